@@ -1,0 +1,15 @@
+namespace Emberwing.Engine;
+
+/// <summary>
+/// Shared data loaded from content (materials, meshes, sounds, catalogues, factory settings).
+/// Copies of objects keep pointing at the same asset.
+/// </summary>
+public abstract class Asset
+{
+    [NonSerialized] public string AssetName;
+
+    /// <summary>Called once after the loader has filled the fields.</summary>
+    public virtual void OnLoaded() { }
+
+    public override string ToString() => $"{GetType().Name} {AssetName}";
+}

@@ -1,0 +1,3 @@
+namespace Emberwing.Engine;
+
+public enum LogType { Error, Assert, Warning, Log, Exception }

@@ -1,0 +1,3 @@
+namespace Emberwing.Engine;
+
+public enum MouseButton { Left, Right, Middle, Count }
