@@ -32,28 +32,28 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => _enabledInEffect;
 
     /// <summary>Created: once, when the object is first active in the hierarchy.</summary>
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
     /// <summary>Before-first-frame: once, before the first per-frame call.</summary>
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
     /// <summary>After-each-frame's-movement: after every Update of the frame.</summary>
-    protected internal virtual void LateUpdate() { }
+    public virtual void LateUpdate() { }
     /// <summary>Physics step, on the fixed step.</summary>
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    public virtual void FixedUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
 
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnCollisionStay(Collision collision) { }
-    protected internal virtual void OnCollisionExit(Collision collision) { }
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnTriggerStay(Collider other) { }
+    public virtual void OnTriggerExit(Collider other) { }
+    public virtual void OnCollisionEnter(Collision collision) { }
+    public virtual void OnCollisionStay(Collision collision) { }
+    public virtual void OnCollisionExit(Collision collision) { }
 
-    protected internal virtual void OnApplicationFocus(bool focused) { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationQuit() { }
+    public virtual void OnApplicationFocus(bool focused) { }
+    public virtual void OnApplicationPause(bool paused) { }
+    public virtual void OnApplicationQuit() { }
 
     /// <summary>Starts a routine that resumes once a frame (after Update) until it ends; yield a
     /// <see cref="WaitForSeconds"/> or another IEnumerator to wait.</summary>
