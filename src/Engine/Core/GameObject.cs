@@ -142,13 +142,13 @@ public sealed class GameObject
     {
         var list = _components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is T t && !list[i]._destroyPending) return t;
+            if (list[i] is T t) return t;
         return null;
     }
 
     public Component GetComponent(Type type)
     {
-        foreach (var c in _components) if (type.IsInstanceOfType(c) && !c._destroyPending) return c;
+        foreach (var c in _components) if (type.IsInstanceOfType(c)) return c;
         return null;
     }
 
@@ -163,7 +163,7 @@ public sealed class GameObject
 
     public void GetComponents<T>(List<T> into) where T : class
     {
-        foreach (var c in _components) if (c is T t && !c._destroyPending) into.Add(t);
+        foreach (var c in _components) if (c is T t) into.Add(t);
     }
 
     /// <summary>First component of type T on this object or below it (pre-order); inactive objects are skipped unless asked.</summary>
