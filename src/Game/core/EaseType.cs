@@ -1,0 +1,3 @@
+namespace Emberwing.Game;
+
+public enum EaseType { EaseIn, EaseOut, EaseInOut, None }
