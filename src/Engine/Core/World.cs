@@ -326,59 +326,43 @@ public sealed partial class World : IDisposable
             Clock._inFixedStep = true;
             try
             {
-                int n = _fixed.Count;
-                for (int i = 0; i < n; i++)
-                {
-                    var b = _fixed[i];
-                    if (b == null) continue;
-                    try { b.FixedUpdate(); }
-                    catch (Exception e) { Log.Exception(e, $"{b}.FixedUpdate"); }
-                }
-                _fixed.Compact(BehaviourList.SlotKind.Fixed);
-                foreach (var s in Systems)
-                {
-                    try { s.OnFixedStep(this); }
-                    catch (Exception e) { Log.Exception(e, $"{s.GetType().Name}.OnFixedStep"); }
-                }
+                RunPhase(_fixed, BehaviourList.SlotKind.Fixed, static b => b.FixedUpdate(), "FixedUpdate");
+                RunSystems(static (s, w) => s.OnFixedStep(w), "OnFixedStep");
             }
             finally { Clock._inFixedStep = false; }
         }
         RunStarts();
-        {
-            int n = _update.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var b = _update[i];
-                if (b == null) continue;
-                try { b.Update(); }
-                catch (Exception e) { Log.Exception(e, $"{b}.Update"); }
-            }
-            _update.Compact(BehaviourList.SlotKind.Update);
-        }
+        RunPhase(_update, BehaviourList.SlotKind.Update, static b => b.Update(), "Update");
         RunCoroutines();
-        foreach (var s in Systems)
-        {
-            try { s.OnAfterUpdate(this); }
-            catch (Exception e) { Log.Exception(e, $"{s.GetType().Name}.OnAfterUpdate"); }
-        }
-        {
-            int n = _late.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var b = _late[i];
-                if (b == null) continue;
-                try { b.LateUpdate(); }
-                catch (Exception e) { Log.Exception(e, $"{b}.LateUpdate"); }
-            }
-            _late.Compact(BehaviourList.SlotKind.Late);
-        }
-        foreach (var s in Systems)
-        {
-            try { s.OnLateUpdate(this); }
-            catch (Exception e) { Log.Exception(e, $"{s.GetType().Name}.OnLateUpdate"); }
-        }
+        RunSystems(static (s, w) => s.OnAfterUpdate(w), "OnAfterUpdate");
+        RunPhase(_late, BehaviourList.SlotKind.Late, static b => b.LateUpdate(), "LateUpdate");
+        RunSystems(static (s, w) => s.OnLateUpdate(w), "OnLateUpdate");
         EndOfFrame();
         Input.EndFrame();
+    }
+
+    /// <summary>One per-frame call over its list; behaviours added meanwhile wait for the next phase.</summary>
+    void RunPhase(BehaviourList list, BehaviourList.SlotKind kind, Action<Behaviour> call, string what)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b == null) continue;
+            try { call(b); }
+            catch (Exception e) { Log.Exception(e, $"{b}.{what}"); }
+        }
+        list.Compact(kind);
+    }
+
+    void RunSystems(Action<IEngineSystem, World> call, string what)
+    {
+        for (int i = 0; i < Systems.Count; i++)
+        {
+            var s = Systems[i];
+            try { call(s, this); }
+            catch (Exception e) { Log.Exception(e, $"{s.GetType().Name}.{what}"); }
+        }
     }
 
     void RunStarts()
@@ -448,11 +432,7 @@ public sealed partial class World : IDisposable
             }
         }
         _app.Compact(BehaviourList.SlotKind.Application);
-        foreach (var s in Systems)
-        {
-            try { s.OnEndOfFrame(this); }
-            catch (Exception e) { Log.Exception(e, $"{s.GetType().Name}.OnEndOfFrame"); }
-        }
+        RunSystems(static (s, w) => s.OnEndOfFrame(w), "OnEndOfFrame");
     }
 
     // ---- contacts and application notifications ----
