@@ -54,17 +54,17 @@ public class StatBonus
     public void AddItemAttribute(StatType stat, int value, int numTimes) => AddItemAttribute(stat, value, numTimes, NO_ID);
 
     /// <summary>Adds <paramref name="value"/> × <paramref name="numTimes"/> to the stat, then tells the
-    /// shared listeners and this set's listeners of that stat, once each, with (new amount, id).</summary>
+    /// shared listeners and this set's listeners of that stat, once each, with (new amount, id).
+    /// A listener that changes the stat again makes the later ones hear the latest amount.</summary>
     public void AddItemAttribute(StatType stat, int value, int numTimes, int id)
     {
         int i = (int)stat;
         var s = _stats[i];
         s._value = SaturatingAdd(s._value, (long)value * numTimes);
-        int now = s._value;
         var shared = _gameStatEvent;
-        if (shared != null) shared[i]?.Invoke(now, id);
+        if (shared != null) shared[i]?.Invoke(s, id);
         var own = _statEvent;
-        if (own != null) own[i]?.Invoke(now, id);
+        if (own != null) own[i]?.Invoke(s, id);
     }
 
     /// <summary>Adds every amount of <paramref name="other"/> to this set. Tells no one.</summary>

@@ -6,7 +6,9 @@ namespace Emberwing.Game;
 /// The listeners of one stat, called in the order they were added. Unlike a multicast delegate it
 /// stays sound while a notification is running: a listener removed during it (itself or a later
 /// one) is not called again, one added during it waits for the next change, and a listener that
-/// throws is logged without keeping the others from hearing about the change.
+/// throws is logged without keeping the others from hearing about the change. Each listener is
+/// given the amount as it stands when it is called: a listener that changes the stat again starts a
+/// nested notification, and the rest of the outer one must not tell a stale amount after it.
 /// </summary>
 internal sealed class StatListeners
 {
@@ -56,7 +58,7 @@ internal sealed class StatListeners
         else { Array.Clear(_items, 0, _count); _count = 0; }
     }
 
-    public void Invoke(int value, int id)
+    public void Invoke(Stat stat, int id)
     {
         int n = _count;
         _depth++;
@@ -66,7 +68,7 @@ internal sealed class StatListeners
             {
                 var l = _items[i];
                 if (l == null) continue;
-                try { l(value, id); }
+                try { l(stat._value, id); }
                 catch (Exception e)
                 {
                     var log = World.Current?.Log;
