@@ -17,15 +17,6 @@ internal sealed class StatListeners
     int _depth;
     bool _holes;
 
-    public bool IsEmpty
-    {
-        get
-        {
-            for (int i = 0; i < _count; i++) if (_items[i] != null) return false;
-            return true;
-        }
-    }
-
     public void Add(Action<int, int> listener)
     {
         if (listener == null) return;
