@@ -37,7 +37,8 @@ public sealed class GameSpawner : Behaviour
 
     void Ensure(GameObject template)
     {
-        var go = World.Find(template.Name) ?? World.Instantiate(template, Transform.Position, Quaternion.Identity);
+        // objects of the scene being built are not active yet when this runs, so look at inactive ones too
+        var go = World.FindIncludingInactive(template.Name) ?? World.Instantiate(template, Transform.Position, Quaternion.Identity);
         World.DontDestroyOnLoad(go);
     }
 }
