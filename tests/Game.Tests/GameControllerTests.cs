@@ -306,9 +306,10 @@ public sealed class GameControllerTests : IDisposable
     public void A_pass_is_not_disturbed_by_enemies_that_enter_or_leave_play_during_it()
     {
         StartGame();
+        // the killer comes into play first, so its turn is likely to come before the others'
+        var killer = Enemy("Killer");
         var others = Enumerable.Range(0, 20).Select(i => Enemy("E" + i)).ToList();
         var spawned = Enemy("Spawned", active: false);
-        var killer = Enemy("Killer");
         killer.OnDamage = () =>
         {
             foreach (var o in others) o.GameObject.SetActive(false);
