@@ -214,7 +214,9 @@ public sealed class LoadScreenTests : IDisposable
         StartGame();
         var screen = World.FindObjectOfType<LoadScreen>(includeInactive: true);
         screen._background.Color.A = designerAlpha;
+        screen._foreground.Color.A = -designerAlpha;
         Messenger<Levels>.Broadcast(Messages.LEVEL_FADE_START, Levels.Game);
+        Assert.InRange(Alphas().bg, 0f, 1f);
         do
         {
             Step();

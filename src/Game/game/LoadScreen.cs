@@ -93,6 +93,7 @@ public sealed class LoadScreen : Behaviour
         GameObject.SetActive(true);
         // a cover that is already partly there needs less time
         _startAlpha = Alpha(_background);
+        SetAlpha(_background, _startAlpha);
         _fade = LoadStatus.FadeOut;
         _tdFade.StartDelay(_fadeOutTime - _startAlpha * _fadeOutTime);
         _fadePercent = 0f;
@@ -191,6 +192,9 @@ public sealed class LoadScreen : Behaviour
                 if (_levelLoad) SetAlpha(_foreground, MathF.Max(0f, 1f - 2f * p));
                 break;
         }
+        // whatever else wrote them (designer data included), the cover is drawn within 0..1
+        SetAlpha(_background, Alpha(_background));
+        SetAlpha(_foreground, Alpha(_foreground));
         _fadePercent = p;
     }
 
