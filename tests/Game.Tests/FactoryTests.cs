@@ -87,6 +87,17 @@ public sealed class FactoryTests
     }
 
     [Fact]
+    public void A_world_without_content_leaves_the_factories_empty()
+    {
+        using var world = new World(1);
+        world.Log.Echo = false;
+        BulletFactory.Init();
+        Assert.Null(BulletFactory.Resource);
+        Assert.Null(DropFactory.GetDropByID(DropType.Common, 0));
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [Fact]
     public void The_interface_object_manager_hands_out_its_own_children()
     {
         using var w = new GameWorld();

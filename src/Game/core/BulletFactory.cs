@@ -21,6 +21,7 @@ public static class BulletFactory
     /// <summary>Loads the factory's resource; a missing one is logged by the loader and leaves the factory empty.</summary>
     public static void Init()
     {
+        if (World.Current?.Content == null) return; // a bare world (a benchmark) has no resources
         _resource = Resources.Load<BulletFactoryResource>(RESOURCE_NAME);
         _enemyExplodeGO = _resource?._enemyExplode;
     }

@@ -31,7 +31,7 @@ public static class DropFactory
     /// <summary>Loads the drop holder once.</summary>
     public static void Init()
     {
-        if (_loaded) return;
+        if (_loaded || World.Current?.Content == null) return;
         _loaded = true;
         _holder = Resources.Load<Drop_Holder>(RESOURCE_NAME);
         if (_holder == null) return;
