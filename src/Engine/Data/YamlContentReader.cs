@@ -294,7 +294,14 @@ internal sealed class YamlContentReader
     {
         if (n is not YamlMappingNode m) throw Err(n, $"{ctx}: expected a reference {{path: \"Root/Child\"}} or {{template: Name}}");
         foreach (var (k, _) in Pairs(m))
-            if (k is not ("path" or "template")) throw Err(n, $"{ctx}: unknown key '{k}' in a reference (expected 'path' or 'template')");
+            if (k is not ("path" or "template" or "component")) throw Err(n, $"{ctx}: unknown key '{k}' in a reference (expected 'path', 'template' or 'component')");
+        // 'component' says which component a field of a base type (Component, Behaviour) means
+        if (ScalarOf(m, "component") is { } cn)
+        {
+            var ct = ResolveType(cn, m, typeof(Component));
+            if (!t.IsAssignableFrom(ct)) throw Err(n, $"{ctx}: a {cn} cannot be stored in a {(t == typeof(GameObject) ? "GameObject" : t.Name)} field");
+            t = ct;
+        }
         if (ScalarOf(m, "template") is { } tn)
         {
             GameObject go = _lib.LoadTemplate(tn);

@@ -1,0 +1,71 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// Front end over the drop holder's loot tables and coins. Rolling loot and paying out coins come
+/// with the drops; the table lookups are here.
+/// </summary>
+public static class DropFactory
+{
+    public const string RESOURCE_NAME = "DropHolder";
+
+    static bool _loaded;
+    static Drop_Holder _holder;
+    static Drop_Coin[] _coins = Array.Empty<Drop_Coin>();
+    static int[] _coinReward = Array.Empty<int>();
+
+    static DropFactory() { World.Created += _ => Reset(); }
+
+    static void Reset()
+    {
+        _loaded = false;
+        _holder = null;
+        _coins = Array.Empty<Drop_Coin>();
+        _coinReward = Array.Empty<int>();
+    }
+
+    public static Drop_Holder Holder => _holder;
+    public static Drop_Coin[] Coins => _coins;
+
+    /// <summary>Loads the drop holder once.</summary>
+    public static void Init()
+    {
+        if (_loaded || World.Current?.Content == null) return;
+        _loaded = true;
+        _holder = Resources.Load<Drop_Holder>(RESOURCE_NAME);
+        if (_holder == null) return;
+        _coins = _holder.Coins ?? Array.Empty<Drop_Coin>();
+        _coinReward = new int[_coins.Length];
+    }
+
+    public static void InitDrops()
+    {
+        Init();
+        _holder?.Init();
+    }
+
+    /// <summary>A uniformly random index into the drops of a table (0 for an empty or missing one).</summary>
+    public static int GetDropID(DropType type)
+    {
+        var items = Items(type);
+        return items.Length == 0 ? 0 : Rand.Range(0, items.Length);
+    }
+
+    /// <summary>The table's drop at <paramref name="id"/>; none for <see cref="DropType.None"/> or an id outside the table.</summary>
+    public static Drop_Spell GetDropByID(DropType type, int id)
+    {
+        if (type == DropType.None) return null;
+        var items = Items(type);
+        return id >= 0 && id < items.Length ? items[id] : null;
+    }
+
+    public static Drop_Spell[] FruitDrops => Items(DropType.Common);
+    public static Drop_Spell[] AllDrops => Items(DropType.All);
+
+    static Drop_Spell[] Items(DropType type)
+    {
+        Init();
+        return _holder?.GetLoot(type)?.Items ?? Array.Empty<Drop_Spell>();
+    }
+}

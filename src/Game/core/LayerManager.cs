@@ -1,0 +1,49 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// The physics layers the game's objects use, and the masks built from them. The numbers are looked
+/// up by name once, from the names content files may use (<see cref="ContentLibrary.LayerNames"/>).
+/// </summary>
+public static class LayerManager
+{
+    /// <summary>The game's named layers. A mask has bit n set for layer n.</summary>
+    static readonly (string name, int layer)[] GameLayers =
+    {
+        ("Default", 0), ("GUI", 5), ("HitableObject", 8), ("Drop", 9), ("Player", 10),
+        ("Blocker", 11), ("Floor", 12), ("EnemySearchTrigger", 13),
+    };
+
+    public static readonly int _lDefault, _lHitable, _lDrop, _lPlayer, _lBlocker, _lFloor, _lEnemySearch, _lGUI;
+    public static readonly int _bulletLMHitable, _bulletLMFloor, _bulletLMFPlayer, _LMFloorBlocker;
+
+    static LayerManager()
+    {
+        RegisterLayerNames();
+        _lDefault = NameToLayer("Default");
+        _lHitable = NameToLayer("HitableObject");
+        _lDrop = NameToLayer("Drop");
+        _lPlayer = NameToLayer("Player");
+        _lBlocker = NameToLayer("Blocker");
+        _lFloor = NameToLayer("Floor");
+        _lEnemySearch = NameToLayer("EnemySearchTrigger");
+        _lGUI = NameToLayer("GUI");
+        _bulletLMHitable = Mask(_lHitable);
+        _bulletLMFloor = Mask(_lFloor);
+        _bulletLMFPlayer = Mask(_lPlayer) | Mask(_lBlocker);
+        _LMFloorBlocker = Mask(_lFloor) | Mask(_lBlocker);
+    }
+
+    /// <summary>Lets content files name the game's layers; hosts call it before loading content.</summary>
+    public static void RegisterLayerNames()
+    {
+        lock (ContentLibrary.LayerNames)
+            foreach (var (name, layer) in GameLayers) ContentLibrary.LayerNames.TryAdd(name, layer);
+    }
+
+    /// <summary>The layer of a name, or -1 when there is none.</summary>
+    public static int NameToLayer(string name) => ContentLibrary.LayerNames.TryGetValue(name, out var l) ? l : -1;
+
+    public static int Mask(int layer) => layer is >= 0 and < 32 ? 1 << layer : 0;
+}

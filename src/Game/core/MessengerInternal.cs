@@ -1,0 +1,38 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// The one listener table of the bus: a slot per message, each empty or holding one multicast
+/// listener of that message's signature. Every front end works on this same array, so a slot is
+/// shared by all arities and argument types. Registrations live until removed; scene loads keep them.
+/// A new world starts with an empty table (tests stay independent).
+/// </summary>
+public static class MessengerInternal
+{
+    public static readonly Delegate[] _eventTable = new Delegate[Enum.GetNames<Messages>().Length];
+
+    static MessengerInternal()
+    {
+        // cleared in place: the front ends hold references to this array
+        World.Created += _ => Array.Clear(_eventTable);
+    }
+
+    internal static bool InRange(Messages eventType) => (uint)eventType < (uint)_eventTable.Length;
+
+    /// <summary>The slot's listener after checking that <paramref name="expected"/> may go there.</summary>
+    internal static Delegate Checked(Messages eventType, Type expected, string verb)
+    {
+        if (!InRange(eventType)) throw new ArgumentOutOfRangeException(nameof(eventType), eventType, "not a bus message");
+        var d = _eventTable[(int)eventType];
+        if (d != null && d.GetType() != expected)
+            throw new ListenerException(eventType,
+                $"Attempting to {verb} listener with inconsistent signature for event type {eventType}. " +
+                $"Current listeners have type {Describe(d.GetType())} and listener being {verb}ed has type {Describe(expected)}");
+        return d;
+    }
+
+    static string Describe(Type t) => t.IsGenericType
+        ? $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(a => a.Name))}>"
+        : t.Name;
+}

@@ -1,0 +1,19 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// Try-out aid: a key (Tab by default) switches between the menu and the game scene through the
+/// loading screen. Lives on the persistent object, so it works in every scene.
+/// </summary>
+public sealed class SceneSwitchKey : Behaviour
+{
+    public Key _key = Key.Tab;
+
+    public override void Update()
+    {
+        if (!World.Input.GetKeyDown(_key)) return;
+        var to = World.ActiveScene == nameof(Levels.Game) ? Levels.Menu : Levels.Game;
+        Messenger<Levels>.Broadcast(Messages.LEVEL_FADE_START, to);
+    }
+}

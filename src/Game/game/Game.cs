@@ -1,0 +1,221 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// The one persistent controller of a run: brings up the persistent services, sets up every scene
+/// after it loads (player at "_SpawnPoint", waves of "_EnemyManager", unpaused), keeps the set of
+/// enemies in play and applies game-wide actions to it, and pauses the game and saves when the
+/// application loses focus or goes to the background.
+/// </summary>
+public class Game : Behaviour
+{
+    /// <summary>Switched on while a change of scene is in progress.</summary>
+    public Component _camGame;
+    /// <summary>The player's body, copied for each game.</summary>
+    public GameObject _playerObject;
+    /// <summary>The player's on-screen display, copied with each player.</summary>
+    public GameObject _playerUI;
+
+    public const string SPAWN_POINT = "_SpawnPoint";
+    public const string ENEMY_MANAGER = "_EnemyManager";
+    public const string PLAYER_NAME = "Player";
+
+    static int _objSpawnID;
+    static bool _playerSpawned;
+    static bool _paused;
+    static readonly HashSet<Abstract_Enemy> _activeEnemies = new();
+    // one snapshot buffer per nesting level of the passes, reused so a pass allocates nothing
+    static readonly List<Abstract_Enemy[]> _passBuffers = new();
+    static int _passDepth;
+
+    static Game() { World.Created += _ => Reset(); }
+
+    static void Reset()
+    {
+        _objSpawnID = 0;
+        _playerSpawned = false;
+        _paused = false;
+        _activeEnemies.Clear();
+        _passBuffers.Clear();
+        _passDepth = 0;
+    }
+
+    /// <summary>A fresh identifier for a hitable object's new life.</summary>
+    public static int GetSpawnID() => _objSpawnID++;
+    public static bool PlayerSpawned => _playerSpawned;
+    /// <summary>The application is in the background or without focus.</summary>
+    public static bool IsApplicationPaused => _paused;
+    public static IReadOnlyCollection<Abstract_Enemy> ActiveEnemies => _activeEnemies;
+
+    enum Pass { Damage, Kill, PlayerDeath, PauseRigidbody }
+
+    public override void Awake()
+    {
+        World.Clock.TargetFrameRate = 60;
+        World.Clock.VSync = false;
+        Guard(GameHooks.InitSkillMenu, "skill menu");
+        Guard(GameHooks.InitSoundManager, "sound manager");
+        Guard(GameHooks.InitSoundFactory, "sound factory");
+        Guard(GameHooks.InitPopTextManager, "pop-up texts");
+        Guard(BulletFactory.Init, "bullet factory");
+        Guard(GameHooks.InitVectorLines, "vector lines");
+
+        Messenger<Levels>.AddListener(Messages.LEVEL_FADE_START, OnLevelFadeStart);
+        Messenger.AddListener(Messages.LEVEL_FADE_COMPLETE, OnLevelFadeComplete);
+        Messenger<Levels>.AddListener(Messages.LEVEL_LOADED, OnLevelLoaded);
+        Messenger<Abstract_Enemy, bool>.AddListener(Messages.ENEMY_ENABLED, OnEnemyEnabled);
+        Messenger<int>.AddListener(Messages.DAMAGE_ENEMIES, OnDamageEnemies);
+        Messenger.AddListener(Messages.KILL_ALL_ENEMIES, OnKillAllEnemies);
+        Messenger.AddListener(Messages.PLAYER_DEATH, OnPlayerDeath);
+        GameDelta.OnPaused += OnPaused;
+    }
+
+    /// <summary>The scene the controller was made in is set up like every later one.</summary>
+    public override void Start() => InitObjects();
+
+    public override void OnDestroy()
+    {
+        Messenger<Levels>.RemoveListener(Messages.LEVEL_FADE_START, OnLevelFadeStart);
+        Messenger.RemoveListener(Messages.LEVEL_FADE_COMPLETE, OnLevelFadeComplete);
+        Messenger<Levels>.RemoveListener(Messages.LEVEL_LOADED, OnLevelLoaded);
+        Messenger<Abstract_Enemy, bool>.RemoveListener(Messages.ENEMY_ENABLED, OnEnemyEnabled);
+        Messenger<int>.RemoveListener(Messages.DAMAGE_ENEMIES, OnDamageEnemies);
+        Messenger.RemoveListener(Messages.KILL_ALL_ENEMIES, OnKillAllEnemies);
+        Messenger.RemoveListener(Messages.PLAYER_DEATH, OnPlayerDeath);
+        GameDelta.OnPaused -= OnPaused;
+    }
+
+    // ---- scene set-up ----
+
+    void InitObjects()
+    {
+        _objSpawnID = 0;
+        _activeEnemies.Clear();
+        var spawn = World.Find(SPAWN_POINT);
+        _playerSpawned = spawn != null && SpawnPlayer(spawn.Transform);
+        var enemyManager = World.Find(ENEMY_MANAGER);
+        if (enemyManager != null && GameHooks.StartWaves is { } startWaves)
+            Guard(() => startWaves(enemyManager), "starting the waves");
+    }
+
+    /// <summary>A copy of the player's body at the spawn point, which is also its start. False without a template.</summary>
+    bool SpawnPlayer(Transform start)
+    {
+        if (_playerObject == null) return false;
+        var player = World.Instantiate(_playerObject, start.Position, start.Rotation);
+        Guard(GameHooks.InitLightning, "lightning");
+        player.Name = PLAYER_NAME;
+        if (GameHooks.PlayerStart is { } playerStart) Guard(() => playerStart(player, start), "player start");
+        if (_playerUI != null)
+        {
+            var ui = World.Instantiate(_playerUI);
+            if (GameHooks.PlayerUIInit is { } uiInit) Guard(() => uiInit(ui, player), "player display");
+        }
+        return true;
+    }
+
+    void OnLevelLoaded(Levels level)
+    {
+        if (GameHooks.IsQuitting?.Invoke() == true) return;
+        InitObjects();
+        GameDelta.ForcePause(false);
+        GameDelta.InitAllSpeeds();
+    }
+
+    // ---- the change-of-scene camera ----
+
+    void OnLevelFadeStart(Levels level) => SetSceneChangeCamera(true);
+    void OnLevelFadeComplete() => SetSceneChangeCamera(false);
+
+    void SetSceneChangeCamera(bool on)
+    {
+        if (_camGame == null || _camGame.IsDestroyed) return;
+        if (_camGame is Behaviour b) b.Enabled = on;
+        _camGame.GameObject.SetActive(on);
+    }
+
+    // ---- enemies in play ----
+
+    void OnEnemyEnabled(Abstract_Enemy enemy, bool enabled)
+    {
+        if (enemy == null) return;
+        if (enabled) _activeEnemies.Add(enemy);
+        else _activeEnemies.Remove(enemy);
+    }
+
+    void OnDamageEnemies(int dmg) => RunPass(Pass.Damage, dmg, false);
+    void OnKillAllEnemies() => RunPass(Pass.Kill, 0, false);
+    void OnPlayerDeath() => RunPass(Pass.PlayerDeath, 0, false);
+    void OnPaused(bool paused) => RunPass(Pass.PauseRigidbody, 0, paused);
+
+    /// <summary>
+    /// Visits every enemy in play once. It walks a snapshot, since the actions enable and disable
+    /// enemies (one that dies may spawn others): enemies that come into play during the pass wait for
+    /// the next one, and those that leave it before their turn are skipped.
+    /// </summary>
+    void RunPass(Pass pass, int dmg, bool paused)
+    {
+        int n = _activeEnemies.Count;
+        if (n == 0) return;
+        if (_passBuffers.Count <= _passDepth) _passBuffers.Add(new Abstract_Enemy[Math.Max(16, n)]);
+        var buffer = _passBuffers[_passDepth];
+        if (buffer.Length < n) _passBuffers[_passDepth] = buffer = new Abstract_Enemy[Math.Max(n, buffer.Length * 2)];
+        _activeEnemies.CopyTo(buffer);
+        _passDepth++;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var e = buffer[i];
+                if (!_activeEnemies.Contains(e)) continue;
+                try
+                {
+                    switch (pass)
+                    {
+                        case Pass.Damage: e.Damage(dmg); break;
+                        case Pass.Kill: e.Kill(true); break;
+                        case Pass.PlayerDeath: e.PlayerDeath(); break;
+                        case Pass.PauseRigidbody: e.PauseRigidbody(paused); break;
+                    }
+                }
+                catch (Exception ex) { World.Log.Exception(ex, $"{pass} on {e}"); }
+            }
+        }
+        finally
+        {
+            _passDepth--;
+            Array.Clear(buffer, 0, n);
+        }
+    }
+
+    // ---- application pause ----
+
+    public override void OnApplicationFocus(bool focused) => PauseGame(!focused);
+    public override void OnApplicationPause(bool paused) => PauseGame(paused);
+
+    /// <summary>
+    /// Losing focus or going to the background pauses the game (so the pause menu is up on return),
+    /// stops both clocks and saves; coming back only restarts the clocks. Focus loss followed by
+    /// backgrounding acts once.
+    /// </summary>
+    public void PauseGame(bool pause)
+    {
+        if (pause == _paused) return;
+        _paused = pause;
+        if (pause)
+        {
+            GameDelta.Pause(true);
+            World.Clock.TimeScale = 0f;
+            Guard(GameHooks.SaveData, "saving");
+        }
+        else World.Clock.TimeScale = 1f;
+    }
+
+    void Guard(Action a, string what)
+    {
+        if (a == null) return;
+        try { a(); }
+        catch (Exception e) { World.Log.Exception(e, $"{nameof(Game)}: {what}"); }
+    }
+}
