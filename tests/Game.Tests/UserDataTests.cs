@@ -1,3 +1,5 @@
+#pragma warning disable CA1416 // the key file mode is a Unix matter; the game ships for Linux desktops
+
 using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
