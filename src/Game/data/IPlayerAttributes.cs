@@ -1,0 +1,20 @@
+namespace Emberwing.Game;
+
+/// <summary>
+/// What the save data and the experience counter need of the player's stat bonuses (the skill
+/// bonuses bought in the skill menu and the total a game starts with). The stats subsystem sets
+/// <see cref="UserData.Attributes"/>; without it cash has no cap and experience no multiplier.
+/// </summary>
+public interface IPlayerAttributes
+{
+    /// <summary>Both the skill and the total bonuses back to their initial values.</summary>
+    void ResetToInitial();
+    /// <summary>Total bonuses = initial values plus the skill bonuses.</summary>
+    void RebuildTotal();
+    /// <summary>The cash cap of the total bonuses.</summary>
+    int MaxGoldCap { get; }
+    /// <summary>The experience multiplier of the total bonuses, in percent above 1.</summary>
+    int XPMultiplier { get; }
+    /// <summary>The retribution switch of the total bonuses (above 0: on).</summary>
+    int Retribution { get; }
+}

@@ -1,0 +1,254 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// The player's stored progress: three player slots, one selected at a time and mirrored in memory,
+/// plus a few global keys, all in the current preference store. State and operations are static and
+/// ready on first use, which also creates the persistent object "User data" whose component saves on
+/// level changes, pause, focus loss and quitting.
+/// The state is per thread and follows the current world and store, so a new world (a test, a restart)
+/// starts from what the store holds.
+/// </summary>
+public partial class UserData : Behaviour
+{
+    public const int NUM_PLAYERS = 3;
+    /// <summary>Version of the skill tree; a slot stored under another version gets one free refund.</summary>
+    public const int V_RESET = 10;
+    /// <summary>The key scheme has one digit for a dragon.</summary>
+    public const int MAX_DRAGONS = 10;
+    public const int MAX_ATTRIBUTE_LEVEL = 5;
+    /// <summary>Far above any skill tree; keeps the experience curve inside the int range.</summary>
+    public const int LEVEL_LIMIT = 1000;
+    /// <summary>Longest text a slot value reads back as.</summary>
+    public const int MAX_TEXT_LENGTH = 256;
+    public const int TUTORIAL_COMPLETE = 6;
+    /// <summary>Highest loot table a pending reward can name.</summary>
+    public const int MAX_REWARD_TYPE = 12;
+    public const string OBJECT_NAME = "User data";
+    public const string FAMILIAR_HOLDER_RESOURCE = "FamiliarHolder";
+    public const string DROP_HOLDER_RESOURCE = "DropHolder";
+
+    public static readonly string[] DataIntStrings = Enum.GetNames<DataInt>();
+    public static readonly string[] DataStringStrings = Enum.GetNames<DataString>();
+    static readonly DataInt[] AllInts = Enum.GetValues<DataInt>();
+    static readonly DataString[] AllStrings = Enum.GetValues<DataString>();
+    static readonly GameStatType[] AllStats = Enum.GetValues<GameStatType>();
+
+    [ThreadStatic] static Action<int>[] OnDataIntChanged;
+    [ThreadStatic] static Action<string>[] OnDataStringChanged;
+    [ThreadStatic] static bool[] _needSkillReset;
+    [ThreadStatic] static bool _isQuitting;
+    [ThreadStatic] static Action _onAppQuit, _onCashUpdated, _onResetSkillAttributes, _onDataLoaded, _onDataErased, _onStatsUpdate, _onLevelPreload;
+    [ThreadStatic] static Action<GameStatType, int> _onNewHighStat;
+    [ThreadStatic] static int[] _dataInts;
+    [ThreadStatic] static string[] _dataStrings;
+    [ThreadStatic] static int _playerSelected;
+    [ThreadStatic] static int _cash;
+    [ThreadStatic] static int _maxCash;
+    [ThreadStatic] static GameStats _totalStats;
+    [ThreadStatic] static GameStats _bestStats;
+    [ThreadStatic] static int[] _bestStatsDragonNum;
+    [ThreadStatic] static Dictionary<int, ItemUnlockedStatus> _itemsUnlocked;
+    [ThreadStatic] static IPlayerAttributes _attributes;
+    [ThreadStatic] static DragonRecords _familiars;
+    [ThreadStatic] static int _maxLevel;
+    [ThreadStatic] static UserData _instance;
+
+    // what the state was made for
+    [ThreadStatic] static bool _ready;
+    [ThreadStatic] static World _world;
+    [ThreadStatic] static PreferenceStore _store;
+    [ThreadStatic] static int[] _itemIds;
+
+    // ---- first use ----
+
+    static void Ensure()
+    {
+        if (_ready && ReferenceEquals(_world, World.Current) && ReferenceEquals(_store, PlayerPrefs.Store)) return;
+        Init();
+    }
+
+    static void Init()
+    {
+        var world = World.Current;
+        var store = PlayerPrefs.Store;
+        var previous = _instance;
+        // mark ready first: what runs below may call back in
+        _world = world;
+        _store = store;
+        _ready = true;
+
+        OnDataIntChanged = new Action<int>[AllInts.Length];
+        OnDataStringChanged = new Action<string>[AllStrings.Length];
+        _dataInts = new int[AllInts.Length];
+        _dataStrings = Enumerable.Repeat("", AllStrings.Length).ToArray();
+        _needSkillReset = new bool[NUM_PLAYERS];
+        _isQuitting = false;
+        _playerSelected = 0;
+        _cash = 0;
+        _maxCash = int.MaxValue;
+        _maxLevel = 0;
+        _onAppQuit = _onCashUpdated = _onResetSkillAttributes = _onDataLoaded = _onDataErased = _onStatsUpdate = _onLevelPreload = null;
+        _onNewHighStat = null;
+        _totalStats = new GameStats();
+        _bestStats = new GameStats();
+        _bestStatsDragonNum = Enumerable.Repeat(-1, GameStats.NUM_STATS).ToArray();
+        _itemsUnlocked = new Dictionary<int, ItemUnlockedStatus>();
+        _attributes = null;
+        _sealedCache = new (string, string)[NUM_PLAYERS];
+        _passWarned = new bool[NUM_PLAYERS];
+
+        _instance = null;
+        if (world != null)
+        {
+            if (previous != null && previous.World == world && !previous.IsDestroyed) _instance = previous;
+            else
+            {
+                var go = new GameObject(OBJECT_NAME);
+                world.DontDestroyOnLoad(go);
+                _instance = go.AddComponent<UserData>();
+            }
+        }
+
+        _playerSelected = Math.Clamp(store.GetInt(KEY_PLAYER_SELECTED), 0, NUM_PLAYERS - 1);
+        for (int n = 0; n < NUM_PLAYERS; n++) _needSkillReset[n] = store.GetInt(SkillResetKey(n)) != V_RESET;
+        _familiars = new DragonRecords(LoadDragonCount(world));
+        _itemIds = LoadItemIds(world);
+        LoadItems();
+        LoadData();
+    }
+
+    static int LoadDragonCount(World world)
+    {
+        var table = LoadCatalogue<IDragonCatalogue>(world, FAMILIAR_HOLDER_RESOURCE);
+        if (table == null) return 1;
+        int n = table.DragonCount;
+        if (n > MAX_DRAGONS)
+        {
+            world.Log.Error($"The dragon table has {n} dragons; progress is kept for the first {MAX_DRAGONS} only.");
+            return MAX_DRAGONS;
+        }
+        return Math.Max(1, n);
+    }
+
+    static int[] LoadItemIds(World world)
+    {
+        var items = LoadCatalogue<IItemCatalogue>(world, DROP_HOLDER_RESOURCE);
+        return items?.ItemIds?.Where(id => id > 0).Distinct().ToArray() ?? Array.Empty<int>();
+    }
+
+    static T LoadCatalogue<T>(World world, string name) where T : class
+    {
+        var content = world?.Content;
+        if (content == null || !content.HasResource(name)) return null;
+        try { return content.LoadResource(name, null) as T; }
+        catch (ContentException e)
+        {
+            world.Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    static void Log(Action<EngineLog> write)
+    {
+        var log = _world?.Log ?? World.Current?.Log;
+        if (log != null) write(log);
+    }
+
+    // ---- the component ----
+
+    /// <summary>The persistent component, made on first use.</summary>
+    public static UserData Instance { get { Ensure(); return _instance; } }
+
+    public override void Awake() => PlayerGameStats.OnPlayerStats += OnPlayerStats;
+
+    public override void OnDestroy()
+    {
+        PlayerGameStats.OnPlayerStats -= OnPlayerStats;
+        // whatever the teardown wrote after the last save still reaches the disk
+        if (_isQuitting && ReferenceEquals(this, _instance)) Save();
+    }
+
+    void OnPlayerStats(PlayerGameStats stats)
+    {
+        if (ReferenceEquals(this, _instance)) SaveDragonScore(stats.Stats);
+    }
+
+    /// <summary>The level-preload message: the game that is being left hands its statistics over, then everything is saved.</summary>
+    public void OnLoadLevel()
+    {
+        if (ReferenceEquals(this, _instance)) LevelPreload();
+    }
+
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused && ReferenceEquals(this, _instance)) SaveData();
+    }
+
+    public override void OnApplicationFocus(bool focused)
+    {
+        if (!focused && ReferenceEquals(this, _instance)) SaveData();
+    }
+
+    public override void OnApplicationQuit()
+    {
+        if (ReferenceEquals(this, _instance)) ApplicationQuit();
+    }
+
+    /// <summary>Saves before a scene change (the level-preload message): raises <see cref="OnLevelPreload"/>, then <see cref="SaveData"/>.</summary>
+    public static void LevelPreload()
+    {
+        Ensure();
+        Raise(_onLevelPreload, nameof(OnLevelPreload));
+        SaveData();
+    }
+
+    /// <summary>Quitting: raises <see cref="OnAppQuit"/> so listeners push their last values, then saves.
+    /// Anything written after that (objects storing values as they are torn down) is committed at once.</summary>
+    public static void ApplicationQuit()
+    {
+        Ensure();
+        if (_isQuitting) return;
+        _isQuitting = true;
+        Raise(_onAppQuit, nameof(OnAppQuit));
+        SaveData();
+        _store.AutoFlush = true;
+    }
+
+    /// <summary>True from the moment the application starts quitting.</summary>
+    public static bool IsQuitting { get { Ensure(); return _isQuitting; } }
+
+    // ---- events ----
+
+    public static event Action OnAppQuit { add { Ensure(); _onAppQuit += value; } remove { Ensure(); _onAppQuit -= value; } }
+    public static event Action OnCashUpdated { add { Ensure(); _onCashUpdated += value; } remove { Ensure(); _onCashUpdated -= value; } }
+    public static event Action OnResetSkillAttributes { add { Ensure(); _onResetSkillAttributes += value; } remove { Ensure(); _onResetSkillAttributes -= value; } }
+    public static event Action OnDataLoaded { add { Ensure(); _onDataLoaded += value; } remove { Ensure(); _onDataLoaded -= value; } }
+    public static event Action OnDataErased { add { Ensure(); _onDataErased += value; } remove { Ensure(); _onDataErased -= value; } }
+    public static event Action OnStatsUpdate { add { Ensure(); _onStatsUpdate += value; } remove { Ensure(); _onStatsUpdate -= value; } }
+    public static event Action<GameStatType, int> OnNewHighStat { add { Ensure(); _onNewHighStat += value; } remove { Ensure(); _onNewHighStat -= value; } }
+    /// <summary>Raised before the save of a scene change, so a game being left hands over what it counted.</summary>
+    public static event Action OnLevelPreload { add { Ensure(); _onLevelPreload += value; } remove { Ensure(); _onLevelPreload -= value; } }
+
+    // one failing listener must not stop the others or the save
+    static void Raise(Action a, string what)
+    {
+        if (a == null) return;
+        foreach (Action l in a.GetInvocationList())
+        {
+            try { l(); }
+            catch (Exception e) { Log(g => g.Exception(e, "UserData." + what)); }
+        }
+    }
+
+    static void Raise<T>(Action<T> a, T v, string what)
+    {
+        if (a == null) return;
+        foreach (Action<T> l in a.GetInvocationList())
+        {
+            try { l(v); }
+            catch (Exception e) { Log(g => g.Exception(e, "UserData." + what)); }
+        }
+    }
+}

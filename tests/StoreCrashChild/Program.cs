@@ -1,0 +1,62 @@
+using Emberwing.Engine;
+using Emberwing.Game;
+using Emberwing.Game.Tests;
+
+namespace Emberwing.StoreCrashChild;
+
+/// <summary>
+/// Saves all three slots in a tight loop until it is killed: generation after generation, each slot is
+/// selected, given the values of the next generation and saved. It prints "ready" once the first
+/// generation is on disk. Arguments: data folder, content folder.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var dataDir = args[0];
+        using var world = new World(seed: 1, content: new ContentLibrary(args[1]));
+        world.Log.DataDir = dataDir;
+        world.Log.Echo = false;
+        PlayerPrefs.Store = PreferenceStore.Open(dataDir, world.Log);
+        if (world.Log.ErrorCount > 0) { Console.WriteLine("store reported errors"); return 3; }
+        for (int d = 0; d < CrashSlots.Dragons; d++)
+            for (int p = 0; p < UserData.NUM_PLAYERS; p++)
+            {
+                UserData.PlayerSelected = p;
+                UserData.UnlockDragon(d);
+            }
+        // carry on from what the last run left
+        int g = 0;
+        for (int p = 0; p < UserData.NUM_PLAYERS; p++) g = Math.Max(g, UserData.GetPlayerDataInt(p, DataInt.Exp));
+        bool told = false;
+        int limit = args.Length > 2 ? int.Parse(args[2]) : int.MaxValue;
+        for (int n = 0; n < limit; n++)
+        {
+            g++;
+            for (int p = 0; p < UserData.NUM_PLAYERS; p++)
+            {
+                UserData.PlayerSelected = p;
+                Apply(p, g);
+                if (!UserData.SaveData()) { Console.WriteLine("save failed"); return 4; }
+            }
+            if (!told) { Console.WriteLine("ready"); Console.Out.Flush(); told = true; }
+        }
+        return 0;
+    }
+
+    static void Apply(int p, int g)
+    {
+        UserData.SetPlayerDataInt(DataInt.Exp, g, false);
+        UserData.SetPlayerDataInt(DataInt.Level, CrashSlots.Level(p, g), false);
+        UserData.SetPlayerDataInt(DataInt.SkillPoints, CrashSlots.Level(p, g), false);
+        UserData.SetPlayerDataInt(DataInt.Music, CrashSlots.Music(p, g), false);
+        UserData.SetPlayerDataInt(DataInt.SFX, CrashSlots.Sfx(p, g), false);
+        UserData.SetPlayerDataInt(DataInt.Tutorial, CrashSlots.Tutorial(p, g), false);
+        UserData.StartingDragon = CrashSlots.Dragon(p, g);
+        UserData.SetPlayerDataString(DataString.PlayerName, CrashSlots.Name(p, g), false);
+        UserData.SetPlayerDataString(DataString.LastLeaderboard, CrashSlots.Board(p, g), false);
+        UserData.SetPlayerDataString(DataString.LastLeaderboardPass, CrashSlots.Password(p, g), false);
+        foreach (var s in Enum.GetValues<GameStatType>())
+            UserData.SetGameStat(GSTSort.Total, s, CrashSlots.Total(p, g, (int)s), -1);
+    }
+}
