@@ -48,19 +48,34 @@ internal static class Native
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _glMissing = true; return false; }
     }
 
-    /// <summary>Tries to connect to the X server named by DISPLAY; null when it answers, else why not.</summary>
-    public static string ProbeX11()
+    /// <summary>
+    /// Connects to the X server named by DISPLAY. An X server with no clients left resets itself
+    /// (Xvfb does so by default) and refuses connections for a moment, so a refusal is retried
+    /// for about half a second. Returns the connection (close it with <see cref="CloseX11"/>) or
+    /// zero with the reason.
+    /// </summary>
+    public static IntPtr OpenX11(out string problem)
     {
+        problem = null;
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return "cannot connect to it";
-            XCloseDisplay(d);
-            return null;
+            for (int attempt = 0; ; attempt++)
+            {
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d != IntPtr.Zero) return d;
+                if (attempt == 10) { problem = "cannot connect to it"; return IntPtr.Zero; }
+                Thread.Sleep(50);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return "the X11 library (libX11.so.6) is not installed";
+            problem = "the X11 library (libX11.so.6) is not installed";
+            return IntPtr.Zero;
         }
+    }
+
+    public static void CloseX11(IntPtr display)
+    {
+        if (display != IntPtr.Zero) XCloseDisplay(display);
     }
 }

@@ -35,14 +35,18 @@ public sealed unsafe class WindowHost : IDisposable
     public void Open()
     {
         if (_open) return;
-        var problem = Display.Problem();
+        var problem = Display.Hold(out var held);
         if (problem != null) throw new InvalidOperationException(problem);
-        Native.TuneMalloc();
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        var flags = RL.ConfigFlags.ResizableWindow;
-        if (_options.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
-        RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        try
+        {
+            Native.TuneMalloc();
+            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+            var flags = RL.ConfigFlags.ResizableWindow;
+            if (_options.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
+            RL.Raylib.SetConfigFlags(flags);
+            RL.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
+        finally { Native.CloseX11(held); }
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no usable OpenGL 3.3)");
         _open = true;
         RL.Raylib.SetWindowMinSize(320, 180);

@@ -6,6 +6,9 @@ public sealed class WindowOptions
     public string Title = "Emberwing";
     public int Width = 1280;
     public int Height = 720;
-    /// <summary>4× multisampling: smooth edges for a modest cost, even in software rendering.</summary>
-    public bool Msaa = true;
+    /// <summary>
+    /// 4× multisampling. Off by default: under software GL (llvmpipe) it halves the frame rate
+    /// (Demo scene, 1280×720: about 155 fps without, 77 with; see the window benchmark).
+    /// </summary>
+    public bool Msaa;
 }
