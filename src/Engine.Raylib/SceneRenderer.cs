@@ -59,6 +59,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         scene.GetDrawingOverlays(_overlays);
         foreach (var o in _overlays) RL.Raylib.DrawRectangle(0, 0, width, height, ToBytes(o.Color));
+        // submit the 2D batch now, so a screenshot taken before the frame is shown includes it
+        RL.Rlgl.DrawRenderBatchActive();
     }
 
     void DrawCamera(World world, RenderScene scene, Camera cam)
