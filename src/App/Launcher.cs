@@ -14,7 +14,8 @@ public static class Launcher
 {
     public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <param name="content">The content folder; the one next to the program when not given (tests pass their own).</param>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, ContentLibrary content = null)
     {
         var o = LaunchOptions.Parse(args, out var error);
         if (o == null)
@@ -29,7 +30,7 @@ public static class Launcher
             return ExitOk;
         }
 
-        var content = ContentLibrary.Default();
+        content ??= ContentLibrary.Default();
         var scene = o.Scene ?? (content.HasScene("Menu") ? "Menu" : "Demo");
         if (!content.HasScene(scene))
         {
@@ -69,24 +70,30 @@ public static class Launcher
                 window.Open();
             }
             world.LoadSceneImmediate(scene);
-            if (window != null)
+            // Ctrl+C in the terminal ends the run through the quit path, like closing the window
+            var headless = window == null ? new HeadlessHost() : null;
+            ConsoleCancelEventHandler onCancel = (_, e) =>
             {
-                frames = window.Run(world, o.Frames, stats, o.Screenshot);
-                (drawCalls, triangles) = (window.DrawCalls, window.Triangles);
-                if (o.Screenshot != null && !File.Exists(o.Screenshot))
+                e.Cancel = true;
+                if (window != null) window.RequestStop();
+                else headless.RequestStop();
+            };
+            Console.CancelKeyPress += onCancel;
+            try
+            {
+                if (window != null)
                 {
-                    stderr.WriteLine($"Emberwing: the screenshot {o.Screenshot} could not be saved");
-                    code = ExitFailed;
+                    frames = window.Run(world, o.Frames, stats, o.Screenshot);
+                    (drawCalls, triangles) = (window.DrawCalls, window.Triangles);
+                    if (o.Screenshot != null && !File.Exists(o.Screenshot))
+                    {
+                        stderr.WriteLine($"Emberwing: the screenshot {o.Screenshot} could not be saved");
+                        code = ExitFailed;
+                    }
                 }
+                else frames = headless.Run(world, o.Frames, stats);
             }
-            else
-            {
-                var headless = new HeadlessHost();
-                ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; headless.RequestStop(); };
-                Console.CancelKeyPress += onCancel;
-                try { frames = headless.Run(world, o.Frames, stats); }
-                finally { Console.CancelKeyPress -= onCancel; }
-            }
+            finally { Console.CancelKeyPress -= onCancel; }
         }
         catch (ContentException e)
         {

@@ -18,6 +18,7 @@ public sealed unsafe class WindowHost : IDisposable
     bool _open;
     bool _focused, _minimised;
     int _targetFps = -1;
+    volatile bool _stopRequested;
 
     /// <summary>Called after a frame is drawn and before it is shown; <see cref="Capture"/> works inside it.</summary>
     public Action<int> FrameDrawn;
@@ -25,6 +26,9 @@ public sealed unsafe class WindowHost : IDisposable
     public WindowHost(WindowOptions options = null) { _options = options ?? new WindowOptions(); }
 
     public bool IsOpen => _open;
+
+    /// <summary>Asks the loop to quit the world at the next frame, as closing the window does; safe from any thread (Ctrl+C).</summary>
+    public void RequestStop() => _stopRequested = true;
     public int Width => RL.Raylib.GetScreenWidth();
     public int Height => RL.Raylib.GetScreenHeight();
     /// <summary>Draw calls and triangles of the last frame.</summary>
@@ -73,7 +77,7 @@ public sealed unsafe class WindowHost : IDisposable
         while (true)
         {
             long frameStart = Stopwatch.GetTimestamp();
-            if (RL.Raylib.WindowShouldClose()) world.Quit();
+            if (RL.Raylib.WindowShouldClose() || _stopRequested) world.Quit();
             ToggleFullscreenOnRequest();
             PollWindowState(world);
             PollInput(world.Input);

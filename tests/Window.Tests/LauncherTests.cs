@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Emberwing.App;
+using Emberwing.Engine;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -16,11 +17,13 @@ public sealed class LauncherTests : IDisposable
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
-    (int code, string stdout, string stderr) Launch(params string[] args)
+    (int code, string stdout, string stderr) Launch(params string[] args) => LaunchWith(null, args);
+
+    (int code, string stdout, string stderr) LaunchWith(ContentLibrary content, params string[] args)
     {
         var o = new StringWriter();
         var e = new StringWriter();
-        int code = Launcher.Run(args, o, e);
+        int code = Launcher.Run(args, o, e, content);
         _out.WriteLine($"exit {code}\n{o}\n{e}");
         return (code, o.ToString(), e.ToString());
     }
@@ -72,6 +75,63 @@ public sealed class LauncherTests : IDisposable
         var (code, stdout, stderr) = Launch(args);
         Assert.Equal(expected, code);
         Assert.Contains(message, stdout + stderr);
+    }
+
+    /// <summary>A content folder of its own with the given scenes.</summary>
+    ContentLibrary Content(params (string name, string yaml)[] scenes)
+    {
+        var root = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        foreach (var (name, yaml) in scenes) File.WriteAllText(Path.Combine(root, "scenes", name + ".yaml"), yaml);
+        return new ContentLibrary(root);
+    }
+
+    public sealed class ThrowsEveryHundredFrames : Behaviour
+    {
+        int _frames;
+        public override void Update() { if (++_frames % 100 == 0) throw new InvalidOperationException("boom at frame " + _frames); }
+    }
+
+    [Fact]
+    public void ErrorsDuringARunLandInLogTxtAndTheReport()
+    {
+        TypeRegistry.Register(typeof(ThrowsEveryHundredFrames).Assembly);
+        var content = Content(("Demo", "objects:\n  - name: Trouble\n    components:\n      - type: ThrowsEveryHundredFrames\n"));
+        var data = Path.Combine(_dir, "data");
+        var report = Path.Combine(_dir, "r.json");
+        var (code, _, _) = LaunchWith(content, "--headless", "--frames", "350", "--data-dir", data, "--report", report);
+        Assert.Equal(0, code); // the run goes on past a failing callback
+        Assert.Equal(3, ReadReport(report).GetProperty("errors").GetInt32());
+        var log = File.ReadAllText(Path.Combine(data, "Log.txt"));
+        Assert.Contains("boom at frame 300", log);
+        Assert.Contains(" - Exception", log);
+    }
+
+    [Fact]
+    public void ABrokenSceneFailsWithTheFileAndLine()
+    {
+        var content = Content(("Demo", "objects:\n  - name: A\n    colour: red\n"));
+        var data = Path.Combine(_dir, "data");
+        var report = Path.Combine(_dir, "r.json");
+        var (code, _, stderr) = LaunchWith(content, "--headless", "--frames", "10", "--data-dir", data, "--report", report);
+        Assert.Equal(1, code);
+        Assert.Contains("Demo.yaml:3", stderr);
+        Assert.Contains("unknown key 'colour'", stderr);
+        Assert.Contains("Demo.yaml:3", File.ReadAllText(Path.Combine(data, "Log.txt")));
+        Assert.Equal(1, ReadReport(report).GetProperty("errors").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(true, "Menu")]
+    [InlineData(false, "Demo")]
+    public void WithoutASceneOptionTheMenuStartsWhenThereIsOne(bool hasMenu, string expected)
+    {
+        var scenes = new List<(string, string)> { ("Demo", "objects: []\n") };
+        if (hasMenu) scenes.Add(("Menu", "objects: []\n"));
+        var report = Path.Combine(_dir, "r.json");
+        var (code, _, _) = LaunchWith(Content(scenes.ToArray()), "--headless", "--frames", "3", "--data-dir", _dir, "--report", report);
+        Assert.Equal(0, code);
+        Assert.Equal(expected, ReadReport(report).GetProperty("scene").GetString());
     }
 
     /// <summary>Runs the built executable in its own process with the given display variables.</summary>
