@@ -29,6 +29,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>Asks the loop to quit the world at the next frame, as closing the window does; safe from any thread (Ctrl+C).</summary>
     public void RequestStop() => _stopRequested = true;
+
     public int Width => RL.Raylib.GetScreenWidth();
     public int Height => RL.Raylib.GetScreenHeight();
     /// <summary>Draw calls and triangles of the last frame.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.RaylibHost;
 using Xunit;
