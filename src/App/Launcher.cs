@@ -1,0 +1,169 @@
+using System.Text.Json;
+using Emberwing.Engine;
+using Emberwing.Engine.RaylibHost;
+using Emberwing.Game;
+
+namespace Emberwing.App;
+
+/// <summary>
+/// The executable: reads the command line, prepares the data folder and the world, loads the first
+/// scene, runs it in the window or headless, and writes the report.
+/// Exit codes: 0 a clean run, 1 the game could not run, 2 a bad command line.
+/// </summary>
+public static class Launcher
+{
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+
+    /// <param name="content">The content folder; the one next to the program when not given (tests pass their own).</param>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, ContentLibrary content = null)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+        if (o == null)
+        {
+            stderr.WriteLine($"Emberwing: {error}");
+            stderr.WriteLine("Run 'Emberwing --help' to see the options.");
+            return ExitUsage;
+        }
+        if (o.Help)
+        {
+            stdout.Write(LaunchOptions.Usage);
+            return ExitOk;
+        }
+
+        content ??= ContentLibrary.Default();
+        var scene = o.Scene ?? (content.HasScene("Menu") ? "Menu" : "Demo");
+        if (!content.HasScene(scene))
+        {
+            stderr.WriteLine($"Emberwing: there is no scene named '{scene}' (looked for {content.ScenePath(scene)})");
+            return o.Scene != null ? ExitUsage : ExitFailed;
+        }
+
+        if (!o.Headless && Display.Problem() is { } noDisplay)
+        {
+            stderr.WriteLine($"Emberwing cannot open its window: {noDisplay}.");
+            stderr.WriteLine("Run with --headless to play without a window.");
+            return ExitFailed;
+        }
+
+        var dataDir = Path.GetFullPath(o.DataDir ?? LaunchOptions.DefaultDataDir());
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Emberwing: cannot create the data folder {dataDir}: {e.Message}");
+            return ExitFailed;
+        }
+
+        int seed = o.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
+        RunReport.Clear();
+        using var world = new World(seed, content);
+        world.Log.DataDir = dataDir;
+        GameStartup.Configure(world);
+
+        var stats = new FrameStats(o.Frames > 0 ? Math.Min(60, o.Frames / 2) : 60);
+        int frames = 0, code = ExitOk, drawCalls = 0, triangles = 0;
+        WindowHost window = null;
+        try
+        {
+            if (!o.Headless)
+            {
+                window = new WindowHost();
+                window.Open();
+            }
+            world.LoadSceneImmediate(scene);
+            // Ctrl+C in the terminal ends the run through the quit path, like closing the window
+            var headless = window == null ? new HeadlessHost() : null;
+            ConsoleCancelEventHandler onCancel = (_, e) =>
+            {
+                e.Cancel = true;
+                if (window != null) window.RequestStop();
+                else headless.RequestStop();
+            };
+            Console.CancelKeyPress += onCancel;
+            try
+            {
+                if (window != null)
+                {
+                    frames = window.Run(world, o.Frames, stats, o.Screenshot);
+                    (drawCalls, triangles) = (window.DrawCalls, window.Triangles);
+                    if (o.Screenshot != null && !File.Exists(o.Screenshot))
+                    {
+                        stderr.WriteLine($"Emberwing: the screenshot {o.Screenshot} could not be saved");
+                        code = ExitFailed;
+                    }
+                }
+                else frames = headless.Run(world, o.Frames, stats);
+            }
+            finally { Console.CancelKeyPress -= onCancel; }
+        }
+        catch (ContentException e)
+        {
+            world.Log.Error($"cannot load scene '{scene}': {e.Message}");
+            stderr.WriteLine($"Emberwing: cannot load scene '{scene}': {e.Message}");
+            code = ExitFailed;
+        }
+        catch (Exception e)
+        {
+            world.Log.Exception(e, "run");
+            stderr.WriteLine($"Emberwing stopped: {e.Message}");
+            code = ExitFailed;
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+
+        if (o.Report != null && !WriteReport(o.Report, scene, seed, o.Headless, frames, stats, world, drawCalls, triangles, stderr))
+            code = code == ExitOk ? ExitFailed : code;
+        return code;
+    }
+
+    static bool WriteReport(string path, string scene, int seed, bool headless, int frames, FrameStats stats, World world,
+        int drawCalls, int triangles, TextWriter stderr)
+    {
+        var figures = new List<KeyValuePair<string, object>>
+        {
+            new("scene", scene),
+            new("seed", seed),
+            new("headless", headless),
+            new("frames", frames),
+            new("update_ms_p50", Round(stats.StepMsPercentile(0.5))),
+            new("update_ms_p99", Round(stats.StepMsPercentile(0.99))),
+            new("alloc_bytes_per_frame", Round(stats.AllocBytesPerFrame, 1)),
+            new("errors", world.Log.ErrorCount),
+        };
+        if (!headless)
+        {
+            figures.Add(new("frame_ms_p50", Round(stats.FrameMsPercentile(0.5))));
+            figures.Add(new("frame_ms_p99", Round(stats.FrameMsPercentile(0.99))));
+            figures.Add(new("draw_calls", drawCalls));
+            figures.Add(new("triangles", triangles));
+        }
+        var own = new HashSet<string>(figures.Select(f => f.Key));
+        // the game's figures follow; a name the host uses keeps the host's value
+        foreach (var f in RunReport.Snapshot())
+            if (!own.Contains(f.Key)) figures.Add(f);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var stream = File.Create(full);
+            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            w.WriteStartObject();
+            foreach (var (k, v) in figures)
+            {
+                w.WritePropertyName(k);
+                JsonSerializer.Serialize(w, v, v?.GetType() ?? typeof(object));
+            }
+            w.WriteEndObject();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Emberwing: cannot write the report {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    static double Round(double v, int digits = 4) => Math.Round(v, digits);
+}

@@ -1,0 +1,46 @@
+namespace Emberwing.Engine;
+
+/// <summary>
+/// Figures for the report written at the end of a run (<c>--report</c>). The host writes its own
+/// (scene, frames, frame times, allocations, errors); game code adds whatever else is worth
+/// tracking, e.g. <c>RunReport.Set("waves_reached", 7)</c> or <c>RunReport.Add("kills", 1)</c>.
+/// </summary>
+public static class RunReport
+{
+    static readonly object Gate = new();
+    static readonly Dictionary<string, object> Figures = new();
+    static readonly List<string> Order = new();
+
+    /// <summary>Sets a figure: a number, a string or a bool.</summary>
+    public static void Set(string name, object value)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("a figure needs a name", nameof(name));
+        if (value is not (null or string or bool or sbyte or byte or short or ushort or int or uint or long or ulong or float or double or decimal))
+            throw new ArgumentException($"figure '{name}': {value.GetType().Name} is not a number, text or switch", nameof(value));
+        lock (Gate)
+        {
+            if (!Figures.ContainsKey(name)) Order.Add(name);
+            Figures[name] = value;
+        }
+    }
+
+    /// <summary>Adds to a counting figure (starting from 0).</summary>
+    public static void Add(string name, double amount)
+    {
+        lock (Gate)
+        {
+            double now = Figures.TryGetValue(name, out var v) && v is IConvertible c ? c.ToDouble(System.Globalization.CultureInfo.InvariantCulture) : 0;
+            Set(name, now + amount);
+        }
+    }
+
+    public static bool TryGet(string name, out object value) { lock (Gate) return Figures.TryGetValue(name, out value); }
+
+    /// <summary>The figures in the order they were first set.</summary>
+    public static List<KeyValuePair<string, object>> Snapshot()
+    {
+        lock (Gate) return Order.Select(k => new KeyValuePair<string, object>(k, Figures[k])).ToList();
+    }
+
+    public static void Clear() { lock (Gate) { Figures.Clear(); Order.Clear(); } }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Emberwing.Engine;
+
+/// <summary>
+/// A view of the world. The camera looks along its transform's forward (+z) with x to the right and
+/// y up. Viewport points run 0..1 from the bottom-left corner; screen points are pixels from the
+/// bottom-left corner; the z of both is the distance in front of the camera along its forward.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public const string MainCameraTag = "MainCamera";
+
+    public bool Orthographic;
+    /// <summary>Vertical field of view in degrees (perspective).</summary>
+    public float FieldOfView = 60f;
+    /// <summary>Half the height of the view in world units (orthographic).</summary>
+    public float OrthographicSize = 5f;
+    public float NearClipPlane = 0.3f;
+    public float FarClipPlane = 1000f;
+    public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
+    public Color BackgroundColor = new(0.55f, 0.74f, 0.9f);
+    /// <summary>Cameras draw in increasing depth.</summary>
+    public float Depth;
+    /// <summary>One bit per layer: the renderers this camera draws.</summary>
+    public int CullingMask = -1;
+
+    /// <summary>The enabled camera tagged "MainCamera" with the lowest depth, else the first enabled camera.</summary>
+    public static Camera Main => World.Current == null ? null : RenderScene.Of(World.Current).MainCamera;
+
+    /// <summary>Size of the screen the camera draws on, in pixels.</summary>
+    public Vector2 PixelSize
+    {
+        get
+        {
+            var s = World?.Input.ScreenSize ?? new Vector2(1280, 720);
+            return new Vector2(MathF.Max(1f, s.X), MathF.Max(1f, s.Y));
+        }
+    }
+
+    public float Aspect { get { var s = PixelSize; return s.X / s.Y; } }
+
+    /// <summary>True when the camera draws renderers on <paramref name="layer"/>.</summary>
+    public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>World to camera space: x right, y up, z forward (distance in front of the camera).</summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get
+        {
+            var t = Transform;
+            return Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
+        }
+    }
+
+    public Matrix4x4 CameraToWorldMatrix
+    {
+        get
+        {
+            var t = Transform;
+            return Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        }
+    }
+
+    /// <summary>
+    /// Camera space to clip space for OpenGL-style depth (-1 at the near plane, +1 at the far plane),
+    /// in System.Numerics' row-vector form. Camera space keeps z forward, so nothing is mirrored.
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            float n = MathF.Max(1e-4f, NearClipPlane), f = MathF.Max(n + 1e-3f, FarClipPlane), a = Aspect;
+            var m = new Matrix4x4();
+            if (Orthographic)
+            {
+                float h = MathF.Max(1e-6f, OrthographicSize);
+                m.M11 = 1f / (h * a);
+                m.M22 = 1f / h;
+                m.M33 = 2f / (f - n);
+                m.M43 = -(f + n) / (f - n);
+                m.M44 = 1f;
+            }
+            else
+            {
+                float k = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1e-3f, 179f) * Rotations.Deg2Rad * 0.5f);
+                m.M11 = k / a;
+                m.M22 = k;
+                m.M33 = (f + n) / (f - n);
+                m.M34 = 1f;
+                m.M43 = -2f * f * n / (f - n);
+            }
+            return m;
+        }
+    }
+
+    // ---- conversions ----
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var v = Vector3.Transform(world, WorldToCameraMatrix);
+        var (hw, hh) = HalfSizeAt(v.Z);
+        return new Vector3(0.5f + 0.5f * v.X / hw, 0.5f + 0.5f * v.Y / hh, v.Z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var (hw, hh) = HalfSizeAt(viewport.Z);
+        var local = new Vector3((viewport.X * 2f - 1f) * hw, (viewport.Y * 2f - 1f) * hh, viewport.Z);
+        return Vector3.Transform(local, CameraToWorldMatrix);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+
+    public Vector3 ViewportToScreenPoint(Vector3 v) { var s = PixelSize; return new Vector3(v.X * s.X, v.Y * s.Y, v.Z); }
+    public Vector3 ScreenToViewportPoint(Vector3 p) { var s = PixelSize; return new Vector3(p.X / s.X, p.Y / s.Y, p.Z); }
+
+    /// <summary>The ray from the camera through a viewport point (for picking).</summary>
+    public Ray ViewportPointToRay(Vector2 viewport)
+    {
+        if (Orthographic)
+            return new Ray(ViewportToWorldPoint(new Vector3(viewport, NearClipPlane)), Transform.Forward);
+        var far = ViewportToWorldPoint(new Vector3(viewport, 1f));
+        var pos = Transform.Position;
+        var dir = Vector3.Normalize(far - pos);
+        // start on the near plane, like the first visible point
+        return new Ray(ViewportToWorldPoint(new Vector3(viewport, NearClipPlane)), dir);
+    }
+
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var s = PixelSize;
+        return ViewportPointToRay(new Vector2(screen.X / s.X, screen.Y / s.Y));
+    }
+
+    /// <summary>Half width and half height of the view at distance <paramref name="depth"/>.</summary>
+    (float, float) HalfSizeAt(float depth)
+    {
+        float hh = Orthographic
+            ? MathF.Max(1e-6f, OrthographicSize)
+            : MathF.Tan(Math.Clamp(FieldOfView, 1e-3f, 179f) * Rotations.Deg2Rad * 0.5f) * depth;
+        if (hh == 0f) hh = 1e-6f;
+        return (hh * Aspect, hh);
+    }
+}

@@ -1,0 +1,12 @@
+namespace Emberwing.Engine;
+
+/// <summary>What a camera wipes before it draws.</summary>
+public enum CameraClearFlags
+{
+    /// <summary>Colour and depth: the background colour fills the screen.</summary>
+    SolidColor,
+    /// <summary>Depth only: draws over what earlier cameras left.</summary>
+    DepthOnly,
+    /// <summary>Nothing is cleared.</summary>
+    Nothing,
+}

@@ -1,0 +1,15 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// Where the game hooks into start-up: called once the world exists and before the first scene
+/// loads (layer names, singletons that must exist before any scene, and the like go here).
+/// </summary>
+public static class GameStartup
+{
+    public static void Configure(World world)
+    {
+        TypeRegistry.Register(typeof(GameStartup).Assembly);
+    }
+}

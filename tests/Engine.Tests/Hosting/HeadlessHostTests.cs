@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Emberwing.Engine.Tests.Hosting;
+
+public class HeadlessHostTests
+{
+    sealed class QuitWatcher : Behaviour
+    {
+        public int Frames, Quits;
+        public int QuitAtFrame = -1;
+        public float LastDelta;
+        public override void Update()
+        {
+            Frames++;
+            LastDelta = Time.deltaTime;
+            if (Frames == QuitAtFrame) World.Quit();
+        }
+        public override void OnApplicationQuit() => Quits++;
+    }
+
+    [Fact]
+    public void RunsTheFrameLimitWithAFixedStepThenQuitsThroughTheQuitPath()
+    {
+        using var world = new World();
+        var w = new GameObject("W").AddComponent<QuitWatcher>();
+        int frames = new HeadlessHost().Run(world, 250);
+        Assert.Equal(250, frames);
+        Assert.Equal(250, w.Frames);
+        Assert.Equal(1, w.Quits);
+        Assert.Equal(HeadlessHost.FixedDelta, w.LastDelta);
+        Assert.Equal(250 / 60.0, world.Clock.Time, 3);
+        Assert.True(world.QuitRequested);
+    }
+
+    [Fact]
+    public void StopsAfterTheFrameInWhichTheGameQuits()
+    {
+        using var world = new World();
+        var w = new GameObject("W").AddComponent<QuitWatcher>();
+        w.QuitAtFrame = 7;
+        Assert.Equal(7, new HeadlessHost().Run(world, 1000));
+        Assert.Equal(1, w.Quits);
+    }
+
+    [Fact]
+    public void AStopRequestQuitsTheWorldAtTheNextFrame()
+    {
+        using var world = new World();
+        var w = new GameObject("W").AddComponent<QuitWatcher>();
+        var host = new HeadlessHost();
+        host.RequestStop();
+        Assert.Equal(1, host.Run(world));
+        Assert.Equal(1, w.Quits);
+    }
+
+    [Fact]
+    public void FrameStatsLeaveTheWarmUpOut()
+    {
+        var stats = new FrameStats(warmupFrames: 2);
+        long ms = Stopwatch.Frequency / 1000;
+        stats.Record(100 * ms, 100 * ms, 5000); // warm-up: slow and allocating
+        stats.Record(100 * ms, 100 * ms, 5000);
+        for (int i = 1; i <= 100; i++) stats.Record(i * ms, 2 * i * ms, i == 100 ? 300 : 0);
+        Assert.Equal(102, stats.Frames);
+        Assert.Equal(100, stats.MeasuredFrames);
+        Assert.Equal(50, stats.StepMsPercentile(0.5), 6);
+        Assert.Equal(99, stats.StepMsPercentile(0.99), 6);
+        Assert.Equal(100, stats.FrameMsPercentile(0.5), 6);
+        Assert.Equal(3.0, stats.AllocBytesPerFrame, 6);
+    }
+
+    [Fact]
+    public void AQuietWorldAllocatesNothingPerFrameOnceWarm()
+    {
+        using var world = new World();
+        new GameObject("W").AddComponent<QuitWatcher>();
+        new GameObject("Spin").AddComponent<DemoMotion>()._spin = new System.Numerics.Vector3(0, 90, 0);
+        var stats = new FrameStats(60);
+        new HeadlessHost().Run(world, 600, stats);
+        Assert.Equal(0, stats.AllocBytesPerFrame);
+    }
+}
