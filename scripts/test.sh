@@ -19,7 +19,7 @@ if [ -z "${DISPLAY:-}" ]; then
   fi
   if command -v Xvfb >/dev/null 2>&1; then
     disp=":$(( 90 + RANDOM % 9 ))"
-    Xvfb "$disp" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+    Xvfb "$disp" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 &
     started_xvfb=$!
     for _ in $(seq 1 50); do [ -e "/tmp/.X11-unix/X${disp#:}" ] && break; sleep 0.1; done
     export DISPLAY="$disp"

@@ -55,8 +55,12 @@ public static class Launcher
 
         int seed = o.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         RunReport.Clear();
-        using var world = new World(seed, content);
+        var world = new World(seed, content);
         world.Log.DataDir = dataDir;
+        // stored progress lives next to the error log; it outlives the world so that the last
+        // writes of objects torn down at exit still reach the disk
+        var store = PreferenceStore.Open(dataDir, world.Log);
+        PlayerPrefs.Store = store;
         GameStartup.Configure(world);
 
         var stats = new FrameStats(o.Frames > 0 ? Math.Min(60, o.Frames / 2) : 60);
@@ -112,6 +116,9 @@ public static class Launcher
             window?.Dispose();
         }
 
+        world.Dispose();
+        store.Dispose();
+        PlayerPrefs.Store = null;
         if (o.Report != null && !WriteReport(o.Report, scene, seed, o.Headless, frames, stats, world, drawCalls, triangles, stderr))
             code = code == ExitOk ? ExitFailed : code;
         return code;

@@ -11,5 +11,6 @@ public static class GameStartup
     public static void Configure(World world)
     {
         TypeRegistry.Register(typeof(GameStartup).Assembly);
+        LayerManager.RegisterLayerNames();
     }
 }
