@@ -12,5 +12,8 @@ public static class GameStartup
     {
         TypeRegistry.Register(typeof(GameStartup).Assembly);
         LayerManager.RegisterLayerNames();
+        // the controller saves and asks about the profile through the save data
+        GameHooks.SaveData = () => UserData.SaveData();
+        GameHooks.IsQuitting = () => UserData.IsQuitting;
     }
 }

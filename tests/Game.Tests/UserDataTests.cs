@@ -678,3 +678,30 @@ public class UserDataTests
         Assert.Single(g.World.FindObjectsOfType<UserData>());
     }
 }
+
+public class UserDataBusTests
+{
+    [Fact]
+    public void TheLevelPreloadMessageSavesTheSelectedSlot()
+    {
+        var dir = Directory.CreateTempSubdirectory("ew-save").FullName;
+        using (var w = new World(1))
+        using (var store = PreferenceStore.Open(dir, w.Log))
+        {
+            PlayerPrefs.Store = store;
+            try
+            {
+                UserData.SetPlayerDataInt(DataInt.Exp, 321, setInPrefs: false); // memory only until a save
+                Messenger<Levels>.Broadcast(Messages.LEVEL_PRELOAD, Levels.Game);
+            }
+            finally { PlayerPrefs.Store = null; }
+        }
+        using (var w = new World(1))
+        using (var store = PreferenceStore.Open(dir, w.Log))
+        {
+            PlayerPrefs.Store = store;
+            try { Assert.Equal(321, UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Exp)); }
+            finally { PlayerPrefs.Store = null; }
+        }
+    }
+}

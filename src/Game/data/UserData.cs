@@ -161,11 +161,16 @@ public partial class UserData : Behaviour
     /// <summary>The persistent component, made on first use.</summary>
     public static UserData Instance { get { Ensure(); return _instance; } }
 
-    public override void Awake() => PlayerGameStats.OnPlayerStats += OnPlayerStats;
+    public override void Awake()
+    {
+        PlayerGameStats.OnPlayerStats += OnPlayerStats;
+        Messenger<Levels>.AddListener(Messages.LEVEL_PRELOAD, OnLevelPreloadMessage);
+    }
 
     public override void OnDestroy()
     {
         PlayerGameStats.OnPlayerStats -= OnPlayerStats;
+        Messenger<Levels>.RemoveListener(Messages.LEVEL_PRELOAD, OnLevelPreloadMessage);
         // whatever the teardown wrote after the last save still reaches the disk
         if (_isQuitting && ReferenceEquals(this, _instance)) Save();
     }
@@ -174,6 +179,8 @@ public partial class UserData : Behaviour
     {
         if (ReferenceEquals(this, _instance)) SaveDragonScore(stats.Stats);
     }
+
+    void OnLevelPreloadMessage(Levels level) => OnLoadLevel();
 
     /// <summary>The level-preload message: the game that is being left hands its statistics over, then everything is saved.</summary>
     public void OnLoadLevel()
