@@ -343,6 +343,11 @@ public sealed partial class World : IDisposable
             }
             finally { Clock._inFixedStep = false; }
         }
+        foreach (var s in Systems)
+        {
+            try { s.OnBeforeUpdate(this); }
+            catch (Exception e) { Log.Exception(e, $"{s.GetType().Name}.OnBeforeUpdate"); }
+        }
         RunStarts();
         {
             int n = _update.Count;
