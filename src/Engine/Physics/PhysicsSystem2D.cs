@@ -248,6 +248,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
             if (c._staticBody == null)
             {
                 c._staticBody = _world.CreateBody(new AVec2(wc.X, wc.Y), wa, BodyType.Static);
+                c._staticBody.IgnoreCCD = true; // a fast body sweeps itself against it
             }
             else
             {
@@ -409,6 +410,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
     void PrepareStep(float dt)
     {
         var g = _world.Gravity;
+        float gLength = g.Length();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -417,6 +419,14 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
             rb._prevAngle = rb._currAngle;
             var type = b.BodyType;
             if (type == BodyType.Static) { rb._hasMoveTarget = rb._hasRotateTarget = false; continue; }
+            if (type == BodyType.Dynamic)
+            {
+                // sweep only bodies that could jump past a wall this step (the sweep is costly)
+                float reach = (b.LinearVelocity.Length() + gLength * dt) * dt;
+                bool sweep = rb.CollisionDetection == CollisionDetectionMode2D.Continuous || reach > rb._minExtent * 0.5f;
+                if (b.IsBullet != sweep) b.IsBullet = sweep;
+                b.IgnoreCCD = !sweep;
+            }
             if (type == BodyType.Dynamic && rb.GravityOff && rb.GravityScale != 0f && b.Awake)
             {
                 var f = g * (rb.GravityScale * b.Mass);

@@ -48,6 +48,8 @@ public sealed class Rigidbody2D : Behaviour
     [NonSerialized] internal AVec2 _keptVelocity;
     [NonSerialized] internal float _keptAngular;
     [NonSerialized] internal bool _restoreVelocity;
+    /// <summary>Smallest radius or half extent of the solid colliders: how far it may move in a step unswept.</summary>
+    [NonSerialized] internal float _minExtent = float.PositiveInfinity;
     [NonSerialized] bool _paused;
     [NonSerialized] Vector2 _pausedVelocity;
     [NonSerialized] float _pausedAngularVelocity;
@@ -123,7 +125,7 @@ public sealed class Rigidbody2D : Behaviour
     public CollisionDetectionMode2D CollisionDetection
     {
         get => _collisionDetection;
-        set { _collisionDetection = value; if (_body != null) _body.IsBullet = value == CollisionDetectionMode2D.Continuous; }
+        set => _collisionDetection = value;
     }
 
     /// <summary>True while the body is in the simulation (enabled on an active object).</summary>
@@ -290,6 +292,7 @@ public sealed class Rigidbody2D : Behaviour
         bool fixRot = _paused || (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         if (_body.FixedRotation != fixRot) _body.FixedRotation = fixRot;
         _body.IsBullet = _collisionDetection == CollisionDetectionMode2D.Continuous;
+        _body.IgnoreCCD = type != ABodyType.Dynamic; // the step decides for dynamic bodies
         _body.IgnoreGravity = GravityOff;
         ApplyMass();
     }
@@ -297,7 +300,12 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>Gives the dynamic body the designer's mass, keeping the shape's inertia in proportion.</summary>
     internal void ApplyMass()
     {
-        if (_body == null || _body.BodyType != ABodyType.Dynamic) return;
+        if (_body == null) return;
+        _minExtent = float.PositiveInfinity;
+        foreach (var f in _body.FixtureList)
+            if (f.Tag is Collider c && !c.IsTrigger)
+                _minExtent = MathF.Min(_minExtent, c.IsCircle ? c._worldRadius : MathF.Min(c._worldHalf.X, c._worldHalf.Y));
+        if (_body.BodyType != ABodyType.Dynamic) return;
         _body.ResetMassData();
         float m0 = _body.Mass;
         float i0 = _body.Inertia;
