@@ -19,6 +19,7 @@ public sealed class BoxCollider2D : Collider
         get { var s = Transform.LossyScale; return new Vector2(_size.X * MathF.Abs(s.X), _size.Y * MathF.Abs(s.Y)); }
     }
 
-    internal override bool IsCircle => false;
+    public BoxCollider2D() : base(false) { }
+
     internal override Vector2 UnscaledHalfSize => _size * 0.5f;
 }

@@ -19,6 +19,7 @@ public sealed class CircleCollider2D : Collider
         get { var s = Transform.LossyScale; return _radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); }
     }
 
-    internal override bool IsCircle => true;
+    public CircleCollider2D() : base(true) { }
+
     internal override Vector2 UnscaledHalfSize => new(_radius, _radius);
 }

@@ -98,13 +98,24 @@ public abstract class Collider : Behaviour
         return g.ClosestPoint(point);
     }
 
-    internal abstract bool IsCircle { get; }
+    [NonSerialized] internal readonly bool IsCircle;
+    [NonSerialized] internal int _wantsStamp = -1;
+    [NonSerialized] internal bool _wants;
+
+    private protected Collider(bool circle) { IsCircle = circle; }
     /// <summary>Radius or half extents before scale.</summary>
     internal abstract Vector2 UnscaledHalfSize { get; }
 
     public sealed override void OnEnable() => PhysicsSystem2D.Of(World).ColliderEnabled(this);
     public sealed override void OnDisable() => _system?.ColliderDisabled(this);
     internal override void InternalDestroy() => _system?.ColliderDestroyed(this);
+
+    internal Vector2 CircleCentre()
+    {
+        _fixture.Body.GetTransform(out var xf);
+        var lc = _localCenter;
+        return new Vector2(xf.p.X + xf.q.R * lc.X - xf.q.i * lc.Y, xf.p.Y + xf.q.i * lc.X + xf.q.R * lc.Y);
+    }
 
     internal void GetGeometry(out ShapeGeometry g)
     {

@@ -15,7 +15,18 @@ public static class Physics2D
     /// <summary>The world's 2D physics system, added when missing.</summary>
     public static PhysicsSystem2D EnsureSystem(World world) => PhysicsSystem2D.Of(world);
 
-    static PhysicsSystem2D Sys => PhysicsSystem2D.Of(World.Current ?? throw new InvalidOperationException("no current world"));
+    [ThreadStatic] static World _lastWorld;
+    [ThreadStatic] static PhysicsSystem2D _lastSystem;
+
+    static PhysicsSystem2D Sys
+    {
+        get
+        {
+            var w = World.Current ?? throw new InvalidOperationException("no current world");
+            if (w != _lastWorld) { _lastSystem = PhysicsSystem2D.Of(w); _lastWorld = w; }
+            return _lastSystem;
+        }
+    }
 
     public static Vector2 Gravity { get => Sys.Gravity; set => Sys.Gravity = value; }
 

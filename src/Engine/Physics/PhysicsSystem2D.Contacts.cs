@@ -167,11 +167,13 @@ public sealed partial class PhysicsSystem2D
         return true;
     }
 
-    static bool WantsContacts(Collider c)
+    /// <summary>Whether anything on the collider's object (or its body's) takes contact callbacks; asked once a step.</summary>
+    bool WantsContacts(Collider c)
     {
-        if (HasContactListener(c._gameObject)) return true;
+        if (c._wantsStamp == _stamp) return c._wants;
+        c._wantsStamp = _stamp;
         var rb = c._attached;
-        return rb != null && rb._gameObject != c._gameObject && HasContactListener(rb._gameObject);
+        return c._wants = HasContactListener(c._gameObject) || (rb != null && rb._gameObject != c._gameObject && HasContactListener(rb._gameObject));
     }
 
     static bool HasContactListener(GameObject go)

@@ -27,12 +27,17 @@ public sealed partial class PhysicsSystem2D
     readonly BroadPhaseRayCastCallback _rayQuery;
     TOIInput _toi = new();
     DistanceProxy _sweepProxy = new(new CircleShape(1f, 1f), 0);
-    Fixture[] _candidates = new Fixture[64];
+    Collider[] _candidates = new Collider[64];
+    // hits of the all-hits queries before sorting
+    RaycastHit2D[] _allHits = new RaycastHit2D[64];
+    float[] _allKeys = new float[64];
+    int[] _allOrder = new int[64];
+    int _allCount;
+    // filters of the internal body sweep
+    Body _ignoreBody;
     int _candidateCount;
     int _queryMask;
     // ray state
-    RaycastHit2D[] _rayHits = new RaycastHit2D[32];
-    int _rayHitCount;
     bool _rayNearest;
     RaycastHit2D _rayBest;
     Vector2 _rayOrigin, _rayDir;
@@ -56,17 +61,14 @@ public sealed partial class PhysicsSystem2D
     {
         if (!BeginRay(origin, direction, distance, layerMask, nearest: false)) return PointHits(origin, layerMask, results);
         RunRay();
-        int n = 0;
-        for (int i = 0; i < _rayHitCount; i++) Insert(results, ref n, _rayHits[i]);
-        Array.Clear(_rayHits, 0, _rayHitCount);
-        return n;
+        return TakeHits(results);
     }
 
     bool BeginRay(Vector2 origin, Vector2 direction, float distance, int layerMask, bool nearest)
     {
         _queryMask = layerMask;
         _rayBest = default;
-        _rayHitCount = 0;
+        _allCount = 0;
         _rayNearest = nearest;
         float len = direction.Length();
         if (!(len > 1e-6f) || !(distance > 1e-6f) || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y)) { _rayDir = Vector2.Zero; return false; }
@@ -85,16 +87,21 @@ public sealed partial class PhysicsSystem2D
 
     float RayCandidate(ref RayCastInput input, int proxyId)
     {
-        var f = _world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
+        var proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
         if (f.Tag is not Collider c || (_queryMask & (1 << c._gameObject.Layer)) == 0) return -1f;
         RaycastHit2D h;
+        var p1 = input.Point1;
+        var lo = proxy.AABB.LowerBound;
+        var hi = proxy.AABB.UpperBound;
+        bool startsInBox = p1.X >= lo.X && p1.X <= hi.X && p1.Y >= lo.Y && p1.Y <= hi.Y;
         if (f.RayCast(out var o, ref input, 0))
         {
             float dist = o.Fraction * _rayLength;
             var p = _rayOrigin + _rayDir * dist;
             h = new RaycastHit2D { Collider = c, Point = p, Centroid = p, Normal = new Vector2(o.Normal.X, o.Normal.Y), Distance = dist, Fraction = o.Fraction };
         }
-        else if (f.TestPoint(ref input.Point1))
+        else if (startsInBox && f.TestPoint(ref p1))
             h = new RaycastHit2D { Collider = c, Point = _rayOrigin, Centroid = _rayOrigin, Normal = -_rayDir, Distance = 0f, Fraction = 0f };
         else return -1f;
         if (_rayNearest)
@@ -102,8 +109,7 @@ public sealed partial class PhysicsSystem2D
             if (_rayBest.Collider == null || h.Distance < _rayBest.Distance) _rayBest = h;
             return h.Fraction; // clip the ray: nothing farther matters (0 ends the search)
         }
-        if (_rayHitCount == _rayHits.Length) Array.Resize(ref _rayHits, _rayHits.Length * 2);
-        _rayHits[_rayHitCount++] = h;
+        AddHit(h);
         return -1f;
     }
 
@@ -112,7 +118,7 @@ public sealed partial class PhysicsSystem2D
         GatherPoint(p, mask);
         for (int i = 0; i < _candidateCount; i++)
         {
-            var c = (Collider)_candidates[i].Tag;
+            var c = _candidates[i];
             c.GetGeometry(out var g);
             if (g.Contains(p)) { ClearCandidates(); return new RaycastHit2D { Collider = c, Point = p, Centroid = p, Normal = -_rayDir }; }
         }
@@ -126,7 +132,7 @@ public sealed partial class PhysicsSystem2D
         int n = 0;
         for (int i = 0; i < _candidateCount && n < results.Length; i++)
         {
-            var c = (Collider)_candidates[i].Tag;
+            var c = _candidates[i];
             c.GetGeometry(out var g);
             if (g.Contains(p)) results[n++] = new RaycastHit2D { Collider = c, Point = p, Centroid = p, Normal = -_rayDir };
         }
@@ -143,7 +149,7 @@ public sealed partial class PhysicsSystem2D
         RaycastHit2D best = default;
         if (!GatherSweep(origin, radius, direction, distance, layerMask, out var dir, out float len)) return best;
         for (int i = 0; i < _candidateCount; i++)
-            if (SweepCircle((Collider)_candidates[i].Tag, origin, radius, dir, len, out var h) && (best.Collider == null || Nearer(h, best))) best = h;
+            if (SweepCircle(_candidates[i], origin, radius, dir, len, out var h) && (best.Collider == null || Nearer(h, best))) best = h;
         ClearCandidates();
         return best;
     }
@@ -151,12 +157,12 @@ public sealed partial class PhysicsSystem2D
     /// <summary>Every collider the swept circle touches, nearest first; returns the count.</summary>
     public int CircleCastAll(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, Span<RaycastHit2D> results)
     {
-        int n = 0;
         if (!GatherSweep(origin, radius, direction, distance, layerMask, out var dir, out float len)) return 0;
+        _allCount = 0;
         for (int i = 0; i < _candidateCount; i++)
-            if (SweepCircle((Collider)_candidates[i].Tag, origin, radius, dir, len, out var h)) Insert(results, ref n, h);
+            if (SweepCircle(_candidates[i], origin, radius, dir, len, out var h)) AddHit(h);
         ClearCandidates();
-        return n;
+        return TakeHits(results);
     }
 
     bool GatherSweep(Vector2 origin, float radius, Vector2 direction, float distance, int mask, out Vector2 dir, out float len)
@@ -178,8 +184,28 @@ public sealed partial class PhysicsSystem2D
 
     bool SweepCandidate(Fixture f)
     {
-        if (f.Tag is Collider c && (_queryMask & (1 << c._gameObject.Layer)) != 0) AddCandidate(f);
+        if (f.Tag is Collider c && (_queryMask & (1 << c._gameObject.Layer)) != 0
+            && (_ignoreBody == null || (f.Body != _ignoreBody && !f.IsSensor))) AddCandidate(c);
         return true;
+    }
+
+    /// <summary>The first solid collider of another body that a circle moving with a body meets:
+    /// the step's own continuous collision for fast bodies.</summary>
+    internal bool SweepBody(Body body, Vector2 from, float radius, Vector2 dir, float len, int mask, out float distance)
+    {
+        distance = 0f;
+        _ignoreBody = body;
+        GatherSweep(from, radius, dir, len, mask, out _, out _);
+        _ignoreBody = null;
+        bool any = false;
+        for (int i = 0; i < _candidateCount; i++)
+        {
+            if (!SweepCircle(_candidates[i], from, radius, dir, len, out var h) || h.Distance <= 0f) continue;
+            if (!any || h.Distance < distance) distance = h.Distance;
+            any = true;
+        }
+        ClearCandidates();
+        return any;
     }
 
     /// <summary>Where a circle moving from <paramref name="o"/> along unit <paramref name="dir"/> for
@@ -187,17 +213,18 @@ public sealed partial class PhysicsSystem2D
     bool SweepCircle(Collider c, Vector2 o, float r, Vector2 dir, float len, out RaycastHit2D hit)
     {
         hit = default;
-        c.GetGeometry(out var g);
-        if (g.IsCircle)
+        if (c.IsCircle)
         {
-            float rr = r + g.Radius;
-            var m = o - g.Center;
+            var centre0 = c.CircleCentre();
+            float cr = c._worldRadius;
+            float rr = r + cr;
+            var m = o - centre0;
             float cc = Vector2.Dot(m, m) - rr * rr;
             if (cc <= 0f)
             {
                 float ml = m.Length();
                 var n0 = ml > 1e-6f ? m / ml : -dir;
-                hit = new RaycastHit2D { Collider = c, Normal = n0, Point = g.Center + n0 * g.Radius, Centroid = o, Distance = 0f, Fraction = 0f };
+                hit = new RaycastHit2D { Collider = c, Normal = n0, Point = centre0 + n0 * cr, Centroid = o, Distance = 0f, Fraction = 0f };
                 return true;
             }
             if (len <= 0f) return false;
@@ -209,8 +236,8 @@ public sealed partial class PhysicsSystem2D
             if (t > len) return false;
             t = MathF.Max(0f, t);
             var centre = o + dir * t;
-            var n = (centre - g.Center) / rr;
-            hit = new RaycastHit2D { Collider = c, Normal = n, Point = g.Center + n * g.Radius, Centroid = centre, Distance = t, Fraction = t / len };
+            var n = (centre - centre0) / rr;
+            hit = new RaycastHit2D { Collider = c, Normal = n, Point = centre0 + n * cr, Centroid = centre, Distance = t, Fraction = t / len };
             return true;
         }
         // a box: already touching?
@@ -282,20 +309,6 @@ public sealed partial class PhysicsSystem2D
     static bool Nearer(in RaycastHit2D a, in RaycastHit2D b)
         => a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider._id < b.Collider._id);
 
-    static void Insert(Span<RaycastHit2D> results, ref int count, in RaycastHit2D h)
-    {
-        if (results.Length == 0) return;
-        if (count == results.Length)
-        {
-            if (!Nearer(h, results[count - 1])) return;
-            count--;
-        }
-        int i = count;
-        while (i > 0 && Nearer(h, results[i - 1])) { results[i] = results[i - 1]; i--; }
-        results[i] = h;
-        count++;
-    }
-
     // ---- overlaps ----
 
     /// <summary>Colliders that share area with the circle; returns the count written.</summary>
@@ -314,7 +327,7 @@ public sealed partial class PhysicsSystem2D
         int n = 0;
         for (int i = 0; i < _candidateCount && n < results.Length; i++)
         {
-            var c = (Collider)_candidates[i].Tag;
+            var c = _candidates[i];
             c.GetGeometry(out var g);
             if (g.Contains(point)) results[n++] = c;
         }
@@ -333,7 +346,7 @@ public sealed partial class PhysicsSystem2D
         int n = 0;
         for (int i = 0; i < _candidateCount && n < results.Length; i++)
         {
-            var c = (Collider)_candidates[i].Tag;
+            var c = _candidates[i];
             c.GetGeometry(out var g);
             if (ShapeGeometry.Overlap(q, g)) results[n++] = c;
         }
@@ -352,14 +365,40 @@ public sealed partial class PhysicsSystem2D
 
     bool OverlapCandidate(Fixture f)
     {
-        if (f.Tag is Collider c && (_queryMask & (1 << c._gameObject.Layer)) != 0) AddCandidate(f);
+        if (f.Tag is Collider c && (_queryMask & (1 << c._gameObject.Layer)) != 0) AddCandidate(c);
         return true;
     }
 
-    void AddCandidate(Fixture f)
+    void AddCandidate(Collider c)
     {
         if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
-        _candidates[_candidateCount++] = f;
+        _candidates[_candidateCount++] = c;
+    }
+
+    void AddHit(in RaycastHit2D h)
+    {
+        if (_allCount == _allHits.Length)
+        {
+            Array.Resize(ref _allHits, _allHits.Length * 2);
+            Array.Resize(ref _allKeys, _allKeys.Length * 2);
+            Array.Resize(ref _allOrder, _allOrder.Length * 2);
+        }
+        _allKeys[_allCount] = h.Distance;
+        _allOrder[_allCount] = _allCount;
+        _allHits[_allCount++] = h;
+    }
+
+    /// <summary>Sorts the gathered hits nearest first and copies as many as fit.</summary>
+    int TakeHits(Span<RaycastHit2D> results)
+    {
+        int n = _allCount;
+        // sort indices by distance rather than moving the hits themselves
+        if (n > 1) Array.Sort(_allKeys, _allOrder, 0, n);
+        int m = Math.Min(n, results.Length);
+        for (int i = 0; i < m; i++) results[i] = _allHits[_allOrder[i]];
+        Array.Clear(_allHits, 0, n);
+        _allCount = 0;
+        return m;
     }
 
     void ClearCandidates()

@@ -36,6 +36,8 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
     PhysicsSystem2D(Emberwing.Engine.World owner)
     {
         _owner = owner;
+        // continuous collision is done here (see PrepareStep): the simulation's own allocates
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _world = new AWorld(new AVec2(0f, -9.81f));
         _world.ContactManager.ContactFilter = ContactFilter;
         _world.ContactManager.BeginContact = OnBeginContact;
@@ -166,7 +168,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         var pos = XY(t.Position);
         float angle = ZAngle(t.Rotation);
         var p = new AVec2(pos.X, pos.Y);
-        rb._body.SetTransformIgnoreContacts(ref p, angle);
+        rb._body.SetTransform(ref p, angle);
         rb._body.Awake = true;
         ResetPose(rb, pos, angle);
     }
@@ -248,7 +250,6 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
             if (c._staticBody == null)
             {
                 c._staticBody = _world.CreateBody(new AVec2(wc.X, wc.Y), wa, BodyType.Static);
-                c._staticBody.IgnoreCCD = true; // a fast body sweeps itself against it
             }
             else
             {
@@ -410,7 +411,6 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
     void PrepareStep(float dt)
     {
         var g = _world.Gravity;
-        float gLength = g.Length();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -419,13 +419,26 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
             rb._prevAngle = rb._currAngle;
             var type = b.BodyType;
             if (type == BodyType.Static) { rb._hasMoveTarget = rb._hasRotateTarget = false; continue; }
-            if (type == BodyType.Dynamic)
+            rb._ccd = false;
+            if (type == BodyType.Dynamic && rb._minExtent < float.PositiveInfinity && b.Awake)
             {
-                // sweep only bodies that could jump past a wall this step (the sweep is costly)
-                float reach = (b.LinearVelocity.Length() + gLength * dt) * dt;
-                bool sweep = rb.CollisionDetection == CollisionDetectionMode2D.Continuous || reach > rb._minExtent * 0.5f;
-                if (b.IsBullet != sweep) b.IsBullet = sweep;
-                b.IgnoreCCD = !sweep;
+                // continuous collision: a body that could jump past a wall this step looks ahead
+                float gs = rb.GravityScale;
+                var move = (b.LinearVelocity + g * gs * dt) * dt;
+                float reach = move.Length();
+                if (reach > 1e-6f && (rb.CollisionDetection == CollisionDetectionMode2D.Continuous || reach > rb._minExtent * 0.5f))
+                {
+                    var from = b.WorldCenter;
+                    var dir = new Vector2(move.X / reach, move.Y / reach);
+                    var f2 = new Vector2(from.X, from.Y);
+                    if (SweepBody(b, f2, rb._minExtent, dir, reach, GetLayerCollisionMask(rb._gameObject.Layer), out float hit))
+                    {
+                        rb._ccd = true;
+                        rb._ccdFrom = f2;
+                        rb._ccdDir = dir;
+                        rb._ccdDistance = hit;
+                    }
+                }
             }
             if (type == BodyType.Dynamic && rb.GravityOff && rb.GravityScale != 0f && b.Awake)
             {
@@ -454,7 +467,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
                 else
                 {
                     var p = rb._hasMoveTarget ? new AVec2(rb._moveTarget.X, rb._moveTarget.Y) : b.Position;
-                    b.SetTransformIgnoreContacts(ref p, rb._hasRotateTarget ? rb._rotateTarget : b.Rotation);
+                    b.SetTransform(ref p, rb._hasRotateTarget ? rb._rotateTarget : b.Rotation);
                     b.Awake = true;
                     if (rb._hasMoveTarget) rb._frozenPos = rb._moveTarget;
                 }
@@ -482,6 +495,21 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
                 else rb._frozenPos.Y = p.Y;
                 if (moved) b.SetTransformIgnoreContacts(ref p, b.Rotation);
                 b.LinearVelocity = v;
+            }
+            if (rb._ccd)
+            {
+                // went past the surface it was heading for: put it at the touch, keeping its
+                // velocity, so the next step's contact stops or bounces it
+                rb._ccd = false;
+                var c = b.WorldCenter;
+                float travelled = (c.X - rb._ccdFrom.X) * rb._ccdDir.X + (c.Y - rb._ccdFrom.Y) * rb._ccdDir.Y;
+                if (travelled > rb._ccdDistance + 0.005f)
+                {
+                    var at = rb._ccdFrom + rb._ccdDir * rb._ccdDistance;
+                    var p = b.Position;
+                    var to = new AVec2(at.X + p.X - c.X, at.Y + p.Y - c.Y);
+                    b.SetTransform(ref to, b.Rotation);
+                }
             }
             if (rb._restoreVelocity)
             {

@@ -50,6 +50,9 @@ public sealed class Rigidbody2D : Behaviour
     [NonSerialized] internal bool _restoreVelocity;
     /// <summary>Smallest radius or half extent of the solid colliders: how far it may move in a step unswept.</summary>
     [NonSerialized] internal float _minExtent = float.PositiveInfinity;
+    [NonSerialized] internal bool _ccd;
+    [NonSerialized] internal Vector2 _ccdFrom, _ccdDir;
+    [NonSerialized] internal float _ccdDistance;
     [NonSerialized] bool _paused;
     [NonSerialized] Vector2 _pausedVelocity;
     [NonSerialized] float _pausedAngularVelocity;
@@ -291,8 +294,6 @@ public sealed class Rigidbody2D : Behaviour
         _body.AngularDamping = _angularDrag;
         bool fixRot = _paused || (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         if (_body.FixedRotation != fixRot) _body.FixedRotation = fixRot;
-        _body.IsBullet = _collisionDetection == CollisionDetectionMode2D.Continuous;
-        _body.IgnoreCCD = type != ABodyType.Dynamic; // the step decides for dynamic bodies
         _body.IgnoreGravity = GravityOff;
         ApplyMass();
     }

@@ -264,15 +264,37 @@ public class BodyTests
         Assert.NotNull(Physics2D.OverlapPoint(new Vector2(3, 3)));
     }
 
-    [Fact]
-    public void A_fast_dynamic_body_does_not_pass_through_a_thin_wall()
+    [Theory]
+    [InlineData(0.1f, 30f, 0f, CollisionDetectionMode2D.Discrete)]
+    [InlineData(0.1f, 90f, 0f, CollisionDetectionMode2D.Discrete)]
+    [InlineData(0.05f, 90f, 35f, CollisionDetectionMode2D.Discrete)]
+    [InlineData(0.05f, 60f, -50f, CollisionDetectionMode2D.Continuous)]
+    [InlineData(0.02f, 95f, 10f, CollisionDetectionMode2D.Discrete)]
+    public void A_fast_dynamic_body_does_not_pass_through_a_thin_wall(float radius, float speed, float angleDeg, CollisionDetectionMode2D mode)
     {
         using var w = Create();
-        Box(new Vector2(5, 0), new Vector2(0.05f, 10), name: "Wall");
+        Box(new Vector2(5, 0), new Vector2(0.05f, 40), name: "Wall");
+        var rb = Circle(Vector2.Zero, radius).GetComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        rb.CollisionDetection = mode;
+        float a = angleDeg * Rotations.Deg2Rad;
+        rb.Velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed; // up to 1.9 units a step, far more than the wall is thick
+        w.Steps(30);
+        Assert.True(rb.Position.X < 5f, $"the ball went through to x = {rb.Position.X}");
+        Assert.True(rb.Velocity.X <= 0.01f, "it should have stopped at or bounced off the wall");
+    }
+
+    [Fact]
+    public void A_fast_body_hitting_a_bouncy_wall_bounces_back()
+    {
+        using var w = Create();
+        var wall = Box(new Vector2(5, 0), new Vector2(0.05f, 40), name: "Wall");
+        wall.GetComponent<Collider>().SharedMaterial = new PhysicsMaterial2D { _bounciness = 1f, _friction = 0f };
         var rb = Circle(Vector2.Zero, 0.1f).GetComponent<Rigidbody2D>();
         rb.GravityScale = 0f;
-        rb.Velocity = new Vector2(90, 0); // 1.8 units a step, far more than the wall is thick
-        w.Steps(20);
-        Assert.True(rb.Position.X < 5f, $"the ball went through to x = {rb.Position.X}");
+        rb.Velocity = new Vector2(80, 0);
+        w.Steps(30);
+        Assert.InRange(rb.Velocity.X, -81f, -60f);
+        Assert.True(rb.Position.X < 0f);
     }
 }
