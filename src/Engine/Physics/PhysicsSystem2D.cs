@@ -107,6 +107,10 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
     /// <summary>Bit n set when layer n collides with <paramref name="layer"/>.</summary>
     public int GetLayerCollisionMask(int layer) => (int)_matrix[layer & 31];
 
+    /// <summary>Bumped whenever a static collider appears, goes, moves or changes layer (the ragdolls' ground mirrors them).</summary>
+    internal int StaticVersion;
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
     internal AWorld AetherWorld => _world;
@@ -212,6 +216,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         if (c._fixture == null) return;
         c._fixture.IsSensor = c.IsTrigger;
         Refilter(c._fixture);
+        if (c._attached == null) StaticVersion++;
         if (c.IsTrigger) AddTrigger(c); else RemoveAt(_triggers, ref c._triggerIndex, static (x, i) => x._triggerIndex = i);
     }
 
@@ -291,6 +296,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         c._proxy = new DistanceProxy(f.Shape, 0);
         c._builtLayer = c.GameObject.Layer;
         c._seenVersion = ct.Version;
+        if (rb == null) StaticVersion++;
         if (c.IsTrigger) AddTrigger(c);
         rb?.ApplyMass();
     }
@@ -308,7 +314,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
                 if (b != c._staticBody && b.Tag is Rigidbody2D rb) rb.ApplyMass();
             }
         }
-        if (c._staticBody != null) c._staticBody.Enabled = false;
+        if (c._staticBody != null && c._staticBody.Enabled) { c._staticBody.Enabled = false; StaticVersion++; }
         RemoveAt(_triggers, ref c._triggerIndex, static (x, i) => x._triggerIndex = i);
     }
 
@@ -384,6 +390,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
             var wc3 = t.TransformPoint(new Vector3(c.Offset, 0f));
             var p = new AVec2(wc3.X, wc3.Y);
             c._staticBody.SetTransformIgnoreContacts(ref p, ZAngle(t.Rotation));
+            StaticVersion++;
         }
         else
         {
@@ -405,7 +412,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         }
     layer:
         int layer = c._gameObject.Layer;
-        if (layer != c._builtLayer) { c._builtLayer = layer; Refilter(c._fixture); }
+        if (layer != c._builtLayer) { c._builtLayer = layer; Refilter(c._fixture); if (c._attached == null) StaticVersion++; }
     }
 
     void PrepareStep(float dt)
