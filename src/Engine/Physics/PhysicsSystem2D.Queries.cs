@@ -11,9 +11,9 @@ namespace Emberwing.Engine;
 
 /// <summary>
 /// Queries: every query takes a layer mask (bit n for layer n), sees triggers and solids alike,
-/// reads the poses of the last step (plus bodies placed by code since, through
-/// <see cref="Rigidbody2D.Position"/> or enabling), and writes into the caller's buffer without
-/// allocating. Hits are sorted nearest first; when the buffer is full the nearest ones are kept.
+/// reads the poses and layers of the last step (plus bodies placed by code since, through
+/// <see cref="Rigidbody2D.Position"/> or enabling; <see cref="SyncTransforms"/> takes in the rest),
+/// and writes into the caller's buffer without allocating. Hits are sorted nearest first; when the buffer is full the nearest ones are kept.
 /// A ray or sweep that starts inside a collider hits it at distance 0. Circle sweeps gather
 /// candidates from the swept box; circles are solved exactly, boxes by the time of impact then
 /// refined to the exact touching distance.
@@ -27,7 +27,9 @@ public sealed partial class PhysicsSystem2D
     readonly BroadPhaseRayCastCallback _rayQuery;
     TOIInput _toi = new();
     DistanceProxy _sweepProxy = new(new CircleShape(1f, 1f), 0);
-    Collider[] _candidates = new Collider[64];
+    // a struct wrapper spares the covariant array-store check on every candidate
+    struct Candidate { public Collider C; }
+    Candidate[] _candidates = new Candidate[64];
     // hits of the all-hits queries before sorting
     RaycastHit2D[] _allHits = new RaycastHit2D[64];
     float[] _allKeys = new float[64];
@@ -89,7 +91,7 @@ public sealed partial class PhysicsSystem2D
     {
         var proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
-        if (f.Tag is not Collider c || (_queryMask & (1 << c._gameObject.Layer)) == 0) return -1f;
+        if (f.Tag is not Collider c || (_queryMask & (1 << c._builtLayer)) == 0) return -1f;
         RaycastHit2D h;
         var p1 = input.Point1;
         var lo = proxy.AABB.LowerBound;
@@ -118,7 +120,7 @@ public sealed partial class PhysicsSystem2D
         GatherPoint(p, mask);
         for (int i = 0; i < _candidateCount; i++)
         {
-            var c = _candidates[i];
+            var c = _candidates[i].C;
             c.GetGeometry(out var g);
             if (g.Contains(p)) { ClearCandidates(); return new RaycastHit2D { Collider = c, Point = p, Centroid = p, Normal = -_rayDir }; }
         }
@@ -132,7 +134,7 @@ public sealed partial class PhysicsSystem2D
         int n = 0;
         for (int i = 0; i < _candidateCount && n < results.Length; i++)
         {
-            var c = _candidates[i];
+            var c = _candidates[i].C;
             c.GetGeometry(out var g);
             if (g.Contains(p)) results[n++] = new RaycastHit2D { Collider = c, Point = p, Centroid = p, Normal = -_rayDir };
         }
@@ -149,7 +151,7 @@ public sealed partial class PhysicsSystem2D
         RaycastHit2D best = default;
         if (!GatherSweep(origin, radius, direction, distance, layerMask, out var dir, out float len)) return best;
         for (int i = 0; i < _candidateCount; i++)
-            if (SweepCircle(_candidates[i], origin, radius, dir, len, out var h) && (best.Collider == null || Nearer(h, best))) best = h;
+            if (SweepCircle(_candidates[i].C, origin, radius, dir, len, out var h) && (best.Collider == null || Nearer(h, best))) best = h;
         ClearCandidates();
         return best;
     }
@@ -160,7 +162,7 @@ public sealed partial class PhysicsSystem2D
         if (!GatherSweep(origin, radius, direction, distance, layerMask, out var dir, out float len)) return 0;
         _allCount = 0;
         for (int i = 0; i < _candidateCount; i++)
-            if (SweepCircle(_candidates[i], origin, radius, dir, len, out var h)) AddHit(h);
+            if (SweepCircle(_candidates[i].C, origin, radius, dir, len, out var h)) AddHit(h);
         ClearCandidates();
         return TakeHits(results);
     }
@@ -184,7 +186,7 @@ public sealed partial class PhysicsSystem2D
 
     bool SweepCandidate(Fixture f)
     {
-        if (f.Tag is Collider c && (_queryMask & (1 << c._gameObject.Layer)) != 0
+        if (f.Tag is Collider c && (_queryMask & (1 << c._builtLayer)) != 0
             && (_ignoreBody == null || (f.Body != _ignoreBody && !f.IsSensor))) AddCandidate(c);
         return true;
     }
@@ -200,7 +202,7 @@ public sealed partial class PhysicsSystem2D
         bool any = false;
         for (int i = 0; i < _candidateCount; i++)
         {
-            if (!SweepCircle(_candidates[i], from, radius, dir, len, out var h) || h.Distance <= 0f) continue;
+            if (!SweepCircle(_candidates[i].C, from, radius, dir, len, out var h) || h.Distance <= 0f) continue;
             if (!any || h.Distance < distance) distance = h.Distance;
             any = true;
         }
@@ -327,7 +329,7 @@ public sealed partial class PhysicsSystem2D
         int n = 0;
         for (int i = 0; i < _candidateCount && n < results.Length; i++)
         {
-            var c = _candidates[i];
+            var c = _candidates[i].C;
             c.GetGeometry(out var g);
             if (g.Contains(point)) results[n++] = c;
         }
@@ -346,7 +348,7 @@ public sealed partial class PhysicsSystem2D
         int n = 0;
         for (int i = 0; i < _candidateCount && n < results.Length; i++)
         {
-            var c = _candidates[i];
+            var c = _candidates[i].C;
             c.GetGeometry(out var g);
             if (ShapeGeometry.Overlap(q, g)) results[n++] = c;
         }
@@ -365,14 +367,14 @@ public sealed partial class PhysicsSystem2D
 
     bool OverlapCandidate(Fixture f)
     {
-        if (f.Tag is Collider c && (_queryMask & (1 << c._gameObject.Layer)) != 0) AddCandidate(c);
+        if (f.Tag is Collider c && (_queryMask & (1 << c._builtLayer)) != 0) AddCandidate(c);
         return true;
     }
 
     void AddCandidate(Collider c)
     {
         if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
-        _candidates[_candidateCount++] = c;
+        _candidates[_candidateCount++].C = c;
     }
 
     void AddHit(in RaycastHit2D h)
