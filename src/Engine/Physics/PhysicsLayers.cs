@@ -45,7 +45,10 @@ public sealed class PhysicsLayers : Asset
     public override void OnLoaded()
     {
         Build(AssetName == null ? null : $"content/resources/{AssetName}.yaml");
-        foreach (var (name, layer) in _byName) ContentLibrary.LayerNames[name] = layer;
+        // the name table is shared by every world; write only what is new
+        lock (ContentLibrary.LayerNames)
+            foreach (var (name, layer) in _byName)
+                if (!ContentLibrary.LayerNames.TryGetValue(name, out var had) || had != layer) ContentLibrary.LayerNames[name] = layer;
     }
 
     void Build(string file)
