@@ -8,6 +8,8 @@ public interface IEngineSystem
 {
     /// <summary>After every behaviour's FixedUpdate of one physics step: step the simulation and report contacts.</summary>
     void OnFixedStep(World world) { }
+    /// <summary>After the frame's physics steps, before Start and Update: interpolated poses are placed here.</summary>
+    void OnBeforeUpdate(World world) { }
     /// <summary>After Update and the coroutines.</summary>
     void OnAfterUpdate(World world) { }
     /// <summary>After LateUpdate: the frame's final poses are known.</summary>

@@ -331,6 +331,11 @@ public sealed partial class World : IDisposable
             }
             finally { Clock._inFixedStep = false; }
         }
+        foreach (var s in Systems)
+        {
+            try { s.OnBeforeUpdate(this); }
+            catch (Exception e) { Log.Exception(e, $"{s.GetType().Name}.OnBeforeUpdate"); }
+        }
         RunStarts();
         RunPhase(_update, BehaviourList.SlotKind.Update, static b => b.Update(), "Update");
         RunCoroutines();
