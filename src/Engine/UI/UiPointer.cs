@@ -26,7 +26,7 @@ public sealed class UiPointer
 
     internal GameObject Hovered, DraggedOver;
     internal Component DragTarget;
-    internal bool ClickCancelled, DragImmediate;
+    internal bool ClickCancelled, DragImmediate, HoverDelivered;
     internal float TravelSquared;
     internal bool Seen;
 }

@@ -204,9 +204,14 @@ public sealed class UiScrollView : Behaviour, IUiPointerHandler, IUiDragHandler
 
     public override void Update()
     {
-        if (_dragging) return;
         float dt = World.Clock.UnscaledDeltaTime;
-        if (dt <= 0f) return;
+        if (!_dragging && dt > 0f) Coast(dt);
+        // content can change size without moving (rows added or removed), so the bars follow every frame
+        UpdateScrollBars();
+    }
+
+    void Coast(float dt)
+    {
         if (_velocity.LengthSquared() > 1f)
         {
             MoveContent(_velocity * dt);

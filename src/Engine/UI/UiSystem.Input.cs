@@ -99,6 +99,12 @@ public sealed partial class UiSystem
         p.Over = over;
 
         if (hover && !p.IsDown && over != p.Hovered) MoveHover(p, over);
+        else if (hover && !p.IsDown && over != null && !p.HoverDelivered && Interactable(over))
+        {
+            // a button switched back on under a resting mouse learns it is hovered
+            p.HoverDelivered = true;
+            Send(over, h => h.OnUiHover(true, p));
+        }
 
         if (pressedEdge && !p.IsDown)
         {
@@ -174,7 +180,8 @@ public sealed partial class UiSystem
     {
         var old = p.Hovered;
         p.Hovered = over;
-        if (old != null && !old.IsDestroyed) Send(old, h => h.OnUiHover(false, p));
+        if (old != null && !old.IsDestroyed && p.HoverDelivered) Send(old, h => h.OnUiHover(false, p));
+        p.HoverDelivered = over != null && Interactable(over);
         if (over != null) Send(over, h => h.OnUiHover(true, p));
     }
 

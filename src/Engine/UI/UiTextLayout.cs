@@ -48,7 +48,7 @@ public sealed class UiTextLayout
         }
 
         int start = 0;
-        while (start <= text.Length)
+        while (text.Length > 0 && start <= text.Length)
         {
             int end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
