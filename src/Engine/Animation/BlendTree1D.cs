@@ -19,7 +19,7 @@ public sealed class BlendTree1D : Motion
         if (_weights.Length != ch.Count) _weights = new float[ch.Count];
         Array.Clear(_weights);
         if (ch.Count == 0) return _weights;
-        if (!float.IsFinite(x) || x <= ch[0]._threshold) { _weights[0] = 1f; return _weights; }
+        if (float.IsNaN(x) || x <= ch[0]._threshold) { _weights[0] = 1f; return _weights; }
         if (x >= ch[^1]._threshold) { _weights[^1] = 1f; return _weights; }
         for (int i = 0; i < ch.Count - 1; i++)
         {
