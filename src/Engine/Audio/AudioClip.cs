@@ -55,7 +55,11 @@ public abstract class AudioClip : Asset
     /// <summary>Forgets the samples, so that changed designer data renders again.</summary>
     public void Invalidate()
     {
-        lock (_gate) { _pending?.Wait(); _pending = null; _samples = null; }
+        Task p;
+        lock (_gate) p = _pending;
+        // wait outside the lock: the render takes the lock to store its result
+        try { p?.Wait(); } catch (AggregateException) { /* a failed render is thrown away with it */ }
+        lock (_gate) { _pending = null; _samples = null; }
     }
 
     protected abstract float[] Render();

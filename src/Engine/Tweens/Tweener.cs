@@ -23,7 +23,6 @@ public abstract class Tweener : Behaviour
     [NonSerialized] float _factor;
     [NonSerialized] int _direction = 1;
     [NonSerialized] float _delayLeft;
-    [NonSerialized] bool _delayArmed = true;
 
     /// <summary>Linear progress 0..1 (before easing).</summary>
     public float Factor => _factor;
@@ -31,11 +30,7 @@ public abstract class Tweener : Behaviour
     public int Direction => _direction;
     public bool IsPlaying => IsActiveAndEnabled;
 
-    public override void OnEnable()
-    {
-        if (_delayArmed) _delayLeft = _delay;
-        _delayArmed = true;
-    }
+    public override void OnEnable() => _delayLeft = _delay;
 
     public override void Update() => Advance(_ignoreTimeScale ? World.Clock.UnscaledDeltaTime : World.Clock.DeltaTime);
 

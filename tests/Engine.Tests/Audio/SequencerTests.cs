@@ -72,6 +72,19 @@ public class SequencerTests
     }
 
     [Fact]
+    public void A_song_rendering_in_the_background_can_be_waited_for_or_thrown_away()
+    {
+        var s = Song("A4 - C5 - E5 - . .");
+        s.Prepare();
+        var first = s.Samples; // waits for the worker
+        Assert.Equal(16 * 0.125f * 44100 * 2, first.Length, 2f);
+        s.Prepare();
+        s.Invalidate();
+        Assert.False(s.IsReady);
+        Assert.Equal(first, s.Samples);
+    }
+
+    [Fact]
     public void A_looping_song_carries_the_last_note_s_tail_into_its_start()
     {
         var s = Song(". . . . . . . .", steps: 8);
