@@ -19,6 +19,10 @@ public sealed class InputState
     /// <summary>Characters typed this frame, for text fields.</summary>
     public readonly List<char> TypedChars = new();
     public bool TouchSupported;
+    /// <summary>The first pad; <see cref="GamepadState.Connected"/> says whether one is plugged in.</summary>
+    public readonly GamepadState Gamepad = new();
+    /// <summary>Reads the system clipboard for pasting; the window host sets it, headless it stays null.</summary>
+    public Func<string> Clipboard;
 
     public void SetKey(Key k, bool down) => _keys[(int)k] = down;
     public void SetMouseButton(MouseButton b, bool down) => _buttons[(int)b] = down;
@@ -46,6 +50,7 @@ public sealed class InputState
         Array.Copy(_buttons, _prevButtons, _buttons.Length);
         MouseWheel = 0;
         TypedChars.Clear();
+        Gamepad.EndFrame();
     }
 
     /// <summary>Releases everything (focus loss).</summary>
@@ -54,5 +59,6 @@ public sealed class InputState
         Array.Clear(_keys);
         Array.Clear(_buttons);
         _touches.Clear();
+        Gamepad.ReleaseAll();
     }
 }

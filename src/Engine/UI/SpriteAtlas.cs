@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Emberwing.Engine.UI;
+
+/// <summary>
+/// A texture of generated sprites (content, e.g. "UI/Atlas"): rounded panels, borders, rings, glows
+/// and icons, built from their definitions on first use and packed in rows. White shapes with alpha,
+/// tinted by the widgets that draw them. A built-in "white" sprite serves plain rectangles.
+/// The backend uploads <see cref="Pixels"/> (RGBA, top row first) once per <see cref="Version"/>.
+/// </summary>
+public sealed class SpriteAtlas : Asset
+{
+    public const string WhiteSprite = "white";
+
+    public List<SpriteDefinition> _sprites = new();
+    /// <summary>Empty pixels around each sprite, so filtering never bleeds one into the next.</summary>
+    public int _padding = 2;
+    public int _maxWidth = 1024;
+
+    [NonSerialized] byte[] _pixels;
+    [NonSerialized] int _width, _height;
+    [NonSerialized] Dictionary<string, AtlasSprite> _map;
+    [NonSerialized] public int Version;
+
+    public byte[] Pixels { get { EnsureBuilt(); return _pixels; } }
+    public int Width { get { EnsureBuilt(); return _width; } }
+    public int Height { get { EnsureBuilt(); return _height; } }
+    public IEnumerable<string> SpriteNames { get { EnsureBuilt(); return _map.Keys; } }
+
+    public bool TryGetSprite(string name, out AtlasSprite sprite)
+    {
+        EnsureBuilt();
+        if (name != null && _map.TryGetValue(name, out sprite)) return true;
+        sprite = default;
+        return false;
+    }
+
+    public override void OnLoaded()
+    {
+        var seen = new HashSet<string> { WhiteSprite };
+        foreach (var s in _sprites)
+            if (string.IsNullOrEmpty(s._name) || !seen.Add(s._name))
+                throw new ContentException($"resources/{AssetName}.yaml", 1, $"sprite name '{s._name}' is empty or used twice");
+        _pixels = null;
+    }
+
+    /// <summary>Builds the texture again after definitions changed in code.</summary>
+    public void Rebuild() { _pixels = null; EnsureBuilt(); }
+
+    void EnsureBuilt()
+    {
+        if (_pixels != null) return;
+        var defs = new List<SpriteDefinition> { new() { _name = WhiteSprite, _shape = SpriteShape.Solid, _width = 4, _height = 4 } };
+        defs.AddRange(_sprites);
+        int pad = Math.Max(0, _padding), maxW = Math.Max(64, _maxWidth);
+        // rows, tallest first
+        var order = defs.Select((d, i) => (d, i)).OrderByDescending(x => Math.Max(1, x.d._height)).ThenBy(x => x.i).ToList();
+        var place = new (int x, int y)[defs.Count];
+        int penX = pad, penY = pad, rowH = 0, usedW = 0;
+        foreach (var (d, i) in order)
+        {
+            int w = Math.Clamp(d._width, 1, maxW - 2 * pad), h = Math.Max(1, d._height);
+            if (penX + w + pad > maxW) { penX = pad; penY += rowH + pad; rowH = 0; }
+            place[i] = (penX, penY);
+            penX += w + pad;
+            rowH = Math.Max(rowH, h);
+            usedW = Math.Max(usedW, penX);
+        }
+        _width = NextPow2(usedW);
+        _height = NextPow2(penY + rowH + pad);
+        _pixels = new byte[_width * _height * 4];
+        _map = new Dictionary<string, AtlasSprite>(StringComparer.Ordinal);
+        for (int i = 0; i < defs.Count; i++)
+        {
+            var d = defs[i];
+            int w = Math.Clamp(d._width, 1, maxW - 2 * pad), h = Math.Max(1, d._height);
+            SpriteGenerator.Draw(d, w, h, _pixels, _width, place[i].x, place[i].y);
+            var px = new UiRect(place[i].x, place[i].y, w, h);
+            var uv = new UiRect(px.X / _width, px.Y / _height, px.Width / _width, px.Height / _height);
+            _map[d._name] = new AtlasSprite(d._name, px, uv, BorderOf(d, w, h));
+        }
+        Version++;
+    }
+
+    static Vector4 BorderOf(SpriteDefinition d, int w, int h)
+    {
+        if (d._border != Vector4.Zero) return d._border;
+        if (d._shape is SpriteShape.RoundedRect or SpriteShape.RoundedBorder)
+        {
+            float b = MathF.Min(MathF.Ceiling(MathF.Max(d._radius, d._shape == SpriteShape.RoundedBorder ? d._thickness : 0f)) + 1f, MathF.Min(w, h) / 2f - 1f);
+            return new Vector4(b);
+        }
+        return Vector4.Zero;
+    }
+
+    static int NextPow2(int v) { int p = 1; while (p < v) p <<= 1; return p; }
+}
