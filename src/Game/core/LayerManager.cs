@@ -8,11 +8,12 @@ namespace Emberwing.Game;
 /// </summary>
 public static class LayerManager
 {
-    /// <summary>The game's named layers. A mask has bit n set for layer n.</summary>
+    /// <summary>The game's named layers, numbered as in the physics table (content/resources/PhysicsLayers.yaml,
+    /// which a test holds to this list). A mask has bit n set for layer n.</summary>
     static readonly (string name, int layer)[] GameLayers =
     {
-        ("Default", 0), ("GUI", 5), ("HitableObject", 8), ("Drop", 9), ("Player", 10),
-        ("Blocker", 11), ("Floor", 12), ("EnemySearchTrigger", 13),
+        ("Default", 0), ("HitableObject", 1), ("Drop", 2), ("Player", 3),
+        ("Blocker", 4), ("Floor", 5), ("EnemySearchTrigger", 6), ("GUI", 7),
     };
 
     public static readonly int _lDefault, _lHitable, _lDrop, _lPlayer, _lBlocker, _lFloor, _lEnemySearch, _lGUI;
