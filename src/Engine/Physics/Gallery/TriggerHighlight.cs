@@ -19,16 +19,28 @@ public sealed class TriggerHighlight : Behaviour
     /// <summary>Enters since the start.</summary>
     public int Entered { get; private set; }
 
-    public override void Awake() => CurrentColor = _idleColor;
+    [NonSerialized] MeshRenderer _renderer;
+
+    public override void Awake()
+    {
+        CurrentColor = _idleColor;
+        // a gate tints its own copy of the look, not the shared material
+        _renderer = GetComponent<MeshRenderer>();
+        if (_renderer?.Material != null) _renderer.Material = new Material(_renderer.Material);
+        Tint();
+    }
+
+    void Tint() { if (_renderer?.Material != null) _renderer.Material.Color = CurrentColor; }
 
     public override void OnTriggerEnter(Collider other) { Inside++; Entered++; }
     public override void OnTriggerExit(Collider other) => Inside = Math.Max(0, Inside - 1);
 
-    public override void OnDisable() { Inside = 0; _glow = 0f; CurrentColor = _idleColor; }
+    public override void OnDisable() { Inside = 0; _glow = 0f; CurrentColor = _idleColor; Tint(); }
 
     public override void Update()
     {
         _glow = Inside > 0 ? 1f : _fadeTime > 0f ? MathF.Max(0f, _glow - Time.deltaTime / _fadeTime) : 0f;
         CurrentColor = Color.Lerp(_idleColor, _litColor, _glow);
+        Tint();
     }
 }
