@@ -80,6 +80,9 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
 
     public override void OnDisable()
     {
+        // a phase torn down in its break (the player left the game) takes its rewards with it
+        _rewardsAvailable = false;
+        _canSkip = false;
         Messenger.RemoveListener(Messages.END_BOSS_CONTINUE, OnEndBossContinue);
         Messenger.RemoveListener(Messages.PLAYER_DEATH, OnPlayerDeath);
     }
