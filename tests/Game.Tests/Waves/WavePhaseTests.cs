@@ -115,6 +115,18 @@ public sealed class WavePhaseTests
     }
 
     [Fact]
+    public void Each_wave_counts_only_its_own_kills_even_when_the_next_one_starts_inside_a_kill()
+    {
+        using var f = new WaveFixture();
+        // the kill that clears a wave starts the next one at once, from the same broadcast
+        f.Start(Phase("Loop", 4, new[] { Wave("A", Spawner(EnemyType.Orc, 3, 0.3f)), Wave("B", Spawner(EnemyType.Wolf, 3, 0.3f)) }, endless: true));
+        f.PlayUntil(() => f.WavesStarted.Count >= 12);
+        var perWave = WaveTestEnemy.Spawned.Where(s => s.wave < 12).GroupBy(s => s.wave).Select(g => g.Count()).ToList();
+        Assert.Equal(11, perWave.Count);
+        Assert.All(perWave, n => Assert.Equal(3, n));
+    }
+
+    [Fact]
     public void A_dead_enemy_counts_once_however_often_it_is_killed()
     {
         using var f = new WaveFixture();

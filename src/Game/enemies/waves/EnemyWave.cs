@@ -5,7 +5,8 @@ namespace Emberwing.Game;
 /// <summary>
 /// One wave (a pooled object): a set of spawners that start together after a short delay. The wave
 /// is over when as many enemies have been killed as it was to produce, counting the ones other
-/// enemies add while it runs; it then goes back to its pool and tells its phase.
+/// enemies add while it runs; it then goes back to its pool and tells its phase. It hears the bus
+/// (kills, added enemies, the player's death) while it is active.
 /// </summary>
 public sealed class EnemyWave : Behaviour
 {
@@ -22,8 +23,15 @@ public sealed class EnemyWave : Behaviour
 
     // one wave runs at a time, so its kill target is shared
     static int _totalEnemies;
+    // the wave that counts: the bus reaches it through one set of listeners made once per world, as
+    // subscribing each wave on every enable would allocate on every wave of a long game
+    static EnemyWave _running;
+    static bool _listening;
+    static readonly Callback<Abstract_Enemy> Killed = e => _running?.OnEnemyKilled(e);
+    static readonly Callback<int> Added = n => { if (_running != null) _totalEnemies += n; };
+    static readonly Callback Died = () => _running?.Stop();
 
-    static EnemyWave() { World.Created += _ => _totalEnemies = 0; }
+    static EnemyWave() { World.Created += _ => { _totalEnemies = 0; _running = null; _listening = false; }; }
 
     /// <summary>Enemies to kill in the running wave.</summary>
     public static int TotalEnemies => _totalEnemies;
@@ -59,17 +67,21 @@ public sealed class EnemyWave : Behaviour
         // a copy back from its pool may still hold the timers of its last use
         StopTimers();
         _enemiesKilled = 0;
-        Messenger<Abstract_Enemy>.AddListener(Messages.ENEMY_KILLED, OnEnemyKilled);
-        Messenger<int>.AddListener(Messages.ENEMIES_ADDED, OnEnemiesAdded);
-        Messenger.AddListener(Messages.PLAYER_DEATH, Stop);
+        _running = this;
+        if (_listening) return;
+        _listening = true;
+        Messenger<Abstract_Enemy>.AddListener(Messages.ENEMY_KILLED, Killed);
+        Messenger<int>.AddListener(Messages.ENEMIES_ADDED, Added);
+        Messenger.AddListener(Messages.PLAYER_DEATH, Died);
     }
 
     public override void OnDisable()
     {
-        Messenger<Abstract_Enemy>.RemoveListener(Messages.ENEMY_KILLED, OnEnemyKilled);
-        Messenger<int>.RemoveListener(Messages.ENEMIES_ADDED, OnEnemiesAdded);
-        Messenger.RemoveListener(Messages.PLAYER_DEATH, Stop);
+        if (_running == this) _running = null;
     }
+
+    /// <summary>The wave now counting kills, if any.</summary>
+    public static EnemyWave Running => _running;
 
     /// <summary>Numbers the wave (the next global wave), sets its kill target and starts the delay before its spawners.</summary>
     public void StartWave(IWaveListener mWave)
@@ -99,8 +111,6 @@ public sealed class EnemyWave : Behaviour
         GameObject.SetActive(false);
         listener?.WaveComplete();
     }
-
-    void OnEnemiesAdded(int count) => _totalEnemies += count;
 
     /// <summary>The player died (or the game was ended): nothing more is released.</summary>
     public void Stop()

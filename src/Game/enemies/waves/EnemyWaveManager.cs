@@ -37,8 +37,13 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
     [NonSerialized] EnemyWave _runningWave;
 
     static bool _rewardsAvailable;
+    // the enabled phase (one at a time); the bus reaches it through listeners made once per world
+    static EnemyWaveManager _active;
+    static bool _listening;
+    static readonly Callback Continue = () => _active?.OnEndBossContinue();
+    static readonly Callback Died = () => { _rewardsAvailable = false; _active?.OnPlayerDeath(); };
 
-    static EnemyWaveManager() { World.Created += _ => _rewardsAvailable = false; }
+    static EnemyWaveManager() { World.Created += _ => { _rewardsAvailable = false; _active = null; _listening = false; }; }
 
     /// <summary>True during the continue countdown after a final wave.</summary>
     public static bool RewardsAvailable => _rewardsAvailable;
@@ -74,8 +79,11 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
         _state = WaveState.Enemy;
         _currentWaveNum = 0;
         _canSkip = false;
-        if (_finalWave != null && _finalWave.Length > 0) Messenger.AddListener(Messages.END_BOSS_CONTINUE, OnEndBossContinue);
-        Messenger.AddListener(Messages.PLAYER_DEATH, OnPlayerDeath);
+        _active = this;
+        if (_listening) return;
+        _listening = true;
+        Messenger.AddListener(Messages.END_BOSS_CONTINUE, Continue);
+        Messenger.AddListener(Messages.PLAYER_DEATH, Died);
     }
 
     public override void OnDisable()
@@ -83,8 +91,7 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
         // a phase torn down in its break (the player left the game) takes its rewards with it
         _rewardsAvailable = false;
         _canSkip = false;
-        Messenger.RemoveListener(Messages.END_BOSS_CONTINUE, OnEndBossContinue);
-        Messenger.RemoveListener(Messages.PLAYER_DEATH, OnPlayerDeath);
+        if (_active == this) _active = null;
     }
 
     /// <summary>Sets who hears of the phase's waves and restarts the count.</summary>
@@ -138,7 +145,8 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
 
     void OnEndBossContinue()
     {
-        if (_canSkip && EnemyManager.IsPlayerAlive) FinishPhase();
+        // only a phase with a final wave waits for the request
+        if (_canSkip && EnemyManager.IsPlayerAlive && _finalWave != null && _finalWave.Length > 0) FinishPhase();
     }
 
     void OnPlayerDeath()
