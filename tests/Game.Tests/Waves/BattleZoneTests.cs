@@ -18,14 +18,16 @@ public sealed class BattleZoneTests
         {
             GameHooks.LockPlayerView = () => Locks++;
             GameHooks.UnlockPlayerView = (d, p) => Unlocks.Add((d, p));
-            (Second, SecondTrigger) = Zone("Zone 2", false, null, Spawner(EnemyType.Orc, 2, 1f));
-            (First, FirstTrigger) = Zone("Zone 1", true, Second, Spawner(EnemyType.Zombie, 3, 1f), Spawner(EnemyType.Wolf, 1, 2f, appear: 1f));
+            (Second, SecondTrigger) = Zone("Zone 2", 200f, false, null, Spawner(EnemyType.Orc, 2, 1f));
+            (First, FirstTrigger) = Zone("Zone 1", 100f, true, Second, Spawner(EnemyType.Zombie, 3, 1f), Spawner(EnemyType.Wolf, 1, 2f, appear: 1f));
             F.Step();
         }
 
-        static (BattleZone, Collider) Zone(string name, bool first, BattleZone next, params EnemySpawner[] spawners)
+        static (BattleZone, Collider) Zone(string name, float x, bool first, BattleZone next, params EnemySpawner[] spawners)
         {
+            // apart from each other and from everything else, so only the test's calls enter them
             var go = new GameObject(name);
+            go.Transform.Position = new Vector3(x, 500f, 0f);
             go.SetActive(false);
             var trigger = TestColliders.Add(go);
             var z = go.AddComponent<BattleZone>();
@@ -34,6 +36,14 @@ public sealed class BattleZoneTests
             z._spawners = spawners;
             go.SetActive(true);
             return (z, trigger);
+        }
+
+        /// <summary>A collider standing for the player, far from the zones.</summary>
+        public static Collider Player(string name = "Player")
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = new Vector3(-300f, -300f, 0f);
+            return TestColliders.Add(go);
         }
 
         public void Dispose() => F.Dispose();
@@ -48,7 +58,7 @@ public sealed class BattleZoneTests
         Assert.False(z.Second.IsOpen);
         Assert.False(z.SecondTrigger.Enabled);
         Assert.True(z.Second.GameObject.ActiveSelf);
-        z.Second.OnTriggerEnter(TestColliders.Add(new GameObject("Player")));
+        z.Second.OnTriggerEnter(Zones.Player());
         Assert.False(z.Second.IsFighting); // a closed zone ignores the player
     }
 
@@ -56,7 +66,7 @@ public sealed class BattleZoneTests
     public void Entering_locks_the_view_and_runs_the_spawners_on_the_zone_that_stays_active()
     {
         using var z = new Zones();
-        var player = TestColliders.Add(new GameObject("Player"));
+        var player = Zones.Player();
         z.First.OnTriggerEnter(player);
         Assert.True(z.First.IsFighting);
         Assert.Equal(1, z.Locks);
@@ -75,7 +85,7 @@ public sealed class BattleZoneTests
     public void Killing_everything_opens_the_next_zone_and_unlocks_the_view_and_the_last_zone_ends_the_game()
     {
         using var z = new Zones();
-        z.First.OnTriggerEnter(TestColliders.Add(new GameObject("Player")));
+        z.First.OnTriggerEnter(Zones.Player());
         z.F.StepSeconds(4f);
         Assert.Equal(4, z.F.KillAll());
         Assert.False(z.First.IsFighting);
@@ -84,7 +94,7 @@ public sealed class BattleZoneTests
         Assert.True(z.SecondTrigger.Enabled);
         Assert.Equal(new[] { (LockDirection.Right, 0.2f) }, z.Unlocks);
 
-        z.Second.OnTriggerEnter(TestColliders.Add(new GameObject("Player 2")));
+        z.Second.OnTriggerEnter(Zones.Player("Player 2"));
         z.F.StepSeconds(3f);
         z.F.KillAll();
         Assert.Contains("End Game", z.F.Infos);
