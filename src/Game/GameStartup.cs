@@ -15,5 +15,7 @@ public static class GameStartup
         // the controller saves and asks about the profile through the save data
         GameHooks.SaveData = () => UserData.SaveData();
         GameHooks.IsQuitting = () => UserData.IsQuitting;
+        // a game scene's "_EnemyManager" plays its waves
+        GameHooks.StartWaves = EnemyManager.StartWavesOf;
     }
 }

@@ -31,6 +31,10 @@ public static class GameHooks
     public static Action<GameObject, GameObject> PlayerUIInit;
     /// <summary>Starts the waves of the scene's "_EnemyManager" object.</summary>
     public static Action<GameObject> StartWaves;
+    /// <summary>Stops the player's view where it is (a battle zone's fight starts).</summary>
+    public static Action LockPlayerView;
+    /// <summary>Lets the player's view follow again in one direction with a lead (fraction of the view's width).</summary>
+    public static Action<LockDirection, float> UnlockPlayerView;
 
     // Save data
     /// <summary>Writes the player's data.</summary>
@@ -51,6 +55,8 @@ public static class GameHooks
         PlayerStart = null;
         PlayerUIInit = null;
         StartWaves = null;
+        LockPlayerView = null;
+        UnlockPlayerView = null;
         SaveData = null;
         IsQuitting = null;
         PlayerCreated = null;

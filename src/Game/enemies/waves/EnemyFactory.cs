@@ -1,0 +1,149 @@
+using Emberwing.Engine;
+using Zorv.Pool;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// Hands out pooled enemies by kind and places them off screen. A kind's template is its entry in
+/// <see cref="_enemies"/> (a later entry for the same kind wins) or, without one, the content
+/// template "Enemies/&lt;kind&gt;" when there is such a file.
+/// </summary>
+public sealed class EnemyFactory : Behaviour
+{
+    /// <summary>Number of enemy kinds.</summary>
+    public const int NUM_ENEMIES = (int)EnemyType.Boss_Wisp + 1;
+    /// <summary>Folder of the templates named after their kind.</summary>
+    public const string TEMPLATE_FOLDER = "Enemies/";
+
+    /// <summary>One kind and its template.</summary>
+    [Serializable]
+    public sealed class EType
+    {
+        public Abstract_Enemy _enemy;
+        public EnemyType _eType;
+
+        public Abstract_Enemy Enemy => _enemy;
+        public EnemyType EnemyType => _eType;
+    }
+
+    public EType[] _enemies = Array.Empty<EType>();
+    public EnemyWarpManager _warpManager;
+
+    [NonSerialized] Abstract_Enemy[] _enemiesOrdered = new Abstract_Enemy[NUM_ENEMIES];
+    [NonSerialized] bool[] _warned = new bool[NUM_ENEMIES];
+    [NonSerialized] bool _listening;
+
+    static EnemyFactory _instance;
+    static bool _warnedNoFactory;
+
+    static EnemyFactory() { World.Created += _ => { _instance = null; _warnedNoFactory = false; }; }
+
+    public static EnemyFactory Instance => _instance;
+
+    public override void Awake()
+    {
+        _instance = this;
+        if (_warpManager == null) _warpManager = GetComponent<EnemyWarpManager>();
+        _warpManager?.Build();
+        foreach (var e in _enemies ?? Array.Empty<EType>())
+        {
+            if (e == null) continue;
+            if (!IsKind(e._eType)) Debug.LogWarning($"{nameof(EnemyFactory)}: {(int)e._eType} is not an enemy kind.");
+            else if (e._enemy == null) Debug.LogWarning($"{nameof(EnemyFactory)}: the entry for {e._eType} has no template.");
+            else _enemiesOrdered[(int)e._eType] = e._enemy;
+        }
+        LoadNamedTemplates();
+        Messenger<Levels>.AddListener(Messages.LEVEL_PRELOAD, OnLevelPreload);
+        _listening = true;
+    }
+
+    public override void OnDestroy()
+    {
+        StopListening();
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>The scene is being left: this factory is done.</summary>
+    void OnLevelPreload(Levels level)
+    {
+        StopListening();
+        if (_instance == this) _instance = null;
+    }
+
+    void StopListening()
+    {
+        if (!_listening) return;
+        _listening = false;
+        Messenger<Levels>.RemoveListener(Messages.LEVEL_PRELOAD, OnLevelPreload);
+    }
+
+    void LoadNamedTemplates()
+    {
+        var content = World.Content;
+        if (content == null) return;
+        for (int i = 0; i < NUM_ENEMIES; i++)
+        {
+            if (_enemiesOrdered[i] != null) continue;
+            var name = TEMPLATE_FOLDER + (EnemyType)i;
+            if (!content.HasTemplate(name)) continue;
+            var go = Resources.LoadTemplate(name); // a broken file is logged by the loader
+            var enemy = go?.GetComponent<Abstract_Enemy>();
+            if (go != null && enemy == null) Debug.LogWarning($"{nameof(EnemyFactory)}: template {name} has no {nameof(Abstract_Enemy)}.");
+            _enemiesOrdered[i] = enemy;
+        }
+    }
+
+    static bool IsKind(EnemyType et) => (uint)et < (uint)NUM_ENEMIES;
+
+    /// <summary>The template of a kind, or null.</summary>
+    public Abstract_Enemy TemplateOf(EnemyType et) => IsKind(et) ? _enemiesOrdered[(int)et] : null;
+
+    /// <summary>Sets or replaces the template of a kind.</summary>
+    public void SetEnemy(EnemyType et, Abstract_Enemy template)
+    {
+        if (!IsKind(et)) throw new ArgumentOutOfRangeException(nameof(et), et, "not an enemy kind");
+        _enemiesOrdered[(int)et] = template;
+        _warned[(int)et] = false;
+    }
+
+    /// <summary>An active pooled copy of the kind's template, or null (warned once per kind) when it has none.</summary>
+    public Abstract_Enemy GetEnemy(EnemyType et)
+    {
+        var template = TemplateOf(et);
+        if (template != null) return ComponentPool.Get(template, null);
+        if (IsKind(et) && !_warned[(int)et])
+        {
+            _warned[(int)et] = true;
+            Debug.LogWarning($"{nameof(EnemyFactory)}: no template for {et}; its enemies are not spawned.");
+        }
+        return null;
+    }
+
+    /// <summary>Places a new enemy just outside the screen by its kind's placement.</summary>
+    public void WarpEnemy(Abstract_Enemy enemy, EnemyType et)
+    {
+        if (enemy == null) return;
+        if (_warpManager != null) _warpManager.WarpEnemy(enemy, et);
+        else EnemyWarpProperties.Default.Warp(enemy);
+    }
+
+    /// <summary>A spawner's release: an enemy of the kind, placed and brought to life. Null when none could be made.</summary>
+    public static Abstract_Enemy Release(EnemyType et)
+    {
+        var f = _instance;
+        if (f == null || f.IsDestroyed)
+        {
+            if (!_warnedNoFactory)
+            {
+                _warnedNoFactory = true;
+                Debug.LogWarning($"{nameof(EnemyFactory)}: no factory in the scene; enemies are not spawned.");
+            }
+            return null;
+        }
+        var e = f.GetEnemy(et);
+        if (e == null) return null;
+        f.WarpEnemy(e, et);
+        e.ResetHitable();
+        return e;
+    }
+}

@@ -1,0 +1,176 @@
+using Emberwing.Engine;
+using Zorv.Pool;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// Runs the wave phases of one game in order, on the scene object "_EnemyManager", and owns the
+/// state every other part reads: the global wave number and the two difficulty multipliers, which
+/// start rising after wave 33. The state is static (one game at a time) and starts over with each
+/// <see cref="StartWaves"/> and each new world.
+/// </summary>
+public sealed class EnemyManager : Behaviour, IWaveListener
+{
+    /// <summary>Last wave number without escalation.</summary>
+    public const int ENEMY_SCALE_START = 33;
+    /// <summary>Added to the difficulty multiplier per wave after <see cref="ENEMY_SCALE_START"/>.</summary>
+    public const float WAVE_DIFFICULTY_ADD = 0.075f;
+    /// <summary>Added to the spawn-rate multiplier per wave after <see cref="ENEMY_SCALE_START"/>.</summary>
+    public const float ENEMY_SPAWN_ADD = 0.05f;
+
+    /// <summary>The wave phases of a game, in order.</summary>
+    public EnemyWaveManager[] _pEnemyWaves = Array.Empty<EnemyWaveManager>();
+    /// <summary>Phases written as data; when set they are the phases of the game.</summary>
+    public EnemyWaveTable _waveTable;
+
+    static float _waveDifficultyMultiplier = 1f;
+    static float _enemySpawnDelayMultiplier = 1f;
+    // waves started above ENEMY_SCALE_START; the multipliers are worked out from it so they don't drift
+    static int _escalations;
+    static int _currentWaveNum;
+    static int _indexWaveMgr;
+    static TimeDelay _td;
+    static bool _playerAlive = true;
+    static EnemyWaveManager[] _phases = Array.Empty<EnemyWaveManager>();
+    static EnemyWaveManager _runningPhase;
+
+    static EnemyManager() { World.Created += _ => ResetState(); }
+
+    static void ResetState()
+    {
+        _escalations = 0;
+        _waveDifficultyMultiplier = 1f;
+        _enemySpawnDelayMultiplier = 1f;
+        _currentWaveNum = 0;
+        _indexWaveMgr = 0;
+        _td = null;
+        _playerAlive = true;
+        _phases = Array.Empty<EnemyWaveManager>();
+        _runningPhase = null;
+    }
+
+    /// <summary>Scales enemy counts per spawner, enemy health and enemy size.</summary>
+    public static float WaveDifficultyMultiplier => _waveDifficultyMultiplier;
+    /// <summary>Divides the gap between spawns.</summary>
+    public static float EnemySpawnMultiplier => _enemySpawnDelayMultiplier;
+    public static bool IsPlayerAlive => _playerAlive;
+    /// <summary>Index of the running phase.</summary>
+    public static int PhaseIndex => _indexWaveMgr;
+    /// <summary>The phase copy now running, if any.</summary>
+    public static EnemyWaveManager RunningPhase => _runningPhase;
+
+    /// <summary>
+    /// Global wave number: every wave sets it to the previous value + 1 as it starts. Each value set
+    /// above <see cref="ENEMY_SCALE_START"/> raises both multipliers one step, without bound.
+    /// </summary>
+    public static int WaveNum
+    {
+        get => _currentWaveNum;
+        set
+        {
+            _currentWaveNum = value;
+            if (value <= ENEMY_SCALE_START) return;
+            _escalations++;
+            _waveDifficultyMultiplier = (float)(1.0 + _escalations * (double)WAVE_DIFFICULTY_ADD);
+            _enemySpawnDelayMultiplier = (float)(1.0 + _escalations * (double)ENEMY_SPAWN_ADD);
+        }
+    }
+
+    /// <summary>The controller's hook: starts the waves of the scene's "_EnemyManager" object.</summary>
+    public static void StartWavesOf(GameObject managerObject)
+    {
+        var m = managerObject?.GetComponent<EnemyManager>();
+        if (m == null)
+        {
+            Debug.LogWarning($"{nameof(EnemyManager)}: \"{managerObject?.Name}\" has no {nameof(EnemyManager)}; no waves.");
+            return;
+        }
+        m.StartWaves();
+    }
+
+    public override void Awake() => Messenger.AddListener(Messages.PLAYER_PRE_DEATH, OnPlayerPreDeath);
+
+    public override void OnDestroy() => Messenger.RemoveListener(Messages.PLAYER_PRE_DEATH, OnPlayerPreDeath);
+
+    void OnPlayerPreDeath() => _playerAlive = false;
+
+    /// <summary>A new game: the player alive, wave 0, the first phase, no escalation; the first phase starts on the next frame.</summary>
+    public void StartWaves()
+    {
+        StopRunningPhase();
+        _playerAlive = true;
+        _currentWaveNum = 0;
+        _indexWaveMgr = 0;
+        _escalations = 0;
+        _waveDifficultyMultiplier = 1f;
+        _enemySpawnDelayMultiplier = 1f;
+        EnemyWaveManager.ClearRewards();
+        _phases = PlayablePhases();
+        if (_phases.Length == 0)
+        {
+            Debug.LogWarning($"{nameof(EnemyManager)} on \"{Name}\": no wave phases to play.");
+            return;
+        }
+        if (_td == null || _td.IsDestroyed || _td.GameObject != GameObject)
+            _td = TimerManager.AddTimer<TimeDelay>(GameObject);
+        _td.DelayComplete = StartFirstPhase;
+        _td.StartDelay(0f);
+    }
+
+    void StartFirstPhase()
+    {
+        if (_indexWaveMgr < _phases.Length) StartWave(ComponentPool.Get(_phases[_indexWaveMgr], null));
+    }
+
+    /// <summary>Starts a phase: its wave counter at 0, reporting to this manager, its first normal wave.</summary>
+    public void StartWave(EnemyWaveManager wave)
+    {
+        _runningPhase = wave;
+        wave.InitWaves(this);
+        wave.StartWave();
+    }
+
+    /// <summary>A phase is in its first wave's start delay: tell everyone the wave number.</summary>
+    public void WaveStarted() => Messenger<int>.Broadcast(Messages.ENEMY_WAVE_STARTED, _currentWaveNum);
+
+    /// <summary>A phase is done: the next one starts, or after the last one nothing more does.</summary>
+    public void WaveComplete()
+    {
+        _runningPhase = null;
+        if (_indexWaveMgr >= _phases.Length - 1)
+        {
+            Debug.Log("Finished");
+            return;
+        }
+        _indexWaveMgr++;
+        StartWave(ComponentPool.Get(_phases[_indexWaveMgr], null));
+    }
+
+    /// <summary>
+    /// The phases that can be played: from the table when there is one, else the designer's list.
+    /// A phase with nothing to pick from (or a wave that can never end) is left out with an error
+    /// instead of failing in the middle of a game.
+    /// </summary>
+    EnemyWaveManager[] PlayablePhases()
+    {
+        var source = _waveTable != null ? _waveTable.Phases : _pEnemyWaves ?? Array.Empty<EnemyWaveManager>();
+        if (_waveTable != null && _waveTable.Problem != null)
+            Debug.LogError($"{nameof(EnemyManager)}: wave table {_waveTable.AssetName}: {_waveTable.Problem}");
+        var list = new List<EnemyWaveManager>(source.Length);
+        for (int i = 0; i < source.Length; i++)
+        {
+            var problem = source[i] == null ? "missing" : EnemyWaveManager.Problem(source[i]);
+            if (problem == null) list.Add(source[i]);
+            else Debug.LogError($"{nameof(EnemyManager)} on \"{Name}\": phase {i} ({source[i]?.Name}) left out: {problem}");
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>A game started again in the same scene ends the phase and wave still running.</summary>
+    static void StopRunningPhase()
+    {
+        var phase = _runningPhase;
+        _runningPhase = null;
+        if (phase != null && !phase.IsDestroyed) phase.Stop();
+    }
+}

@@ -1,0 +1,78 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// The wave phases of a game written as data (a resource, e.g. "Waves/WaveTable"). The enemy
+/// manager plays the phases it builds from it: each phase and wave design becomes a template that
+/// the pools copy. A table with a phase that could not be played (nothing to pick, a wave that can
+/// never end) is refused when it loads.
+/// </summary>
+public sealed class EnemyWaveTable : Asset
+{
+    public EnemyWavePhaseData[] _phases = Array.Empty<EnemyWavePhaseData>();
+
+    [NonSerialized] EnemyWaveManager[] _built;
+    [NonSerialized] string _problem;
+
+    /// <summary>Why the table cannot be played as it stands, or null.</summary>
+    public string Problem => _problem;
+
+    /// <summary>The phase templates, made once per table.</summary>
+    public EnemyWaveManager[] Phases => _built ??= Build();
+
+    public override void OnLoaded()
+    {
+        _built = null;
+        _problem = FindProblem();
+        if (_problem != null)
+            throw new ContentException($"content/resources/{AssetName}.yaml", 1, _problem);
+    }
+
+    string FindProblem()
+    {
+        if (_phases == null || _phases.Length == 0) return "_phases is empty";
+        var phases = Phases;
+        for (int i = 0; i < phases.Length; i++)
+        {
+            if (phases[i] == null) return $"_phases[{i}] is missing";
+            if (EnemyWaveManager.Problem(phases[i]) is { } p) return $"_phases[{i}] ({phases[i].Name}): {p}";
+        }
+        return null;
+    }
+
+    EnemyWaveManager[] Build()
+    {
+        var phases = _phases ?? Array.Empty<EnemyWavePhaseData>();
+        var built = new EnemyWaveManager[phases.Length];
+        for (int i = 0; i < phases.Length; i++)
+        {
+            var p = phases[i];
+            if (p == null) continue;
+            var go = GameObject.CreateTemplate(string.IsNullOrEmpty(p._name) ? $"Phase {i + 1}" : p._name);
+            var m = go.AddComponent<EnemyWaveManager>();
+            m._numWaves = p._numWaves;
+            m._endless = p._endless;
+            m._plEnemyWaves = Designs(p._plEnemyWaves, go.Name);
+            m._finalWave = Designs(p._finalWave, go.Name + " final");
+            built[i] = m;
+        }
+        return built;
+    }
+
+    static EnemyWave[] Designs(EnemyWaveData[] designs, string prefix)
+    {
+        if (designs == null) return Array.Empty<EnemyWave>();
+        var waves = new EnemyWave[designs.Length];
+        for (int i = 0; i < designs.Length; i++)
+        {
+            var d = designs[i];
+            if (d == null) continue;
+            var go = GameObject.CreateTemplate(string.IsNullOrEmpty(d._name) ? $"{prefix} {i + 1}" : d._name);
+            var w = go.AddComponent<EnemyWave>();
+            w._enemyList = d._enemyList ?? Array.Empty<EnemySpawner>();
+            waves[i] = w;
+        }
+        return waves;
+    }
+}
