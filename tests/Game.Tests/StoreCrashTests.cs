@@ -213,8 +213,12 @@ static class CrashChild
             var project = Path.Combine(tests, "StoreCrashChild", "StoreCrashChild.csproj");
             var dll = Path.Combine(tests, "StoreCrashChild", "bin", config, tfm, "Emberwing.StoreCrashChild.dll");
             Assert.True(File.Exists(project), $"crash child project not found at {project}");
-            bool stale = !File.Exists(dll) || new[] { "Emberwing.Engine.dll", "Emberwing.Game.dll" }.Any(n =>
-                File.GetLastWriteTimeUtc(Path.Combine(Path.GetDirectoryName(dll)!, n)) < File.GetLastWriteTimeUtc(Path.Combine(here, n)));
+            // rebuild when the child's own sources or the assemblies it shares with this test are newer
+            bool stale = !File.Exists(dll)
+                || new[] { "Emberwing.Engine.dll", "Emberwing.Game.dll", "Emberwing.Game.Tests.dll" }.Any(n =>
+                    File.GetLastWriteTimeUtc(Path.Combine(Path.GetDirectoryName(dll)!, n)) < File.GetLastWriteTimeUtc(Path.Combine(here, n)))
+                || Directory.EnumerateFiles(Path.GetDirectoryName(project)!, "*.cs*", SearchOption.TopDirectoryOnly)
+                    .Any(f => File.GetLastWriteTimeUtc(f) > File.GetLastWriteTimeUtc(dll));
             if (stale)
             {
                 var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

@@ -25,14 +25,15 @@ public static class Program
                 UserData.PlayerSelected = p;
                 UserData.UnlockDragon(d);
             }
-        // carry on from what the last run left
+        // carry on from what the last run left: first finish the generation a kill may have cut short
+        // (slot 0 can be one ahead of the others), so no slot ever moves two generations ahead
         int g = 0;
         for (int p = 0; p < UserData.NUM_PLAYERS; p++) g = Math.Max(g, UserData.GetPlayerDataInt(p, DataInt.Exp));
         bool told = false;
         int limit = args.Length > 2 ? int.Parse(args[2]) : int.MaxValue;
         for (int n = 0; n < limit; n++)
         {
-            g++;
+            if (n > 0) g++;
             for (int p = 0; p < UserData.NUM_PLAYERS; p++)
             {
                 UserData.PlayerSelected = p;
