@@ -15,5 +15,7 @@ public static class GameStartup
         // the controller saves and asks about the profile through the save data
         GameHooks.SaveData = () => UserData.SaveData();
         GameHooks.IsQuitting = () => UserData.IsQuitting;
+        // the controller's new player starts its game with stats, cash and the chosen dragon
+        GameHooks.PlayerStart = (player, start) => player.GetComponent<PlayerBehaviour>()?.PlayerStart(start);
     }
 }
