@@ -92,6 +92,8 @@ public class PlayerController : Behaviour
         }
         var e = Rotations.ToEuler(_transformContainer.LocalRotation);
         _transformContainer.LocalRotation = Rotations.Euler(e.X, 90f, e.Z);
+        // the body starts facing right, so the facing must say so, or a cursor on the left never turns it
+        _mousePos = PlayerMousePos.Right;
         GameDelta.OnPaused += OnPaused;
         StopMovement();
     }
