@@ -16,12 +16,12 @@ player = f"""# The player: a procedural runner. The controller aims Spine, Head,
 # Movement is tuned to feel immediate: 40 units/s² acceleration (full speed in 0.17 s), 60 units/s²
 # braking (a stop from full speed in 0.12 s), top speed 7 units/s, a 0.22 s turn.
 name: Player
-layer: Player
+layer: 3   # Player
 components:
   - type: PlayerBehaviour
     _familiarPos: {{path: "Player/FamiliarPos"}}
     _transformContainer: {{path: "Player/Model"}}
-    _objectCenter: [0, 1.1, 0]
+    _objectCenter: [0, 0.6, 0]
     _maxHealth: 100
     _deathTimer: 3
     _dragonAfterTutorialStep: -1   # until the tutorial scenes exist every player rides a dragon
@@ -49,13 +49,15 @@ components:
 children:
   # where the dragon rides: behind and above the shoulder
   - name: FamiliarPos
-    position: [-0.9, 2.9, 0]
+    position: [-0.9, 2.4, 0]
   - name: Shadow
-    position: [0, 0.02, 0]
+    position: [0, -0.48, 0]
     scale: [1.1, 1, 0.7]
     components:
       - {{type: MeshRenderer, Mesh: Demo/ShadowDisc, Material: Demo/Shadow}}
+  # the spawn point is half a unit up; the body stands on the ground below it
   - name: Model
+    position: [0, -0.5, 0]
     components:
       - type: Animator
         _controller: Animation/PlayerRunner

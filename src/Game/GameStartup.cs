@@ -17,5 +17,6 @@ public static class GameStartup
         GameHooks.IsQuitting = () => UserData.IsQuitting;
         // the controller's new player starts its game with stats, cash and the chosen dragon
         GameHooks.PlayerStart = (player, start) => player.GetComponent<PlayerBehaviour>()?.PlayerStart(start);
+        if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerObject = world.Content.LoadTemplate("Player");
     }
 }
