@@ -181,7 +181,8 @@ public class PlayerController : Behaviour
         else if (_moveSpeed != 0f)
         {
             _moveSpeed -= g_decceleration * _direction * dt;
-            if ((_moveSpeed > 0f && _direction < 0) || (_moveSpeed < 0f && _direction > 0))
+            // landing exactly on 0 is a stop as well as passing it
+            if ((_moveSpeed >= 0f && _direction < 0) || (_moveSpeed <= 0f && _direction > 0))
             {
                 _moveSpeed = 0f;
                 OnUpdateMovement?.Invoke();
