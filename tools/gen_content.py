@@ -209,6 +209,7 @@ children:
       - type: DragonBehaviourOnDispose
         _familiar: {{path: "{n}", component: PlayerFamiliar}}
         _target: {{path: "{n}/Body"}}
+      - type: FamiliarFacing
     children:
       - name: Body
         children:
