@@ -17,5 +17,8 @@ public static class GameStartup
         GameHooks.IsQuitting = () => UserData.IsQuitting;
         // a game scene's "_EnemyManager" plays its waves
         GameHooks.StartWaves = EnemyManager.StartWavesOf;
+        // the controller's new player starts its game with stats, cash and the chosen dragon
+        GameHooks.PlayerStart = (player, start) => player.GetComponent<PlayerBehaviour>()?.PlayerStart(start);
+        if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerObject = world.Content.LoadTemplate("Player");
     }
 }

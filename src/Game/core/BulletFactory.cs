@@ -1,10 +1,12 @@
+using System.Numerics;
 using Emberwing.Engine;
+using Zorv.Pool;
 
 namespace Emberwing.Game;
 
 /// <summary>
-/// Front end over the bullet pools. Only loading its resource is here so far; handing out bullets
-/// (the player's main bullet, walls, bounces, enemy explosions) comes with the bullets themselves.
+/// Front end over the bullet pools: loads its resource and hands out pooled bullets, among them the
+/// player's main bullet, which a gun without its own template fires with its stats.
 /// </summary>
 public static class BulletFactory
 {
@@ -12,8 +14,26 @@ public static class BulletFactory
 
     static BulletFactoryResource _resource;
     static GameObject _enemyExplodeGO;
+    static Bullet _mainBullet;
 
-    static BulletFactory() { World.Created += _ => { _resource = null; _enemyExplodeGO = null; }; }
+    static BulletFactory() { World.Created += _ => { _resource = null; _enemyExplodeGO = null; _mainBullet = null; }; }
+
+    /// <summary>The template of the player's main bullet (the mounted dragon's gun's bullet).</summary>
+    public static Bullet MainBullet => _mainBullet;
+
+    public static void SetMainBullet(Bullet template) => _mainBullet = template;
+
+    /// <summary>A pooled copy of the main bullet reading <paramref name="stats"/>; none while there is no main bullet.</summary>
+    public static Bullet GetMainBullet(StatBonus stats)
+    {
+        var b = GetBullet(_mainBullet);
+        if (b != null) b.BonusStats = stats;
+        return b;
+    }
+
+    /// <summary>A pooled, active copy of a bullet template (not yet spawned); none for no template.</summary>
+    public static Bullet GetBullet(Bullet template)
+        => template == null ? null : ComponentPool<Bullet>.Get(template, Vector3.Zero, Quaternion.Identity, null);
 
     public static BulletFactoryResource Resource => _resource;
     public static GameObject EnemyExplodeObject => _enemyExplodeGO;

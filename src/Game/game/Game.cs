@@ -21,6 +21,9 @@ public class Game : Behaviour
     public const string ENEMY_MANAGER = "_EnemyManager";
     public const string PLAYER_NAME = "Player";
 
+    /// <summary>The player's body for a controller whose template names none (the program sets the game's own).</summary>
+    public static GameObject DefaultPlayerObject;
+
     static int _objSpawnID;
     static bool _playerSpawned;
     static bool _paused;
@@ -36,6 +39,7 @@ public class Game : Behaviour
         _objSpawnID = 0;
         _playerSpawned = false;
         _paused = false;
+        DefaultPlayerObject = null;
         _activeEnemies.Clear();
         _passBuffers.Clear();
         _passDepth = 0;
@@ -102,8 +106,9 @@ public class Game : Behaviour
     /// <summary>A copy of the player's body at the spawn point, which is also its start. False without a template.</summary>
     bool SpawnPlayer(Transform start)
     {
-        if (_playerObject == null) return false;
-        var player = World.Instantiate(_playerObject, start.Position, start.Rotation);
+        var template = _playerObject ?? DefaultPlayerObject;
+        if (template == null) return false;
+        var player = World.Instantiate(template, start.Position, start.Rotation);
         Guard(GameHooks.InitLightning, "lightning");
         player.Name = PLAYER_NAME;
         if (GameHooks.PlayerStart is { } playerStart) Guard(() => playerStart(player, start), "player start");

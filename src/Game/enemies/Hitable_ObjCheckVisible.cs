@@ -1,0 +1,42 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// Notes the first time a hitable object comes within the camera's horizontal view; until then it
+/// cannot be hit. Checked every frame from each reset until it has appeared.
+/// </summary>
+public class Hitable_ObjCheckVisible : Behaviour
+{
+    public event Action OnFirstBecameVisible;
+
+    [NonSerialized] bool _hasAppearedOnce;
+    [NonSerialized] Hitable_Obj _obj;
+    [NonSerialized] float _initWidth;
+    [NonSerialized] bool _checking = true;
+
+    public bool HasAppearedOnce => _hasAppearedOnce;
+
+    public void Bind(Hitable_Obj obj) => _obj = obj;
+
+    public void ResetVisible()
+    {
+        _hasAppearedOnce = false;
+        _initWidth = _obj != null ? _obj.ObjWidth * 0.5f : 0f;
+        _checking = true;
+        Check();
+    }
+
+    public override void Update()
+    {
+        if (_checking) Check();
+    }
+
+    void Check()
+    {
+        if (!GameCamera.InHorizontalView(Transform.Position.X, _initWidth)) return;
+        _hasAppearedOnce = true;
+        _checking = false;
+        OnFirstBecameVisible?.Invoke();
+    }
+}

@@ -1,0 +1,77 @@
+namespace Emberwing.Game;
+
+/// <summary>The status effects acting on one hitable object, one list per effect.</summary>
+public class Hitable_ObjStatus
+{
+    public static readonly int NUM_STATUSES = Enum.GetNames<StatusEffect>().Length;
+
+    public event Action<StatusAffector> OnStatusActivated;
+    public event Action<StatusAffector, bool> OnStatusComplete;
+    public event Action<StatusAffector> OnStatusRefresh;
+
+    readonly List<StatusAffector>[] _statuses;
+
+    public Hitable_ObjStatus()
+    {
+        _statuses = new List<StatusAffector>[NUM_STATUSES];
+        for (int i = 0; i < NUM_STATUSES; i++) _statuses[i] = new List<StatusAffector>();
+    }
+
+    List<StatusAffector> ListOf(StatusEffect e) => (uint)e < (uint)NUM_STATUSES ? _statuses[(int)e] : null;
+
+    public void Affect(StatusAffector a)
+    {
+        if (a == null || ListOf(a.Effect) is not { } list) return;
+        list.Add(a);
+        OnStatusActivated?.Invoke(a);
+    }
+
+    public void StopAffect(StatusAffector a)
+    {
+        if (a == null || ListOf(a.Effect) is not { } list) return;
+        list.Remove(a);
+        OnStatusComplete?.Invoke(a, !CheckStatusActive(a.Effect));
+    }
+
+    public void Refresh(StatusEffect effect)
+    {
+        if (ListOf(effect) is not { } list) return;
+        var present = list.ToArray();
+        foreach (var a in present)
+        {
+            a.Refresh();
+            OnStatusRefresh?.Invoke(a);
+        }
+    }
+
+    public bool CheckStatusActive(StatusEffect effect)
+    {
+        if (ListOf(effect) is not { } list) return false;
+        foreach (var a in list) if (a.IsActive) return true;
+        return false;
+    }
+
+    public bool IsAffected()
+    {
+        foreach (var l in _statuses) if (l.Count > 0) return true;
+        return false;
+    }
+
+    public StatusAffector GetStatus(StatusEffect effect) => ListOf(effect) is { Count: > 0 } l ? l[0] : null;
+
+    public void CancelAllAffects()
+    {
+        foreach (var list in _statuses)
+        {
+            foreach (var a in list.ToArray()) a.Cancel();
+            // completion removes through StopAffect; a completer that fails to remove must not hang us
+            int guard = list.Count + 1;
+            while (list.Count > 0 && guard-- > 0)
+            {
+                var a = list[0];
+                a.Complete();
+                if (list.Count > 0 && ReferenceEquals(list[0], a)) list.RemoveAt(0);
+            }
+        }
+    }
+}

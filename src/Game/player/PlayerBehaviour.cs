@@ -1,0 +1,273 @@
+using System.Numerics;
+using Emberwing.Engine;
+using Emberwing.Engine.Animation;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// The player's body: a hitable object that takes damage through its defences in a fixed order,
+/// carries the chosen dragon, holds the game's stats and decides between reviving and dying.
+/// </summary>
+public class PlayerBehaviour : Hitable_Obj
+{
+    public enum ReviveStatus { FirstLife = 0, Revive = 1, Revived = 2 }
+
+    public readonly struct PlayerPickupEvent
+    {
+        public readonly int Amount;
+        public readonly Vector3 Position;
+        public PlayerPickupEvent(int amount, Vector3 position) { Amount = amount; Position = position; }
+    }
+
+    public const int FREEZE_SLOW = 50;
+    public const int MIN_DAMAGE_RCV = 1;
+    public const string DODGE_MESSAGE = "Lucky!";
+    public const string REVIVE_MESSAGE = "1UP";
+    public static readonly Vector3 V_UP = new(0f, 1f, 0f);
+
+    static PlayerBehaviour _instance;
+    static int _previousDragon = -1;
+    public static event Action OnPlayerInstanceSet;
+    /// <summary>Where a game's stats come from (the skill upgrades); a fresh set when nothing provides them.</summary>
+    public static Func<StatBonus> TotalAttributesSource;
+    /// <summary>Picks up a drop whose trigger the living body touched (the drops plug in here).</summary>
+    public static Action<PlayerBehaviour, Collider> DropPickup;
+
+    static PlayerBehaviour()
+    {
+        World.Created += _ =>
+        {
+            _instance = null;
+            _previousDragon = -1;
+            OnPlayerInstanceSet = null;
+            TotalAttributesSource = null;
+            DropPickup = null;
+        };
+    }
+
+    public static PlayerBehaviour Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    public static int PreviousDragon => _previousDragon;
+
+    public event Action OnSaveStats;
+    public event Action OnRevive;
+    public event Action OnPlayerStart;
+    public event Action OnPowerShot;
+    public event Action<PlayerFamiliar> OnFamiliarSet;
+    public event Action<PlayerPickupEvent> OnCashPickedUp;
+
+    /// <summary>Mount point of the dragon model.</summary>
+    public Transform _familiarPos;
+    /// <summary>Seconds of blinking invincibility after a hit, before the Flicker bonus.</summary>
+    public float _tempInvincibility = 1f;
+    /// <summary>Mass given to every limb.</summary>
+    public float _boneMass = 5f;
+    /// <summary>The dragon is mounted once the stored tutorial progress is above this step.</summary>
+    public int _dragonAfterTutorialStep = 2;
+
+    [NonSerialized] StatBonus _totalAttributes = new();
+    [NonSerialized] PlayerFamiliar _familiar;
+    [NonSerialized] PlayerController _controller;
+    [NonSerialized] ReviveStatus _cheatedDeathStatus = ReviveStatus.FirstLife;
+    [NonSerialized] PlayerInvincibleEffect _playerInvincibility;
+    [NonSerialized] Ragdoll _ragdoll;
+    [NonSerialized] bool _awoken;
+
+    public StatBonus g_totalAttributes => _totalAttributes;
+    public PlayerFamiliar Familiar => _familiar;
+    public PlayerInvincibleEffect g_shield => _playerInvincibility;
+    public PlayerController playerController => _controller;
+    public Gun_Abstract g_gun => _familiar?.Gun;
+    public bool IsShooting => _controller != null && _controller.IsShooting;
+    public ReviveStatus CheatedDeathStatus => _cheatedDeathStatus;
+    public bool IsRagdoll => _ragdoll != null && _ragdoll.Simulated;
+
+    int Stat(StatType t) => _totalAttributes.GetStat(t).Value;
+
+    // ---- creation ----
+
+    protected override void AwakeZorv()
+    {
+        if (_awoken) return;
+        _awoken = true;
+        base.AwakeZorv();
+        _playerInvincibility = GetComponent<PlayerInvincibleEffect>() ?? GameObject.AddComponent<PlayerInvincibleEffect>();
+        _ragdoll = GetComponentInChildren<Ragdoll>(true);
+        _ragdoll?.SetLimbMass(_boneMass);
+        _controller = GetComponent<PlayerController>();
+        if (_controller != null) _controller.OnSpellActivate += OnSpellActivate;
+        RagDoll(false);
+    }
+
+    protected override void OnDestroyZorv()
+    {
+        base.OnDestroyZorv();
+        if (_controller != null) _controller.OnSpellActivate -= OnSpellActivate;
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    // ---- start of a game ----
+
+    public void PlayerStart(Transform startPos)
+    {
+        AwakeZorv();
+        _instance = this;
+        OnPlayerInstanceSet?.Invoke();
+        if (startPos != null) Transform.SetPositionAndRotation(startPos.Position, startPos.Rotation);
+        UserData.LoadTotalAttributes();
+        _totalAttributes = TotalAttributesSource?.Invoke() ?? new StatBonus();
+        UserData.Cash = Stat(StatType.CoinStartBonus);
+        if (UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Tutorial) > _dragonAfterTutorialStep) MountDragon();
+        OnPlayerStart?.Invoke();
+        _cheatedDeathStatus = ReviveStatus.FirstLife;
+        ResetHitable();
+    }
+
+    void MountDragon()
+    {
+        // the first dragon is everyone's from the start
+        UserData.UnlockDragon(0);
+        var holder = FamiliarHolder.Load();
+        int dragon = UserData.StartingDragon;
+        var template = holder?.GetFamiliar(dragon) ?? holder?.GetFamiliar(dragon = 0);
+        if (template == null || _familiarPos == null) return;
+        var go = World.Instantiate(template.GameObject, _familiarPos.Position, _familiarPos.Rotation, _familiarPos);
+        _familiar = go.GetComponent<PlayerFamiliar>();
+        if (_familiar == null) return;
+        _familiar.SetFamiliarPlayer(this);
+        go.GetComponent<ComponentEnablerHitableObj>()?.Init(this);
+        _previousDragon = dragon;
+        UserData.StartingDragon = dragon;
+        if (_familiar.Gun is { } gun)
+        {
+            gun.ApplyAttributes(_totalAttributes);
+            gun.SaveBulletStats = true;
+            BulletFactory.SetMainBullet(gun.DefaultBullet);
+        }
+        OnFamiliarSet?.Invoke(_familiar);
+    }
+
+    // ---- operations ----
+
+    public void AddStatBonus(StatType stat, int value, int id) => _totalAttributes.AddItemAttribute(stat, value, 1, id);
+
+    public void ActivateShields(bool enable)
+    {
+        if (enable)
+        {
+            if (_isAlive) _playerInvincibility.ActivateShields(true, 1 + Stat(StatType.ShieldHealth), Stat(StatType.FireShields) > 0);
+        }
+        else _playerInvincibility.ActivateShields(false);
+    }
+
+    public void AddCash(int amount)
+    {
+        OnCashPickedUp?.Invoke(new PlayerPickupEvent(amount, ObjectCenter));
+        UserData.Cash += amount;
+    }
+
+    /// <summary>Limbs simulated with colliders (a collapsing body), or following the animation.</summary>
+    public void RagDoll(bool enable)
+    {
+        if (_ragdoll != null) _ragdoll.Simulated = enable;
+        var anim = GetComponentInChildren<Animator>(true);
+        if (anim != null) anim.Enabled = !enable;
+    }
+
+    /// <summary>Blinking seconds after a hit: the Flicker bonus counts in whole seconds (tenths dropped).</summary>
+    public float TempInvincibility => _tempInvincibility + Stat(StatType.Flicker) / 10;
+    public float ShieldInvincibilityTime => TempInvincibility + Stat(StatType.ShieldTimeBonus) / 100f;
+
+    public override int g_maxHealth => base.g_maxHealth + Stat(StatType.MaxHealth);
+
+    /// <summary>The status factor lowered by the toughness bonus, never below 0.</summary>
+    public override float StatusAffectPercent => base.StatusAffectPercent * _totalAttributes.GetStat(StatType.StatusToughnessBonus).ValueReduction;
+
+    // ---- damage ----
+
+    public override void ApplyDmg(int dmg, Vector3 pos, PopTextType type)
+    {
+        if (dmg <= 0 || !_isAlive || _playerInvincibility.IsBlinking) return;
+        if (type == PopTextType.Poison)
+        {
+            base.ApplyDmg(dmg, pos, type);
+            return;
+        }
+        if (_hasBubbleShield) return;
+        if (_playerInvincibility.ShieldsUp) _playerInvincibility.ShieldHit();
+        else if (_totalAttributes.GetStat(StatType.Evade).RollPerMille(World.Random))
+            PopText.Show(DODGE_MESSAGE, ObjectCenter + V_UP, PopTextType.Evade);
+        else
+        {
+            base.ApplyDmg(Math.Max(dmg - Stat(StatType.Armor), MIN_DAMAGE_RCV), pos, type);
+            // the protective spell after a hit joins with the spells; its length is ShieldInvincibilityTime
+        }
+        if (_isAlive) _playerInvincibility.StartBlink(TempInvincibility);
+    }
+
+    public override void Hit(Bullet bullet, Vector2 pos)
+    {
+        if (bullet.IsPassive || bullet.g_bulletDamage <= 0) return;
+        int dmg = (int)((1f - Stat(StatType.BlastShield) / 100f) * bullet.g_bulletDamage);
+        Damage(dmg, new Vector3(pos, 0f), PopTextType.Damage);
+    }
+
+    public override void Freeze(bool freeze)
+    {
+        if (freeze && !_frozen) _totalAttributes.AddItemAttribute(StatType.RunSpeed, -FREEZE_SLOW);
+        else if (!freeze && _frozen) _totalAttributes.AddItemAttribute(StatType.RunSpeed, FREEZE_SLOW);
+        base.Freeze(freeze);
+    }
+
+    // ---- death and revive ----
+
+    public override void Dispose()
+    {
+        if (!_isAlive) return;
+        base.Dispose();
+        if (_playerInvincibility.ShieldsUp) ActivateShields(false);
+        RagDoll(true);
+        if (_cheatedDeathStatus == ReviveStatus.FirstLife && OnRevive != null
+            && _totalAttributes.GetStat(StatType.Revive).RollPercent(World.Random))
+        {
+            _cheatedDeathStatus = ReviveStatus.Revive;
+            return;
+        }
+        OnSaveStats?.Invoke();
+    }
+
+    public override void Destroyed()
+    {
+        if (_cheatedDeathStatus == ReviveStatus.Revive)
+        {
+            _cheatedDeathStatus = ReviveStatus.Revived;
+            CancelStatusAffects();
+            PopText.Show(REVIVE_MESSAGE, ObjectCenter + V_UP * ObjWidth, PopTextType.Revive);
+            OnRevive?.Invoke();
+            return;
+        }
+        Messenger.Broadcast(Messages.PLAYER_PRE_DEATH);
+        Messenger.Broadcast(Messages.PLAYER_DEATH);
+    }
+
+    public override void ResetHitable()
+    {
+        if (_cheatedDeathStatus == ReviveStatus.Revived) _playerInvincibility?.StartBlink(3f);
+        base.ResetHitable(_maxHealth);
+        RagDoll(false);
+    }
+
+    // ---- power shot and pickups ----
+
+    /// <summary>The dragon's power shot; it is cast by the spell slot once spells exist.</summary>
+    void OnSpellActivate()
+    {
+        if (!_isAlive || _familiar == null) return;
+        OnPowerShot?.Invoke();
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!_isAlive || other == null || other.GameObject.Layer != LayerManager._lDrop) return;
+        DropPickup?.Invoke(this, other);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// The keyboard, mouse and pad controls of the desktop game: reads the input actions each frame and
+/// calls the controller's entry points on changes; the mouse (or right stick) sets the aiming cursor.
+/// </summary>
+public class PlayerInput : Behaviour
+{
+    /// <summary>How far the right stick puts the cursor from the body, in world units.</summary>
+    public float _stickReach = 6f;
+
+    [NonSerialized] PlayerController _controller;
+    [NonSerialized] InputActions _actions;
+    [NonSerialized] bool _left, _right, _shoot, _spell, _pause;
+    [NonSerialized] Vector2 _lastMouse;
+
+    public override void Awake()
+    {
+        _controller = GetComponent<PlayerController>();
+        var content = World.Content;
+        var bindings = content != null && content.HasResource("InputBindings") ? Resources.Load<InputBindings>("InputBindings") : null;
+        _actions = new InputActions(World.Input, bindings);
+        GameDelta.OnPaused += OnPaused;
+    }
+
+    public override void OnDestroy() => GameDelta.OnPaused -= OnPaused;
+
+    void OnPaused(bool paused)
+    {
+        if (paused || _controller == null) return;
+        // the pause dropped any release that came meanwhile; fire only if the button is still held
+        _shoot = _actions.Held(InputActionNames.Shoot);
+        _controller.SyncShoot(_shoot);
+        _left = _right = false; // the controller dropped the directions; they are taken up again below
+    }
+
+    public override void Update()
+    {
+        if (_controller == null) return;
+        Edge(ref _pause, _actions.Held(InputActionNames.Pause), _controller.PausePress);
+        Edge(ref _left, _actions.Held(InputActionNames.MoveLeft), _controller.LeftPress);
+        Edge(ref _right, _actions.Held(InputActionNames.MoveRight), _controller.RightPress);
+        Edge(ref _shoot, _actions.Held(InputActionNames.Shoot), _controller.ShootPress);
+        Edge(ref _spell, _actions.Held(InputActionNames.PowerShot), _controller.SpellPress);
+        UpdateCursor();
+    }
+
+    static void Edge(ref bool state, bool now, Action<bool> call)
+    {
+        if (now == state) return;
+        state = now;
+        call(now);
+    }
+
+    void UpdateCursor()
+    {
+        var cam = GameCamera.Instance?.MainCam;
+        if (cam == null) return;
+        var stick = _actions.AimStick;
+        if (stick.LengthSquared() > 0.04f)
+        {
+            var p = _controller.Position;
+            var c = new Vector2(p.X, p.Y) + stick * _stickReach;
+            _controller.CursorPos = new Vector2(c.X - GameCamera.CameraX, c.Y);
+            return;
+        }
+        var m = World.Input.MousePosition;
+        _lastMouse = m;
+        // mouse pixels count from the bottom left, as viewport points do
+        var size = cam.PixelSize;
+        if (size.X <= 0f || size.Y <= 0f) return;
+        var w = cam.ViewportToWorldPoint(new Vector3(m.X / size.X, m.Y / size.Y, MathF.Abs(cam.Transform.Position.Z)));
+        _controller.CursorPos = new Vector2(w.X - GameCamera.CameraX, w.Y);
+    }
+}

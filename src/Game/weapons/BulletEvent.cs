@@ -1,0 +1,4 @@
+namespace Emberwing.Game;
+
+/// <summary>Which bullet event a modifier reacts to.</summary>
+public enum BulletEvent { OnHit = 0, OnSpawn = 1, OnHitTarget = 2, OnDispose = 3 }

@@ -1,0 +1,4 @@
+namespace Emberwing.Game;
+
+/// <summary>Who fired a bullet; decides what it can hit.</summary>
+public enum BulletShooter { Player = 0, Enemy = 1 }

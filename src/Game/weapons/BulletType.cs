@@ -1,0 +1,4 @@
+namespace Emberwing.Game;
+
+/// <summary>Chooses the stat that scales a bullet's radius.</summary>
+public enum BulletType { Spell = 0, Normal = 1, Other = 2 }

@@ -1,0 +1,266 @@
+# Writes the player, dragon and bullet templates, the dragon table and the Game scene.
+# Run from the repository root: python3 tools/gen_content.py
+import os
+R = 'content'
+
+def mr(shape, size, color, pos=None, rot=None, name='Look', extra=''):
+    p = f", position: {pos}" if pos else ''
+    r = f", rotation: {rot}" if rot else ''
+    return (f"{{name: {name}{p}{r}, components: [{{type: MeshRenderer, Mesh: {{type: Mesh, Shape: {shape}, Size: {size}}}, "
+            f"Material: {{type: Material, Color: \"{color}\"{extra}}}}}]}}")
+
+SKIN, SHIRT, PANTS, HAIR, BOOT, CAPE = "#F2C6A0", "#C0392B", "#34495E", "#5B3A1E", "#2C2C2C", "#8E44AD"
+
+player = f"""# The player: a procedural runner. The controller aims Spine, Head, Arm and Forearm; SpineFrame and
+# ArmFrame turn those bones so that their tilt angles act in the side view. Eleven ragdoll limbs.
+# Movement is tuned to feel immediate: 40 units/s² acceleration (full speed in 0.17 s), 60 units/s²
+# braking (a stop from full speed in 0.12 s), top speed 7 units/s, a 0.22 s turn.
+name: Player
+layer: 3   # Player
+components:
+  - type: PlayerBehaviour
+    _familiarPos: {{path: "Player/FamiliarPos"}}
+    _transformContainer: {{path: "Player/Model"}}
+    _objectCenter: [0, 0.6, 0]
+    _maxHealth: 100
+    _deathTimer: 3
+    _dragonAfterTutorialStep: -1   # until the tutorial scenes exist every player rides a dragon
+  - type: PlayerController
+    _borderOffset: 1.2
+    _acceleration: 40
+    _decceleration: 60
+    _maxSpeed: 7
+    _turnTime: 0.22
+    _spine: {{path: "Player/Model/Hips/SpineFrame/Spine"}}
+    _spineTiltMax: 20
+    _spineTiltMin: -12
+    _head: {{path: "Player/Model/Hips/SpineFrame/Spine/Head"}}
+    _headTiltMax: 35
+    _headTiltMin: -35
+    _arm: {{path: "Player/Model/Hips/SpineFrame/Spine/ArmFrame/Arm"}}
+    _armTiltMax: 175
+    _armTiltMin: -10
+    _foreArm: {{path: "Player/Model/Hips/SpineFrame/Spine/ArmFrame/Arm/Forearm"}}
+  - type: PlayerInvincibleEffect
+    _blinkTarget: {{path: "Player/Model"}}
+  - type: PlayerAnimations
+    _anim: {{path: "Player/Model", component: Animator}}
+  - type: PlayerInput
+children:
+  # where the dragon rides: behind and above the shoulder
+  - name: FamiliarPos
+    position: [-0.9, 2.4, 0]
+  - name: Shadow
+    position: [0, -0.48, 0]
+    scale: [1.1, 1, 0.7]
+    components:
+      - {{type: MeshRenderer, Mesh: Demo/ShadowDisc, Material: Demo/Shadow}}
+  # the spawn point is half a unit up; the body stands on the ground below it
+  - name: Model
+    position: [0, -0.5, 0]
+    components:
+      - type: Animator
+        _controller: Animation/PlayerRunner
+      - type: Ragdoll
+        _limbs:
+          - {{_bone: {{path: "Player/Model/Hips"}}, _shape: Box, _size: [0.34, 0.2, 0.24], _mass: 3, _joint: None}}
+          - {{_bone: {{path: "Player/Model/Hips/SpineFrame/Spine"}}, _shape: Box, _size: [0.26, 0.5, 0.4], _center: [0, 0.27, 0], _mass: 3, _parent: 0, _axis: [0, 1, 0], _coneAngle: 30}}
+          - {{_bone: {{path: "Player/Model/Hips/SpineFrame/Spine/Head"}}, _shape: Sphere, _size: [0.19, 0, 0], _center: [0, 0.16, 0], _parent: 1, _axis: [0, 1, 0], _coneAngle: 40}}
+          - {{_bone: {{path: "Player/Model/Hips/SpineFrame/Spine/ArmL"}}, _shape: Capsule, _size: [0.06, 0.2, 0], _center: [0, -0.17, 0], _parent: 1, _coneAngle: 80}}
+          - {{_bone: {{path: "Player/Model/Hips/SpineFrame/Spine/ArmL/ForearmL"}}, _shape: Capsule, _size: [0.055, 0.2, 0], _center: [0, -0.15, 0], _parent: 3, _joint: Hinge, _axis: [0, 0, 1], _hingeMin: -120, _hingeMax: 0}}
+          - {{_bone: {{path: "Player/Model/Hips/SpineFrame/Spine/ArmFrame/Arm"}}, _shape: Capsule, _size: [0.06, 0.2, 0], _center: [0, -0.17, 0], _parent: 1, _coneAngle: 80}}
+          - {{_bone: {{path: "Player/Model/Hips/SpineFrame/Spine/ArmFrame/Arm/Forearm"}}, _shape: Sphere, _size: [0.08, 0, 0], _parent: 5, _coneAngle: 60}}
+          - {{_bone: {{path: "Player/Model/Hips/LegL"}}, _shape: Capsule, _size: [0.08, 0.3, 0], _center: [0, -0.22, 0], _mass: 2, _parent: 0, _coneAngle: 50}}
+          - {{_bone: {{path: "Player/Model/Hips/LegL/ShinL"}}, _shape: Capsule, _size: [0.07, 0.3, 0], _center: [0, -0.22, 0], _mass: 1.5, _parent: 7, _joint: Hinge, _axis: [1, 0, 0], _hingeMin: 0, _hingeMax: 120}}
+          - {{_bone: {{path: "Player/Model/Hips/LegR"}}, _shape: Capsule, _size: [0.08, 0.3, 0], _center: [0, -0.22, 0], _mass: 2, _parent: 0, _coneAngle: 50}}
+          - {{_bone: {{path: "Player/Model/Hips/LegR/ShinR"}}, _shape: Capsule, _size: [0.07, 0.3, 0], _center: [0, -0.22, 0], _mass: 1.5, _parent: 9, _joint: Hinge, _axis: [1, 0, 0], _hingeMin: 0, _hingeMax: 120}}
+    children:
+      - name: Hips
+        position: [0, 0.95, 0]
+        children:
+          - {mr('Box', '[0.36, 0.22, 0.26]', PANTS)}
+          - {mr('Box', '[0.38, 0.07, 0.28]', BOOT, pos='[0, 0.1, 0]', name='Belt')}
+          - name: LegL
+            position: [-0.1, -0.06, 0]
+            children:
+              - {mr('Capsule', '[0.16, 0.5, 0.16]', PANTS, pos='[0, -0.2, 0]')}
+              - name: ShinL
+                position: [0, -0.44, 0]
+                children:
+                  - {mr('Capsule', '[0.14, 0.46, 0.14]', PANTS, pos='[0, -0.2, 0]')}
+                  - {mr('Box', '[0.16, 0.1, 0.3]', BOOT, pos='[0, -0.42, 0.06]', name='Boot')}
+          - name: LegR
+            position: [0.1, -0.06, 0]
+            children:
+              - {mr('Capsule', '[0.16, 0.5, 0.16]', PANTS, pos='[0, -0.2, 0]')}
+              - name: ShinR
+                position: [0, -0.44, 0]
+                children:
+                  - {mr('Capsule', '[0.14, 0.46, 0.14]', PANTS, pos='[0, -0.2, 0]')}
+                  - {mr('Box', '[0.16, 0.1, 0.3]', BOOT, pos='[0, -0.42, 0.06]', name='Boot')}
+          # turns the spine so that its tilt bends the body in the side view
+          - name: SpineFrame
+            position: [0, 0.1, 0]
+            rotation: [0, -90, 0]
+            children:
+              - name: Spine
+                children:
+                  - {mr('Box', '[0.3, 0.52, 0.42]', SHIRT, pos='[0, 0.27, 0]', name='Torso')}
+                  - {mr('Box', '[0.05, 0.56, 0.34]', CAPE, pos='[-0.18, 0.22, 0]', name='Cape')}
+                  - name: Head
+                    position: [0, 0.58, 0]
+                    children:
+                      - {mr('Sphere', '[0.36, 0.38, 0.36]', SKIN, pos='[0, 0.17, 0]')}
+                      - {mr('Sphere', '[0.38, 0.2, 0.38]', HAIR, pos='[-0.03, 0.3, 0]', name='Hair')}
+                      - {mr('Sphere', '[0.06, 0.06, 0.06]', "#1B1B1B", pos='[0.17, 0.2, -0.08]', name='EyeL')}
+                      - {mr('Sphere', '[0.06, 0.06, 0.06]', "#1B1B1B", pos='[0.17, 0.2, 0.08]', name='EyeR')}
+                      - {mr('Cone', '[0.42, 0.36, 0.42]', CAPE, pos='[0, 0.46, 0]', name='Hat')}
+                  - name: ArmL
+                    position: [0, 0.46, 0.25]
+                    children:
+                      - {mr('Capsule', '[0.12, 0.34, 0.12]', SHIRT, pos='[0, -0.15, 0]')}
+                      - name: ForearmL
+                        position: [0, -0.3, 0]
+                        children:
+                          - {mr('Capsule', '[0.11, 0.3, 0.11]', SKIN, pos='[0, -0.14, 0]')}
+                  # turns the aiming arm's fixed angles into a swing in the side view
+                  - name: ArmFrame
+                    position: [0, 0.46, -0.25]
+                    rotation: [14.116, 338.165, 328.672]
+                    children:
+                      - name: Arm
+                        rotation: [34.064, -64.1877, 0]
+                        children:
+                          - {mr('Capsule', '[0.12, 0.34, 0.12]', SHIRT, pos='[0, -0.15, 0]')}
+                          - name: Forearm
+                            position: [0, -0.3, 0]
+                            children:
+                              # its forward axis points at the cursor
+                              - name: Aim
+                                rotation: [83.942, 299.278, 60.722]
+                                children:
+                                  - {mr('Capsule', '[0.11, 0.3, 0.11]', SKIN, pos='[0, 0, 0.13]', rot='[90, 0, 0]')}
+                                  - {mr('Cylinder', '[0.05, 0.5, 0.05]', "#8B5A2B", pos='[0, 0, 0.4]', rot='[90, 0, 0]', name='Wand')}
+                                  - {mr('Sphere', '[0.12, 0.12, 0.12]', "#7FE7FF", pos='[0, 0, 0.66]', name='Gem')}
+"""
+
+# ---- dragons ----
+dragons = [
+    # name, body, belly, wing, eye, spell colour, rate, bullets, spread, sep, speed, damage, radius, life, bshape, bcolor, bsize, scale, fast
+    dict(name="Ember", body="#E0552B", belly="#F6C453", wing="#A8321A", spell="#FF7A2F", rate=5, n=1, spread=0.03, sep=0.2, speed=(16, 18), dmg=3, radius=0.14, life=1.6, shape="Sphere", bcolor="#FF9A3C", bsize=0.3, scale=1.0, horn="#F3E3C3"),
+    dict(name="Frost", body="#4FA3E0", belly="#D8F1FF", wing="#2F6DA8", spell="#7FD8FF", rate=3, n=2, spread=0.02, sep=0.25, speed=(14, 15), dmg=4, radius=0.16, life=1.8, shape="Capsule", bcolor="#BFF0FF", bsize=0.32, scale=0.95, horn="#FFFFFF"),
+    dict(name="Venom", body="#4CAF50", belly="#C8E6A0", wing="#2E7D32", spell="#9CFF57", rate=9, n=1, spread=0.1, sep=0.2, speed=(12, 16), dmg=1, radius=0.1, life=1.2, shape="Sphere", bcolor="#B6FF4A", bsize=0.2, scale=0.85, horn="#E8E0B0"),
+    dict(name="Storm", body="#7E57C2", belly="#D1C4E9", wing="#4527A0", spell="#C39BFF", rate=2, n=3, spread=0.05, sep=0.3, speed=(20, 22), dmg=3, radius=0.13, life=1.4, shape="Capsule", bcolor="#E6D4FF", bsize=0.26, scale=1.05, horn="#FFF59D"),
+    dict(name="Gold", body="#F2B632", belly="#FFF1B8", wing="#C98A0C", spell="#FFE066", rate=1.6, n=1, spread=0.0, sep=0.2, speed=(24, 24), dmg=12, radius=0.22, life=1.5, shape="Sphere", bcolor="#FFF3A0", bsize=0.44, scale=1.15, horn="#8D6E63"),
+    dict(name="Shadow", body="#37474F", belly="#90A4AE", wing="#1C262B", spell="#FF4FA3", rate=4, n=2, spread=0.14, sep=0.15, speed=(10, 18), dmg=2, radius=0.12, life=1.7, shape="Sphere", bcolor="#FF5FB0", bsize=0.24, scale=0.9, horn="#FF4FA3"),
+]
+
+def bullet(i, d):
+    bs = d['bsize']
+    if d['shape'] == 'Capsule':
+        look = mr('Capsule', f"[{bs*0.6:.2f}, {bs*2.2:.2f}, {bs*0.6:.2f}]", d['bcolor'], pos='[0, 8, 0]', rot='[90, 0, 0]')
+    else:
+        look = mr('Sphere', f"[{bs:.2f}, {bs:.2f}, {bs:.2f}]", d['bcolor'], pos='[0, 8, 0]')
+    core = mr('Sphere', f"[{bs*0.55:.2f}, {bs*0.55:.2f}, {bs*0.55:.2f}]", "#FFFFFF", pos='[0, 8, -0.05]', name='Core')
+    return f"""# The {d['name']} dragon's bullet. The flight runs at the bullet depth; the look sits back on the
+# play plane (local up is into the screen), so shots line up with what they hit.
+name: Bullet{d['name']}
+active: false
+components:
+  - type: BulletFast
+    _bType: Normal
+    _bulletLife: {d['life']}
+    _bDamage: {d['dmg']}
+    _bulletRadius: {d['radius']}
+    _stoppingPower: 2
+children:
+  - {look}
+  - {core}
+"""
+
+def dragon(i, d):
+    s = d['scale']
+    n = f"Dragon{i}"
+    return f"""# Dragon {i}, "{d['name']}": {d['rate']} volleys/s of {d['n']}, spread {d['spread']}, speed {d['speed'][0]}-{d['speed'][1]}, damage {d['dmg']}.
+name: {n}
+components:
+  - type: PlayerFamiliar
+    _gun: {{path: "{n}/Body/Gun", component: Gun_Abstract}}
+    _follow: {{path: "{n}/Body", component: FollowSpringy}}
+    _powerShotForce: [-0.6, 0.3, 0]
+    _powerShotReturn: 0.6
+    _spellColor: "{d['spell']}"
+  - type: ComponentEnablerHitableObj
+    _gameObj: {{path: "{n}/Body"}}
+children:
+  # the separate body: springs after the mount point in world space
+  - name: Body
+    scale: [{s}, {s}, {s}]
+    components:
+      - type: FollowSpringy
+        _target: {{path: "{n}"}}
+        _damp: 0.82
+        _enabledelay: true
+      - type: Animator
+        _controller: Animation/Dragon
+      - type: PlayerFamiliarAnimation
+        _familiar: {{path: "{n}", component: PlayerFamiliar}}
+        _anim: {{path: "{n}/Body", component: Animator}}
+      - type: DragonBehaviourOnDispose
+        _familiar: {{path: "{n}", component: PlayerFamiliar}}
+        _target: {{path: "{n}/Body"}}
+      - type: FamiliarFacing
+    children:
+      - name: Body
+        children:
+          - {mr('Sphere', '[0.9, 0.62, 0.62]', d['body'])}
+          - {mr('Sphere', '[0.62, 0.42, 0.5]', d['belly'], pos='[0.08, -0.12, -0.12]', name='Belly')}
+          - {mr('Cone', '[0.22, 0.7, 0.22]', d['body'], pos='[-0.6, -0.05, 0]', rot='[0, 0, 100]', name='Tail')}
+          - {mr('Cone', '[0.16, 0.2, 0.16]', d['horn'], pos='[-0.18, 0.34, 0]', name='Spike1')}
+          - {mr('Cone', '[0.14, 0.18, 0.14]', d['horn'], pos='[-0.38, 0.28, 0]', name='Spike2')}
+      - name: Head
+        position: [0.5, 0.28, 0]
+        children:
+          - {mr('Sphere', '[0.44, 0.38, 0.4]', d['body'])}
+          - {mr('Box', '[0.3, 0.16, 0.26]', d['body'], pos='[0.24, -0.06, 0]', name='Snout')}
+          - {mr('Sphere', '[0.11, 0.11, 0.11]', '#FFFFFF', pos='[0.1, 0.07, -0.17]', name='Eye')}
+          - {mr('Sphere', '[0.06, 0.06, 0.06]', '#111111', pos='[0.13, 0.07, -0.21]', name='Pupil')}
+          - {mr('Cone', '[0.1, 0.26, 0.1]', d['horn'], pos='[-0.08, 0.26, -0.08]', rot='[0, 0, 30]', name='HornL')}
+          - {mr('Cone', '[0.1, 0.26, 0.1]', d['horn'], pos='[-0.08, 0.26, 0.08]', rot='[0, 0, 30]', name='HornR')}
+      - name: WingL
+        position: [-0.05, 0.25, -0.2]
+        children:
+          - {mr('Box', '[0.5, 0.05, 0.7]', d['wing'], pos='[0, 0.02, -0.35]', rot='[-20, 0, 0]')}
+      - name: WingR
+        position: [-0.05, 0.25, 0.2]
+        children:
+          - {mr('Box', '[0.5, 0.05, 0.7]', d['wing'], pos='[0, 0.02, 0.35]', rot='[20, 0, 0]')}
+      # the gun turns to the cursor; bullets leave from the muzzle at the mouth
+      - name: Gun
+        position: [0.75, 0.2, 0]
+        components:
+          - type: Gun_Abstract
+            _defaultBullet: {{template: Dragons/Bullet{d['name']}, component: BulletFast}}
+            _bulletSpawnPt: {{path: "{n}/Body/Gun/Muzzle"}}
+            _bulletsToShoot: {d['n']}
+            _bulletSeperation: {d['sep']}
+            _fireRate: {d['rate']}
+            _speed: {{_min: {d['speed'][0]}, _max: {d['speed'][1]}}}
+            _offset: {d['spread']}
+            _shooter: Player
+          - type: LookAtMousePosition
+        children:
+          - name: Muzzle
+            position: [0, 0, 0.2]
+"""
+
+os.makedirs(f'{R}/templates/Player', exist_ok=True)
+os.makedirs(f'{R}/templates/Dragons', exist_ok=True)
+open(f'{R}/templates/Player.yaml', 'w').write(player)
+for i, d in enumerate(dragons):
+    open(f"{R}/templates/Dragons/Dragon{i}.yaml", 'w').write(dragon(i, d))
+    open(f"{R}/templates/Dragons/Bullet{d['name']}.yaml", 'w').write(bullet(i, d))
+holder = "# The dragons, by number; dragon 0 is everyone's from the start.\ntype: FamiliarHolder\n_familiars:\n"
+for i, d in enumerate(dragons):
+    holder += f"  - {{template: Dragons/Dragon{i}, component: PlayerFamiliar}}   # {d['name']}\n"
+open(f'{R}/resources/FamiliarHolder.yaml', 'w').write(holder)
