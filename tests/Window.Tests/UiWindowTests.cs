@@ -240,4 +240,20 @@ public class UiWindowTests
         AssertColor(f, new Vector2(c.X - 66, c.Y), new Color(0.2f, 0.2f, 0.2f), 2 / 255f, "beside the model");
         AssertColor(f, new Vector2(c.X + 45, c.Y), new Color(0f, 0f, 1f), 2 / 255f, "the sprite drawn after the model");
     }
+
+    [Fact]
+    public void ScreenOverlaysStayOverTheInterface()
+    {
+        if (WindowCollection.SkipReason is { } why) { _out.WriteLine("skipped: " + why); return; }
+        using var host = new WindowHost();
+        host.Open();
+        using var s = new UiWindowScene();
+        var sprite = s.Sprite("Card", Vector2.Zero, new Vector2(300, 200), Color.White, setup: c => c._depth = 1000);
+        var fade = new GameObject("Fade").AddComponent<ScreenOverlay>();
+        fade.Color = new Color(1f, 0f, 0f, 0.5f);
+        FrameCapture f = null;
+        s.Run(host, 3, n => { if (n == 3) f = host.Capture(); });
+        AssertColor(f, sprite.ScreenRect.Center, new Color(1f, 0.5f, 0.5f), 2 / 255f, "the card under the half-red fade");
+        AssertColor(f, new Vector2(5, 5), new Color(0.5f, 0f, 0f), 2 / 255f, "the background under the fade");
+    }
 }

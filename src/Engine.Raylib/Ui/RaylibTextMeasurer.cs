@@ -14,6 +14,9 @@ internal sealed unsafe class RaylibTextMeasurer : ITextMeasurer, IDisposable
 {
     /// <summary>Line pitch as a share of the base size; the glyph box (ascent to descent) sits centred in it.</summary>
     public const float LineSpacing = 1.2f;
+    /// <summary>rlgl's parameter for the texture's level-of-detail bias, given in hundredths.</summary>
+    const int MipmapBiasRatio = 0x4000;
+    const int MipmapBiasPercent = -50;
 
     RL.Font _font;
     readonly Dictionary<int, UiGlyph> _glyphs = new();
@@ -68,6 +71,8 @@ internal sealed unsafe class RaylibTextMeasurer : ITextMeasurer, IDisposable
         RL.Raylib.GenTextureMipmaps(ref font.Texture);
         RL.Raylib.SetTextureFilter(font.Texture, RL.TextureFilter.Trilinear);
         RL.Raylib.SetTextureWrap(font.Texture, RL.TextureWrap.Clamp);
+        // lean towards the sharper mip level: small labels stay crisp, with no shimmer yet
+        RL.Rlgl.TextureParameters(font.Texture.Id, MipmapBiasRatio, MipmapBiasPercent);
         return new RaylibTextMeasurer(file, font, baseSize);
     }
 
