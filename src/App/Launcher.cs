@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Emberwing.Engine;
+using Emberwing.Engine.Audio;
 using Emberwing.Engine.RaylibHost;
 using Emberwing.Game;
 
@@ -31,6 +32,7 @@ public static class Launcher
         }
 
         content ??= ContentLibrary.Default();
+        if (o.ExportAudio != null) return ExportAudio(o.ExportAudio, content, stdout, stderr);
         var scene = o.Scene ?? (content.HasScene("Menu") ? "Menu" : "Demo");
         if (!content.HasScene(scene))
         {
@@ -122,6 +124,43 @@ public static class Launcher
         if (o.Report != null && !WriteReport(o.Report, scene, seed, o.Headless, frames, stats, world, drawCalls, triangles, stderr))
             code = code == ExitOk ? ExitFailed : code;
         return code;
+    }
+
+    /// <summary>Writes every sound and song of the content to WAV files under <paramref name="dir"/> and lists their figures.</summary>
+    static int ExportAudio(string dir, ContentLibrary content, TextWriter stdout, TextWriter stderr)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(dir);
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Emberwing: cannot create the folder {dir}: {e.Message}");
+            return ExitFailed;
+        }
+        List<AudioExport.Exported> files;
+        try { files = AudioExport.WriteAll(content, full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Emberwing: cannot write the sounds to {full}: {e.Message}");
+            return ExitFailed;
+        }
+        catch (Exception e)
+        {
+            // a broken patch or song: say which and stop, rather than leave a partial set that looks complete
+            stderr.WriteLine($"Emberwing: cannot export the sounds: {e.Message}");
+            return ExitFailed;
+        }
+        if (files.Count == 0)
+        {
+            stderr.WriteLine($"Emberwing: the content has no sounds or songs to export (looked under resources/{AudioExport.SoundsFolder} and resources/{AudioExport.MusicFolder})");
+            return ExitFailed;
+        }
+        stdout.WriteLine(AudioExport.Report(files));
+        stdout.WriteLine($"{files.Count} files written to {full}");
+        return ExitOk;
     }
 
     static bool WriteReport(string path, string scene, int seed, bool headless, int frames, FrameStats stats, World world,

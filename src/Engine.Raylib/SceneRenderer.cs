@@ -25,6 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     public int UploadedMeshes => _meshes.Count;
+    /// <summary>Draws over the scene and under the screen overlays (the interface).</summary>
+    public Action<World, int, int> BeforeOverlays;
 
     public SceneRenderer()
     {
@@ -57,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var cam in _cameras) DrawCamera(world, scene, cam);
         _meshes.EndFrame();
 
+        BeforeOverlays?.Invoke(world, width, height);
         scene.GetDrawingOverlays(_overlays);
         foreach (var o in _overlays) RL.Raylib.DrawRectangle(0, 0, width, height, ToBytes(o.Color));
         // submit the 2D batch now, so a screenshot taken before the frame is shown includes it

@@ -15,6 +15,7 @@ public sealed unsafe class WindowHost : IDisposable
 {
     readonly WindowOptions _options;
     SceneRenderer _renderer;
+    WindowServices _services;
     bool _open;
     bool _focused, _minimised;
     int _targetFps = -1;
@@ -35,6 +36,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Draw calls and triangles of the last frame.</summary>
     public int DrawCalls => _renderer?.DrawCalls ?? 0;
     public int Triangles => _renderer?.Triangles ?? 0;
+    internal WindowServices Services => _services;
 
     /// <summary>Opens the window. Throws with a sentence for the player when no display can take it.</summary>
     public void Open()
@@ -60,7 +62,12 @@ public sealed unsafe class WindowHost : IDisposable
         _targetFps = -1;
         _focused = RL.Raylib.IsWindowFocused();
         _minimised = RL.Raylib.IsWindowMinimized();
-        try { _renderer = new SceneRenderer(); }
+        try
+        {
+            _renderer = new SceneRenderer();
+            _services = new WindowServices();
+            _renderer.BeforeOverlays = _services.DrawUi;
+        }
         catch { Close(); throw; }
     }
 
@@ -73,6 +80,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         if (!_open) Open();
         world.MakeCurrent();
+        _services.Attach(world);
         int frame = 0;
         long lastFrameStart = Stopwatch.GetTimestamp();
         while (true)
@@ -174,6 +182,7 @@ public sealed unsafe class WindowHost : IDisposable
             if (c <= 0xFFFF) input.TypedChars.Add((char)c);
             else foreach (var ch in char.ConvertFromUtf32(c)) input.TypedChars.Add(ch);
         }
+        _services.Poll(input);
     }
 
     void ApplyFrameRate(Clock clock)
@@ -187,6 +196,8 @@ public sealed unsafe class WindowHost : IDisposable
     public void Close()
     {
         if (!_open) return;
+        _services?.Dispose();
+        _services = null;
         _renderer?.Dispose();
         _renderer = null;
         RL.Raylib.CloseWindow();

@@ -17,25 +17,29 @@ public sealed class LaunchOptions
     public string Screenshot;
     public string DataDir;
     public string Report;
+    /// <summary>Folder to write every sound and song to as WAV files; the program then exits without running a scene.</summary>
+    public string ExportAudio;
     public bool Help;
 
     public const string Usage =
         "Usage: Emberwing [options]\n" +
         "\n" +
         "Options:\n" +
-        "  --scene NAME       start in this scene (default: Menu when there is one, else Demo)\n" +
-        "  --seed N           seed of the random source (default: from the clock)\n" +
-        "  --headless         no window and no audio: a fixed step, as fast as possible\n" +
-        "  --frames N         quit cleanly after N frames\n" +
-        "  --screenshot FILE  save the last frame as a PNG (needs the window)\n" +
-        "  --data-dir DIR     folder of stored progress and Log.txt\n" +
-        "                     (default: $XDG_DATA_HOME/emberwing or ~/.local/share/emberwing)\n" +
-        "  --report FILE      write figures of the run as one JSON object at exit\n" +
-        "  --help             show this help\n" +
+        "  --scene NAME        start in this scene (default: Menu when there is one, else Demo)\n" +
+        "  --seed N            seed of the random source (default: from the clock)\n" +
+        "  --headless          no window and no audio: a fixed step, as fast as possible\n" +
+        "  --frames N          quit cleanly after N frames\n" +
+        "  --screenshot FILE   save the last frame as a PNG (needs the window)\n" +
+        "  --data-dir DIR      folder of stored progress and Log.txt\n" +
+        "                      (default: $XDG_DATA_HOME/emberwing or ~/.local/share/emberwing)\n" +
+        "  --report FILE       write figures of the run as one JSON object at exit\n" +
+        "  --export-audio DIR  write every sound and song to DIR as WAV files, list their\n" +
+        "                      figures, and exit (no window, no sound card, no scene run)\n" +
+        "  --help              show this help\n" +
         "\n" +
         "F11 or Alt+Enter switches between a window and full screen.\n";
 
-    static readonly string[] ValueOptions = { "--scene", "--seed", "--frames", "--screenshot", "--data-dir", "--report" };
+    static readonly string[] ValueOptions = { "--scene", "--seed", "--frames", "--screenshot", "--data-dir", "--report", "--export-audio" };
     static readonly string[] SwitchOptions = { "--headless", "--help", "-h" };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong and the result is null.</summary>
@@ -86,6 +90,18 @@ public sealed class LaunchOptions
             error = Apply(o, name, value);
             if (error != null) return null;
         }
+        if (o.ExportAudio != null)
+        {
+            // the export runs no scene, so the options of a run would silently do nothing
+            var clash = new[] { ("--scene", o.Scene != null), ("--seed", o.Seed != null), ("--frames", o.Frames > 0), ("--screenshot", o.Screenshot != null),
+                ("--data-dir", o.DataDir != null), ("--report", o.Report != null) }.FirstOrDefault(c => c.Item2).Item1;
+            if (clash != null)
+            {
+                error = $"--export-audio writes the sounds and exits; it cannot be used with {clash}";
+                return null;
+            }
+            o.Headless = true;
+        }
         if (o.Headless && o.Screenshot != null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless";
@@ -118,6 +134,7 @@ public sealed class LaunchOptions
                 return null;
             case "--data-dir": o.DataDir = value; return null;
             case "--report": o.Report = value; return null;
+            case "--export-audio": o.ExportAudio = value; return null;
         }
         return $"unknown option '{name}'";
     }

@@ -75,11 +75,38 @@ public sealed class SpriteAtlas : Asset
             var d = defs[i];
             int w = Math.Clamp(d._width, 1, maxW - 2 * pad), h = Math.Max(1, d._height);
             SpriteGenerator.Draw(d, w, h, _pixels, _width, place[i].x, place[i].y);
+            Extrude(place[i].x, place[i].y, w, h, pad / 2);
             var px = new UiRect(place[i].x, place[i].y, w, h);
             var uv = new UiRect(px.X / _width, px.Y / _height, px.Width / _width, px.Height / _height);
             _map[d._name] = new AtlasSprite(d._name, px, uv, BorderOf(d, w, h));
         }
         Version++;
+    }
+
+    /// <summary>
+    /// Repeats a sprite's outermost pixels into the padding around it (half the padding, the rest
+    /// belongs to the neighbour). Bilinear filtering at a sprite's edge reads one texel beyond it;
+    /// without this a stretched solid sprite fades towards its edges over half a source pixel of
+    /// screen (a 4-pixel white sprite stretched over the screen would fade across 160 pixels).
+    /// </summary>
+    void Extrude(int x0, int y0, int w, int h, int n)
+    {
+        if (n <= 0) return;
+        for (int y = y0 - n; y < y0 + h + n; y++)
+        {
+            if (y < 0 || y >= _height) continue;
+            int sy = Math.Clamp(y, y0, y0 + h - 1);
+            for (int x = x0 - n; x < x0 + w + n; x++)
+            {
+                if (x < 0 || x >= _width || (y == sy && x >= x0 && x < x0 + w)) continue;
+                int sx = Math.Clamp(x, x0, x0 + w - 1);
+                int d = (y * _width + x) * 4, s = (sy * _width + sx) * 4;
+                _pixels[d] = _pixels[s];
+                _pixels[d + 1] = _pixels[s + 1];
+                _pixels[d + 2] = _pixels[s + 2];
+                _pixels[d + 3] = _pixels[s + 3];
+            }
+        }
     }
 
     static Vector4 BorderOf(SpriteDefinition d, int w, int h)

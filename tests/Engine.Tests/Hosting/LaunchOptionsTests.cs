@@ -59,12 +59,35 @@ public class LaunchOptionsTests
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
     [InlineData("--headless is given more than once", "--headless", "--headless")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--export-audio needs a value", "--export-audio")]
+    [InlineData("--export-audio needs a value", "--export-audio", "--headless")]
+    [InlineData("--export-audio is given more than once", "--export-audio", "a", "--export-audio=b")]
+    [InlineData("cannot be used with --scene", "--export-audio", "wav", "--scene", "Demo")]
+    [InlineData("cannot be used with --frames", "--frames", "10", "--export-audio", "wav")]
+    [InlineData("cannot be used with --screenshot", "--export-audio", "wav", "--screenshot", "a.png")]
+    [InlineData("cannot be used with --report", "--export-audio=wav", "--report", "r.json")]
+    [InlineData("cannot be used with --seed", "--export-audio", "wav", "--seed", "3")]
+    [InlineData("cannot be used with --data-dir", "--export-audio", "wav", "--data-dir", "d")]
     public void BadCommandLinesAreRefusedWithTheReason(string reason, params string[] args)
     {
         var o = LaunchOptions.Parse(args, out var error);
         Assert.Null(o);
         Assert.NotNull(error);
         Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("--export-audio", "out/wav")]
+    [InlineData("--export-audio", "out/wav", "--headless")]
+    [InlineData("--headless", "--export-audio=out/wav")]
+    public void AudioExportIsAWindowlessRunOfItsOwn(params string[] args)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal("out/wav", o.ExportAudio);
+        Assert.True(o.Headless);
+        Assert.Contains("--export-audio DIR", LaunchOptions.Usage);
+        Assert.Null(LaunchOptions.Parse(Array.Empty<string>(), out _).ExportAudio);
     }
 
     [Theory]

@@ -47,6 +47,23 @@ public class UiSpriteTests
         Assert.Equal(0, Alpha(a.TryGetSprite("star", out var star) ? star : default, 2, 62)); // outside the star's lower points
     }
 
+    [Theory]
+    [InlineData("white")]
+    [InlineData("block")]
+    public void A_stretched_solid_sprite_keeps_its_colour_up_to_its_edges(string sprite)
+    {
+        // filtering at a sprite's edge reads the texel beyond it; the padding there must not darken it
+        var atlas = Atlas();
+        atlas._sprites.Add(new SpriteDefinition { _name = "block", _shape = SpriteShape.Solid, _width = 16, _height = 6 });
+        using var h = new UiHarness(400, 200);
+        h.Add<UiSprite>("S", Vector2.Zero, new Vector2(400, 200), setup: w => { w._atlas = atlas; w._sprite = sprite; });
+        h.Step();
+        var r = new UiRasterizer(400, 200, Color.Black);
+        r.Draw(h.Ui.DrawList);
+        foreach (var (x, y) in new[] { (0, 0), (0, 100), (399, 100), (200, 0), (200, 199), (399, 199), (200, 100) })
+            Assert.True(r.At(x, y).R > 0.97f, $"{sprite} at ({x},{y}) is {r.At(x, y)}");
+    }
+
     [Fact]
     public void A_sliced_sprite_keeps_its_borders_and_stretches_the_middle()
     {

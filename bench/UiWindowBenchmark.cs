@@ -1,0 +1,47 @@
+using Emberwing.Engine;
+using Emberwing.Engine.RaylibHost;
+using Emberwing.Engine.UI;
+
+namespace Emberwing.Bench;
+
+/// <summary>
+/// The widget gallery drawn in the real window with no frame cap, and the same scene with its
+/// interface switched off: the difference is what drawing the interface costs a frame.
+/// Needs a display (e.g. Xvfb); without one it reports why and no figures.
+/// </summary>
+public static class UiWindowBenchmark
+{
+    public static Dictionary<string, object> Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
+        var figures = new Dictionary<string, object> { ["scene"] = "UiGallery", ["frames"] = frames };
+        if (Display.Problem() is { } problem) { figures["skipped"] = problem; return figures; }
+        double with = 0, without = 0;
+        foreach (var drawUi in new[] { true, false })
+        {
+            using var host = new WindowHost();
+            host.Open();
+            using var world = new World(1, ContentLibrary.Default());
+            world.Clock.TargetFrameRate = 0; // as fast as it draws
+            world.LoadSceneImmediate("UiGallery");
+            if (!drawUi) world.Find("Gallery UI").SetActive(false);
+            var stats = new FrameStats(60);
+            host.Run(world, frames, stats);
+            string k = drawUi ? "ui" : "no_ui";
+            double p50 = stats.FrameMsPercentile(0.5);
+            figures[$"{k}_frame_ms_p50"] = Stats.Round(p50);
+            figures[$"{k}_frame_ms_p99"] = Stats.Round(stats.FrameMsPercentile(0.99));
+            figures[$"{k}_alloc_bytes_per_frame"] = Stats.Round(stats.AllocBytesPerFrame, 1);
+            if (drawUi)
+            {
+                figures["quads"] = UiSystem.Of(world).DrawList.QuadCount;
+                figures["commands"] = UiSystem.Of(world).DrawList.Commands.Count;
+                figures["errors"] = world.Log.ErrorCount;
+                with = p50;
+            }
+            else without = p50;
+        }
+        figures["ui_draw_ms_p50"] = Stats.Round(with - without);
+        return figures;
+    }
+}
