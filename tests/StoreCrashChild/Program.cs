@@ -29,6 +29,7 @@ public static class Program
         // (slot 0 can be one ahead of the others), so no slot ever moves two generations ahead
         int g = 0;
         for (int p = 0; p < UserData.NUM_PLAYERS; p++) g = Math.Max(g, UserData.GetPlayerDataInt(p, DataInt.Exp));
+        if (g == 0) g = 1; // generation 0 is the empty store
         bool told = false;
         int limit = args.Length > 2 ? int.Parse(args[2]) : int.MaxValue;
         for (int n = 0; n < limit; n++)
