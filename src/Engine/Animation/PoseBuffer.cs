@@ -8,11 +8,12 @@ namespace Emberwing.Engine.Animation;
 /// </summary>
 public sealed class PoseBuffer
 {
-    struct Accum { public float Sum, Weight; }
+    public struct Accum { public float Sum, Weight; }
     readonly Dictionary<PropertyKey, Accum> _values = new();
 
     public int Count => _values.Count;
-    public IEnumerable<PropertyKey> Keys => _values.Keys;
+    // the concrete collection, so foreach over it needs no boxed enumerator
+    public Dictionary<PropertyKey, Accum>.KeyCollection Keys => _values.Keys;
 
     public void Clear() => _values.Clear();
 

@@ -40,19 +40,20 @@ public class PlayerInput : Behaviour
     public override void Update()
     {
         if (_controller == null) return;
-        Edge(ref _pause, _actions.Held(InputActionNames.Pause), _controller.PausePress);
-        Edge(ref _left, _actions.Held(InputActionNames.MoveLeft), _controller.LeftPress);
-        Edge(ref _right, _actions.Held(InputActionNames.MoveRight), _controller.RightPress);
-        Edge(ref _shoot, _actions.Held(InputActionNames.Shoot), _controller.ShootPress);
-        Edge(ref _spell, _actions.Held(InputActionNames.PowerShot), _controller.SpellPress);
+        // direct calls: passing the controller's methods as delegates would allocate every frame
+        if (Edge(ref _pause, _actions.Held(InputActionNames.Pause))) _controller.PausePress(_pause);
+        if (Edge(ref _left, _actions.Held(InputActionNames.MoveLeft))) _controller.LeftPress(_left);
+        if (Edge(ref _right, _actions.Held(InputActionNames.MoveRight))) _controller.RightPress(_right);
+        if (Edge(ref _shoot, _actions.Held(InputActionNames.Shoot))) _controller.ShootPress(_shoot);
+        if (Edge(ref _spell, _actions.Held(InputActionNames.PowerShot))) _controller.SpellPress(_spell);
         UpdateCursor();
     }
 
-    static void Edge(ref bool state, bool now, Action<bool> call)
+    static bool Edge(ref bool state, bool now)
     {
-        if (now == state) return;
+        if (now == state) return false;
         state = now;
-        call(now);
+        return true;
     }
 
     void UpdateCursor()
