@@ -158,10 +158,11 @@ public sealed class UiLabel : UiWidget
         }
         DrawGlyphs(ctx, texture, ts, x0, y0, kx, ky, color, _gradient);
 
-        foreach (var l in _layout.Lines)
+        for (int i = 0; i < _layout.Lines.Count; i++)
         {
+            var l = _layout.Lines[i];
             var lineRect = new UiRect(x0 + l.X * kx, y0 + l.Y * ky, l.Width * kx, _layout.LineHeight * ky);
-            ctx.Text(new UiTextRun(this, _layout.Text.Substring(l.Start, l.Length).TrimEnd(' ', '\r'), lineRect, _printedSize, color));
+            ctx.Text(new UiTextRun(this, _layout.LineText(i), lineRect, _printedSize, color));
         }
 
         if (CaretIndex >= 0 && CaretVisible)

@@ -29,9 +29,20 @@ public sealed class UiTextLayout
 
     public string Text => _text;
 
+    readonly List<string> _lineTexts = new();
+
+    /// <summary>The text of line <paramref name="i"/> without trailing blanks, cut once per build so drawing allocates nothing.</summary>
+    public string LineText(int i)
+    {
+        while (_lineTexts.Count < Lines.Count) _lineTexts.Add(null);
+        var l = Lines[i];
+        return _lineTexts[i] ??= _text.Substring(l.Start, l.Length).TrimEnd(' ', '\r');
+    }
+
     public void Build(string text, ITextMeasurer m, float fontSize, float maxWidth = 0f, float spacingX = 0f, float spacingY = 0f,
         int maxLines = 0, float maxHeight = 0f, UiTextAlignment alignment = UiTextAlignment.Left, float alignWidth = 0f)
     {
+        _lineTexts.Clear();
         text ??= "";
         _text = text;
         Lines.Clear();
