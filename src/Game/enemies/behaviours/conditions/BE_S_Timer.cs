@@ -67,7 +67,14 @@ public class BE_S_Timer : HitableBehaviour_Exit
 
     void Appeared()
     {
-        if (IsEnabled && !_td.g_isRunning && !_enemy.IsFrozen) Run();
+        if (!IsEnabled || _td.g_isRunning || _tdWasRunning) return;
+        Run();
+        if (_enemy.IsFrozen)
+        {
+            // seen while frozen: the first period waits for the thaw
+            _td.StopDelay();
+            _tdWasRunning = true;
+        }
     }
 
     void Run()
