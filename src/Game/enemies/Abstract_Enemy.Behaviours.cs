@@ -12,6 +12,8 @@ public abstract partial class Abstract_Enemy
 
     /// <summary>Width of the rendered enemy at size 1 (world units).</summary>
     public float _objWidth = 1f;
+    /// <summary>The model's container, turned by the behaviours (own transform when not set).</summary>
+    public Transform _transformContainer;
 
     [NonSerialized] int _diry;
     [NonSerialized] bool _frozen, _charmed, _hasAppearedOnce;
@@ -43,7 +45,8 @@ public abstract partial class Abstract_Enemy
     public bool IsCharmed => _charmed;
     public bool HasAppearedOnce => _hasAppearedOnce;
     public Rigidbody2D RigidBody => _rigidbody2D ??= GameObject?.GetComponent<Rigidbody2D>();
-    public Vector3 ObjectCenter => Transform.Position;
+    public Transform TransformContainer => _transformContainer ?? Transform;
+    public Vector3 ObjectCenter => TransformContainer.Position;
     public float ObjWidth => _objWidth * CurrentSize;
 
     public void Land(LandStatus status) => OnObjectLand?.Invoke(status);
