@@ -8,4 +8,15 @@ public static class EnemyAnimatorValues
     public static float floatValue;
     public static int intValue;
     public static bool boolValue;
+
+    /// <summary>A stable hash of an animation parameter name (the same in every run).</summary>
+    public static int Hash(string name)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in name ?? "") { h ^= c; h *= 16777619; }
+            return (int)h;
+        }
+    }
 }
