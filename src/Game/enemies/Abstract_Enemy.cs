@@ -10,7 +10,7 @@ namespace Emberwing.Game;
 /// size scaled to the wave (<see cref="ResetHitable()"/>), face the way they were placed
 /// (<see cref="DirX"/>) and announce their death once (<see cref="Dispose"/>).
 /// </summary>
-public abstract class Abstract_Enemy : Behaviour
+public abstract partial class Abstract_Enemy : Behaviour
 {
     /// <summary>Wave after which <see cref="_bonusHealthScaling"/> starts to count.</summary>
     public const int BONUS_SCALE_MULTIPLIER_START = 5;

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Emberwing.Game;
+
+/// <summary>The enemy's own gravity: pulls it down each physics step, except while touching down.</summary>
+public class BE_ApplyGravity : HitableBehaviour
+{
+    public float _dropSpeed = 17.5f;
+
+    [NonSerialized] Abstract_Enemy _enemy;
+
+    public float DropSpeed => _dropSpeed;
+
+    public override void Init(HitableBehaviourRoot holder)
+    {
+        _enemy = holder.Enemy;
+        holder.OnObjectLand += Land;
+    }
+
+    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
+
+    public override void FixedUpdate()
+    {
+        var rb = _enemy?.RigidBody;
+        if (rb == null) return;
+        if (rb.Velocity.Y < 0f && _enemy.DirY > 0) _enemy.DirY = -1;
+        _enemy.AddForce(new Vector2(0f, -_dropSpeed), BehaviourForceMode.Acceleration);
+    }
+
+    void Land(LandStatus status)
+    {
+        if (status == LandStatus.Enter)
+        {
+            var rb = _enemy?.RigidBody;
+            if (rb != null) _enemy.SetForce(new Vector2(rb.Velocity.X, 0f));
+            SetWork(false);
+        }
+        else SetWork(true);
+    }
+}

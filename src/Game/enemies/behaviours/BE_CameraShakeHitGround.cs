@@ -1,0 +1,23 @@
+namespace Emberwing.Game;
+
+/// <summary>Shakes the screen when the enemy touches down, once it has been seen.</summary>
+public class BE_CameraShakeHitGround : HitableBehaviour
+{
+    public float _duration, _speed, _magnitude;
+
+    [NonSerialized] Abstract_Enemy _enemy;
+
+    public override void Init(HitableBehaviourRoot holder)
+    {
+        _enemy = holder.Enemy;
+        holder.OnObjectLand += Land;
+    }
+
+    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
+
+    void Land(LandStatus status)
+    {
+        if (status == LandStatus.Enter && _enemy != null && _enemy.HasAppearedOnce)
+            Messenger<float, float, float>.Broadcast(Messages.SHAKE_SCREEN, _duration, _speed, _magnitude);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Emberwing.Game;
+
+/// <summary>A corpse bounces off the floor, spinning with its sideways speed.</summary>
+public class BE_DeathBounce : HitableBehaviour
+{
+    public float _bounceSpinDamp = 0.33f;
+    public float _bounceStrength = 1.5f;
+
+    [NonSerialized] Abstract_Enemy _enemy;
+
+    public override void Init(HitableBehaviourRoot holder)
+    {
+        _enemy = holder.Enemy;
+        holder.OnObjectLand += Land;
+    }
+
+    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
+
+    void Land(LandStatus status)
+    {
+        var rb = _enemy?.RigidBody;
+        if (status != LandStatus.Landed || rb == null) return;
+        _enemy.DirY = 1;
+        var v = rb.Velocity;
+        rb.AngularVelocity = v.X * _bounceSpinDamp;
+        _enemy.AddForce(new Vector2(v.X * _bounceStrength, -v.Y * _bounceStrength), BehaviourForceMode.VelocityChange);
+    }
+}

@@ -1,0 +1,44 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>Fires one volley a moment after the set is entered.</summary>
+public class BE_ShootInstant : HitableBehaviour
+{
+    public float _delayFire = 1f;
+    public Component[] _customBullets = Array.Empty<Component>();
+
+    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] TimeDelayPlayer _td;
+    [NonSerialized] bool _tdWasRunning;
+
+    public override void Init(HitableBehaviourRoot holder)
+    {
+        _enemy = holder.Enemy;
+        _td = TimerManager.AddTimerCallBack<TimeDelayPlayer>(Fire, GameObject);
+    }
+
+    public override void BehaviourDestroy(HitableBehaviourRoot holder) { }
+
+    public override void OnEnableBehaviour(bool en)
+    {
+        _tdWasRunning = false;
+        if (en) _td.StartDelay(_delayFire);
+        else _td.StopDelay();
+    }
+
+    public override void OnObjFrozen(bool frozen)
+    {
+        base.OnObjFrozen(frozen);
+        if (frozen) { _tdWasRunning |= _td.g_isRunning; _td.StopDelay(); }
+        else if (_tdWasRunning) { _tdWasRunning = false; _td.ResumeDelay(_delayFire); }
+    }
+
+    void Fire()
+    {
+        var gun = _enemy?.Gun;
+        if (gun == null || !IsEnabled) return;
+        var template = ShootPlayerHelp.Pick(World, _customBullets);
+        gun.FireBullet(template ?? gun.CurrentBullet);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using CustomZorv;
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>Aimed fire at the player: each shot either lobbed to land on the player in a drawn flight
+/// time, or at the gun's own speed and spread.</summary>
+public class BE_ShootPlayer : HitableBehaviour
+{
+    /// <summary>Delay of the first shot; negative: a draw from <see cref="_fireFrequency"/>.</summary>
+    public float _initDelayFirstShot = -1f;
+    /// <summary>Seconds between shots, drawn anew for each shot.</summary>
+    public MinMaxFloatValue _fireFrequency = new();
+    /// <summary>Flight time of an aimed shot; 0 or less fires with the gun's own speed and spread.</summary>
+    public MinMaxFloatValue _timeToHitPlayer = new();
+    public Component[] _customBullets = Array.Empty<Component>();
+    /// <summary>Random sideways miss (±) at the target.</summary>
+    public float _offset;
+    public bool _rotateGunTowardsPlayer;
+
+    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] IEnemyGun _gun;
+    [NonSerialized] TimeDelayPlayer _td;
+    [NonSerialized] Component _bullet;
+    [NonSerialized] Vector3 _initRotation;
+    [NonSerialized] bool _hasInitRotation, _tdWasRunning;
+
+    public override void Init(HitableBehaviourRoot holder)
+    {
+        _enemy = holder.Enemy;
+        _td = TimerManager.AddTimerCallBack<TimeDelayPlayer>(Fire, GameObject);
+        TakeGun();
+    }
+
+    public override void BehaviourDestroy(HitableBehaviourRoot holder) { }
+
+    // the gun may be fitted after the machine is built
+    void TakeGun()
+    {
+        var g = _enemy?.Gun;
+        if (g == _gun && (_hasInitRotation || g == null)) return;
+        _gun = g;
+        _hasInitRotation = false;
+        if (_gun?.GunTransform != null)
+        {
+            _initRotation = _gun.GunTransform.LocalEulerAngles;
+            _hasInitRotation = true;
+        }
+    }
+
+    public override void OnEnableBehaviour(bool en)
+    {
+        _tdWasRunning = false;
+        if (!en) { _td.StopDelay(); return; }
+        TakeGun();
+        _bullet = ShootPlayerHelp.Pick(World, _customBullets) ?? _gun?.CurrentBullet;
+        _td.StartDelay(_initDelayFirstShot >= 0f ? _initDelayFirstShot : _fireFrequency.RandomValue);
+    }
+
+    public override void OnObjFrozen(bool frozen)
+    {
+        base.OnObjFrozen(frozen);
+        if (frozen) { _tdWasRunning |= _td.g_isRunning; _td.StopDelay(); }
+        else if (_tdWasRunning) { _tdWasRunning = false; _td.ResumeDelay(_fireFrequency.RandomValue); }
+    }
+
+    void Fire()
+    {
+        if (_gun != null)
+        {
+            var p = BehaviourSeams.PlayerPosition?.Invoke();
+            if (p != null) Shoot(p.Value);
+        }
+        if (IsEnabled) _td.StartDelay(_fireFrequency.RandomValue);
+    }
+
+    void Shoot(Vector3 p)
+    {
+        float o = World.Random.Range(-_offset, _offset);
+        float t = _timeToHitPlayer.RandomValue;
+        var from = _gun.SpawnPoint;
+        if (t > 0f)
+            _gun.CustomVelocity = Physics2DExtensions.CalculateSpeed(new Vector2(from.X, from.Y), new Vector2(p.X + o, p.Y), t, _gun.BulletDropSpeed(_bullet));
+        else
+            _gun.CustomVelocity = null;
+        var gt = _gun.GunTransform;
+        if (gt != null)
+        {
+            if (_rotateGunTowardsPlayer)
+            {
+                var gp = gt.Position;
+                gt.Rotation = Rotations.LookRotation(new Vector3(p.X + o - gp.X, p.Y - gp.Y, 0f));
+            }
+            else if (_hasInitRotation) gt.LocalEulerAngles = _initRotation;
+        }
+        _gun.FireBullet(_bullet);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Emberwing.Game;
+
+/// <summary>Spins the enemy about its vertical axis by a drawn amount per physics step, until it lands.</summary>
+public class BE_Spin : HitableBehaviour
+{
+    public bool _cancelOnHitFloor = true;
+    /// <summary>Largest turn per physics step, degrees; each visit draws one in ±this.</summary>
+    public float _spinForce;
+
+    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] float _spin;
+
+    public float Spin => _spin;
+
+    public override void Init(HitableBehaviourRoot holder)
+    {
+        _enemy = holder.Enemy;
+        holder.OnObjectLand += Land;
+    }
+
+    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
+
+    public override void OnEnableBehaviour(bool en) => _spin = World.Random.Range(-_spinForce, _spinForce);
+
+    public override void FixedUpdate() => _enemy?.Transform.Rotate(new Vector3(0f, _spin, 0f));
+
+    void Land(LandStatus status)
+    {
+        if (status == LandStatus.Landed && _cancelOnHitFloor) SetWork(false);
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Emberwing.Game;
+
+/// <summary>Holds the enemy where it entered the set (at least <see cref="_minHeight"/> up).</summary>
+public class BE_StayInPosition : HitableBehaviour
+{
+    /// <summary>Fraction of the way to the hold position covered per physics step.</summary>
+    public float _lerpSpeed = 1f;
+    public bool _stayX = true;
+    public bool _stayY = true;
+    public float _minHeight = 5f;
+
+    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Vector2 _hold;
+
+    public Vector2 Hold => _hold;
+
+    public override void Init(HitableBehaviourRoot holder) => _enemy = holder.Enemy;
+    public override void BehaviourDestroy(HitableBehaviourRoot holder) { }
+
+    public override void OnEnableBehaviour(bool en)
+    {
+        var rb = _enemy?.RigidBody;
+        if (!en || rb == null) return;
+        _hold = _enemy.GetPos();
+        if (_hold.Y < _minHeight) _hold.Y = _minHeight;
+    }
+
+    public override void FixedUpdate()
+    {
+        var rb = _enemy?.RigidBody;
+        if (rb == null) return;
+        var cur = _enemy.GetPos();
+        var target = new Vector2(_stayX ? _hold.X : cur.X, _stayY ? _hold.Y : cur.Y);
+        rb.MovePosition(Vector2.Lerp(cur, target, Math.Clamp(_lerpSpeed, 0f, 1f)));
+    }
+}

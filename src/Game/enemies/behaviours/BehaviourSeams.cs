@@ -1,0 +1,68 @@
+using System.Numerics;
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+// The few things the enemy behaviours need from the player, the guns, the effects and the body of
+// a hitable object, kept behind small seams so that those parts can be plugged in where they live.
+
+/// <summary>Landing phases of a body on the floor: touching down, settled, leaving it.</summary>
+public enum LandStatus { Enter = 0, Landed = 1, Exit = 2 }
+
+/// <summary>How <see cref="Abstract_Enemy.AddForce"/> reads its vector (the engine's force-mode numbers).</summary>
+public enum BehaviourForceMode { Force = 0, Impulse = 1, VelocityChange = 2, Acceleration = 5 }
+
+/// <summary>The enemy's gun as the behaviours drive it.</summary>
+public interface IEnemyGun
+{
+    /// <summary>Raised after every volley.</summary>
+    event Action OnFire;
+    /// <summary>The gun's own transform (turned to aim).</summary>
+    Transform GunTransform { get; }
+    /// <summary>Where its bullets appear.</summary>
+    Vector3 SpawnPoint { get; }
+    /// <summary>The bullet template it fires now.</summary>
+    Component CurrentBullet { get; }
+    /// <summary>A velocity every bullet of the next volley takes instead of the gun's own (null: the gun's).</summary>
+    Vector2? CustomVelocity { get; set; }
+    /// <summary>Switches automatic fire on or off; <paramref name="template"/> (when given) becomes the bullet;
+    /// <paramref name="restartInterval"/> false keeps the running fire interval.</summary>
+    void Shoot(bool on, bool restartInterval = true, Component template = null);
+    /// <summary>Fires one volley now.</summary>
+    void FireBullet(Component template);
+    /// <summary>Vertical acceleration a bullet of this template flies under (its world velocity's y).</summary>
+    float BulletDropSpeed(Component template);
+}
+
+/// <summary>The enemy's rendered opacity, as ghosts fade it.</summary>
+public interface IOpacityControl
+{
+    float Alpha { get; }
+    void SetAlpha(float alpha);
+    /// <summary>Takes over (true) or gives back (false) the materials' opacity.</summary>
+    void StartAlpha(bool control);
+}
+
+/// <summary>Something on the enemy that reports each time it touches (hurts) the player.</summary>
+public interface ITouchDamageEvents
+{
+    event Action OnTouch;
+}
+
+/// <summary>Hooks to the rest of the game; each is cleared by a new world.</summary>
+public static class BehaviourSeams
+{
+    /// <summary>The player's centre, or null while there is no living player.</summary>
+    public static Func<Vector3?> PlayerPosition;
+
+    /// <summary>Spawns a particle effect template at a world position.</summary>
+    public static Action<Component, Vector3> SpawnParticles;
+
+    static BehaviourSeams() { World.Created += _ => { PlayerPosition = null; SpawnParticles = null; }; }
+
+    /// <summary>The player's total of a stat (0 without a player).</summary>
+    public static int PlayerStat(StatType stat) => Abstract_Enemy.PlayerStat?.Invoke(stat) ?? 0;
+
+    /// <summary>Left and right edge of the visible arena.</summary>
+    public static (float left, float right) ViewEdges() => EnemyWarpProperties.ViewEdges?.Invoke() ?? (0f, 0f);
+}

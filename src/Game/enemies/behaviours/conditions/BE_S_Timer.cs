@@ -1,0 +1,91 @@
+using CustomZorv;
+
+namespace Emberwing.Game;
+
+/// <summary>Leaves the state after a number of timer periods, counted from the enemy's first appearance.</summary>
+public class BE_S_Timer : HitableBehaviour_Exit
+{
+    /// <summary>Length of one period, drawn anew for each period.</summary>
+    public MinMaxFloatValue _timer = new();
+
+    [NonSerialized] TimeDelayPlayer _td;
+    [NonSerialized] bool _tdWasRunning;
+    [NonSerialized] float _savedTime;
+    [NonSerialized] bool _watching;
+
+    public override void Init(HitableBehaviourRoot holder)
+    {
+        base.Init(holder);
+        _td = TimerManager.AddTimerCallBack<TimeDelayPlayer>(PeriodEnd, GameObject);
+    }
+
+    public override void BehaviourDestroy(HitableBehaviourRoot holder)
+    {
+        base.BehaviourDestroy(holder);
+        Watch(false);
+    }
+
+    public override void OnEnableBehaviour(bool en)
+    {
+        base.OnEnableBehaviour(en);
+        _tdWasRunning = false;
+        if (en)
+        {
+            Watch(true);
+            if (_enemyMustBeVisible && !HasAppearedOnce) return;
+            Run();
+        }
+        else
+        {
+            Watch(false);
+            _td.StopDelay();
+        }
+    }
+
+    public override void OnObjFrozen(bool frozen)
+    {
+        base.OnObjFrozen(frozen);
+        if (frozen)
+        {
+            _tdWasRunning |= _td.g_isRunning;
+            _td.StopDelay();
+        }
+        else if (_tdWasRunning)
+        {
+            _tdWasRunning = false;
+            _td.ResumeDelay(_savedTime);
+        }
+    }
+
+    void Watch(bool on)
+    {
+        if (_enemy == null || on == _watching) return;
+        _watching = on;
+        if (on) _enemy.OnFirstBecameVisible += Appeared;
+        else _enemy.OnFirstBecameVisible -= Appeared;
+    }
+
+    void Appeared()
+    {
+        if (!IsEnabled || _td.g_isRunning || _tdWasRunning) return;
+        Run();
+        if (_enemy.IsFrozen)
+        {
+            // seen while frozen: the first period waits for the thaw
+            _td.StopDelay();
+            _tdWasRunning = true;
+        }
+    }
+
+    void Run()
+    {
+        _savedTime = _timer.RandomValue;
+        _td.StartDelay(_savedTime);
+    }
+
+    void PeriodEnd()
+    {
+        if (IncreaseCount()) return;
+        if (IsEnabled) Run();
+    }
+}
