@@ -15,6 +15,12 @@ public static class GameStartup
         // the controller saves and asks about the profile through the save data
         GameHooks.SaveData = () => UserData.SaveData();
         GameHooks.IsQuitting = () => UserData.IsQuitting;
+        // enemy behaviours aim at and keep away from the living player
+        BehaviourSeams.PlayerPosition = () =>
+        {
+            var p = PlayerBehaviour.Instance;
+            return p != null && p.g_isAlive ? p.ObjectCenter : null;
+        };
         // a game scene's "_EnemyManager" plays its waves
         GameHooks.StartWaves = EnemyManager.StartWavesOf;
         // the controller's new player starts its game with stats, cash and the chosen dragon
