@@ -218,7 +218,7 @@ internal static class ShaderSources
             {
                 float s = dot(d, -sunDir);
                 float disc = smoothstep(1.0 - _SunSize, 1.0 - _SunSize * 0.55, s);
-                float halo = pow(max(s, 0.0), 48.0) * 0.35 + pow(max(s, 0.0), 6.0) * 0.08;
+                float halo = pow(max(s, 0.0), 900.0) * 0.35 + pow(max(s, 0.0), 40.0) * 0.1;
                 c = mix(c, _SunColor.rgb, clamp(disc, 0.0, 1.0)) + _SunColor.rgb * halo;
             }
             finalColor = vec4(c, 1.0);

@@ -27,4 +27,6 @@ public enum TextureGenerator
     Smoke,
     /// <summary>Squares of the two colours.</summary>
     Checker,
+    /// <summary>A filled disc of <see cref="Texture.Color"/> with a rim of <see cref="Texture.Color2"/> (<see cref="Texture.Amount"/> wide) and a shine: coins, tokens.</summary>
+    Disc,
 }

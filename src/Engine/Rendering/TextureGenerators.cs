@@ -49,7 +49,7 @@ internal static class TextureGenerators
                 float threshold = 1f - Math.Clamp(t.Amount, 0f, 1f);
                 float a = Smooth(threshold - soft * 0.5f, threshold + soft * 0.5f, n);
                 // lit tops, slightly darker bellies
-                float shade = 0.82f + 0.18f * Smooth(threshold, 1f, n);
+                float shade = 0.9f + 0.1f * Smooth(threshold, 1f, n);
                 return new Color(t.Color.R * shade, t.Color.G * shade, t.Color.B * shade, t.Color.A * a);
             }
             case TextureGenerator.Gradient:
@@ -135,6 +135,18 @@ internal static class TextureGenerators
                 int n = Math.Max(1, t.Count);
                 int cx = (int)MathF.Floor(u * n), cy = (int)MathF.Floor(v * n * h / w);
                 return ((cx + cy) & 1) == 0 ? t.Color : t.Color2;
+            }
+            case TextureGenerator.Disc:
+            {
+                float r = Radius(u, v);
+                float edge = 1f - Smooth(0.94f, 1f, r);
+                float rim = Smooth(1f - Math.Clamp(t.Amount, 0.01f, 1f) - soft * 0.1f, 1f - Math.Clamp(t.Amount, 0.01f, 1f), r);
+                var c = Color.Lerp(t.Color, t.Color2.A > 0f ? t.Color2 : t.Color * 0.7f, rim);
+                // light from the upper left: a soft shine across the face, darker toward the lower right
+                float shine = Math.Clamp(1f - Vector2.Distance(new Vector2(u, v), new Vector2(0.36f, 0.66f)) * 2.6f, 0f, 1f);
+                float shade = 0.85f + 0.3f * ((0.5f - u) + (v - 0.5f)) * 0.5f;
+                c = new Color(Math.Min(1f, c.R * shade + shine * 0.45f), Math.Min(1f, c.G * shade + shine * 0.45f), Math.Min(1f, c.B * shade + shine * 0.4f), c.A);
+                return c.WithAlpha(c.A * edge);
             }
             default: return t.Color;
         }

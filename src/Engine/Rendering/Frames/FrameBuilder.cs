@@ -484,6 +484,19 @@ public sealed class FrameBuilder
                 t.Position.X, t.Position.Y, t.Position.Z, 1);
         }
         else m = tm.Transform.LocalToWorldMatrix;
+        if (tm.ShadowColor.A > 0f)
+        {
+            // the shadow goes first and a hair behind, so the letters cover it
+            uint sc = QuadBatch.Pack(tm.ShadowColor * tm.MaterialOrDefault.MainColor);
+            var o = tm.ShadowOffset * tm.CharacterSize;
+            var back = new Vector3(o.X, o.Y, tm.CharacterSize * 0.02f);
+            for (int i = 0; i < glyphs.Count; i++)
+            {
+                var g = glyphs[i];
+                batch.Add(Vector3.Transform(new Vector3(g.Min.X, g.Min.Y, 0) + back, m), Vector3.Transform(new Vector3(g.Max.X, g.Min.Y, 0) + back, m),
+                    Vector3.Transform(new Vector3(g.Max.X, g.Max.Y, 0) + back, m), Vector3.Transform(new Vector3(g.Min.X, g.Max.Y, 0) + back, m), g.UvMin, g.UvMax, sc);
+            }
+        }
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];

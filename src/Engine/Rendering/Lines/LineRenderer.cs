@@ -29,7 +29,7 @@ public sealed class LineRenderer : Renderer
     public Vector2 TextureScale = Vector2.One;
     public Vector2 TextureOffset;
 
-    internal override Material DefaultMaterial => Materials.DefaultParticle;
+    internal override Material DefaultMaterial => Materials.DefaultLine;
 
     public int PositionCount
     {

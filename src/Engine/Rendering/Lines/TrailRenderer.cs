@@ -36,7 +36,7 @@ public sealed class TrailRenderer : Renderer
     [NonSerialized] int _start, _count;
     [NonSerialized] float _clock;
 
-    internal override Material DefaultMaterial => Materials.DefaultParticle;
+    internal override Material DefaultMaterial => Materials.DefaultLine;
 
     /// <summary>Dropped points, oldest first (the head is not among them).</summary>
     public int PositionCount => _count;

@@ -25,6 +25,10 @@ public sealed class TextMesh : Renderer
     /// <summary>Extra space between letters, in line heights.</summary>
     public float LetterSpacing;
     public bool FaceCamera;
+    /// <summary>A copy of the text drawn behind it, offset, in this colour (clear: none) — keeps text readable on any background.</summary>
+    public Color ShadowColor = Color.Clear;
+    /// <summary>The shadow's offset in line heights (x right, y up).</summary>
+    public Vector2 ShadowOffset = new(0.05f, -0.06f);
 
     /// <summary>A glyph quad: its corners in the text's own space (x right, y up, before the object's transform) and its texture rectangle.</summary>
     public readonly struct GlyphQuad
