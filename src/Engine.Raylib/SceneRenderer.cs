@@ -55,18 +55,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Fonts.ServeEngine();
     }
 
+    /// <summary>A grid over the whole screen in clip coordinates (the sky's costly work runs per grid corner).</summary>
     static RL.Mesh MakeSkyQuad()
     {
-        var m = new RL.Mesh { VertexCount = 4, TriangleCount = 2 };
-        m.Vertices = (float*)RL.Raylib.MemAlloc(4 * 12);
-        m.Indices = (ushort*)RL.Raylib.MemAlloc(6 * 2);
-        float[] v = { -1, -1, 0, 1, -1, 0, 1, 1, 0, -1, 1, 0 };
-        for (int i = 0; i < 12; i++) m.Vertices[i] = v[i];
-        ushort[] idx = { 0, 1, 2, 0, 2, 3 };
-        for (int i = 0; i < 6; i++) m.Indices[i] = idx[i];
+        const int gx = 16, gy = 10;
+        int verts = (gx + 1) * (gy + 1);
+        var m = new RL.Mesh { VertexCount = verts, TriangleCount = gx * gy * 2 };
+        m.Vertices = (float*)RL.Raylib.MemAlloc((uint)(verts * 12));
+        m.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(gx * gy * 6 * 2));
+        for (int y = 0; y <= gy; y++)
+            for (int x = 0; x <= gx; x++)
+            {
+                int i = (y * (gx + 1) + x) * 3;
+                m.Vertices[i] = -1f + 2f * x / gx;
+                m.Vertices[i + 1] = -1f + 2f * y / gy;
+                m.Vertices[i + 2] = 0f;
+            }
+        int k = 0;
+        for (int y = 0; y < gy; y++)
+            for (int x = 0; x < gx; x++)
+            {
+                ushort a = (ushort)(y * (gx + 1) + x), b = (ushort)(a + 1), c = (ushort)(a + gx + 2), d = (ushort)(a + gx + 1);
+                m.Indices[k++] = a; m.Indices[k++] = b; m.Indices[k++] = c;
+                m.Indices[k++] = a; m.Indices[k++] = c; m.Indices[k++] = d;
+            }
         RL.Raylib.UploadMesh(ref m, false);
         return m;
     }
+
+    // for the benchmark's bare loop, which draws the same batches with the same programs
+    internal GpuProgram ProgramFor(ShadingModel model) => MeshProgram(model);
+    internal GpuProgram QuadProgram => _quadProgram;
+    internal GpuProgram SkyProgram => _skyProgram;
+    internal RL.Mesh SkyQuad => _skyQuad;
+    internal bool TryGetGpuMesh(Mesh mesh, out RL.Mesh gpu) => _meshes.TryGet(mesh, _log, out gpu);
+    internal RL.Texture2D GpuTexture(Texture t) => _textures.Get(t);
+    internal RL.Texture2D GpuTexture(QuadBatch b) => b.TextureHandle switch { FontAtlas f => f.Texture, Texture t => _textures.Get(t), _ => _textures.Get(b.State.Texture) };
 
     GpuProgram MeshProgram(ShadingModel model) => model switch
     {
@@ -281,7 +305,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableDepthTest();
         DrawCalls++;
-        Triangles += 2;
+        Triangles += _skyQuad.TriangleCount;
     }
 
     void DrawCanvas(RenderScene scene, int width, int height)
@@ -314,7 +338,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     EngineLog _log = new();
 
-    static Vector3 Linear(Color c) => new(MathF.Pow(c.R, 2.2f), MathF.Pow(c.G, 2.2f), MathF.Pow(c.B, 2.2f));
+    static Vector3 Linear(Color c) => new(c.R * c.R, c.G * c.G, c.B * c.B); // the shaders' square curve
 
     public static RL.Color ToBytes(Color c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
     static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

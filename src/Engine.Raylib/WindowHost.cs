@@ -28,6 +28,7 @@ public sealed unsafe class WindowHost : IDisposable
     public WindowHost(WindowOptions options = null) { _options = options ?? new WindowOptions(); }
 
     public bool IsOpen => _open;
+    internal SceneRenderer Renderer => _renderer;
 
     /// <summary>Asks the loop to quit the world at the next frame, as closing the window does; safe from any thread (Ctrl+C).</summary>
     public void RequestStop() => _stopRequested = true;

@@ -91,11 +91,13 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = tint * texture(texture0, uv);
-            vec3 albedo = pow(base.rgb, vec3(2.2));
             vec3 c;
         #if defined(UNLIT)
-            c = albedo;
+            c = base.rgb;
         #else
+            // light adds up in (roughly) linear space: squaring and the square root stand in for the
+            // 2.2 power curve at a fraction of its cost in a software rasteriser
+            vec3 albedo = base.rgb * base.rgb;
             vec3 n = normalize(worldNormal);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         #if defined(LIT)
@@ -107,14 +109,15 @@ internal static class ShaderSources
             for (int i = 0; i < lightCount; i++)
             {
                 float d = dot(n, -lightDir[i]);
-                light += lightColor[i] * (smoothstep(-0.02, 0.08, d) * 0.6 + smoothstep(0.42, 0.52, d) * 0.4);
+                light += lightColor[i] * (clamp(d * 10.0 + 0.2, 0.0, 1.0) * 0.6 + clamp((d - 0.42) * 10.0, 0.0, 1.0) * 0.4);
             }
             vec3 v = normalize(cameraPos - worldPos);
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 4.0);
-            c = albedo * light + albedo * ambientSky * rim * 0.6;
+            float rim = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            rim *= rim;
+            c = albedo * light + albedo * ambientSky * (rim * rim * 0.6);
         #endif
+            c = sqrt(c);
         #endif
-            c = pow(c, vec3(1.0 / 2.2));
             float alpha = base.a;
         #if defined(TOON)
             c *= _DamageStatus.rgb;
@@ -169,12 +172,33 @@ internal static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         uniform vec3 corners[4];
+        uniform vec4 _SkyColor;
+        uniform vec4 _HorizonColor;
+        uniform vec4 _GroundColor;
+        uniform float _Exponent;
+        uniform float _CloudHeight;
+        uniform vec4 texST;
         out vec3 dir;
-        out vec2 screen;
+        out vec3 gradient;
+        out vec2 cloudUv;
+        out float cloudV;
+        out float cloudFade;
+        const float PI = 3.14159265;
         void main()
         {
-            dir = corners[gl_VertexID];
-            screen = vertexPosition.xy * 0.5 + 0.5;
+            // the sky is a grid over the screen: the costly functions run per corner, not per pixel
+            vec2 t = vertexPosition.xy * 0.5 + 0.5;
+            dir = mix(mix(corners[0], corners[1], t.x), mix(corners[3], corners[2], t.x), t.y);
+            vec3 d = normalize(dir);
+            float h = d.y;
+            gradient = h >= 0.0
+                ? mix(_HorizonColor.rgb, _SkyColor.rgb, pow(clamp(h, 0.0, 1.0), 1.0 / max(_Exponent, 0.01)))
+                : mix(_HorizonColor.rgb, _GroundColor.rgb, sqrt(clamp(-h * 3.0, 0.0, 1.0)));
+            // a band of clouds wrapped around the viewer, thinning toward the horizon
+            float u = atan(d.x, d.z) / (2.0 * PI) + 0.5;
+            cloudV = asin(clamp(h, -1.0, 1.0)) / (0.5 * PI) / max(_CloudHeight, 0.01);
+            cloudUv = vec2(u, cloudV) * texST.xy + texST.zw;
+            cloudFade = smoothstep(0.0, 0.08, h);
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
@@ -182,44 +206,37 @@ internal static class ShaderSources
     public const string SkyFragment = """
         #version 330
         in vec3 dir;
-        in vec2 screen;
-        uniform vec4 _SkyColor;
-        uniform vec4 _HorizonColor;
-        uniform vec4 _GroundColor;
+        in vec3 gradient;
+        in vec2 cloudUv;
+        in float cloudV;
+        in float cloudFade;
         uniform vec4 _SunColor;
         uniform vec4 _CloudColor;
-        uniform float _Exponent;
         uniform float _SunSize;
-        uniform float _CloudHeight;
         uniform vec3 sunDir;
         uniform int hasSun;
         uniform int hasClouds;
         uniform sampler2D texture0;
-        uniform vec4 texST;
         out vec4 finalColor;
-        const float PI = 3.14159265;
         void main()
         {
-            vec3 d = normalize(dir);
-            float h = d.y;
-            vec3 c = h >= 0.0
-                ? mix(_HorizonColor.rgb, _SkyColor.rgb, pow(clamp(h, 0.0, 1.0), 1.0 / max(_Exponent, 0.01)))
-                : mix(_HorizonColor.rgb, _GroundColor.rgb, sqrt(clamp(-h * 3.0, 0.0, 1.0)));
+            vec3 c = gradient;
             if (hasClouds == 1)
             {
-                // a band of clouds wrapped around the viewer, thinning toward the horizon
-                float u = atan(d.x, d.z) / (2.0 * PI) + 0.5;
-                float v = asin(clamp(h, -1.0, 1.0)) / (0.5 * PI) / max(_CloudHeight, 0.01);
-                vec4 cl = texture(texture0, vec2(u, v) * texST.xy + texST.zw);
-                float a = cl.a * _CloudColor.a * smoothstep(0.0, 0.08, h) * step(v, 1.0);
+                vec4 cl = texture(texture0, cloudUv);
+                float a = cl.a * _CloudColor.a * cloudFade * step(cloudV, 1.0);
                 c = mix(c, cl.rgb * _CloudColor.rgb, a);
             }
             if (hasSun == 1)
             {
-                float s = dot(d, -sunDir);
-                float disc = smoothstep(1.0 - _SunSize, 1.0 - _SunSize * 0.55, s);
-                float halo = pow(max(s, 0.0), 900.0) * 0.35 + pow(max(s, 0.0), 40.0) * 0.1;
-                c = mix(c, _SunColor.rgb, clamp(disc, 0.0, 1.0)) + _SunColor.rgb * halo;
+                float s = dot(normalize(dir), -sunDir);
+                if (s > 0.9)
+                {
+                    float disc = smoothstep(1.0 - _SunSize, 1.0 - _SunSize * 0.55, s);
+                    float k = (s - 0.9) * 10.0;
+                    float halo = k * k * k * k * 0.12 + pow(s, 900.0) * 0.35;
+                    c = mix(c, _SunColor.rgb, disc) + _SunColor.rgb * halo;
+                }
             }
             finalColor = vec4(c, 1.0);
         }

@@ -54,8 +54,24 @@ public sealed class Material : Asset
         AssetName = source.AssetName;
     }
 
+    [NonSerialized] string _shaderName;
+    [NonSerialized] Shader _shaderInfo;
+
     /// <summary>The shader this material draws with (the lit one when its name is unknown).</summary>
-    public Shader ShaderInfo => Engine.Shader.FindOrDefault(Shader);
+    public Shader ShaderInfo
+    {
+        get
+        {
+            // looked up again only when the name changes (drawing asks for it for every object)
+            var name = Shader;
+            if (!ReferenceEquals(name, _shaderName) || _shaderInfo == null)
+            {
+                _shaderInfo = Engine.Shader.FindOrDefault(name);
+                _shaderName = name;
+            }
+            return _shaderInfo;
+        }
+    }
 
     /// <summary>The drawing order in effect: the material's own, else the shader's (solid shaders move to the blended queue below full alpha).</summary>
     public int Queue
@@ -126,7 +142,7 @@ public sealed class Material : Asset
     public void SetFloat(string name, float value) { Floats[name] = value; Version++; }
     public void SetFloat(int id, float value) => SetFloat(NameOf(id), value);
 
-    public Color GetColor(string name) => name == ColorProperty ? Color : Colors.TryGetValue(name, out var c) ? c : ShaderInfo.DefaultColor(name);
+    public Color GetColor(string name) => (object)name == ColorProperty || name == ColorProperty ? Color : Colors.TryGetValue(name, out var c) ? c : ShaderInfo.DefaultColor(name);
     public Color GetColor(int id) => GetColor(NameOf(id));
 
     public void SetColor(string name, Color value)

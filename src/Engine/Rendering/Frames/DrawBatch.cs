@@ -20,20 +20,42 @@ public sealed class InstanceBatch : DrawBatch
     public bool Mirrored;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public Color[] Colors = new Color[16];
+    /// <summary>Each copy's distance in front of the camera.</summary>
+    public float[] Depths = new float[16];
     public int Count;
 
     public override int TriangleCount => Mesh.TriangleCount * Count;
 
-    internal void Add(in Matrix4x4 m, Color c)
+    internal void Add(in Matrix4x4 m, Color c, float depth)
     {
         if (Count == Transforms.Length)
         {
             Array.Resize(ref Transforms, Count * 2);
             Array.Resize(ref Colors, Count * 2);
+            Array.Resize(ref Depths, Count * 2);
         }
         Transforms[Count] = m;
         Colors[Count] = c;
+        Depths[Count] = depth;
         Count++;
+    }
+
+    int[] _order = new int[16];
+    Matrix4x4[] _t = new Matrix4x4[16];
+    Color[] _c = new Color[16];
+
+    /// <summary>Orders the copies nearest first (solid surfaces: hidden pixels are then rejected before they are shaded) or farthest first.</summary>
+    internal void SortByDepth(bool nearestFirst)
+    {
+        if (Count < 2) return;
+        if (_order.Length < Count) { _order = new int[Transforms.Length]; _t = new Matrix4x4[Transforms.Length]; _c = new Color[Transforms.Length]; }
+        for (int i = 0; i < Count; i++) _order[i] = i;
+        if (!nearestFirst) for (int i = 0; i < Count; i++) Depths[i] = -Depths[i];
+        Array.Sort(Depths, _order, 0, Count);
+        if (!nearestFirst) for (int i = 0; i < Count; i++) Depths[i] = -Depths[i];
+        Array.Copy(Transforms, _t, Count);
+        Array.Copy(Colors, _c, Count);
+        for (int i = 0; i < Count; i++) { Transforms[i] = _t[_order[i]]; Colors[i] = _c[_order[i]]; }
     }
 }
 

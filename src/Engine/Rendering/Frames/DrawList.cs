@@ -22,11 +22,12 @@ public sealed class DrawList
     /// <summary>Draw calls the list asks for (the sky counts as one).</summary>
     public int DrawCalls => Opaque.Count + Blended.Count + (Sky != null ? 1 : 0);
 
+    /// <summary>Triangles of the batches (the sky's few aside).</summary>
     public int Triangles
     {
         get
         {
-            int n = Sky != null ? 2 : 0;
+            int n = 0;
             foreach (var b in Opaque) n += b.TriangleCount;
             foreach (var b in Blended) n += b.TriangleCount;
             return n;

@@ -176,8 +176,8 @@ public sealed class FrameBuilder
             AddText(r, QuadsFor(r.MaterialOrDefault, font.Handle, Depth(b.Center)));
         }
 
-        foreach (var b in _opaque.Values) list.Opaque.Add(b);
-        foreach (var b in _blendedMeshes.Values) list.Blended.Add(b);
+        foreach (var b in _opaque.Values) { b.SortByDepth(nearestFirst: true); list.Opaque.Add(b); }
+        foreach (var b in _blendedMeshes.Values) { b.SortByDepth(nearestFirst: false); list.Blended.Add(b); }
         foreach (var b in _quads.Values) if (b.QuadCount > 0) list.Blended.Add(b);
         // solid: by order, then nearest first so hidden pixels are rejected before shading
         list.Opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Depth.CompareTo(b.Depth));
@@ -186,12 +186,14 @@ public sealed class FrameBuilder
         _cam = null;
     }
 
-    float Depth(Vector3 world) => Vector3.Transform(world, _view).Z;
+    float Depth(Vector3 world) => Vector3.Dot(world - _camPos, _forward);
 
     void AddMesh(Mesh mesh, Material material, in Matrix4x4 m, float depth)
     {
         var state = StateOf(material);
-        bool mirrored = m.GetDeterminant() < 0f;
+        // the determinant of the rotation-and-scale part: negative when the matrix mirrors
+        float det = m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+        bool mirrored = det < 0f;
         var key = (mesh, state, mirrored);
         var color = material.MainColor;
         if (state.Blend == BlendMode.Opaque)
@@ -203,7 +205,7 @@ public sealed class FrameBuilder
                 _opaque[key] = b;
             }
             if (depth < b.Depth) b.Depth = depth;
-            b.Add(m, color);
+            b.Add(m, color, depth);
         }
         else
         {
@@ -214,7 +216,7 @@ public sealed class FrameBuilder
                 _blendedMeshes[key] = b;
             }
             if (depth > b.Depth) b.Depth = depth;
-            b.Add(m, color);
+            b.Add(m, color, depth);
         }
     }
 
