@@ -71,8 +71,10 @@ internal sealed unsafe class MeshCache : IDisposable
         gpu.Vertices = (float*)RL.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         gpu.Normals = (float*)RL.Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         gpu.TexCoords = (float*)RL.Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        // colours always go up (white when the mesh has none): the attribute's constant default is shared GL state
+        gpu.Colors = (byte*)RL.Raylib.MemAlloc((uint)(n * 4));
         gpu.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(tris * 3 * sizeof(ushort)));
-        bool hasNormals = mesh.Normals.Length == n, hasUv = mesh.UVs.Length == n;
+        bool hasNormals = mesh.Normals.Length == n, hasUv = mesh.UVs.Length == n, hasColors = mesh.Colors.Length == n;
         for (int i = 0; i < n; i++)
         {
             var v = mesh.Vertices[i];
@@ -81,6 +83,8 @@ internal sealed unsafe class MeshCache : IDisposable
             gpu.Normals[i * 3] = nn.X; gpu.Normals[i * 3 + 1] = nn.Y; gpu.Normals[i * 3 + 2] = nn.Z;
             var uv = hasUv ? mesh.UVs[i] : default;
             gpu.TexCoords[i * 2] = uv.X; gpu.TexCoords[i * 2 + 1] = uv.Y;
+            uint c = hasColors ? QuadBatch.Pack(mesh.Colors[i]) : 0xFFFFFFFFu;
+            *(uint*)(gpu.Colors + i * 4) = c;
         }
         // The engine's front faces follow the right-hand rule in a left-handed world (x right, y up,
         // z away from the viewer); seen through the camera they turn clockwise, and GL keeps

@@ -23,10 +23,13 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>Called after a frame is drawn and before it is shown; <see cref="Capture"/> works inside it.</summary>
     public Action<int> FrameDrawn;
+    /// <summary>Steps the world by this many seconds each frame whatever the real frame time (screenshots and tests that need the same frames every run); 0 steps by the real time.</summary>
+    public float FixedFrameDelta;
 
     public WindowHost(WindowOptions options = null) { _options = options ?? new WindowOptions(); }
 
     public bool IsOpen => _open;
+    internal SceneRenderer Renderer => _renderer;
 
     /// <summary>Asks the loop to quit the world at the next frame, as closing the window does; safe from any thread (Ctrl+C).</summary>
     public void RequestStop() => _stopRequested = true;
@@ -37,6 +40,12 @@ public sealed unsafe class WindowHost : IDisposable
     public int DrawCalls => _renderer?.DrawCalls ?? 0;
     public int Triangles => _renderer?.Triangles ?? 0;
     internal WindowServices Services => _services;
+    /// <summary>Called with each camera's draw list once it is built (what the frame will ask of the GPU).</summary>
+    public Action<DrawList> DrawListBuilt
+    {
+        get => _renderer?.ListBuilt;
+        set { if (_renderer != null) _renderer.ListBuilt = value; }
+    }
 
     /// <summary>Opens the window. Throws with a sentence for the player when no display can take it.</summary>
     public void Open()
@@ -94,7 +103,7 @@ public sealed unsafe class WindowHost : IDisposable
 
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            world.Step(RL.Raylib.GetFrameTime());
+            world.Step(FixedFrameDelta > 0f ? FixedFrameDelta : RL.Raylib.GetFrameTime());
             long t1 = Stopwatch.GetTimestamp();
             frame++;
 

@@ -14,6 +14,10 @@ public sealed class DemoMotion : Behaviour
     public float _period = 2f;
     /// <summary>Degrees per second about x, y and z.</summary>
     public Vector3 _spin;
+    /// <summary>Largest turn to and fro from the starting pose, in degrees about x, y and z (a flap, a nod).</summary>
+    public Vector3 _sway;
+    /// <summary>Where in the sway it starts, as a fraction of the period.</summary>
+    public float _phase;
 
     Vector3 _start;
     Quaternion _startRotation;
@@ -28,7 +32,7 @@ public sealed class DemoMotion : Behaviour
     public override void Update()
     {
         _time += Time.deltaTime;
-        float phase = _period > 0f ? MathF.Sin(_time * 2f * MathF.PI / _period) : 0f;
-        Transform.SetLocalPositionAndRotation(_start + _swing * phase, _startRotation * Rotations.Euler(_spin * _time));
+        float phase = _period > 0f ? MathF.Sin((_time / _period + _phase) * 2f * MathF.PI) : 0f;
+        Transform.SetLocalPositionAndRotation(_start + _swing * phase, _startRotation * Rotations.Euler(_spin * _time + _sway * phase));
     }
 }

@@ -18,6 +18,7 @@ public sealed class Camera : Behaviour
     public float OrthographicSize = 5f;
     public float NearClipPlane = 0.3f;
     public float FarClipPlane = 1000f;
+    /// <summary>What is wiped before drawing; <see cref="CameraClearFlags.Skybox"/> draws the camera's <see cref="Skybox"/> or the scene's sky.</summary>
     public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
     public Color BackgroundColor = new(0.55f, 0.74f, 0.9f);
     /// <summary>Cameras draw in increasing depth.</summary>
@@ -132,6 +133,81 @@ public sealed class Camera : Behaviour
     {
         var s = PixelSize;
         return ViewportPointToRay(new Vector2(screen.X / s.X, screen.Y / s.Y));
+    }
+
+    /// <summary>
+    /// The world point under a viewport point on the world plane z = <paramref name="planeZ"/> (the
+    /// side view's playing field). When the view runs along the plane, the point at the plane's
+    /// distance straight ahead is returned instead.
+    /// </summary>
+    public Vector3 ViewportToWorldPointOnPlane(Vector2 viewport, float planeZ)
+    {
+        var ray = ViewportPointToRay(viewport);
+        if (MathF.Abs(ray.Direction.Z) < 1e-6f)
+            return ViewportToWorldPoint(new Vector3(viewport, MathF.Abs(planeZ - Transform.Position.Z)));
+        float t = (planeZ - ray.Origin.Z) / ray.Direction.Z;
+        return ray.GetPoint(t);
+    }
+
+    /// <summary>The world point under a screen pixel on the world plane z = <paramref name="planeZ"/>.</summary>
+    public Vector3 ScreenToWorldPointOnPlane(Vector2 screen, float planeZ)
+    {
+        var s = PixelSize;
+        return ViewportToWorldPointOnPlane(new Vector2(screen.X / s.X, screen.Y / s.Y), planeZ);
+    }
+
+    /// <summary>The pixel (from the bottom-left) a world point lands on; false when it is behind the camera.</summary>
+    public bool WorldToScreen(Vector3 world, out Vector2 screenPixels)
+    {
+        var p = WorldToScreenPoint(world);
+        screenPixels = new Vector2(p.X, p.Y);
+        return p.Z > 0f;
+    }
+
+    /// <summary>World space to clip space in one matrix (row vectors: clip = world × matrix).</summary>
+    public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
+
+    /// <summary>The six planes of the view (left, right, bottom, top, near, far), each as (normal, d) with the inside where normal·p + d ≥ 0.</summary>
+    public void GetFrustumPlanes(Span<Vector4> planes)
+    {
+        if (planes.Length < 6) throw new ArgumentException("six planes", nameof(planes));
+        var m = ViewProjectionMatrix;
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1; planes[1] = c4 - c1;
+        planes[2] = c4 + c2; planes[3] = c4 - c2;
+        planes[4] = c4 + c3; planes[5] = c4 - c3;
+    }
+
+    /// <summary>True when any part of the box may be in view (a conservative test: boxes near a corner can pass).</summary>
+    public bool IsInView(Bounds b)
+    {
+        Span<Vector4> planes = stackalloc Vector4[6];
+        GetFrustumPlanes(planes);
+        return IsInView(b, planes);
+    }
+
+    /// <summary>The same test against planes fetched once for many boxes.</summary>
+    public static bool IsInView(Bounds b, ReadOnlySpan<Vector4> planes)
+    {
+        var c = b.Center; var e = b.Extents;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            // the box corner farthest along the plane's normal
+            float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W + MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+            if (d < 0f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>World units one screen pixel covers at <paramref name="depth"/> in front of the camera.</summary>
+    public float WorldUnitsPerPixel(float depth)
+    {
+        var (_, hh) = HalfSizeAt(MathF.Max(depth, 1e-4f));
+        return 2f * hh / PixelSize.Y;
     }
 
     /// <summary>Half width and half height of the view at distance <paramref name="depth"/>.</summary>

@@ -9,4 +9,6 @@ public enum CameraClearFlags
     DepthOnly,
     /// <summary>Nothing is cleared.</summary>
     Nothing,
+    /// <summary>Colour and depth, then the sky: the camera's <see cref="Engine.Skybox"/>, else the scene's (<see cref="RenderSettings.Skybox"/>), else the background colour.</summary>
+    Skybox,
 }

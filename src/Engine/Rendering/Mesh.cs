@@ -17,12 +17,20 @@ public sealed class Mesh : Asset
     public int Segments = 24;
     /// <summary>Divisions from pole to pole of spheres and of a capsule's ends (at least 2).</summary>
     public int Rings = 12;
+    /// <summary>Rocks: the generator's seed; each seed gives its own shape.</summary>
+    public int Seed;
+    /// <summary>Rocks: how often the faces are split (0: 20 faces, 1: 80, 2: 320).</summary>
+    public int Detail = 1;
+    /// <summary>Rocks: how far the surface is pushed in and out, as a fraction of the radius.</summary>
+    public float Roughness = 0.28f;
 
     public Vector3[] Vertices = Array.Empty<Vector3>();
     /// <summary>One per vertex; left empty, they are computed from the faces.</summary>
     public Vector3[] Normals = Array.Empty<Vector3>();
     /// <summary>One per vertex, or empty.</summary>
     public Vector2[] UVs = Array.Empty<Vector2>();
+    /// <summary>One per vertex, multiplying the material's colour, or empty (white).</summary>
+    public Color[] Colors = Array.Empty<Color>();
     public int[] Indices = Array.Empty<int>();
 
     [NonSerialized] Bounds _bounds;
@@ -47,6 +55,14 @@ public sealed class Mesh : Asset
     /// <summary>A primitive of the given shape filling <paramref name="size"/> (a unit box by default).</summary>
     public static Mesh Create(MeshShape shape, Vector3? size = null) => new(shape, size ?? Vector3.One);
 
+    /// <summary>A low-poly rock of the given seed filling <paramref name="size"/>.</summary>
+    public static Mesh CreateRock(int seed, Vector3 size, int detail = 1, float roughness = 0.28f)
+    {
+        var m = new Mesh { Shape = MeshShape.Rock, Size = size, Seed = seed, Detail = detail, Roughness = roughness };
+        m.Rebuild();
+        return m;
+    }
+
     public override void OnLoaded() => Rebuild();
 
     /// <summary>Builds the primitive again from the shape fields (a custom mesh is checked), then the bounds.</summary>
@@ -58,15 +74,69 @@ public sealed class Mesh : Asset
     }
 
     /// <summary>Replaces the geometry; missing normals are computed.</summary>
-    public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[] normals = null, Vector2[] uvs = null)
+    public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[] normals = null, Vector2[] uvs = null, Color[] colors = null)
     {
         Shape = MeshShape.Custom;
         Vertices = vertices ?? Array.Empty<Vector3>();
         Indices = indices ?? Array.Empty<int>();
         Normals = normals ?? Array.Empty<Vector3>();
         UVs = uvs ?? Array.Empty<Vector2>();
+        Colors = colors ?? Array.Empty<Color>();
         Validate();
         MarkChanged();
+    }
+
+    /// <summary>Moves, turns and scales the vertices themselves (a model part whose pivot is not its centre).</summary>
+    public void ApplyTransform(Matrix4x4 m)
+    {
+        Matrix4x4.Invert(m, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        for (int i = 0; i < Vertices.Length; i++) Vertices[i] = Vector3.Transform(Vertices[i], m);
+        for (int i = 0; i < Normals.Length; i++)
+        {
+            var n = Vector3.TransformNormal(Normals[i], normalMatrix);
+            Normals[i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+        }
+        // a mirroring transform turns the faces inside out; wind them back
+        if (m.GetDeterminant() < 0)
+            for (int t = 0; t + 2 < Indices.Length; t += 3) (Indices[t + 1], Indices[t + 2]) = (Indices[t + 2], Indices[t + 1]);
+        Shape = MeshShape.Custom;
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// One mesh holding all the given meshes, each moved by its matrix (static scenery drawn in a
+    /// single call). Vertex colours are kept, or filled with <paramref name="tints"/> when given.
+    /// </summary>
+    public static Mesh Combine(IReadOnlyList<(Mesh mesh, Matrix4x4 transform)> parts, IReadOnlyList<Color> tints = null)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var c = new List<Color>(); var idx = new List<int>();
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var (mesh, m) = parts[p];
+            Matrix4x4.Invert(m, out var inv);
+            var nm = Matrix4x4.Transpose(inv);
+            int b = v.Count;
+            bool flip = m.GetDeterminant() < 0;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                v.Add(Vector3.Transform(mesh.Vertices[i], m));
+                var nn = Vector3.TransformNormal(mesh.Normals.Length == mesh.Vertices.Length ? mesh.Normals[i] : Vector3.UnitY, nm);
+                n.Add(nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY);
+                uv.Add(mesh.UVs.Length == mesh.Vertices.Length ? mesh.UVs[i] : default);
+                var vc = mesh.Colors.Length == mesh.Vertices.Length ? mesh.Colors[i] : Color.White;
+                c.Add(tints != null ? vc * tints[p] : vc);
+            }
+            for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
+            {
+                idx.Add(b + mesh.Indices[t]);
+                idx.Add(b + mesh.Indices[flip ? t + 2 : t + 1]);
+                idx.Add(b + mesh.Indices[flip ? t + 1 : t + 2]);
+            }
+        }
+        var result = new Mesh();
+        result.SetGeometry(v.ToArray(), idx.ToArray(), n.ToArray(), uv.ToArray(), c.ToArray());
+        return result;
     }
 
     /// <summary>Recomputes the bounds and tells backends the geometry changed.</summary>
@@ -107,6 +177,8 @@ public sealed class Mesh : Asset
                 throw new InvalidDataException($"{who}: index {Indices[i]} at {i} is outside the {Vertices.Length} vertices");
         if (UVs.Length != 0 && UVs.Length != Vertices.Length)
             throw new InvalidDataException($"{who}: {UVs.Length} texture coordinates for {Vertices.Length} vertices");
+        if (Colors.Length != 0 && Colors.Length != Vertices.Length)
+            throw new InvalidDataException($"{who}: {Colors.Length} colours for {Vertices.Length} vertices");
         if (Normals.Length == 0 && Vertices.Length > 0) RecalculateNormals();
         else if (Normals.Length != Vertices.Length)
             throw new InvalidDataException($"{who}: {Normals.Length} normals for {Vertices.Length} vertices");

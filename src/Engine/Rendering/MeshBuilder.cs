@@ -12,6 +12,7 @@ internal sealed class MeshBuilder
     readonly List<Vector3> _n = new();
     readonly List<Vector2> _uv = new();
     readonly List<int> _i = new();
+    readonly List<Color> _c = new();
 
     public static void Build(Mesh mesh)
     {
@@ -27,12 +28,14 @@ internal sealed class MeshBuilder
             case MeshShape.Cone: b.Cone(s, seg); break;
             case MeshShape.Plane: b.Quad(new Vector3(-0.5f * s.X, 0, -0.5f * s.Z), new Vector3(s.X, 0, 0), new Vector3(0, 0, s.Z), Vector3.UnitY); break;
             case MeshShape.Quad: b.Quad(new Vector3(-0.5f * s.X, -0.5f * s.Y, 0), new Vector3(s.X, 0, 0), new Vector3(0, s.Y, 0), -Vector3.UnitZ); break;
+            case MeshShape.Rock: b.Rock(s, mesh.Seed, Math.Clamp(mesh.Detail, 0, 3), Math.Clamp(mesh.Roughness, 0f, 0.9f)); break;
             default: throw new ArgumentOutOfRangeException(nameof(mesh), $"no builder for {mesh.Shape}");
         }
         mesh.Vertices = b._v.ToArray();
         mesh.Normals = b._n.ToArray();
         mesh.UVs = b._uv.ToArray();
         mesh.Indices = b._i.ToArray();
+        mesh.Colors = b._c.Count == b._v.Count ? b._c.ToArray() : Array.Empty<Color>();
     }
 
     int Vertex(Vector3 p, Vector3 n, Vector2 uv)
@@ -180,5 +183,83 @@ internal sealed class MeshBuilder
     {
         float c = MathF.Cos(th), s = MathF.Sin(th);
         return new Vector3(c / MathF.Max(rx, 1e-6f), 1f / height, s / MathF.Max(rz, 1e-6f));
+    }
+
+    /// <summary>
+    /// A subdivided icosahedron pushed in and out by seeded noise, each face flat with its own
+    /// normal and a slightly different shade, then stretched to fill the size exactly.
+    /// </summary>
+    void Rock(Vector3 s, int seed, int detail, float roughness)
+    {
+        float t = (1f + MathF.Sqrt(5f)) / 2f;
+        var pts = new List<Vector3>
+        {
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        };
+        for (int i = 0; i < pts.Count; i++) pts[i] = Vector3.Normalize(pts[i]);
+        var faces = new List<(int, int, int)>
+        {
+            (0, 11, 5), (0, 5, 1), (0, 1, 7), (0, 7, 10), (0, 10, 11), (1, 5, 9), (5, 11, 4), (11, 10, 2), (10, 7, 6), (7, 1, 8),
+            (3, 9, 4), (3, 4, 2), (3, 2, 6), (3, 6, 8), (3, 8, 9), (4, 9, 5), (2, 4, 11), (6, 2, 10), (8, 6, 7), (9, 8, 1),
+        };
+        var mid = new Dictionary<(int, int), int>();
+        int Mid(int a, int b)
+        {
+            var k = a < b ? (a, b) : (b, a);
+            if (mid.TryGetValue(k, out var m)) return m;
+            pts.Add(Vector3.Normalize(pts[a] + pts[b]));
+            return mid[k] = pts.Count - 1;
+        }
+        for (int d = 0; d < detail; d++)
+        {
+            var next = new List<(int, int, int)>(faces.Count * 4);
+            foreach (var (a, b, c) in faces)
+            {
+                int ab = Mid(a, b), bc = Mid(b, c), ca = Mid(c, a);
+                next.Add((a, ab, ca)); next.Add((b, bc, ab)); next.Add((c, ca, bc)); next.Add((ab, bc, ca));
+            }
+            faces = next;
+        }
+        // push each corner along its direction by smooth noise of that direction, so shared corners stay shared
+        uint h0 = TextureGenerators.Hash(seed, 17, 3);
+        var lobes = new Vector3[4];
+        var weights = new float[4];
+        for (int i = 0; i < 4; i++)
+        {
+            uint h = TextureGenerators.Hash(seed, i, 91);
+            float th = (h & 0xFFFF) / 65535f * MathF.PI * 2f, z = ((h >> 16) / 65535f) * 2f - 1f;
+            float r = MathF.Sqrt(1f - z * z);
+            lobes[i] = new Vector3(r * MathF.Cos(th), z, r * MathF.Sin(th));
+            weights[i] = 0.4f + 0.6f * ((TextureGenerators.Hash(seed, i, 5) & 0xFF) / 255f);
+        }
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var p = pts[i];
+            float bump = 0f;
+            for (int l = 0; l < 4; l++) bump += weights[l] * MathF.Pow(MathF.Max(0f, Vector3.Dot(p, lobes[l])), 3f);
+            float jitter = ((TextureGenerators.Hash(seed ^ (int)h0, i, 11) & 0xFFFF) / 65535f - 0.5f) * 2f;
+            float r = 1f + roughness * (0.55f * jitter + bump - 0.45f);
+            pts[i] = p * MathF.Max(0.3f, r);
+        }
+        // a flattened base keeps rocks sitting on the ground
+        for (int i = 0; i < pts.Count; i++) if (pts[i].Y < -0.72f) pts[i] = new Vector3(pts[i].X, -0.72f + (pts[i].Y + 0.72f) * 0.25f, pts[i].Z);
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var p in pts) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        var centre = (min + max) * 0.5f; var extent = Vector3.Max(max - min, new Vector3(1e-6f));
+        for (int i = 0; i < pts.Count; i++) pts[i] = (pts[i] - centre) / extent * s;
+        int fi = 0;
+        foreach (var (a, b, c) in faces)
+        {
+            var pa = pts[a]; var pb = pts[b]; var pc = pts[c];
+            var n = Vector3.Cross(pb - pa, pc - pa);
+            if (Vector3.Dot(n, pa + pb + pc) < 0) { (pb, pc) = (pc, pb); n = -n; }
+            float shade = 0.84f + 0.16f * ((TextureGenerators.Hash(seed, fi++, 29) & 0xFF) / 255f);
+            var col = new Color(shade, shade, shade);
+            int ia = Vertex(pa, n, new Vector2(0, 0)); int ib = Vertex(pb, n, new Vector2(1, 0)); int ic = Vertex(pc, n, new Vector2(0.5f, 1));
+            _c.Add(col); _c.Add(col); _c.Add(col);
+            Triangle(ia, ib, ic);
+        }
     }
 }

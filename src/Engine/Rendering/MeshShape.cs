@@ -17,4 +17,6 @@ public enum MeshShape
     Plane,
     /// <summary>Flat in x and y, facing the side-view camera (-z); Size.z is ignored.</summary>
     Quad,
+    /// <summary>A faceted low-poly rock from <see cref="Mesh.Seed"/>, <see cref="Mesh.Detail"/> and <see cref="Mesh.Roughness"/>.</summary>
+    Rock,
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Emberwing.Engine;
+
+/// <summary>
+/// Everything about a material that a draw call fixes, all but its main colour (which travels per
+/// object): the shader, blending, order, texture and its placement, and the values of the shader's
+/// other properties. Materials with equal states share one draw. Valid for the frame it was made in.
+/// </summary>
+public sealed class MaterialState
+{
+    public Shader Shader;
+    public BlendMode Blend;
+    public int Queue;
+    public Texture Texture;
+    /// <summary>Texture scale (x, y) and offset (z, w).</summary>
+    public Vector4 TextureTransform;
+    /// <summary>Values of <see cref="Engine.Shader.Floats"/>, in that order.</summary>
+    public float[] Floats = Array.Empty<float>();
+    /// <summary>Values of <see cref="Engine.Shader.Colors"/>, in that order.</summary>
+    public Color[] Colors = Array.Empty<Color>();
+    /// <summary>A material the state was read from (for the backend's own look-ups).</summary>
+    public Material Source;
+    /// <summary>Numbered in the order states were first seen this frame.</summary>
+    public int Id;
+
+    internal int Hash;
+
+    internal void Read(Material m, int id)
+    {
+        var s = m.ShaderInfo;
+        Shader = s;
+        Blend = m.Blend;
+        Queue = m.Queue;
+        Texture = m.MainTexture;
+        TextureTransform = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
+        if (Floats.Length != s.Floats.Length) Floats = new float[s.Floats.Length];
+        for (int i = 0; i < Floats.Length; i++) Floats[i] = m.GetFloat(s.Floats[i].name);
+        if (Colors.Length != s.Colors.Length) Colors = new Color[s.Colors.Length];
+        for (int i = 0; i < Colors.Length; i++) Colors[i] = m.GetColor(s.Colors[i].name);
+        Source = m;
+        Id = id;
+        var h = new HashCode();
+        h.Add(s.Name); h.Add(Blend); h.Add(Queue); h.Add(Texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture)); h.Add(TextureTransform);
+        foreach (var f in Floats) h.Add(f);
+        foreach (var c in Colors) h.Add(c);
+        Hash = h.ToHashCode();
+    }
+
+    internal bool SameAs(MaterialState o)
+    {
+        if (Hash != o.Hash || Shader != o.Shader || Blend != o.Blend || Queue != o.Queue || Texture != o.Texture || TextureTransform != o.TextureTransform) return false;
+        for (int i = 0; i < Floats.Length; i++) if (Floats[i] != o.Floats[i]) return false;
+        for (int i = 0; i < Colors.Length; i++) if (Colors[i] != o.Colors[i]) return false;
+        return true;
+    }
+
+    public float GetFloat(string name)
+    {
+        for (int i = 0; i < Shader.Floats.Length; i++) if (Shader.Floats[i].name == name) return Floats[i];
+        return 0f;
+    }
+
+    public Color GetColor(string name)
+    {
+        for (int i = 0; i < Shader.Colors.Length; i++) if (Shader.Colors[i].name == name) return Colors[i];
+        return Color.Clear;
+    }
+}

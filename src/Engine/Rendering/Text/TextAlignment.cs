@@ -1,0 +1,4 @@
+namespace Emberwing.Engine;
+
+/// <summary>How the lines of a text block line up with each other.</summary>
+public enum TextAlignment { Left, Center, Right }
