@@ -46,6 +46,8 @@ components:
   - type: PlayerAnimations
     _anim: {{path: "Player/Model", component: Animator}}
   - type: PlayerInput
+  # the body that enemies touch and enemy shots hit
+  - {type: BoxCollider2D, _size: [0.7, 1.7], _offset: [0, 0.35], _isTrigger: true}
 children:
   # where the dragon rides: behind and above the shoulder
   - name: FamiliarPos
