@@ -144,11 +144,11 @@ children:
 
 
 BULLETS = {
-    'Fireball': ("#FF5A1F", "#FFE08A", 0.18, 8),
-    'Frostball': ("#5AC8FF", "#E8FBFF", 0.18, 8),
-    'Bomb': ("#3A3A3A", "#FF8A00", 0.22, 12),
-    'Ectoplasm': ("#B48CFF", "#F3EAFF", 0.2, 8),
-    'WispSpark': ("#7CFFD4", "#FFFFFF", 0.15, 6),
+    'Fireball': ("#FF5A1F", "#FFE08A", 0.18, 6),
+    'Frostball': ("#5AC8FF", "#E8FBFF", 0.18, 6),
+    'Bomb': ("#3A3A3A", "#FF8A00", 0.22, 8),
+    'Ectoplasm': ("#B48CFF", "#F3EAFF", 0.2, 6),
+    'WispSpark': ("#7CFFD4", "#FFFFFF", 0.15, 4),
 }
 
 # name: (model builder result, motion, values)
@@ -164,43 +164,43 @@ def kind(name, model, mode, speed, hp, exp, touch, comment, size_offset=0.1, bul
 
 
 ZSKIN, ZCLOTH = "#7FAF6A", "#6B5B3E"
-kind('Zombie', humanoid(ZSKIN, ZCLOTH, 1.0, hunch=0.12, legs="#4E4A3A"), 'Walk', 1.5, 20, 100, 10,
+kind('Zombie', humanoid(ZSKIN, ZCLOTH, 1.0, hunch=0.12, legs="#4E4A3A"), 'Walk', 1.5, 20, 100, 6,
      "shambles at the player along the ground, arms out")
 kind('Zombie_Fart', humanoid("#A7B34A", "#6E7B2C", 0.85, hunch=0.1, extra=[part('Sphere', '[0.6, 0.45, 0.6]', "#C9D96B", '[-0.45, 0.75, 0]', name='Cloud')]),
-     'Bounce', 1.8, 16, 90, 10, "a bloated zombie that hops on its own gas", extra_motion="    _jumpSpeed: 8\n")
+     'Bounce', 1.8, 16, 90, 6, "a bloated zombie that hops on its own gas", extra_motion="    _jumpSpeed: 8\n")
 kind('Orc', humanoid("#4F7A3A", "#7A4B2A", 1.15, arms_forward=False, legs="#3B2A1E",
                      extra=[part('Box', '[0.12, 0.9, 0.12]', "#5A3D22", '[0.35, 1.2, 0.5]', rot='[0, 0, -30]', name='Haft'),
                             part('Box', '[0.4, 0.32, 0.06]', "#B8BEC4", '[0.6, 1.58, 0.5]', rot='[0, 0, -30]', name='Blade')]),
-     'Walk', 2.2, 40, 160, 15, "a broad orc with an axe, quicker than a zombie")
+     'Walk', 2.2, 40, 160, 9, "a broad orc with an axe, quicker than a zombie")
 kind('Orc_Bomber', humanoid("#5E8A3E", "#8A5A2B", 1.05, arms_forward=False, legs="#3B2A1E",
                             extra=[part('Sphere', '[0.34, 0.34, 0.34]', "#3A3A3A", '[0.25, 1.6, 0.55]', name='Bomb'),
                                    part('Box', '[0.5, 0.55, 0.3]', "#6B4A2B", '[-0.35, 1.2, 0]', name='Sack')]),
-     'Walk', 1.6, 32, 170, 12, "an orc that stops short to lob bombs", bullet='Bomb', shoot=2.6, bullet_speed=6)
+     'Walk', 1.6, 32, 170, 8, "an orc that stops short to lob bombs", bullet='Bomb', shoot=2.6, bullet_speed=6)
 kind('Mummy', humanoid("#D9CFA8", "#C9BD92", 1.05, hunch=0.04, eye="#57E0FF",
                        extra=[part('Box', '[0.44, 0.06, 0.62]', "#A89B72", '[0.05, 1.3, 0]', name='Wrap1'),
                               part('Box', '[0.44, 0.06, 0.62]', "#A89B72", '[0.05, 1.0, 0]', name='Wrap2')]),
-     'Walk', 1.2, 45, 200, 12, "a slow mummy; two zombies crawl out of it when it dies",
+     'Walk', 1.2, 45, 200, 8, "a slow mummy; two zombies crawl out of it when it dies",
      spawn=dict(kinds=[('Zombie', 2)], event='OnDispose', delay=0))
 kind('MummyShield', humanoid("#D2C79C", "#BDB084", 1.1, eye="#57E0FF", arms_forward=False,
                              extra=[part('Box', '[0.12, 1.1, 0.8]', "#8C6A3A", '[0.45, 1.1, 0]', name='Shield'),
                                     part('Box', '[0.14, 0.5, 0.3]', "#D9B44A", '[0.5, 1.15, 0]', name='Crest')]),
-     'Walk', 1.1, 80, 260, 15, "a mummy behind a tomb-door shield: slow and hard to bring down")
-kind('Wolf', wolf("#8D8F94"), 'Walk', 4.6, 15, 110, 10, "a grey wolf that runs at the player")
-kind('SkeletonSmall', skeleton(0.65), 'Bounce', 2.6, 10, 60, 8, "a small skull that bounces in quick hops",
+     'Walk', 1.1, 80, 260, 9, "a mummy behind a tomb-door shield: slow and hard to bring down")
+kind('Wolf', wolf("#8D8F94"), 'Walk', 4.2, 15, 110, 5, "a grey wolf that runs at the player")
+kind('SkeletonSmall', skeleton(0.65), 'Bounce', 2.6, 10, 60, 5, "a small skull that bounces in quick hops",
      extra_motion="    _jumpSpeed: 7\n")
-kind('SkeletonMed', skeleton(1.0), 'Bounce', 2.0, 25, 110, 12, "a skull that bounces towards the player",
+kind('SkeletonMed', skeleton(1.0), 'Bounce', 2.0, 25, 110, 7, "a skull that bounces towards the player",
      extra_motion="    _jumpSpeed: 9\n")
-kind('SkeletonBig', skeleton(1.45, bone="#E3D9BE"), 'Bounce', 1.5, 50, 180, 16, "a big skull with long slow bounces",
+kind('SkeletonBig', skeleton(1.45, bone="#E3D9BE"), 'Bounce', 1.5, 50, 180, 10, "a big skull with long slow bounces",
      extra_motion="    _jumpSpeed: 11\n")
-kind('Dragon', dragon("#C0392B", "#7B1F16", "#F0B27A"), 'Hover', 2.0, 25, 150, 10, "a red dragonling that hovers and spits fire",
+kind('Dragon', dragon("#C0392B", "#7B1F16", "#F0B27A"), 'Hover', 2.0, 25, 150, 6, "a red dragonling that hovers and spits fire",
      bullet='Fireball', shoot=2.4, extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n")
-kind('Dragon_2', dragon("#2E6DB4", "#1B3F6E", "#A9CCE3"), 'Hover', 2.6, 35, 190, 12, "a blue dragonling, quicker to fire",
+kind('Dragon_2', dragon("#2E6DB4", "#1B3F6E", "#A9CCE3"), 'Hover', 2.6, 35, 190, 7, "a blue dragonling, quicker to fire",
      bullet='Frostball', shoot=1.6, bullet_speed=8, extra_motion="    _hoverHeight: 6\n    _keepDistance: 5\n")
-kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 10, "a pale ghost that drifts at the player",
+kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 6, "a pale ghost that drifts at the player",
      extra_motion="    _hoverHeight: 2.5\n    _keepDistance: 0\n    _bobHeight: 0.9\n")
-kind('Ghost_Bomber', ghost("#C9B8F0", eye="#5B1A8A"), 'Hover', 1.8, 24, 150, 10, "a violet ghost that keeps away and throws ectoplasm",
+kind('Ghost_Bomber', ghost("#C9B8F0", eye="#5B1A8A"), 'Hover', 1.8, 24, 150, 6, "a violet ghost that keeps away and throws ectoplasm",
      bullet='Ectoplasm', shoot=2.2, extra_motion="    _hoverHeight: 5.5\n    _keepDistance: 5\n")
-kind('Golem', golem("#7D7A74", "#5E8A3E"), 'Walk', 0.9, 120, 350, 20, "a stone golem: slow, heavy and hard", size_offset=0.15, mass=4)
+kind('Golem', golem("#7D7A74", "#5E8A3E"), 'Walk', 0.9, 120, 350, 12, "a stone golem: slow, heavy and hard", size_offset=0.15, mass=4)
 
 BOSS = dict(size_offset=0.0, death_timer=4, golden=False)
 kind('BossZombie', humanoid("#6FA35A", "#5A4632", 2.3, hunch=0.12, legs="#3E3A2E",

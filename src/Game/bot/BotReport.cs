@@ -12,6 +12,9 @@ public static class BotReport
     static bool _enabled, _hooked;
     static int _kills, _hits, _wave, _bossesSpawned, _bossesKilled, _startExp, _startLevel;
     static float _secondsAlive;
+    /// <summary>Seconds of a wave break after which the bot presses continue, as a player would.</summary>
+    public const float CONTINUE_AFTER = 3f;
+    static float _breakLeft = -1f;
     static bool _died, _statsSaved, _started;
     static PlayerBehaviour _watched;
     static readonly Action<int, System.Numerics.Vector3, PopTextType> OnHit = (_, _, _) => { _hits++; Publish(); };
@@ -60,13 +63,15 @@ public static class BotReport
         if (!_enabled) return;
         _kills = _hits = _wave = _bossesSpawned = _bossesKilled = 0;
         _secondsAlive = 0f;
+        _breakLeft = -1f;
         _died = _statsSaved = _started = false;
         _watched = null;
         Messenger<Abstract_Enemy>.AddListener(Messages.ENEMY_KILLED, _ => { _kills++; Publish(); });
         Messenger<string, Color>.AddListener(Messages.BOSS_SPAWNED, (_, _) => { _bossesSpawned++; Publish(); });
         Messenger.AddListener(Messages.BOSS_KILLED, () => { _bossesKilled++; Publish(); });
         Messenger.AddListener(Messages.PLAYER_DEATH, () => { _died = true; Publish(); });
-        Messenger<int>.AddListener(Messages.ENEMY_WAVE_STARTED, w => { _wave = Math.Max(_wave, w); Publish(); });
+        Messenger<int>.AddListener(Messages.ENEMY_WAVE_STARTED, w => { _wave = Math.Max(_wave, w); _breakLeft = -1f; Publish(); });
+        Messenger<float>.AddListener(Messages.START_UI_COUNTDOWN, s => _breakLeft = MathF.Min(s, CONTINUE_AFTER));
     }
 
     static void OnPlayer()
@@ -93,6 +98,11 @@ public static class BotReport
     public static void Tick(PlayerBehaviour p)
     {
         if (p.g_isAlive && !_died) _secondsAlive += GameDelta.g_playerDTime;
+        if (_breakLeft >= 0f && p.g_isAlive)
+        {
+            _breakLeft -= GameDelta.g_playerDTime;
+            if (_breakLeft < 0f) Messenger.Broadcast(Messages.END_BOSS_CONTINUE);
+        }
     }
 
     static void Publish()

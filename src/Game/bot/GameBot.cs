@@ -53,11 +53,20 @@ public class GameBot : Behaviour
         var t = nearest.ObjectCenter;
         _controller.CursorPos = new Vector2(t.X - GameCamera.CameraX, t.Y);
         Shoot(true);
-        float dx = t.X - me.X;
-        int away = dx > 0f ? -1 : 1;
-        if (MathF.Abs(dx) < _fleeDistance)
+        // the nearest enemy on each side; run from the nearer one unless the other side is as close
+        float left = float.MaxValue, right = float.MaxValue;
+        foreach (var e in Game.ActiveEnemies)
         {
-            // cornered at the arena's end: run through under it instead
+            if (e == null || !e.g_isAlive) continue;
+            float dx = e.ObjectCenter.X - me.X;
+            if (dx < 0f) left = MathF.Min(left, -dx); else right = MathF.Min(right, dx);
+        }
+        float near = MathF.Min(left, right);
+        int away = left < right ? 1 : -1;
+        if (near < _fleeDistance)
+        {
+            // hemmed in on both sides: break out past the farther one; cornered at the arena's end: turn
+            if (MathF.Max(left, right) < _fleeDistance) away = -away;
             if (MathF.Abs(me.X) > _arenaHalfWidth && MathF.Sign(me.X) == away) away = -away;
             Move(away);
         }
