@@ -46,6 +46,12 @@ components:
   - type: PlayerAnimations
     _anim: {{path: "Player/Model", component: Animator}}
   - type: PlayerInput
+  # experience and statistics of the game, fed by the kills
+  - type: PlayerExp
+  - type: PlayerGameStats
+  - type: PlayerKillListener
+  # the body that enemies touch and enemy shots hit
+  - {type: BoxCollider2D, _size: [0.7, 1.7], _offset: [0, 0.35], _isTrigger: true}
 children:
   # where the dragon rides: behind and above the shoulder
   - name: FamiliarPos

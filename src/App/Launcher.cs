@@ -64,6 +64,7 @@ public static class Launcher
         var store = PreferenceStore.Open(dataDir, world.Log);
         PlayerPrefs.Store = store;
         GameStartup.Configure(world);
+        if (o.Bot) GameStartup.EnableBot();
 
         var stats = new FrameStats(o.Frames > 0 ? Math.Min(60, o.Frames / 2) : 60);
         int frames = 0, code = ExitOk, drawCalls = 0, triangles = 0;
@@ -118,6 +119,7 @@ public static class Launcher
             window?.Dispose();
         }
 
+        GameStartup.RunEnded();
         world.Dispose();
         store.Dispose();
         PlayerPrefs.Store = null;

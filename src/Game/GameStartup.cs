@@ -27,4 +27,10 @@ public static class GameStartup
         GameHooks.PlayerStart = (player, start) => player.GetComponent<PlayerBehaviour>()?.PlayerStart(start);
         if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerObject = world.Content.LoadTemplate("Player");
     }
+
+    /// <summary>The game plays itself: every player the Game scene spawns is played by the bot.</summary>
+    public static void EnableBot() => BotReport.Enable();
+
+    /// <summary>The run is over: last figures for the report.</summary>
+    public static void RunEnded() => BotReport.Flush();
 }

@@ -20,6 +20,8 @@ public sealed class LaunchOptions
     /// <summary>Folder to write every sound and song to as WAV files; the program then exits without running a scene.</summary>
     public string ExportAudio;
     public bool Help;
+    /// <summary>The game plays itself (the game decides how; the host only passes the switch on).</summary>
+    public bool Bot;
 
     public const string Usage =
         "Usage: Emberwing [options]\n" +
@@ -28,6 +30,9 @@ public sealed class LaunchOptions
         "  --scene NAME        start in this scene (default: Menu when there is one, else Demo)\n" +
         "  --seed N            seed of the random source (default: from the clock)\n" +
         "  --headless          no window and no audio: a fixed step, as fast as possible\n" +
+        "  --bot               the game plays itself: in the Game scene a bot runs from the\n" +
+        "                      nearest enemy, aims at it and holds shoot; with --report the\n" +
+        "                      run's wave, kills, hits, time alive and progress are added\n" +
         "  --frames N          quit cleanly after N frames\n" +
         "  --screenshot FILE   save the last frame as a PNG (needs the window)\n" +
         "  --data-dir DIR      folder of stored progress and Log.txt\n" +
@@ -40,7 +45,7 @@ public sealed class LaunchOptions
         "F11 or Alt+Enter switches between a window and full screen.\n";
 
     static readonly string[] ValueOptions = { "--scene", "--seed", "--frames", "--screenshot", "--data-dir", "--report", "--export-audio" };
-    static readonly string[] SwitchOptions = { "--headless", "--help", "-h" };
+    static readonly string[] SwitchOptions = { "--headless", "--bot", "--help", "-h" };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong and the result is null.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -74,7 +79,8 @@ public sealed class LaunchOptions
             if (!takesValue)
             {
                 if (value != null) { error = $"{name} takes no value"; return null; }
-                o.Headless = true; // the only switch left once help is handled
+                if (name == "--bot") o.Bot = true;
+                else o.Headless = true; // the only other switch left once help is handled
                 continue;
             }
             if (value == null)
@@ -94,7 +100,7 @@ public sealed class LaunchOptions
         {
             // the export runs no scene, so the options of a run would silently do nothing
             var clash = new[] { ("--scene", o.Scene != null), ("--seed", o.Seed != null), ("--frames", o.Frames > 0), ("--screenshot", o.Screenshot != null),
-                ("--data-dir", o.DataDir != null), ("--report", o.Report != null) }.FirstOrDefault(c => c.Item2).Item1;
+                ("--data-dir", o.DataDir != null), ("--report", o.Report != null), ("--bot", o.Bot) }.FirstOrDefault(c => c.Item2).Item1;
             if (clash != null)
             {
                 error = $"--export-audio writes the sounds and exits; it cannot be used with {clash}";

@@ -1,121 +1,177 @@
 using System.Numerics;
 using Emberwing.Engine;
+using Emberwing.Engine.Animation;
 
 namespace Emberwing.Game;
 
 /// <summary>
-/// The base of the enemy kinds. So far it holds what the game controller and the waves rely on:
-/// enemies report being enabled and disabled on the bus (subclasses that override OnEnable/OnDisable
-/// call the base), take the controller's game-wide actions, come back from their pool with health and
-/// size scaled to the wave (<see cref="ResetHitable()"/>), face the way they were placed
-/// (<see cref="DirX"/>) and announce their death once (<see cref="Dispose"/>).
+/// The enemy specialisation of the hitable object: health and size that grow with the wave, a depth
+/// slot so that overlapping enemies draw in order, the pop of an overkilled enemy, reactions to the
+/// player's death and to pause, and the bus messages <see cref="Messages.ENEMY_ENABLED"/> (every enable
+/// and disable) and <see cref="Messages.ENEMY_KILLED"/> (once per life). A living enemy's colliders are
+/// triggers; a corpse's are solid, so it falls and bounces under gravity until its corpse time ends.
 /// </summary>
-public abstract partial class Abstract_Enemy : Behaviour
+public abstract partial class Abstract_Enemy : Hitable_Obj
 {
     /// <summary>Wave after which <see cref="_bonusHealthScaling"/> starts to count.</summary>
     public const int BONUS_SCALE_MULTIPLIER_START = 5;
+    /// <summary>Mass added per unit of size above 1.</summary>
+    public const float MASS_OFFSET = 0.5f;
     /// <summary>Largest size factor an enemy grows to.</summary>
     public const float MAX_SIZE_INCREASE = 1.75f;
     /// <summary>Size growth per unit of wave difficulty above 1.</summary>
     public const float SIZE_INCREASE_INCREMENT = 0.225f;
+    /// <summary>Depth of the first slot.</summary>
+    public const float INIT_DEPTH = 10f;
+    /// <summary>
+    /// World z per unit of depth. Slots are counted in enemy widths from <see cref="INIT_DEPTH"/>; the
+    /// arena's camera looks along +z at the play plane z = 0, so the slots are drawn as a thin fan just
+    /// behind it instead of metres back into the fog.
+    /// </summary>
+    public const float DEPTH_TO_Z = 0.02f;
+    public static readonly Vector2 V_ZERO = Vector2.Zero;
 
-    /// <summary>Base maximum health.</summary>
-    public int _maxHealth = 20;
-    /// <summary>Extra health per wave after wave 5, as a fraction (0: none).</summary>
-    public float _bonusHealthScaling;
-    /// <summary>Random size variation (± fraction); an enemy with one also grows with the wave difficulty.</summary>
-    public float _sizeOffset;
-    /// <summary>A boss: one of a kind, with its own health bar.</summary>
-    public bool _isBoss;
-
-    [NonSerialized] float _currentHealth;
-    [NonSerialized] int _newMaxHealth;
-    [NonSerialized] bool _isAlive = true;
-    [NonSerialized] float _currentSize = 1f;
-    [NonSerialized] float _currentSizeOffset;
-    [NonSerialized] Vector3 _initSize;
-    [NonSerialized] bool _hasInitSize;
-    [NonSerialized] int _dirx = 1;
-    [NonSerialized] int _objSpawnId;
-
-    /// <summary>The enemy came back to life (<see cref="ResetHitable(float)"/>).</summary>
-    public event Action OnObjectReset;
-    /// <summary>The enemy died.</summary>
-    public event Action OnObjectDisposed;
-    /// <summary><see cref="DirX"/> changed; the new direction.</summary>
-    public event Action<int> OnObjectDirXChange;
-    /// <summary><see cref="CurrentSize"/> was set.</summary>
-    public event Action OnSizeChange;
+    /// <summary>Sum of the widths of all enabled enemies.</summary>
+    public static float sTotalDepth;
+    /// <summary>Number of enabled enemies.</summary>
+    public static int sTotalEnemies;
+    /// <summary>An enemy left its depth slot: (its slot number, its width).</summary>
+    public static event Action<int, float> DepthChanged;
+    /// <summary>The enemies in depth slots, in no particular order.</summary>
+    static readonly List<Abstract_Enemy> Slots = new();
 
     /// <summary>
-    /// The player's stat totals, for the stats that change enemies (<see cref="StatType.EnemyHealthLower"/>).
-    /// Set by the player once it has stats; every stat reads 0 without it. A new world clears it.
+    /// The player's stat totals, for the stats that change enemies (<see cref="StatType.EnemyHealthLower"/>,
+    /// <see cref="StatType.StatEnemyPop"/>, <see cref="StatType.Retribution"/>). Every stat reads 0 without it.
     /// </summary>
     public static Func<StatType, int> PlayerStat;
 
-    static Abstract_Enemy() { World.Created += _ => PlayerStat = null; }
-
-    public override void OnEnable()
+    static Abstract_Enemy()
     {
-        if (_sizeOffset != 0f) OnObjScale();
+        World.Created += _ =>
+        {
+            PlayerStat = null;
+            sTotalDepth = 0f;
+            sTotalEnemies = 0;
+            DepthChanged = null;
+            Slots.Clear();
+            OnPopWithBullet = null;
+        };
+    }
+
+    public event Action OnEnemyExploded;
+    /// <summary>A kill popped by a bullet: the bullet modifiers that spray from corpses listen here.</summary>
+    public static event Action<Abstract_Enemy, Bullet> OnPopWithBullet;
+    /// <summary>Size or experience changed.</summary>
+    public event Action UpdateStatsEvent;
+    /// <summary>An animation request: (parameter hash, parameter kind).</summary>
+    public event Action<string, AnimatorParameterType> EnemyAnimationEvent;
+
+    /// <summary>Extra health per wave after wave 5, as a fraction (0: none).</summary>
+    public float _bonusHealthScaling;
+    /// <summary>Hit animations play on damage.</summary>
+    public bool _playHitAnimation = true;
+    /// <summary>Experience for a kill at size 1.</summary>
+    public int _expAmount = 100;
+    /// <summary>Every kill pops, whatever the overkill.</summary>
+    public bool _instantExplode;
+    public Gun_Abstract _gun;
+    /// <summary>A boss: one of a kind, with its own health bar (an <see cref="EnemyBoss"/> also marks one).</summary>
+    public bool _isBoss;
+
+    [NonSerialized] float _depth = INIT_DEPTH;
+    [NonSerialized] int _depthCount;
+    [NonSerialized] int _newExperience;
+    [NonSerialized] float _initMass;
+    [NonSerialized] bool _isExploded, _lastDmgBullet, _hitFloorDead, _isGolden, _savedKinematic;
+    [NonSerialized] bool _enemyCreated, _inDepthSlot;
+    [NonSerialized] Collider[] _colliders = Array.Empty<Collider>();
+
+    public Gun_Abstract Gun => _gun;
+    public int ExperiencePts => _newExperience;
+    public bool IsGolden { get => _isGolden; set => _isGolden = value; }
+    public bool IsExploded => _isExploded;
+    public virtual bool IsBoss => _isBoss || GetComponent<EnemyBoss>() != null;
+    /// <summary>Depth of the enemy's slot (10 for the first).</summary>
+    public float Depth => _depth;
+    public int DepthCount => _depthCount;
+
+    // ---- creation ----
+
+    protected override void AwakeZorv()
+    {
+        base.AwakeZorv();
+        if (_enemyCreated) return;
+        _enemyCreated = true;
+        _colliders = GetComponentsInChildren<Collider>(true);
+        OnChangeToColliders += SetSolid;
+        if (_rigidbody2D != null)
+        {
+            _rigidbody2D.IsKinematic = true;
+            _initMass = _rigidbody2D.Mass;
+        }
+    }
+
+    public override void Start()
+    {
+        _newExperience = (int)(_currentSize * _expAmount);
+        UpdateStatsEvent?.Invoke();
+    }
+
+    // ---- enable, disable and depth slots ----
+
+    protected override void EnableStep()
+    {
+        base.EnableStep();
+        float w = ObjWidthInit;
+        sTotalEnemies++;
+        sTotalDepth += w;
+        _depth = INIT_DEPTH + sTotalDepth - w / 2f;
+        _depthCount = sTotalEnemies;
+        _inDepthSlot = true;
+        Slots.Add(this);
+        SetPos(GetPos());
         Messenger<Abstract_Enemy, bool>.Broadcast(Messages.ENEMY_ENABLED, this, true);
     }
 
-    public override void OnDisable() => Messenger<Abstract_Enemy, bool>.Broadcast(Messages.ENEMY_ENABLED, this, false);
-
-    /// <summary>Ordinary damage with a damage number.</summary>
-    public abstract void Damage(int dmg);
-    /// <summary>Disposes the enemy as killed; <paramref name="instant"/> cuts its death delay to zero.</summary>
-    public abstract void Kill(bool instant);
-    /// <summary>Reacts to the player's death.</summary>
-    public abstract void PlayerDeath();
-    /// <summary>Stores and zeroes its body's velocity and freezes it, or restores it.</summary>
-    public abstract void PauseRigidbody(bool paused);
-
-    // ---- state ----
-
-    public bool g_isAlive => _isAlive;
-    public float g_currentHealth => _currentHealth;
-    /// <summary>Maximum health of this life.</summary>
-    public int g_maxHealth => _newMaxHealth;
-    public int g_maxHealthInit => _maxHealth;
-    public virtual bool IsBoss => _isBoss;
-    /// <summary>Identifier of this life, from the controller's spawn counter.</summary>
-    public int SpawnID => _objSpawnId;
-    public float CurrentSizeOffset => _currentSizeOffset;
-
-    /// <summary>Scale factor over the size the enemy was made with; setting it rescales the object.</summary>
-    public float CurrentSize
+    protected override void DisableStep()
     {
-        get => _currentSize;
-        set
+        base.DisableStep();
+        if (_inDepthSlot)
         {
-            CaptureInitSize();
-            _currentSize = value;
-            Transform.LocalScale = _initSize * value;
-            OnSizeChange?.Invoke();
+            _inDepthSlot = false;
+            float w = ObjWidthInit;
+            sTotalEnemies--;
+            sTotalDepth -= w;
+            Slots.Remove(this);
+            // the enemies behind move up one slot; a plain list, since a multicast event would
+            // allocate on every enable
+            for (int i = 0; i < Slots.Count; i++) Slots[i].OnDepthChanged(_depthCount, w);
+            DepthChanged?.Invoke(_depthCount, w);
         }
+        if (_rigidbody2D != null && _rigidbody2D.GameObject != null && !_rigidbody2D.IsDestroyed)
+        {
+            if (!_rigidbody2D.IsKinematic) _rigidbody2D.Velocity = V_ZERO;
+            _rigidbody2D.IsKinematic = true;
+        }
+        Messenger<Abstract_Enemy, bool>.Broadcast(Messages.ENEMY_ENABLED, this, false);
     }
 
-    /// <summary>Horizontal direction of travel, −1 or +1 (0 standing).</summary>
-    public int DirX
+    void OnDepthChanged(int count, float width)
     {
-        get => _dirx;
-        set
-        {
-            if (_dirx == value) return;
-            _dirx = value;
-            OnObjectDirXChange?.Invoke(value);
-        }
+        if (_depthCount <= count) return;
+        _depthCount--;
+        _depth -= width;
+        SetPos(GetPos());
     }
-
-    /// <summary>z of the enemy's drawing slot; it keeps its z until the kinds give it depth slots.</summary>
-    public virtual float Depth => Transform.Position.Z;
 
     public Vector2 GetPos() { var p = Transform.Position; return new Vector2(p.X, p.Y); }
 
     /// <summary>Places the enemy at x, y in its depth slot.</summary>
-    public void SetPos(Vector2 pos) => Transform.Position = new Vector3(pos.X, pos.Y, Depth);
+    public void SetPos(Vector2 pos) => Transform.Position = new Vector3(pos.X, pos.Y, DepthZ(_depth));
+
+    /// <summary>World z of a depth.</summary>
+    public static float DepthZ(float depth) => (depth - INIT_DEPTH) * DEPTH_TO_Z;
 
     // ---- wave scaling ----
 
@@ -136,45 +192,149 @@ public abstract partial class Abstract_Enemy : Behaviour
         => MathF.Min(size * ((difficulty - 1f) * SIZE_INCREASE_INCREMENT + 1f), MAX_SIZE_INCREASE);
 
     /// <summary>Each enable of an enemy with a size variation: a new random size, grown with the wave.</summary>
-    protected virtual void OnObjScale()
+    protected override void OnObjScale()
     {
-        float u = World.Random.Range(-_sizeOffset, _sizeOffset);
-        _currentSizeOffset = u;
-        _currentSize = 1f + u;
+        base.OnObjScale();
         CurrentSize = WaveSize(_currentSize, EnemyManager.WaveDifficultyMultiplier);
+        if (_rigidbody2D != null) _rigidbody2D.Mass = _initMass + (_currentSize - 1f) * MASS_OFFSET;
+        _newExperience = (int)(_currentSize * _expAmount);
+        UpdateStatsEvent?.Invoke();
     }
+
+    static int Stat(StatType s) => PlayerStat?.Invoke(s) ?? 0;
 
     /// <summary>Brings the enemy back to life with health scaled to the current wave.</summary>
-    public virtual void ResetHitable()
+    public override void ResetHitable()
+        => ResetHitable(WaveMaxHealth(_maxHealth, _currentSize, EnemyManager.WaveDifficultyMultiplier, Stat(StatType.EnemyHealthLower), _bonusHealthScaling, EnemyManager.WaveNum));
+
+    public override void ResetHitable(float newMaxHealth)
     {
-        int lower = PlayerStat?.Invoke(StatType.EnemyHealthLower) ?? 0;
-        ResetHitable(WaveMaxHealth(_maxHealth, _currentSize, EnemyManager.WaveDifficultyMultiplier, lower, _bonusHealthScaling, EnemyManager.WaveNum));
+        AwakeZorv();
+        ChangeToColliders(false);
+        _hitFloorDead = false;
+        _isExploded = false;
+        if (_rigidbody2D != null)
+        {
+            _rigidbody2D.IsKinematic = false;
+            _rigidbody2D.AngularVelocity = 0f;
+            _rigidbody2D.Rotation = 0f;
+        }
+        base.ResetHitable(newMaxHealth);
     }
 
-    /// <summary>A new life with <paramref name="newMaxHealth"/> (rounded up): alive, full health, active.</summary>
-    public virtual void ResetHitable(float newMaxHealth)
+    void SetSolid(bool solid)
     {
-        _objSpawnId = Game.GetSpawnID();
-        _isAlive = true;
-        _newMaxHealth = (int)MathF.Ceiling(newMaxHealth);
-        _currentHealth = _newMaxHealth;
-        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
-        OnObjectReset?.Invoke();
+        foreach (var c in _colliders)
+            if (c != null && !c.IsDestroyed) c.IsTrigger = !solid;
     }
 
-    /// <summary>Death: acts once per life, and tells the waves, experience and statistics (<see cref="Messages.ENEMY_KILLED"/>).</summary>
-    public virtual void Dispose()
+    // ---- damage and death ----
+
+    /// <summary>Ordinary damage with a damage number at the enemy's centre.</summary>
+    public virtual void Damage(int dmg) => Damage(dmg, ObjectCenter, PopTextType.Damage);
+
+    public void ReceiveDamage(int dmg) => Damage(dmg);
+
+    public override void Hit(Bullet bullet, Vector2 pos)
+    {
+        _lastDmgBullet = bullet.g_bulletType == BulletType.Normal;
+        base.Hit(bullet, pos);
+        if (!_isAlive) Explode(bullet);
+    }
+
+    public override void ApplyDmg(int dmg, Vector3 pos, PopTextType pType)
+    {
+        base.ApplyDmg(dmg, pos, pType);
+        if (!_isAlive && !_lastDmgBullet) Explode(null);
+        _lastDmgBullet = false;
+    }
+
+    /// <summary>Death: acts once per life, turns the body into a falling corpse and tells the waves,
+    /// experience and statistics (<see cref="Messages.ENEMY_KILLED"/>).</summary>
+    public override void Dispose()
     {
         if (!_isAlive) return;
-        _isAlive = false;
-        OnObjectDisposed?.Invoke();
+        base.Dispose();
+        ChangeToColliders(true);
+        if (_rigidbody2D != null && !_rigidbody2D.IsKinematic) _rigidbody2D.GravityScale = 1f;
         Messenger<Abstract_Enemy>.Broadcast(Messages.ENEMY_KILLED, this);
     }
 
-    void CaptureInitSize()
+    /// <summary>Whether a kill pops: an overkill past the player's pop stat (every kill at 0), or always.</summary>
+    public static bool Pops(float currentHealth, int maxHealth, int statEnemyPop, bool instantExplode)
+        => instantExplode || currentHealth <= -(statEnemyPop / 100f) * maxHealth;
+
+    /// <summary>The pop test after a killing blow; a bullet may spray more bullets from the corpse.</summary>
+    public void Explode(Bullet b)
     {
-        if (_hasInitSize) return;
-        _initSize = Transform.LocalScale;
-        _hasInitSize = true;
+        if (_isExploded) return;
+        if (!Pops(_currentHealth, g_maxHealth, Stat(StatType.StatEnemyPop), _instantExplode)) return;
+        if (b != null) OnPopWithBullet?.Invoke(this, b);
+        Explode();
+    }
+
+    /// <summary>Pops at once: the corpse goes at the next timer update.</summary>
+    public void Explode()
+    {
+        OnEnemyExploded?.Invoke();
+        _isExploded = true;
+        _delayDeath?.StartDelay(0f);
+    }
+
+    /// <summary>The first solid contact of a corpse is its landing.</summary>
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (_isAlive || _hitFloorDead) return;
+        _hitFloorDead = true;
+        Land(HitFloorStatus.Landed);
+    }
+
+    /// <summary>The player died: with Retribution every enemy dies with a pop, otherwise it turns harmless.</summary>
+    public virtual void PlayerDeath()
+    {
+        if (Stat(StatType.Retribution) > 0 && !_isExploded)
+        {
+            Kill(false);
+            Explode();
+        }
+        else Charm(true);
+    }
+
+    public override void Freeze(bool freeze)
+    {
+        base.Freeze(freeze);
+        if (_rigidbody2D == null) return;
+        if (freeze)
+        {
+            if (!_rigidbody2D.IsKinematic) _rigidbody2D.Velocity = V_ZERO;
+            _rigidbody2D.IsKinematic = true;
+        }
+        else _rigidbody2D.IsKinematic = false;
+    }
+
+    /// <summary>Stores and zeroes the body's motion while the game is paused, and restores it after.</summary>
+    public virtual void PauseRigidbody(bool pause)
+    {
+        if (_rigidbody2D == null) return;
+        if (pause)
+        {
+            _savedKinematic = _rigidbody2D.IsKinematic;
+            _savedVelocity = _rigidbody2D.IsKinematic ? V_ZERO : _rigidbody2D.Velocity;
+            if (!_rigidbody2D.IsKinematic) _rigidbody2D.Velocity = V_ZERO;
+            _rigidbody2D.IsKinematic = true;
+            _rigidbody2D.FreezeRotation = true;
+        }
+        else
+        {
+            if (!_isAlive) _rigidbody2D.FreezeRotation = false;
+            _rigidbody2D.IsKinematic = _savedKinematic;
+            if (!_savedKinematic) _rigidbody2D.Velocity = _savedVelocity;
+        }
+    }
+
+    /// <summary>Asks the enemy's animator for an animation, while the enemy is in play.</summary>
+    public void PlayAnimation(string anim, AnimatorParameterType type)
+    {
+        if (GameObject.ActiveInHierarchy) EnemyAnimationEvent?.Invoke(anim, type);
     }
 }

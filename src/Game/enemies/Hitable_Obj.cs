@@ -220,7 +220,7 @@ public class Hitable_Obj : Behaviour
         _delayDeath?.StartDelay(_deathTimer);
     }
 
-    public void Kill(bool destroy)
+    public virtual void Kill(bool destroy)
     {
         Dispose();
         if (destroy) _delayDeath?.StartDelay(0f);

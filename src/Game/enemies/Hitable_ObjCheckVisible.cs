@@ -14,6 +14,7 @@ public class Hitable_ObjCheckVisible : Behaviour
     [NonSerialized] Hitable_Obj _obj;
     [NonSerialized] float _initWidth;
     [NonSerialized] bool _checking = true;
+    [NonSerialized] bool _manual;
 
     public bool HasAppearedOnce => _hasAppearedOnce;
 
@@ -23,8 +24,20 @@ public class Hitable_ObjCheckVisible : Behaviour
     {
         _hasAppearedOnce = false;
         _initWidth = _obj != null ? _obj.ObjWidth * 0.5f : 0f;
-        _checking = true;
-        Check();
+        // once set by hand, appearance stays in the caller's hands
+        _checking = !_manual;
+        if (_checking) Check();
+    }
+
+    /// <summary>Sets the state by hand (scripted scenes, tests): seen raises the first-seen event once;
+    /// unseen stops watching the camera until the next reset.</summary>
+    public void SetVisible(bool appeared)
+    {
+        bool first = appeared && !_hasAppearedOnce;
+        _hasAppearedOnce = appeared;
+        _checking = false;
+        _manual = true;
+        if (first) OnFirstBecameVisible?.Invoke();
     }
 
     public override void Update()

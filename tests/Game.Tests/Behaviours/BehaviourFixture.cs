@@ -15,7 +15,6 @@ public sealed class BehaviourTestEnemy : Abstract_Enemy
         if (_appearOnReset) SetAppeared(true);
     }
 
-    public override void Damage(int dmg) => RaiseDamaged(dmg, ObjectCenter);
     public override void Kill(bool instant) => Dispose();
     public override void PlayerDeath() { }
     public override void PauseRigidbody(bool paused) => RigidBody?.Pause(paused);
@@ -115,7 +114,7 @@ public sealed class BehaviourFixture : IDisposable
         t.AddComponent<HitableBehaviourManager>()._behaviours = _containers.ToArray();
         var go = World.Instantiate(t);
         Enemy = go.GetComponent<BehaviourTestEnemy>();
-        Enemy.Gun = Gun;
+        Enemy.BehaviourGun = Gun;
         Manager = go.GetComponent<HitableBehaviourManager>();
         Body = go.GetComponent<Rigidbody2D>();
         if (reset) Enemy.ResetHitable(10f);

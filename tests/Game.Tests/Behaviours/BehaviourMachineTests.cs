@@ -65,8 +65,8 @@ public sealed class BehaviourMachineTests
         f.State(S.Default, set);
         f.Spawn();
         var counter = f.Member<BE_S_Bounce>();
-        f.Enemy.Land(LandStatus.Landed);
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         Assert.True(counter.HasExited);
         Assert.Equal(0, counter.CurrentCount);
         Assert.Equal("D", f.RunningName);
@@ -131,7 +131,7 @@ public sealed class BehaviourMachineTests
             int target = f.Member<BE_S_Bounce>().TargetCount;
             Assert.InRange(target, min, max);
             int events = 0;
-            while (f.RunningName == "D" && events < 20) { f.Enemy.Land(LandStatus.Landed); events++; }
+            while (f.RunningName == "D" && events < 20) { f.Enemy.Land(HitFloorStatus.Landed); events++; }
             Assert.Equal(Math.Max(target, 1), events);
             Assert.Equal("A", f.RunningName);
         }
@@ -143,12 +143,12 @@ public sealed class BehaviourMachineTests
         using var f = new BehaviourFixture();
         f.State(S.Default, BehaviourFixture.Set("D", Bounce(2, 2, S.Attack_1))).State(S.Attack_1, Probe("A"));
         f.Spawn(appear: false);
-        for (int i = 0; i < 5; i++) f.Enemy.Land(LandStatus.Landed);
+        for (int i = 0; i < 5; i++) f.Enemy.Land(HitFloorStatus.Landed);
         Assert.Equal("D", f.RunningName);
         f.Enemy.SetAppeared(true);
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         Assert.Equal("D", f.RunningName);
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         Assert.Equal("A", f.RunningName);
     }
 
@@ -158,7 +158,7 @@ public sealed class BehaviourMachineTests
         using var f = new BehaviourFixture();
         f.State(S.Default, BehaviourFixture.Set("D", Bounce(1, 1, S.Attack_1, mustBeVisible: false))).State(S.Attack_1, Probe("A"));
         f.Spawn(appear: false);
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         Assert.Equal("A", f.RunningName);
     }
 
@@ -170,9 +170,9 @@ public sealed class BehaviourMachineTests
         b._resetCountOnEnable = false;
         f.State(S.Default, BehaviourFixture.Set("D", b)).State(S.Attack_1, Probe("A")).State(S.Movement_1, Probe("M"));
         f.Spawn();
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         f.Manager.ChangeBehaviour(S.Movement_1);
-        f.Enemy.Land(LandStatus.Landed); // not the running set: not counted
+        f.Enemy.Land(HitFloorStatus.Landed); // not the running set: not counted
         f.Manager.ChangeBehaviour(S.Default);
         var counter = f.Member<BE_S_Bounce>();
         Assert.Equal(1, counter.CurrentCount);
@@ -186,10 +186,10 @@ public sealed class BehaviourMachineTests
         using var f = new BehaviourFixture();
         f.State(S.Default, Probe("D")).State(S.Attack_1, BehaviourFixture.Set("A", Bounce(1, 1, S.Movement_1))).State(S.Movement_1, Probe("M"));
         f.Spawn();
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         f.Manager.ChangeBehaviour(S.Attack_1);
         Assert.Equal(0, f.Member<BE_S_Bounce>().CurrentCount);
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         Assert.Equal("M", f.RunningName);
     }
 

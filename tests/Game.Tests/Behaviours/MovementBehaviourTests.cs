@@ -59,13 +59,13 @@ public sealed class MovementBehaviourTests
         using var f = One(new BE_MoveSideToSide { _speedX = new MinMaxFloatValue(2f, 2f) });
         f.Spawn();
         var m = f.Member<BE_MoveSideToSide>();
-        f.Enemy.Land(LandStatus.Enter);
+        f.Enemy.Land(HitFloorStatus.Enter);
         f.StepSeconds(1f);
         Assert.Equal(0f, f.Body.Velocity.X);
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         Assert.True(m.Enabled);
-        f.Enemy.Land(LandStatus.Enter);
-        f.Enemy.Land(LandStatus.Exit);
+        f.Enemy.Land(HitFloorStatus.Enter);
+        f.Enemy.Land(HitFloorStatus.Exit);
         Assert.True(m.Enabled);
     }
 
@@ -81,10 +81,10 @@ public sealed class MovementBehaviourTests
         f.Enemy.ResetHitable(10f);
         f.Enemy.DirX = dir;
         f.Body.Velocity = new Vector2(5f * dir, -3f);
-        f.Enemy.Land(LandStatus.Enter);
+        f.Enemy.Land(HitFloorStatus.Enter);
         Assert.Equal(new Vector2(0f, -3f), f.Body.Velocity);
         f.Body.Velocity = Vector2.Zero;
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         Assert.Equal(1, f.Enemy.DirY);
         f.StepSeconds(0.05f);
         Near(new Vector2(vx, 6f), f.Body.Velocity);
@@ -97,9 +97,11 @@ public sealed class MovementBehaviourTests
         f.Spawn();
         f.Enemy.Kill(false);
         f.Manager.ChangeBehaviour(S.Default);
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         f.StepSeconds(0.05f);
-        Assert.Equal(Vector2.Zero, f.Body.Velocity);
+        // a corpse only falls (its body has gravity); it never jumps
+        Assert.Equal(0f, f.Body.Velocity.X, 3);
+        Assert.True(f.Body.Velocity.Y <= 0f, $"corpse jumped: {f.Body.Velocity}");
     }
 
     [Theory]
@@ -111,7 +113,7 @@ public sealed class MovementBehaviourTests
         using var f = One(new BE_ApplyGravity(), new BE_BounceOnPlayer { _timeToHitPlayer = new MinMaxFloatValue(t, t) });
         f.Player = new Vector3(4f, 1f, 0f);
         f.Spawn(extra: go => go.GetComponent<Rigidbody2D>().Drag = drag);
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         var v = f.Body.Velocity;
         Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y));
         Near(new Vector2(vx, vy), v, 1e-2f);
@@ -127,7 +129,7 @@ public sealed class MovementBehaviourTests
         f.StepSeconds(0.5f);
         Assert.Equal(-1, f.Enemy.DirY);
         Assert.InRange(f.Body.Velocity.Y, 2f - 17.5f * 0.52f, 2f - 17.5f * 0.48f);
-        f.Enemy.Land(LandStatus.Enter);
+        f.Enemy.Land(HitFloorStatus.Enter);
         Assert.Equal(0f, f.Body.Velocity.Y);
         f.StepSeconds(0.5f);
         Assert.Equal(0f, f.Body.Velocity.Y);
@@ -283,7 +285,7 @@ public sealed class MovementBehaviourTests
         f.Step();
         Assert.Equal(-1, f.Enemy.DirX);
         f.Enemy.SetPos(new Vector2(-1f, 0f));
-        f.Enemy.Land(LandStatus.Enter);
+        f.Enemy.Land(HitFloorStatus.Enter);
         Assert.Equal(1, f.Enemy.DirX);
     }
 
@@ -312,7 +314,7 @@ public sealed class MovementBehaviourTests
     {
         using var f = One(new BE_ChangeDirOffScreen());
         f.Spawn(reset: false);
-        f.Enemy._objWidth = 2f;
+        f.Enemy.SetBaseWidth(2f);
         f.Enemy.IsGolden = golden;
         f.Enemy.ResetHitable(10f);
         f.Enemy.DirX = 1;
@@ -329,10 +331,12 @@ public sealed class MovementBehaviourTests
         f.Spawn();
         f.Enemy.Kill(false);
         f.Body.Velocity = new Vector2(2f, -4f);
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         Assert.Equal(0.66f, f.Body.AngularVelocity, 3);
         f.StepSeconds(0.05f);
-        Near(new Vector2(2f + 3f, -4f + 6f), f.Body.Velocity, 0.05f);
+        // the throw, less what the corpse's gravity took back over the step
+        var g = f.Body.GravityScale * 9.81f * 0.05f;
+        Near(new Vector2(2f + 3f, -4f + 6f - g), f.Body.Velocity, 0.1f);
     }
 
     [Fact]
@@ -345,7 +349,7 @@ public sealed class MovementBehaviourTests
         var before = f.Enemy.Transform.LocalRotation;
         f.StepSeconds(0.2f);
         Assert.NotEqual(before, f.Enemy.Transform.LocalRotation);
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         before = f.Enemy.Transform.LocalRotation;
         f.StepSeconds(0.2f);
         Assert.Equal(before, f.Enemy.Transform.LocalRotation);

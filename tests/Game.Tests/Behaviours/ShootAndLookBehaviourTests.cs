@@ -121,7 +121,7 @@ public sealed class ShootAndLookBehaviourTests
         using var f = One(new BE_AnimGunFire { _animation = "Fire" });
         var played = new List<(int, int)>();
         f.Spawn();
-        f.Enemy.EnemyAnimationEvent += (h, t) => played.Add((h, t));
+        f.Enemy.BehaviourAnimationEvent += (h, t) => played.Add((h, t));
         f.Gun.Volley();
         f.Manager.ChangeBehaviour(S.Attack_1);
         f.Gun.Volley();
@@ -138,7 +138,7 @@ public sealed class ShootAndLookBehaviourTests
         using var f = One(new BE_Animation { _animation = "Walk", _type = type, _numValue = num, _boolValue = true });
         int plays = 0;
         f.Spawn(reset: false);
-        f.Enemy.EnemyAnimationEvent += (h, t) => { Assert.Equal(EnemyAnimatorValues.Hash("Walk"), h); Assert.Equal(type, t); plays++; };
+        f.Enemy.BehaviourAnimationEvent += (h, t) => { Assert.Equal(EnemyAnimatorValues.Hash("Walk"), h); Assert.Equal(type, t); plays++; };
         f.Enemy.ResetHitable(10f);
         Assert.Equal(1, plays);
         Assert.Equal(f0, EnemyAnimatorValues.floatValue);
@@ -152,7 +152,7 @@ public sealed class ShootAndLookBehaviourTests
         using var f = One(new BE_Animation { _type = EnemyAnimatorValues.FLOAT, _delay = 0.5f, _numValue = 1f, _setValuesOnDisable = true, _numValueDisable = 7f });
         int plays = 0;
         f.Spawn(reset: false);
-        f.Enemy.EnemyAnimationEvent += (_, _) => plays++;
+        f.Enemy.BehaviourAnimationEvent += (_, _) => plays++;
         f.Enemy.ResetHitable(10f);
         Assert.Equal(0, plays);
         f.StepSeconds(0.6f);
@@ -169,10 +169,10 @@ public sealed class ShootAndLookBehaviourTests
         var shakes = new List<(float, float, float)>();
         Messenger<float, float, float>.AddListener(Messages.SHAKE_SCREEN, (a, b, c) => shakes.Add((a, b, c)));
         f.Spawn(appear: false);
-        f.Enemy.Land(LandStatus.Enter);
+        f.Enemy.Land(HitFloorStatus.Enter);
         f.Enemy.SetAppeared(true);
-        f.Enemy.Land(LandStatus.Landed);
-        f.Enemy.Land(LandStatus.Enter);
+        f.Enemy.Land(HitFloorStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Enter);
         Assert.Equal(new[] { (0.3f, 20f, 0.5f) }, shakes);
     }
 

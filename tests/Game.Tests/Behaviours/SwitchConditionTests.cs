@@ -80,11 +80,11 @@ public sealed class SwitchConditionTests
     {
         using var f = With(new BE_S_Bounce { _count = new MinMaxIntValue(2, 2) });
         f.Spawn();
-        f.Enemy.Land(LandStatus.Enter);
-        f.Enemy.Land(LandStatus.Exit);
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Enter);
+        f.Enemy.Land(HitFloorStatus.Exit);
+        f.Enemy.Land(HitFloorStatus.Landed);
         Assert.Equal("D", f.RunningName);
-        f.Enemy.Land(LandStatus.Landed);
+        f.Enemy.Land(HitFloorStatus.Landed);
         Assert.Equal("A", f.RunningName);
     }
 

@@ -44,7 +44,9 @@ public sealed class EnemyFactoryTests
     [Fact]
     public void A_kind_without_a_template_warns_once_and_gives_nothing()
     {
-        using var w = new GameWorld();
+        using var content = new TestContent();
+        File.Delete(Path.Combine(content.Root, "templates/Enemies/BossGolem.yaml"));
+        using var w = new GameWorld(content: content);
         var factory = new GameObject("_EnemyManager").AddComponent<EnemyFactory>();
         Assert.Null(factory.GetEnemy(EnemyType.BossGolem));
         Assert.Null(factory.GetEnemy(EnemyType.BossGolem));
@@ -65,6 +67,7 @@ public sealed class EnemyFactoryTests
                     _maxHealth: 7
                 """),
             ("templates/Enemies/Wolf.yaml", "name: Wolf\n"));
+        File.Delete(Path.Combine(content.Root, "templates/Enemies/Zombie.yaml"));
         using var w = new GameWorld(content: content);
         var factory = new GameObject("_EnemyManager").AddComponent<EnemyFactory>();
         var ghost = factory.GetEnemy(EnemyType.Ghost);

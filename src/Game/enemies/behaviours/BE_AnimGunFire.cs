@@ -19,7 +19,7 @@ public class BE_AnimGunFire : HitableBehaviour
 
     public override void OnEnableBehaviour(bool en)
     {
-        if (en) Listen(_enemy?.Gun);
+        if (en) Listen(_enemy?.BehaviourGun);
     }
 
     void Listen(IEnemyGun gun)
@@ -32,6 +32,6 @@ public class BE_AnimGunFire : HitableBehaviour
 
     void Fired()
     {
-        if (IsEnabled) _enemy?.PlayAnimation(_hash, EnemyAnimatorValues.TRIGGER);
+        if (IsEnabled) _enemy?.PlayBehaviourAnimation(_hash, EnemyAnimatorValues.TRIGGER);
     }
 }

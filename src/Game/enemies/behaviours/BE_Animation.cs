@@ -56,6 +56,6 @@ public class BE_Animation : HitableBehaviour
             case EnemyAnimatorValues.INT: EnemyAnimatorValues.intValue = (int)n; break;
             case EnemyAnimatorValues.BOOL: EnemyAnimatorValues.boolValue = b; break;
         }
-        _enemy?.PlayAnimation(_hash, _type);
+        _enemy?.PlayBehaviourAnimation(_hash, _type);
     }
 }

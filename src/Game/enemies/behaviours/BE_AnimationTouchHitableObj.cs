@@ -24,6 +24,6 @@ public class BE_AnimationTouchHitableObj : HitableBehaviour
 
     void Touched()
     {
-        if (IsEnabled) _enemy?.PlayAnimation(_hash, EnemyAnimatorValues.TRIGGER);
+        if (IsEnabled) _enemy?.PlayBehaviourAnimation(_hash, EnemyAnimatorValues.TRIGGER);
     }
 }

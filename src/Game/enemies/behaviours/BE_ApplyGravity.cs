@@ -27,9 +27,9 @@ public class BE_ApplyGravity : HitableBehaviour
         _enemy.AddForce(new Vector2(0f, -_dropSpeed), BehaviourForceMode.Acceleration);
     }
 
-    void Land(LandStatus status)
+    void Land(HitFloorStatus status)
     {
-        if (status == LandStatus.Enter)
+        if (status == HitFloorStatus.Enter)
         {
             var rb = _enemy?.RigidBody;
             if (rb != null) _enemy.SetForce(new Vector2(rb.Velocity.X, 0f));

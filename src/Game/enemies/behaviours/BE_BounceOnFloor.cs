@@ -19,11 +19,11 @@ public class BE_BounceOnFloor : HitableBehaviour
 
     public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
 
-    void Land(LandStatus status)
+    void Land(HitFloorStatus status)
     {
         if (_enemy == null || !_enemy.g_isAlive) return;
-        if (status == LandStatus.Enter) StopForwardSlide(_enemy);
-        else if (status == LandStatus.Landed) Jump();
+        if (status == HitFloorStatus.Enter) StopForwardSlide(_enemy);
+        else if (status == HitFloorStatus.Landed) Jump();
     }
 
     /// <summary>Touching down: a body still moving its way stops sideways.</summary>

@@ -25,11 +25,11 @@ public class BE_BounceOnPlayer : HitableBehaviour
 
     public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
 
-    void Land(LandStatus status)
+    void Land(HitFloorStatus status)
     {
         if (_enemy == null || !_enemy.g_isAlive) return;
-        if (status == LandStatus.Enter) BE_BounceOnFloor.StopForwardSlide(_enemy);
-        else if (status == LandStatus.Landed) Jump();
+        if (status == HitFloorStatus.Enter) BE_BounceOnFloor.StopForwardSlide(_enemy);
+        else if (status == HitFloorStatus.Landed) Jump();
     }
 
     void Jump()

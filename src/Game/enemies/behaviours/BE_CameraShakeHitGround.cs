@@ -15,9 +15,9 @@ public class BE_CameraShakeHitGround : HitableBehaviour
 
     public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
 
-    void Land(LandStatus status)
+    void Land(HitFloorStatus status)
     {
-        if (status == LandStatus.Enter && _enemy != null && _enemy.HasAppearedOnce)
+        if (status == HitFloorStatus.Enter && _enemy != null && _enemy.HasAppearedOnce)
             Messenger<float, float, float>.Broadcast(Messages.SHAKE_SCREEN, _duration, _speed, _magnitude);
     }
 }

@@ -33,9 +33,9 @@ public class BE_ChangeDirTowardsPlayer : HitableBehaviour
         else if (_enemy.DirX < 0 && x < p.Value.X - _minDistanceForTurn) _enemy.DirX = 1;
     }
 
-    void Land(LandStatus status)
+    void Land(HitFloorStatus status)
     {
-        if (status != LandStatus.Enter || _enemy == null) return;
+        if (status != HitFloorStatus.Enter || _enemy == null) return;
         var p = BehaviourSeams.PlayerPosition?.Invoke();
         if (p == null) return;
         _enemy.DirX = _enemy.Transform.Position.X > p.Value.X ? -1 : 1;

@@ -18,10 +18,10 @@ public class BE_DeathBounce : HitableBehaviour
 
     public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
 
-    void Land(LandStatus status)
+    void Land(HitFloorStatus status)
     {
         var rb = _enemy?.RigidBody;
-        if (status != LandStatus.Landed || rb == null) return;
+        if (status != HitFloorStatus.Landed || rb == null) return;
         _enemy.DirY = 1;
         var v = rb.Velocity;
         rb.AngularVelocity = v.X * _bounceSpinDamp;

@@ -39,5 +39,5 @@ public class BE_MoveSideToSide : HitableBehaviour
             _enemy.AddForce(new Vector2(target, 0f), BehaviourForceMode.Acceleration);
     }
 
-    void Land(LandStatus status) => SetWork(status != LandStatus.Enter);
+    void Land(HitFloorStatus status) => SetWork(status != HitFloorStatus.Enter);
 }

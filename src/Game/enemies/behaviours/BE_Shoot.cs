@@ -22,7 +22,7 @@ public class BE_Shoot : HitableBehaviour
 
     public override void OnEnableBehaviour(bool en)
     {
-        _gun = _enemy?.Gun;
+        _gun = _enemy?.BehaviourGun;
         if (_gun == null) return;
         if (en)
         {

@@ -36,7 +36,7 @@ public class BE_ShootInstant : HitableBehaviour
 
     void Fire()
     {
-        var gun = _enemy?.Gun;
+        var gun = _enemy?.BehaviourGun;
         if (gun == null || !IsEnabled) return;
         var template = ShootPlayerHelp.Pick(World, _customBullets);
         gun.FireBullet(template ?? gun.CurrentBullet);

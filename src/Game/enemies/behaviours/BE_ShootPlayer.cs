@@ -38,7 +38,7 @@ public class BE_ShootPlayer : HitableBehaviour
     // the gun may be fitted after the machine is built
     void TakeGun()
     {
-        var g = _enemy?.Gun;
+        var g = _enemy?.BehaviourGun;
         if (g == _gun && (_hasInitRotation || g == null)) return;
         _gun = g;
         _hasInitRotation = false;

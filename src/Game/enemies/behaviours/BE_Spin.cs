@@ -26,8 +26,8 @@ public class BE_Spin : HitableBehaviour
 
     public override void FixedUpdate() => _enemy?.Transform.Rotate(new Vector3(0f, _spin, 0f));
 
-    void Land(LandStatus status)
+    void Land(HitFloorStatus status)
     {
-        if (status == LandStatus.Landed && _cancelOnHitFloor) SetWork(false);
+        if (status == HitFloorStatus.Landed && _cancelOnHitFloor) SetWork(false);
     }
 }

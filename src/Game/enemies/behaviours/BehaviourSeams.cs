@@ -6,8 +6,6 @@ namespace Emberwing.Game;
 // The few things the enemy behaviours need from the player, the guns, the effects and the body of
 // a hitable object, kept behind small seams so that those parts can be plugged in where they live.
 
-/// <summary>Landing phases of a body on the floor: touching down, settled, leaving it.</summary>
-public enum LandStatus { Enter = 0, Landed = 1, Exit = 2 }
 
 /// <summary>How <see cref="Abstract_Enemy.AddForce"/> reads its vector (the engine's force-mode numbers).</summary>
 public enum BehaviourForceMode { Force = 0, Impulse = 1, VelocityChange = 2, Acceleration = 5 }

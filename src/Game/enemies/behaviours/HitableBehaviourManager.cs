@@ -142,10 +142,10 @@ public class HitableBehaviourManager : Behaviour
 
     void OnFrozen(bool frozen) => Running?.ObjectFrozen(frozen);
     void OnHitFloor() => Running?.ObjectHitFloor();
-    void OnLand(LandStatus status) => Running?.ObjectLand(status);
+    void OnLand(HitFloorStatus status) => Running?.ObjectLand(status);
     void OnDirX(int dir) => Running?.ObjectDirXChange(dir);
     void OnDirY(int dir) => Running?.ObjectDirYChange(dir);
-    void OnDamaged(int dmg, Vector3 pos, int kind) => Running?.ObjectDamaged(dmg, pos, kind);
+    void OnDamaged(int dmg, Vector3 pos, PopTextType kind) => Running?.ObjectDamaged(dmg, pos, kind);
     void OnLevelPreload(Levels level) => StopCurrent();
 
     public override void OnApplicationQuit() => _quitting = true;

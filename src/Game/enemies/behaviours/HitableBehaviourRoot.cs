@@ -17,10 +17,10 @@ public class HitableBehaviourRoot : Behaviour
     public event Action<bool> OnGamePaused;
     public event Action<bool> OnObjFrozen;
     public event Action OnObjHitFloor;
-    public event Action<LandStatus> OnObjectLand;
+    public event Action<HitFloorStatus> OnObjectLand;
     public event Action<int> OnDirYChange;
     public event Action<int> OnDirXChange;
-    public event Action<int, Vector3, int> OnObjectDamaged;
+    public event Action<int, Vector3, PopTextType> OnObjectDamaged;
 
     public Abstract_Enemy Enemy => _enemy;
     public bool BehaviourEnabled => _behaviourEnabled;
@@ -45,8 +45,8 @@ public class HitableBehaviourRoot : Behaviour
     public void GamePaused(bool paused) { if (_behaviourEnabled) OnGamePaused?.Invoke(paused); }
     public void ObjectFrozen(bool frozen) { if (_behaviourEnabled) OnObjFrozen?.Invoke(frozen); }
     public void ObjectHitFloor() { if (_behaviourEnabled) OnObjHitFloor?.Invoke(); }
-    public void ObjectLand(LandStatus status) { if (_behaviourEnabled) OnObjectLand?.Invoke(status); }
+    public void ObjectLand(HitFloorStatus status) { if (_behaviourEnabled) OnObjectLand?.Invoke(status); }
     public void ObjectDirYChange(int dir) { if (_behaviourEnabled) OnDirYChange?.Invoke(dir); }
     public void ObjectDirXChange(int dir) { if (_behaviourEnabled) OnDirXChange?.Invoke(dir); }
-    public void ObjectDamaged(int dmg, Vector3 pos, int kind) { if (_behaviourEnabled) OnObjectDamaged?.Invoke(dmg, pos, kind); }
+    public void ObjectDamaged(int dmg, Vector3 pos, PopTextType kind) { if (_behaviourEnabled) OnObjectDamaged?.Invoke(dmg, pos, kind); }
 }

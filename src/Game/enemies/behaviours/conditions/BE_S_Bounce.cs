@@ -15,8 +15,8 @@ public class BE_S_Bounce : HitableBehaviour_Exit
         holder.OnObjectLand -= Land;
     }
 
-    void Land(LandStatus status)
+    void Land(HitFloorStatus status)
     {
-        if (status == LandStatus.Landed) IncreaseCount();
+        if (status == HitFloorStatus.Landed) IncreaseCount();
     }
 }

@@ -23,7 +23,7 @@ public class BE_S_ExitAfterShotsFired : HitableBehaviour_Exit
     {
         base.OnEnableBehaviour(en);
         // the gun may be fitted after the machine is built, so it is looked up on every entry
-        if (en) Listen(_enemy?.Gun);
+        if (en) Listen(_enemy?.BehaviourGun);
         else _tdWaitForFrame.StopDelay();
     }
 

@@ -17,7 +17,7 @@ public class BE_S_OnDamaged : HitableBehaviour_Exit
         holder.OnObjectDamaged -= Damaged;
     }
 
-    void Damaged(int dmg, Vector3 pos, int kind)
+    void Damaged(int dmg, Vector3 pos, PopTextType kind)
     {
         if (_enemy != null && _enemy.g_isAlive) IncreaseCount();
     }

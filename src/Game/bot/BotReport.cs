@@ -1,0 +1,136 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// Puts the bot on every player the game spawns, and keeps the run's figures in the report: the wave
+/// reached, kills, hits taken, seconds alive, whether the player died, bosses seen and killed, and
+/// from the save data the experience gained, the level and whether the game's statistics were saved.
+/// </summary>
+public static class BotReport
+{
+    static bool _enabled, _hooked;
+    static int _kills, _hits, _wave, _bossesSpawned, _bossesKilled, _startExp, _startLevel;
+    static float _secondsAlive;
+    /// <summary>Seconds of a wave break after which the bot presses continue, as a player would.</summary>
+    public const float CONTINUE_AFTER = 3f;
+    static float _breakLeft = -1f;
+    static bool _died, _statsSaved, _started;
+    static PlayerBehaviour _watched;
+    static readonly Action<int, System.Numerics.Vector3, PopTextType> OnHit = (_, _, _) => { _hits++; Publish(); };
+
+    public static bool Enabled => _enabled;
+    public static int Kills => _kills;
+    public static int HitsTaken => _hits;
+    public static int Wave => _wave;
+    public static int BossesSpawned => _bossesSpawned;
+    public static int BossesKilled => _bossesKilled;
+    public static float SecondsAlive => _secondsAlive;
+    public static bool Died => _died;
+
+    /// <summary>From now on every spawned player is played by the bot.</summary>
+    public static void Enable()
+    {
+        if (_enabled) return;
+        _enabled = true;
+        // the bus and the player clear their listeners for each new world; these come after them
+        Listen();
+        PlayerBehaviour.OnPlayerInstanceSet += OnPlayer;
+        if (!_hooked)
+        {
+            _hooked = true;
+            World.Created += _ =>
+            {
+                if (!_enabled) return;
+                PlayerBehaviour.OnPlayerInstanceSet -= OnPlayer;
+                PlayerBehaviour.OnPlayerInstanceSet += OnPlayer;
+                Listen();
+            };
+            PlayerGameStats.OnPlayerStats += _ => { if (_enabled) { _statsSaved = true; Publish(); } };
+        }
+    }
+
+    /// <summary>Stops putting the bot on players (tests).</summary>
+    public static void Disable()
+    {
+        if (!_enabled) return;
+        _enabled = false;
+        PlayerBehaviour.OnPlayerInstanceSet -= OnPlayer;
+    }
+
+    static void Listen()
+    {
+        if (!_enabled) return;
+        _kills = _hits = _wave = _bossesSpawned = _bossesKilled = 0;
+        _secondsAlive = 0f;
+        _breakLeft = -1f;
+        _died = _statsSaved = _started = false;
+        _watched = null;
+        Messenger<Abstract_Enemy>.AddListener(Messages.ENEMY_KILLED, _ => { _kills++; Publish(); });
+        Messenger<string, Color>.AddListener(Messages.BOSS_SPAWNED, (_, _) => { _bossesSpawned++; Publish(); });
+        Messenger.AddListener(Messages.BOSS_KILLED, () => { _bossesKilled++; Publish(); });
+        Messenger.AddListener(Messages.PLAYER_DEATH, () => { _died = true; Publish(); });
+        Messenger<int>.AddListener(Messages.ENEMY_WAVE_STARTED, w => { _wave = Math.Max(_wave, w); _breakLeft = -1f; Publish(); });
+        Messenger<float>.AddListener(Messages.START_UI_COUNTDOWN, s => _breakLeft = MathF.Min(s, CONTINUE_AFTER));
+    }
+
+    static void OnPlayer()
+    {
+        var p = PlayerBehaviour.Instance;
+        if (p == null || !_enabled) return;
+        if (p.GetComponent<GameBot>() == null) p.GameObject.AddComponent<GameBot>();
+        if (_watched != p)
+        {
+            if (_watched != null && !_watched.IsDestroyed) _watched.OnObjectDamaged -= OnHit;
+            _watched = p;
+            p.OnObjectDamaged += OnHit;
+        }
+        if (!_started)
+        {
+            _started = true;
+            _startExp = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Exp);
+            _startLevel = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level);
+        }
+        Publish();
+    }
+
+    /// <summary>Each frame of play.</summary>
+    public static void Tick(PlayerBehaviour p)
+    {
+        if (p.g_isAlive && !_died) _secondsAlive += GameDelta.g_playerDTime;
+        if (_breakLeft >= 0f && p.g_isAlive)
+        {
+            _breakLeft -= GameDelta.g_playerDTime;
+            if (_breakLeft < 0f) Messenger.Broadcast(Messages.END_BOSS_CONTINUE);
+        }
+    }
+
+    static void Publish()
+    {
+        RunReport.Set("wave", _wave);
+        RunReport.Set("kills", _kills);
+        RunReport.Set("hits_taken", _hits);
+        RunReport.Set("seconds_alive", MathF.Round(_secondsAlive, 2));
+        RunReport.Set("died", _died);
+        RunReport.Set("bosses_spawned", _bossesSpawned);
+        RunReport.Set("bosses_killed", _bossesKilled);
+        if (!_started) return;
+        int level = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level);
+        int exp = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Exp);
+        // experience restarts at each new level: count whole levels at their step and the rest as it stands
+        int gained = level == _startLevel ? exp - _startExp : exp + ExpToLevel(_startLevel, level) - _startExp;
+        RunReport.Set("exp_gained", gained);
+        RunReport.Set("level", level);
+        RunReport.Set("stats_saved", _statsSaved);
+    }
+
+    static int ExpToLevel(int from, int to)
+    {
+        long sum = 0;
+        for (int l = from; l < to; l++) sum += PlayerExp.Need(l, 1000);
+        return (int)Math.Min(sum, int.MaxValue);
+    }
+
+    /// <summary>Writes the figures once more (at the end of a run the seconds alive are fresh).</summary>
+    public static void Flush() { if (_enabled) Publish(); }
+}

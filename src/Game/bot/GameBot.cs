@@ -1,0 +1,92 @@
+using System.Numerics;
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// Plays the game through the player's controls: it keeps away from the nearest enemy, aims at the
+/// nearest enemy and holds shoot. It takes the place of the keyboard and mouse (the player's input
+/// component is switched off) and records the run's figures (<see cref="BotReport"/>).
+/// </summary>
+public class GameBot : Behaviour
+{
+    /// <summary>An enemy nearer than this (horizontally) is run from.</summary>
+    public float _fleeDistance = 5f;
+    /// <summary>How far from the arena's middle the bot is willing to run before it turns through.</summary>
+    public float _arenaHalfWidth = 40f;
+
+    [NonSerialized] PlayerController _controller;
+    [NonSerialized] PlayerBehaviour _player;
+    [NonSerialized] int _dir;
+    [NonSerialized] bool _shooting;
+
+    public override void Awake()
+    {
+        _controller = GetComponent<PlayerController>();
+        _player = GetComponent<PlayerBehaviour>();
+        var input = GetComponent<PlayerInput>();
+        if (input != null) input.Enabled = false;
+    }
+
+    public override void Update()
+    {
+        if (_controller == null || _player == null || GameDelta.g_isPaused) return;
+        BotReport.Tick(_player);
+        if (!_player.g_isAlive) { Move(0); return; }
+        var me = _player.ObjectCenter;
+        Abstract_Enemy nearest = null;
+        float best = float.MaxValue;
+        foreach (var e in Game.ActiveEnemies)
+        {
+            if (e == null || !e.g_isAlive) continue;
+            var c = e.ObjectCenter;
+            float d = Vector2.DistanceSquared(new Vector2(c.X, c.Y), new Vector2(me.X, me.Y));
+            if (d < best) { best = d; nearest = e; }
+        }
+        if (nearest == null)
+        {
+            // nothing to fight: drift back to the middle and stop shooting
+            Move(MathF.Abs(me.X) > 2f ? -MathF.Sign(me.X) : 0);
+            Shoot(false);
+            return;
+        }
+        var t = nearest.ObjectCenter;
+        _controller.CursorPos = new Vector2(t.X - GameCamera.CameraX, t.Y);
+        Shoot(true);
+        // the nearest enemy on each side; run from the nearer one unless the other side is as close
+        float left = float.MaxValue, right = float.MaxValue;
+        foreach (var e in Game.ActiveEnemies)
+        {
+            if (e == null || !e.g_isAlive) continue;
+            float dx = e.ObjectCenter.X - me.X;
+            if (dx < 0f) left = MathF.Min(left, -dx); else right = MathF.Min(right, dx);
+        }
+        float near = MathF.Min(left, right);
+        int away = left < right ? 1 : -1;
+        if (near < _fleeDistance)
+        {
+            // hemmed in on both sides: break out past the farther one; cornered at the arena's end: turn
+            if (MathF.Max(left, right) < _fleeDistance) away = -away;
+            if (MathF.Abs(me.X) > _arenaHalfWidth && MathF.Sign(me.X) == away) away = -away;
+            Move(away);
+        }
+        else Move(0);
+    }
+
+    void Move(int dir)
+    {
+        if (dir == _dir) return;
+        if (_dir < 0) _controller.LeftPress(false);
+        if (_dir > 0) _controller.RightPress(false);
+        _dir = dir;
+        if (dir < 0) _controller.LeftPress(true);
+        if (dir > 0) _controller.RightPress(true);
+    }
+
+    void Shoot(bool on)
+    {
+        if (on == _shooting) return;
+        _shooting = on;
+        _controller.ShootPress(on);
+    }
+}

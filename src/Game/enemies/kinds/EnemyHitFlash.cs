@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Numerics;
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// The enemy's answer to a hit: its damage number, and its model flashing pale for a moment. The
+/// flash swaps each part to a pale twin of its material, made once per material and shared by every
+/// enemy, so that copies of a kind keep drawing together.
+/// </summary>
+public class EnemyHitFlash : Behaviour
+{
+    public float _flashTime = 0.08f;
+    /// <summary>How far towards white the flash goes.</summary>
+    public float _flashAmount = 0.7f;
+    /// <summary>Height of the damage number above the enemy's centre, in enemy widths.</summary>
+    public float _numberHeight = 0.6f;
+
+    [NonSerialized] Hitable_Obj _obj;
+    [NonSerialized] MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
+    [NonSerialized] Material[] _own = Array.Empty<Material>();
+    [NonSerialized] float _flash;
+    [NonSerialized] bool _lit;
+
+    static readonly Dictionary<Material, Material> Pale = new();
+    static EnemyHitFlash() { World.Created += _ => Pale.Clear(); }
+
+    public override void Awake()
+    {
+        _obj = GetComponent<Hitable_Obj>();
+        if (_obj == null) return;
+        _renderers = GetComponentsInChildren<MeshRenderer>(true);
+        _own = new Material[_renderers.Length];
+        _obj.OnObjectDamaged += OnDamaged;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_obj != null) _obj.OnObjectDamaged -= OnDamaged;
+    }
+
+    public override void OnDisable() => Light(false);
+
+    void OnDamaged(int dmg, Vector3 pos, PopTextType type)
+    {
+        var c = _obj.ObjectCenter;
+        PopText.Show(dmg.ToString(CultureInfo.InvariantCulture), new Vector3(pos.X, c.Y + 0.5f + _obj.ObjWidth * _numberHeight, pos.Z), type);
+        _flash = _flashTime;
+        Light(true);
+    }
+
+    public override void Update()
+    {
+        if (!_lit) return;
+        _flash -= GameDelta.g_playerDTime;
+        if (_flash <= 0f) Light(false);
+    }
+
+    void Light(bool on)
+    {
+        if (_lit == on) return;
+        _lit = on;
+        for (int i = 0; i < _renderers.Length; i++)
+        {
+            var r = _renderers[i];
+            if (r == null || r.Material == null) continue;
+            if (on) { _own[i] = r.Material; r.Material = PaleOf(r.Material); }
+            else if (_own[i] != null) { r.Material = _own[i]; _own[i] = null; }
+        }
+    }
+
+    Material PaleOf(Material m)
+    {
+        if (Pale.TryGetValue(m, out var p)) return p;
+        p = new Material(m) { Color = Color.Lerp(m.Color, Color.White, _flashAmount) };
+        p.SetFloat("_Flash", 1f);
+        Pale[m] = p;
+        return p;
+    }
+}

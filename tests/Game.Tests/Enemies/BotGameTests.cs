@@ -1,0 +1,58 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game.Tests;
+
+/// <summary>The whole game, headless: the bot plays the Game scene from wave 1 until it dies.</summary>
+public sealed class BotGameTests : IDisposable
+{
+    readonly GameWorld _w = new(seed: 1);
+
+    public BotGameTests()
+    {
+        RunReport.Clear();
+        GameStartup.Configure(_w.World);
+        GameStartup.EnableBot();
+    }
+
+    public void Dispose()
+    {
+        BotReport.Disable();
+        _w.Dispose();
+        RunReport.Clear();
+    }
+
+    [Fact]
+    public void The_bot_plays_a_seeded_game_through_waves_and_a_boss_until_it_dies()
+    {
+        var waves = new List<int>();
+        int bossesSpawned = 0, bossesKilled = 0, kills = 0;
+        _w.World.LoadSceneImmediate(nameof(Levels.Game));
+        Messenger<int>.AddListener(Messages.ENEMY_WAVE_STARTED, waves.Add);
+        Messenger<string, Color>.AddListener(Messages.BOSS_SPAWNED, (_, _) => bossesSpawned++);
+        Messenger.AddListener(Messages.BOSS_KILLED, () => bossesKilled++);
+        Messenger<Abstract_Enemy>.AddListener(Messages.ENEMY_KILLED, _ => kills++);
+
+        _w.StepUntil(() => PlayerBehaviour.Instance != null, maxFrames: 120);
+        Assert.NotNull(PlayerBehaviour.Instance.GetComponent<GameBot>());
+        // about four minutes of play at most
+        _w.StepUntil(() => BotReport.Died, maxFrames: 15000);
+
+        Assert.Equal(Enumerable.Range(1, waves.Count), waves);
+        Assert.True(waves.Count >= 4, $"only {waves.Count} waves were played");
+        Assert.True(kills >= 20, $"only {kills} kills");
+        Assert.Equal(kills, BotReport.Kills);
+        Assert.True(bossesSpawned >= 1);
+        Assert.True(bossesKilled >= 1);
+        Assert.True(BotReport.HitsTaken > 0);
+        Assert.True(BotReport.SecondsAlive > 30f);
+        Assert.False(PlayerBehaviour.Instance.g_isAlive);
+        Assert.Equal(0, _w.World.Log.ErrorCount);
+
+        var figures = RunReport.Snapshot().ToDictionary(f => f.Key, f => f.Value);
+        Assert.Equal(waves.Count, figures["wave"]);
+        Assert.Equal(kills, figures["kills"]);
+        Assert.Equal(true, figures["died"]);
+        foreach (var name in new[] { "hits_taken", "seconds_alive", "exp_gained", "level", "stats_saved" })
+            Assert.True(figures.ContainsKey(name), name);
+    }
+}

@@ -1,0 +1,308 @@
+# Writes the 25 enemy kinds (content/templates/Enemies/<EnemyType>.yaml) and the enemies' bullets
+# (content/templates/EnemyBullets/). Run from the repository root: python3 tools/gen_enemies.py
+# Models face +x (the stand-in motion turns them round); their feet are at the object's origin.
+# Round parts use few segments: a normal enemy stays near 300 triangles.
+import os
+R = 'content/templates'
+SEG = "Segments: 7, Rings: 4"
+
+
+def part(shape, size, color, pos, rot=None, name='P', seg=True):
+    r = f", rotation: {rot}" if rot else ''
+    s = f", {SEG}" if seg and shape in ('Sphere', 'Capsule', 'Cylinder', 'Cone') else ''
+    return (f"{{name: {name}, position: {pos}{r}, components: [{{type: MeshRenderer, Mesh: {{type: Mesh, Shape: {shape}, "
+            f"Size: {size}{s}}}, Material: {{type: Material, Color: \"{color}\"}}}}]}}")
+
+
+def f3(v):
+    return "[" + ", ".join(f"{x:.3g}" for x in v) + "]"
+
+
+def humanoid(skin, cloth, k=1.0, arms_forward=True, hunch=0.0, extra=(), eye="#FFE066", legs=None, head=None):
+    """A walking body k times the size of a man: legs, torso, head, two arms, glowing eyes."""
+    legs = legs or cloth
+    head = head or skin
+    P = []
+    P.append(part('Box', f3([0.22*k, 0.8*k, 0.24*k]), legs, f3([0, 0.4*k, 0.14*k]), name='LegL'))
+    P.append(part('Box', f3([0.22*k, 0.8*k, 0.24*k]), legs, f3([0, 0.4*k, -0.14*k]), name='LegR'))
+    P.append(part('Box', f3([0.42*k, 0.75*k, 0.6*k]), cloth, f3([hunch*k, 1.15*k, 0]), rot=f3([0, 0, -hunch*40]), name='Body'))
+    P.append(part('Sphere', f3([0.46*k, 0.46*k, 0.46*k]), head, f3([(hunch*1.6+0.03)*k, 1.74*k, 0]), name='Head'))
+    P.append(part('Box', f3([0.07*k, 0.08*k, 0.08*k]), eye, f3([(hunch*1.6+0.24)*k, 1.78*k, 0.1*k]), seg=False, name='EyeL'))
+    P.append(part('Box', f3([0.07*k, 0.08*k, 0.08*k]), eye, f3([(hunch*1.6+0.24)*k, 1.78*k, -0.1*k]), seg=False, name='EyeR'))
+    if arms_forward:
+        P.append(part('Box', f3([0.62*k, 0.15*k, 0.15*k]), skin, f3([(hunch+0.3)*k, 1.38*k, 0.38*k]), name='ArmL'))
+        P.append(part('Box', f3([0.62*k, 0.15*k, 0.15*k]), skin, f3([(hunch+0.3)*k, 1.34*k, -0.38*k]), name='ArmR'))
+    else:
+        P.append(part('Box', f3([0.16*k, 0.66*k, 0.16*k]), skin, f3([hunch*k, 1.12*k, 0.4*k]), rot=f3([0, 0, 15]), name='ArmL'))
+        P.append(part('Box', f3([0.16*k, 0.66*k, 0.16*k]), skin, f3([hunch*k, 1.12*k, -0.4*k]), rot=f3([0, 0, -10]), name='ArmR'))
+    P.extend(extra)
+    return P, 1.95*k, 0.55*k
+
+
+def skeleton(k=1.0, bone="#EDE6D3", eye="#FF4A3D", extra=()):
+    """A round skull on a ribcage: the bouncers."""
+    P = [
+        part('Sphere', f3([0.9*k, 0.82*k, 0.8*k]), bone, f3([0, 0.95*k, 0]), name='Skull'),
+        part('Box', f3([0.55*k, 0.22*k, 0.6*k]), bone, f3([0.08*k, 0.45*k, 0]), name='Jaw'),
+        part('Box', f3([0.14*k, 0.18*k, 0.16*k]), "#1A1A1A", f3([0.4*k, 1.0*k, 0.17*k]), seg=False, name='SocketL'),
+        part('Box', f3([0.14*k, 0.18*k, 0.16*k]), "#1A1A1A", f3([0.4*k, 1.0*k, -0.17*k]), seg=False, name='SocketR'),
+        part('Box', f3([0.06*k, 0.07*k, 0.06*k]), eye, f3([0.47*k, 1.0*k, 0.17*k]), seg=False, name='EyeL'),
+        part('Box', f3([0.06*k, 0.07*k, 0.06*k]), eye, f3([0.47*k, 1.0*k, -0.17*k]), seg=False, name='EyeR'),
+        part('Box', f3([0.12*k, 0.36*k, 0.12*k]), bone, f3([-0.1*k, 0.2*k, 0.2*k]), name='LegL'),
+        part('Box', f3([0.12*k, 0.36*k, 0.12*k]), bone, f3([-0.1*k, 0.2*k, -0.2*k]), name='LegR'),
+    ]
+    P.extend(extra)
+    return P, 1.4*k, 0.45*k
+
+
+def dragon(body, wing, belly, k=1.0, extra=()):
+    """A winged flyer: body, neck, head with a snout, two wings, tail."""
+    P = [
+        part('Capsule', f3([0.5*k, 1.1*k, 0.5*k]), body, f3([0, 0, 0]), rot=f3([0, 0, 90]), name='Body'),
+        part('Box', f3([0.7*k, 0.2*k, 0.36*k]), belly, f3([0, -0.18*k, 0]), name='Belly'),
+        part('Sphere', f3([0.42*k, 0.38*k, 0.38*k]), body, f3([0.65*k, 0.28*k, 0]), name='Head'),
+        part('Box', f3([0.3*k, 0.16*k, 0.22*k]), body, f3([0.88*k, 0.22*k, 0]), name='Snout'),
+        part('Box', f3([0.06*k, 0.07*k, 0.07*k]), "#FFF27A", f3([0.8*k, 0.36*k, 0.12*k]), seg=False, name='Eye'),
+        part('Box', f3([0.7*k, 0.05*k, 0.9*k]), wing, f3([-0.05*k, 0.35*k, 0.45*k]), rot=f3([25, 0, 0]), name='WingL'),
+        part('Box', f3([0.7*k, 0.05*k, 0.9*k]), wing, f3([-0.05*k, 0.35*k, -0.45*k]), rot=f3([-25, 0, 0]), name='WingR'),
+        part('Cone', f3([0.25*k, 0.8*k, 0.25*k]), body, f3([-0.85*k, -0.05*k, 0]), rot=f3([0, 0, 100]), name='Tail'),
+    ]
+    P.extend(extra)
+    return P, 1.0*k, 0.0
+
+
+def ghost(color, k=1.0, eye="#2B1B4A", extra=()):
+    P = [
+        part('Sphere', f3([0.9*k, 0.9*k, 0.8*k]), color, f3([0, 0.3*k, 0]), name='Head'),
+        part('Cone', f3([0.9*k, 0.9*k, 0.8*k]), color, f3([-0.1*k, -0.35*k, 0]), rot=f3([0, 0, 180]), name='Tail'),
+        part('Box', f3([0.1*k, 0.2*k, 0.12*k]), eye, f3([0.4*k, 0.4*k, 0.14*k]), seg=False, name='EyeL'),
+        part('Box', f3([0.1*k, 0.2*k, 0.12*k]), eye, f3([0.4*k, 0.4*k, -0.14*k]), seg=False, name='EyeR'),
+        part('Box', f3([0.08*k, 0.12*k, 0.2*k]), eye, f3([0.42*k, 0.1*k, 0]), seg=False, name='Mouth'),
+    ]
+    P.extend(extra)
+    return P, 1.0*k, 0.0
+
+
+def golem(rock, moss, k=1.0, eye="#7CF5FF"):
+    P = [
+        part('Box', f3([0.42*k, 0.7*k, 0.36*k]), rock, f3([0, 0.35*k, 0.3*k]), name='LegL'),
+        part('Box', f3([0.42*k, 0.7*k, 0.36*k]), rock, f3([0, 0.35*k, -0.3*k]), name='LegR'),
+        part('Box', f3([1.0*k, 0.95*k, 1.0*k]), rock, f3([0, 1.15*k, 0]), rot=f3([0, 0, -6]), name='Body'),
+        part('Box', f3([0.7*k, 0.18*k, 0.9*k]), moss, f3([0, 1.67*k, 0]), name='Moss'),
+        part('Box', f3([0.5*k, 0.45*k, 0.5*k]), rock, f3([0.28*k, 1.9*k, 0]), name='Head'),
+        part('Box', f3([0.06*k, 0.08*k, 0.3*k]), eye, f3([0.54*k, 1.94*k, 0]), seg=False, name='Eyes'),
+        part('Box', f3([0.38*k, 1.0*k, 0.38*k]), rock, f3([0.15*k, 0.95*k, 0.72*k]), rot=f3([0, 0, 10]), name='ArmL'),
+        part('Box', f3([0.38*k, 1.0*k, 0.38*k]), rock, f3([0.15*k, 0.95*k, -0.72*k]), rot=f3([0, 0, -8]), name='ArmR'),
+    ]
+    return P, 2.15*k, 0.9*k
+
+
+def wolf(fur, k=1.0):
+    P = [
+        part('Box', f3([1.1*k, 0.45*k, 0.45*k]), fur, f3([0, 0.75*k, 0]), name='Body'),
+        part('Box', f3([0.4*k, 0.38*k, 0.36*k]), fur, f3([0.68*k, 0.95*k, 0]), name='Head'),
+        part('Box', f3([0.3*k, 0.18*k, 0.22*k]), "#4A4A4A", f3([0.95*k, 0.86*k, 0]), name='Snout'),
+        part('Cone', f3([0.12*k, 0.22*k, 0.12*k]), fur, f3([0.62*k, 1.22*k, 0.1*k]), name='EarL'),
+        part('Cone', f3([0.12*k, 0.22*k, 0.12*k]), fur, f3([0.62*k, 1.22*k, -0.1*k]), name='EarR'),
+        part('Box', f3([0.06*k, 0.06*k, 0.3*k]), "#FFCC33", f3([0.86*k, 1.02*k, 0]), seg=False, name='Eyes'),
+        part('Box', f3([0.14*k, 0.55*k, 0.14*k]), fur, f3([0.4*k, 0.28*k, 0.15*k]), name='LegFL'),
+        part('Box', f3([0.14*k, 0.55*k, 0.14*k]), fur, f3([0.4*k, 0.28*k, -0.15*k]), name='LegFR'),
+        part('Box', f3([0.14*k, 0.55*k, 0.14*k]), fur, f3([-0.4*k, 0.28*k, 0.15*k]), name='LegBL'),
+        part('Box', f3([0.14*k, 0.55*k, 0.14*k]), fur, f3([-0.4*k, 0.28*k, -0.15*k]), name='LegBR'),
+        part('Box', f3([0.5*k, 0.12*k, 0.12*k]), fur, f3([-0.7*k, 0.9*k, 0]), rot=f3([0, 0, 25]), name='Tail'),
+    ]
+    return P, 1.2*k, 0.6*k
+
+
+def wisp(core, glow, k=1.0):
+    P = [
+        part('Sphere', f3([1.0*k, 1.0*k, 1.0*k]), glow, f3([0, 0, 0]), name='Glow'),
+        part('Sphere', f3([0.6*k, 0.6*k, 0.6*k]), core, f3([0.1*k, 0.05*k, -0.3*k]), name='Core'),
+    ]
+    for i, (x, y) in enumerate([(0.9, 0.3), (-0.8, 0.5), (0.2, -0.9), (-0.5, -0.6), (0.6, 0.85)]):
+        P.append(part('Sphere', f3([0.28*k]*3), core if i % 2 else glow, f3([x*k, y*k, 0]), name=f'Mote{i}'))
+    return P, 1.0*k, 0.0
+
+
+def bullet(name, color, core, radius, dmg):
+    d = radius * 2.2
+    return f"""# An enemy's shot: it flies at the bullet depth with its look back on the play plane, and hurts
+# the player (and stops on blockers and the floor).
+name: {name}
+active: false
+components:
+  - type: BulletFast
+    _bType: Normal
+    _bulletLife: 4
+    _bDamage: {dmg}
+    _bulletRadius: {radius}
+    _stoppingPower: 0
+children:
+  - {part('Sphere', f3([d, d, d]), color, '[0, 8, 0]', name='Look')}
+  - {part('Sphere', f3([d*0.55]*3), core, '[0, 8, -0.05]', name='Core')}
+"""
+
+
+BULLETS = {
+    'Fireball': ("#FF5A1F", "#FFE08A", 0.18, 6),
+    'Frostball': ("#5AC8FF", "#E8FBFF", 0.18, 6),
+    'Bomb': ("#3A3A3A", "#FF8A00", 0.22, 8),
+    'Ectoplasm': ("#B48CFF", "#F3EAFF", 0.2, 6),
+    'WispSpark': ("#7CFFD4", "#FFFFFF", 0.15, 4),
+}
+
+# name: (model builder result, motion, values)
+# motion: (mode, speed, extra fields)
+K = {}
+
+
+def kind(name, model, mode, speed, hp, exp, touch, comment, size_offset=0.1, bullet=None, shoot=0.0, bullet_speed=7.0,
+         boss=None, golden=True, spawn=None, extra_motion='', death_timer=2.5, bonus=0.0, mass=1.0, instant=False):
+    K[name] = dict(model=model, mode=mode, speed=speed, hp=hp, exp=exp, touch=touch, comment=comment, size_offset=size_offset,
+                   bullet=bullet, shoot=shoot, bullet_speed=bullet_speed, boss=boss, golden=golden and boss is None,
+                   spawn=spawn, extra_motion=extra_motion, death_timer=death_timer, bonus=bonus, mass=mass, instant=instant)
+
+
+ZSKIN, ZCLOTH = "#7FAF6A", "#6B5B3E"
+kind('Zombie', humanoid(ZSKIN, ZCLOTH, 1.0, hunch=0.12, legs="#4E4A3A"), 'Walk', 1.5, 20, 100, 6,
+     "shambles at the player along the ground, arms out")
+kind('Zombie_Fart', humanoid("#A7B34A", "#6E7B2C", 0.85, hunch=0.1, extra=[part('Sphere', '[0.6, 0.45, 0.6]', "#C9D96B", '[-0.45, 0.75, 0]', name='Cloud')]),
+     'Bounce', 1.8, 16, 90, 6, "a bloated zombie that hops on its own gas", extra_motion="    _jumpSpeed: 8\n")
+kind('Orc', humanoid("#4F7A3A", "#7A4B2A", 1.15, arms_forward=False, legs="#3B2A1E",
+                     extra=[part('Box', '[0.12, 0.9, 0.12]', "#5A3D22", '[0.35, 1.2, 0.5]', rot='[0, 0, -30]', name='Haft'),
+                            part('Box', '[0.4, 0.32, 0.06]', "#B8BEC4", '[0.6, 1.58, 0.5]', rot='[0, 0, -30]', name='Blade')]),
+     'Walk', 2.2, 40, 160, 9, "a broad orc with an axe, quicker than a zombie")
+kind('Orc_Bomber', humanoid("#5E8A3E", "#8A5A2B", 1.05, arms_forward=False, legs="#3B2A1E",
+                            extra=[part('Sphere', '[0.34, 0.34, 0.34]', "#3A3A3A", '[0.25, 1.6, 0.55]', name='Bomb'),
+                                   part('Box', '[0.5, 0.55, 0.3]', "#6B4A2B", '[-0.35, 1.2, 0]', name='Sack')]),
+     'Walk', 1.6, 32, 170, 8, "an orc that stops short to lob bombs", bullet='Bomb', shoot=2.6, bullet_speed=6)
+kind('Mummy', humanoid("#D9CFA8", "#C9BD92", 1.05, hunch=0.04, eye="#57E0FF",
+                       extra=[part('Box', '[0.44, 0.06, 0.62]', "#A89B72", '[0.05, 1.3, 0]', name='Wrap1'),
+                              part('Box', '[0.44, 0.06, 0.62]', "#A89B72", '[0.05, 1.0, 0]', name='Wrap2')]),
+     'Walk', 1.2, 45, 200, 8, "a slow mummy; two zombies crawl out of it when it dies",
+     spawn=dict(kinds=[('Zombie', 2)], event='OnDispose', delay=0))
+kind('MummyShield', humanoid("#D2C79C", "#BDB084", 1.1, eye="#57E0FF", arms_forward=False,
+                             extra=[part('Box', '[0.12, 1.1, 0.8]', "#8C6A3A", '[0.45, 1.1, 0]', name='Shield'),
+                                    part('Box', '[0.14, 0.5, 0.3]', "#D9B44A", '[0.5, 1.15, 0]', name='Crest')]),
+     'Walk', 1.1, 80, 260, 9, "a mummy behind a tomb-door shield: slow and hard to bring down")
+kind('Wolf', wolf("#8D8F94"), 'Walk', 4.2, 15, 110, 5, "a grey wolf that runs at the player")
+kind('SkeletonSmall', skeleton(0.65), 'Bounce', 2.6, 10, 60, 5, "a small skull that bounces in quick hops",
+     extra_motion="    _jumpSpeed: 7\n")
+kind('SkeletonMed', skeleton(1.0), 'Bounce', 2.0, 25, 110, 7, "a skull that bounces towards the player",
+     extra_motion="    _jumpSpeed: 9\n")
+kind('SkeletonBig', skeleton(1.45, bone="#E3D9BE"), 'Bounce', 1.5, 50, 180, 10, "a big skull with long slow bounces",
+     extra_motion="    _jumpSpeed: 11\n")
+kind('Dragon', dragon("#C0392B", "#7B1F16", "#F0B27A"), 'Hover', 2.0, 25, 150, 6, "a red dragonling that hovers and spits fire",
+     bullet='Fireball', shoot=2.4, extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n")
+kind('Dragon_2', dragon("#2E6DB4", "#1B3F6E", "#A9CCE3"), 'Hover', 2.6, 35, 190, 7, "a blue dragonling, quicker to fire",
+     bullet='Frostball', shoot=1.6, bullet_speed=8, extra_motion="    _hoverHeight: 6\n    _keepDistance: 5\n")
+kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 6, "a pale ghost that drifts at the player",
+     extra_motion="    _hoverHeight: 2.5\n    _keepDistance: 0\n    _bobHeight: 0.9\n")
+kind('Ghost_Bomber', ghost("#C9B8F0", eye="#5B1A8A"), 'Hover', 1.8, 24, 150, 6, "a violet ghost that keeps away and throws ectoplasm",
+     bullet='Ectoplasm', shoot=2.2, extra_motion="    _hoverHeight: 5.5\n    _keepDistance: 5\n")
+kind('Golem', golem("#7D7A74", "#5E8A3E"), 'Walk', 0.9, 120, 350, 12, "a stone golem: slow, heavy and hard", size_offset=0.15, mass=4)
+
+BOSS = dict(size_offset=0.0, death_timer=4, golden=False)
+kind('BossZombie', humanoid("#6FA35A", "#5A4632", 2.3, hunch=0.12, legs="#3E3A2E",
+                            extra=[part('Cone', '[0.5, 0.4, 0.5]', "#D4AC0D", '[0.15, 4.6, 0]', name='Crown')]),
+     'Walk', 1.3, 400, 1500, 20, "the zombie king: a giant crowned zombie", boss=("The Zombie King", [0.45, 0.75, 0.35, 1]), bonus=0.05, **BOSS)
+kind('BossZombie_2', humanoid("#8A6FA8", "#4A3A5E", 2.5, hunch=0.14, legs="#2E2438", eye="#FF5AF0"),
+     'Walk', 1.2, 500, 1800, 22, "a rotting colossus that bursts into zombies when it falls",
+     boss=("Rotting Colossus", [0.6, 0.4, 0.75, 1]), bonus=0.05,
+     spawn=dict(kinds=[('Zombie', 4)], event='OnDispose', delay=0), **BOSS)
+kind('BossOrc', humanoid("#3F6A2E", "#6B3A1E", 2.4, arms_forward=False, legs="#2E1F15",
+                         extra=[part('Box', '[0.25, 2.0, 0.25]', "#5A3D22", '[0.8, 2.6, 1.2]', rot='[0, 0, -30]', name='Haft'),
+                                part('Box', '[0.9, 0.7, 0.12]', "#B8BEC4", '[1.3, 3.4, 1.2]', rot='[0, 0, -30]', name='Blade')]),
+     'Walk', 1.8, 600, 2000, 25, "the orc warlord with his great axe", boss=("Orc Warlord", [0.35, 0.6, 0.25, 1]), bonus=0.05, **BOSS)
+kind('BossSkeleton', skeleton(2.6, bone="#F2EBD8", eye="#FF2A1A",
+                              extra=[part('Cone', '[0.5, 0.7, 0.5]', "#F2EBD8", '[-0.3, 3.3, 0.5]', rot='[20, 0, 0]', name='HornL'),
+                                     part('Cone', '[0.5, 0.7, 0.5]', "#F2EBD8", '[-0.3, 3.3, -0.5]', rot='[-20, 0, 0]', name='HornR')]),
+     'Bounce', 1.4, 500, 1800, 25, "the bone tyrant: a horned skull that lands like a hammer",
+     boss=("Bone Tyrant", [0.93, 0.9, 0.82, 1]), bonus=0.05, extra_motion="    _jumpSpeed: 12\n", **BOSS)
+kind('BossDragon', dragon("#8E1B10", "#4A0E08", "#E59866", 2.6), 'Hover', 1.8, 600, 2200, 25, "the elder wyrm: fire from above",
+     boss=("Elder Wyrm", [0.85, 0.25, 0.15, 1]), bonus=0.05, bullet='Fireball', shoot=0.9, bullet_speed=8,
+     extra_motion="    _hoverHeight: 6.5\n    _keepDistance: 5\n", **BOSS)
+kind('BossMummy', humanoid("#E0D4A6", "#B8A772", 2.4, eye="#3DE8FF",
+                           extra=[part('Box', '[0.6, 0.5, 1.2]', "#D4AC0D", '[0.05, 4.1, 0]', name='Headdress'),
+                                  part('Box', '[0.2, 0.5, 0.2]', "#2A6FDB", '[0.3, 4.2, 0]', name='Jewel')]),
+     'Walk', 1.1, 650, 2200, 22, "the pharaoh; mummies rise from him when he falls",
+     boss=("The Pharaoh", [0.85, 0.7, 0.2, 1]), bonus=0.05, spawn=dict(kinds=[('Mummy', 3)], event='OnDispose', delay=0), **BOSS)
+kind('BossMummyZombies', humanoid("#CFC39A", "#7A6A48", 2.3, hunch=0.08, eye="#9CFF57"),
+     'Walk', 1.0, 600, 2100, 22, "the mother of the tombs: a moment after she falls, her zombies break free",
+     boss=("Mother of the Tombs", [0.55, 0.7, 0.3, 1]), bonus=0.05,
+     spawn=dict(kinds=[('Zombie', 3), ('Zombie_Fart', 2)], event='OnDispose', delay=0.8), **BOSS)
+kind('BossGhost', ghost("#DCE6F2", 2.6, eye="#3A0E5E",
+                        extra=[part('Cone', '[0.8, 0.6, 0.8]', "#9B59B6", '[0, 1.75, 0]', name='Crown')]),
+     'Hover', 1.4, 550, 2000, 20, "the pale lady: a great ghost that rains ectoplasm",
+     boss=("The Pale Lady", [0.7, 0.6, 0.95, 1]), bonus=0.05, bullet='Ectoplasm', shoot=0.8,
+     extra_motion="    _hoverHeight: 5\n    _keepDistance: 3\n", **BOSS)
+kind('BossGolem', golem("#6A655E", "#4F7A3A", 2.2, eye="#FF7A2F"), 'Walk', 0.8, 900, 2600, 30, "the stone titan",
+     boss=("Stone Titan", [0.55, 0.52, 0.48, 1]), bonus=0.05, mass=8, **BOSS)
+kind('Boss_Wisp', wisp("#FFFFFF", "#7CFFD4", 2.2), 'Hover', 2.2, 500, 2400, 20, "the wisp queen: a bright swarm that sprays sparks",
+     boss=("The Wisp Queen", [0.45, 1.0, 0.83, 1]), bonus=0.05, bullet='WispSpark', shoot=0.45, bullet_speed=9,
+     extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n    _bobHeight: 1.2\n", **BOSS)
+
+
+def template(name, d):
+    parts, height, _ = d['model']
+    width = max(0.8, height * 0.5) if d['mode'] != 'Hover' else height
+    hover = d['mode'] == 'Hover'
+    cy = 0.0 if hover else height / 2
+    col_h = height if not hover else height * 0.9
+    lines = [f"# {name}: {d['comment']}.", "# Written by tools/gen_enemies.py.", f"name: {name}", "active: false", "layer: 1   # HitableObject",
+             "components:", "  - type: Enemy_Standard",
+             f"    _maxHealth: {d['hp']}", f"    _expAmount: {d['exp']}", f"    _deathTimer: {d['death_timer']}",
+             f"    _objectCenter: [0, {cy:.3g}, 0]", f"    _objRenderer: {{path: \"{name}/Model/{ 'Body' if any('name: Body' in p for p in parts) else parts[0].split(',')[0].split(': ')[1]}\", component: MeshRenderer}}"]
+    if d['size_offset']:
+        lines.append(f"    _sizeOffset: {d['size_offset']}")
+    if d['bonus']:
+        lines.append(f"    _bonusHealthScaling: {d['bonus']}")
+    if d['instant']:
+        lines.append("    _instantExplode: true")
+    if d['bullet']:
+        lines.append(f"    _gun: {{path: \"{name}\", component: Gun_Abstract}}")
+    lines += [f"  - {{type: Rigidbody2D, _gravityScale: 0, _mass: {d['mass']}}}",
+              f"  - {{type: BoxCollider2D, _size: [{width:.3g}, {col_h:.3g}], _offset: [0, {cy:.3g}], _isTrigger: true, _material: {{type: PhysicsMaterial2D, _bounciness: 0.35, _friction: 0.6}}}}",
+              f"  - {{type: EnemyTouchDamage, _damage: {d['touch']}}}",
+              "  - type: EnemyHitFlash",
+              "  - type: EnemyKillPointTooLow",
+              "  # stands in for the behaviour sets until they are composed",
+              "  - type: EnemyFallbackMotion",
+              f"    _mode: {d['mode']}", f"    _speed: {d['speed']}", f"    _model: {{path: \"{name}/Model\"}}"]
+    if d['extra_motion']:
+        lines.append(d['extra_motion'].rstrip('\n'))
+    if d['bullet']:
+        lines += [f"    _shootInterval: {d['shoot']}", f"    _bulletSpeed: {d['bullet_speed']}",
+                  "  - type: Gun_Abstract",
+                  f"    _defaultBullet: {{template: EnemyBullets/{d['bullet']}, component: BulletFast}}",
+                  "    _useDefaultBullet: true", f"    _bulletSpawnPt: {{path: \"{name}/Muzzle\"}}",
+                  "    _shooter: Enemy", "    _fireRate: 0", "    _offset: 0"]
+    if d['boss']:
+        n, c = d['boss']
+        lines += ["  - type: EnemyBoss", f"    _name: \"{n}\"", f"    _uiColor: {c}"]
+    if d['golden']:
+        lines.append("  - type: GoldenEnemy")
+    if d['spawn']:
+        s = d['spawn']
+        lines += ["  - type: CreateEnemyOnEvent", f"    _event: {s['event']}", f"    _spawnDelay: {s['delay']}",
+                  "    _xVelocity: {_min: 1.5, _max: 4}", "    _yVelocity: {_min: 3, _max: 7}", "    _enemyList:"]
+        for k, n in s['kinds']:
+            lines.append(f"      - {{_enemyType: {k}, _totalEnemies: {n}}}")
+    lines += ["children:", "  - name: Model", "    children:"]
+    lines += [f"      - {p}" for p in parts]
+    if d['bullet']:
+        lines.append(f"  - name: Muzzle\n    position: [{0.5 * height:.3g}, {cy + 0.2 * height:.3g}, 0]")
+    return "\n".join(lines) + "\n"
+
+
+def main():
+    os.makedirs(f'{R}/Enemies', exist_ok=True)
+    os.makedirs(f'{R}/EnemyBullets', exist_ok=True)
+    for n, (c, core, r, dmg) in BULLETS.items():
+        open(f'{R}/EnemyBullets/{n}.yaml', 'w').write(bullet(n, c, core, r, dmg))
+    for n, d in K.items():
+        open(f'{R}/Enemies/{n}.yaml', 'w').write(template(n, d))
+    print(len(K), 'kinds')
+
+
+main()
