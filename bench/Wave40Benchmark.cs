@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Emberwing.Engine;
+using Emberwing.Game;
+
+namespace Emberwing.Bench;
+
+/// <summary>
+/// A seeded game at wave 40 (its enemy counts, health and size escalated), the bot playing,
+/// 10,000 frames headless. The player is given a body that lasts, so that the whole run is played.
+/// Figures: frame time, allocation per frame in steady state, enemies and bullets in play on average.
+/// </summary>
+public static class Wave40Benchmark
+{
+    public static Dictionary<string, object> Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0]) : 10000, warmup = 1200;
+        var dir = Path.Combine(Path.GetTempPath(), "emberwing-bench-wave40-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        using var world = new World(seed: 40, ContentLibrary.Default());
+        world.Log.Echo = false;
+        world.Log.DataDir = dir;
+        GameStartup.Configure(world);
+        GameStartup.EnableBot();
+        var body = Emberwing.Game.Game.DefaultPlayerObject?.GetComponent<PlayerBehaviour>();
+        if (body != null) body._maxHealth = 1_000_000;
+        world.LoadSceneImmediate("Game");
+        for (int i = 0; i < 240 && EnemyManager.WaveNum < 1; i++) world.Step(1f / 60f);
+        // the game so far played wave 1; from here on every wave counts as wave 40 and beyond
+        EnemyManager.WaveNum = 40;
+
+        for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
+        var times = new List<double>(frames);
+        long enemies = 0, bullets = 0;
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            world.Step(1f / 60f);
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            enemies += Emberwing.Game.Game.ActiveEnemies.Count;
+            bullets += CountBullets(world);
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        // counting the bullets walks the scene and allocates; measure it alone and take it out
+        long countBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) CountBullets(world);
+        long counting = GC.GetAllocatedBytesForCurrentThread() - countBefore;
+        var fig = new Dictionary<string, object>
+        {
+            ["frames"] = frames,
+            ["frame_ms_p50"] = Stats.Round(Stats.Percentile(times, 0.5)),
+            ["frame_ms_p99"] = Stats.Round(Stats.Percentile(times, 0.99)),
+            ["alloc_bytes_per_frame"] = Stats.Round(Math.Max(0, after - before - counting) / (double)frames, 1),
+            ["enemies"] = Stats.Round(enemies / (double)frames, 1),
+            ["bullets"] = Stats.Round(bullets / (double)frames, 1),
+            ["wave"] = EnemyManager.WaveNum,
+            ["kills"] = BotReport.Kills,
+            ["errors"] = world.Log.ErrorCount,
+        };
+        BotReport.Disable();
+        return fig;
+    }
+
+    static int CountBullets(World world)
+    {
+        int n = 0;
+        foreach (var b in world.FindObjectsOfType<Bullet>()) if (b.IsActiveAndEnabled) n++;
+        return n;
+    }
+}
