@@ -223,4 +223,41 @@ public sealed class RenderGalleryWindowTests
         _out.WriteLine($"{bluer} of {checkedPoints} points along the trail turned cyan");
         Assert.True(bluer >= checkedPoints * 0.7f, "the trail should tint its path cyan");
     }
+
+    [Fact]
+    public void LightningStrikesFromTheCrystalToTheGolem()
+    {
+        if (Skip()) return;
+        List<(Vector3 a, Vector3 b)> segments = null;
+        // a strike on the first frame, then one every 67 frames (1.1 s in steps of 1/60 s): five frames
+        // after the eighth, at frame 470, it is at its brightest
+        var (world, shots) = RunFrozen(475, w =>
+        {
+            var lines = RenderScene.Of(w).Canvas.Lines.Where(l => l.Is3D && l.Active && l.Name == "L_").ToList();
+            segments = lines.Select(l => (l.Points[0], l.Points[1])).ToList();
+            // switching the striker off hides its lines
+            w.Find("Crystal").GetComponent<GalleryLightning>().Enabled = false;
+            Assert.All(lines, l => Assert.False(l.Active));
+        });
+        using var _ = world;
+        var cam = Camera.Main;
+        _out.WriteLine($"{segments.Count} lit segments");
+        Assert.True(segments.Count >= 16, "four generations of splitting give at least sixteen segments");
+        int brighter = 0, samples = 0;
+        foreach (var (a, b) in segments)
+        {
+            var p = Pixel(cam, (a + b) * 0.5f);
+            if (p.X < 0 || p.Y < 0 || p.X >= 1280 || p.Y >= 720) continue;
+            samples++;
+            var with = At(shots[0], p);
+            var without = At(shots[1], p);
+            if (with.B > without.B + 0.04f || Pixels.Brightness(with) > Pixels.Brightness(without) + 0.04f) brighter++;
+        }
+        _out.WriteLine($"{brighter} of {samples} segment middles lit up");
+        Assert.True(brighter >= samples * 0.6f, "the bolt should light its path");
+        // the bolt runs from the crystal to the golem
+        var ends = segments.SelectMany(s => new[] { s.a, s.b }).ToList();
+        Assert.Contains(ends, p => Vector3.Distance(p, world.Find("Crystal").Transform.Position) < 0.3f); // it bobs a little
+        Assert.Contains(ends, p => Vector3.Distance(p, world.Find("Golem").Transform.Position) < 0.01f);
+    }
 }
