@@ -11,7 +11,8 @@ namespace Emberwing.Bench;
 /// 1280×720 with no frame cap: frames per second of the engine (world step, draw lists, drawing),
 /// then, in the same window, of a bare raylib loop that draws the same meshes in the same batches
 /// with the same shaders (the last frame's batches, their matrices packed and their quads uploaded
-/// every frame, as any game must) and nothing else. ratio = bare fps / engine fps.
+/// every frame, as any game must) and nothing else. ratio = bare fps / engine fps. With
+/// EMBERWING_SCREENSHOTS set to a folder, the last engine frame of the first round is saved there.
 /// Needs a display (e.g. Xvfb); without one it reports why and no figures.
 /// </summary>
 public static class RenderBenchmark
@@ -40,6 +41,8 @@ public static class RenderBenchmark
             var lists = new List<DrawList>();
             host.DrawListBuilt = list => { if (world.Clock.FrameCount == warmup + frames) lists.Add(Snapshot(list)); };
             var stats = new FrameStats(warmup);
+            var shot = System.Environment.GetEnvironmentVariable("EMBERWING_SCREENSHOTS");
+            host.FrameDrawn = n => { if (round == 0 && n == warmup + frames && !string.IsNullOrEmpty(shot)) host.SaveScreenshot(Path.Combine(shot, "render-stress.png")); };
             host.Run(world, warmup + frames, stats);
             for (int i = 1; i <= 99; i++) { engineTimes.Add(stats.FrameMsPercentile(i / 100.0)); stepTimes.Add(stats.StepMsPercentile(i / 100.0)); }
             figures["draw_calls"] = host.DrawCalls;

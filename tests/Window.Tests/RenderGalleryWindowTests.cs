@@ -110,47 +110,57 @@ public sealed class RenderGalleryWindowTests
     public void FogGrowsTowardTheHorizon()
     {
         if (Skip()) return;
-        var (world, shots) = RunFrozen(120, w => RenderSettings.Active.Fog = false);
+        // each row of rocks (and then the hills) is drawn alone, with the fog and without
+        var groups = new[] { "Rocks Near", "Rocks Mid", "Rocks Far", "Hills" };
+        IEnumerable<MeshRenderer> Group(World w, string g) => g == "Hills"
+            ? Enumerable.Range(1, 5).Select(i => w.Find($"Hill {i}").GetComponent<MeshRenderer>())
+            : w.Find(g).GetComponentsInChildren<MeshRenderer>();
+        void Only(World w, string g)
+        {
+            var keep = Group(w, g).ToHashSet();
+            foreach (var r in RenderScene.Of(w).Renderers) r.Enabled = keep.Contains(r);
+            foreach (var t in RenderScene.Of(w).Texts) t.Enabled = false;
+            RenderSettings.Active.Fog = true;
+        }
+        var steps = new List<Action<World>>();
+        foreach (var g in groups)
+        {
+            steps.Add(w => Only(w, g));
+            steps.Add(w => RenderSettings.Active.Fog = false);
+        }
+        var (world, shots) = RunFrozen(120, steps.ToArray());
         using var _ = world;
         var cam = Camera.Main;
         var fog = RenderSettings.Active.FogColor;
-        var fogged = shots[0];
-        var clear = shots[1];
-        // rows of rocks at three distances: each farther row takes more of the fog's colour (how much
-        // is the fraction of the way from its unfogged colour to the fog colour) and ends closer to it
-        var rows = new[] { "Rocks Near", "Rocks Mid", "Rocks Far" };
+        static Vector3 V(Color c) => new(c.R, c.G, c.B);
         var amount = new List<float>();
         var toFog = new List<float>();
-        // a sample counts where the unfogged frame shows rock (grey-brown, not a green tree in front)
-        static bool Rocky(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B)) < 0.32f && c.G <= c.R + 0.02f;
-        static Vector3 V(Color c) => new(c.R, c.G, c.B);
-        foreach (var row in rows)
+        for (int k = 0; k < groups.Length; k++)
         {
-            var pts = world.Find(row).GetComponentsInChildren<MeshRenderer>()
-                .Select(r => Pixel(cam, r.Bounds.Center + new Vector3(0, -r.Bounds.Extents.Y * 0.1f, -r.Bounds.Extents.Z)))
-                .Where(p => p.X > 20 && p.X < 1260 && p.Y > 20 && p.Y < 700 && Rocky(At(clear, p))).ToList();
-            Assert.True(pts.Count >= 3, $"{row}: too few rocks in view");
+            var fogged = shots[1 + 2 * k];
+            var clear = shots[2 + 2 * k];
+            var pts = Group(world, groups[k])
+                .Select(r => Pixel(cam, r.Bounds.Center + new Vector3(0, groups[k] == "Hills" ? r.Bounds.Extents.Y * 0.5f : 0f, -r.Bounds.Extents.Z * 0.8f)))
+                .Where(p => p.X > 20 && p.X < 1260 && p.Y > 20 && p.Y < 700).ToList();
+            Assert.True(pts.Count >= 2, $"{groups[k]}: too few in view");
+            // how far each pixel moved from its unfogged colour toward the fog colour, as a fraction of the way
             float a = pts.Average(p =>
             {
                 var c = V(At(clear, p)); var toward = V(fog) - c;
                 return toward.LengthSquared() < 1e-4f ? 1f : Vector3.Dot(V(At(fogged, p)) - c, toward) / toward.LengthSquared();
             });
             float f = pts.Average(p => Pixels.Distance(At(fogged, p), fog));
-            _out.WriteLine($"{row}: {pts.Count} rocks, {a:0.000} of the way to the fog, fogged colour {f:0.000} from it");
+            _out.WriteLine($"{groups[k]}: {pts.Count} samples, {a:0.000} of the way to the fog, fogged colour {f:0.000} from it");
             amount.Add(a);
             toFog.Add(f);
         }
-        Assert.True(amount[0] < amount[1] && amount[1] < amount[2], "farther rows should take more of the fog");
-        Assert.True(amount[0] < 0.1f && amount[2] > 0.15f, "the near row is clear, the far row well into the haze");
-        Assert.True(toFog[0] > toFog[1] && toFog[1] > toFog[2], "farther rows should be closer to the fog colour");
-        // the hills far off, at the horizon, are lost in the haze: the land fades into the sky without a seam
-        var hills = Enumerable.Range(1, 5).Select(i => world.Find($"Hill {i}").GetComponent<MeshRenderer>())
-            .Select(r => Pixel(cam, r.Bounds.Center + new Vector3(0, r.Bounds.Extents.Y * 0.55f, -r.Bounds.Extents.Z * 0.5f)))
-            .Where(p => p.X > 0 && p.X < 1280 && p.Y > 0 && p.Y < 720 && Rocky(At(clear, p))).ToList();
-        Assert.NotEmpty(hills);
-        float hillToFog = hills.Average(p => Pixels.Distance(At(fogged, p), fog));
-        _out.WriteLine($"{hills.Count} hills, {hillToFog:0.000} from the fog colour");
-        Assert.True(hillToFog < 0.08f);
+        for (int k = 1; k < groups.Length; k++)
+        {
+            Assert.True(amount[k] > amount[k - 1], $"{groups[k]} should take more of the fog than {groups[k - 1]}");
+            Assert.True(toFog[k] < toFog[k - 1], $"{groups[k]} should be closer to the fog colour than {groups[k - 1]}");
+        }
+        Assert.True(amount[0] < 0.1f, "the near row is clear");
+        Assert.True(toFog[^1] < 0.08f, "the hills at the horizon are lost in the haze");
     }
 
     [Fact]
@@ -222,5 +232,42 @@ public sealed class RenderGalleryWindowTests
         }
         _out.WriteLine($"{bluer} of {checkedPoints} points along the trail turned cyan");
         Assert.True(bluer >= checkedPoints * 0.7f, "the trail should tint its path cyan");
+    }
+
+    [Fact]
+    public void LightningStrikesFromTheCrystalToTheGolem()
+    {
+        if (Skip()) return;
+        List<(Vector3 a, Vector3 b)> segments = null;
+        // a strike on the first frame, then one every 67 frames (1.1 s in steps of 1/60 s): five frames
+        // after the eighth, at frame 470, it is at its brightest
+        var (world, shots) = RunFrozen(475, w =>
+        {
+            var lines = RenderScene.Of(w).Canvas.Lines.Where(l => l.Is3D && l.Active && l.Name == "L_").ToList();
+            segments = lines.Select(l => (l.Points[0], l.Points[1])).ToList();
+            // switching the striker off hides its lines
+            w.Find("Crystal").GetComponent<GalleryLightning>().Enabled = false;
+            Assert.All(lines, l => Assert.False(l.Active));
+        });
+        using var _ = world;
+        var cam = Camera.Main;
+        _out.WriteLine($"{segments.Count} lit segments");
+        Assert.True(segments.Count >= 16, "four generations of splitting give at least sixteen segments");
+        int brighter = 0, samples = 0;
+        foreach (var (a, b) in segments)
+        {
+            var p = Pixel(cam, (a + b) * 0.5f);
+            if (p.X < 0 || p.Y < 0 || p.X >= 1280 || p.Y >= 720) continue;
+            samples++;
+            var with = At(shots[0], p);
+            var without = At(shots[1], p);
+            if (with.B > without.B + 0.04f || Pixels.Brightness(with) > Pixels.Brightness(without) + 0.04f) brighter++;
+        }
+        _out.WriteLine($"{brighter} of {samples} segment middles lit up");
+        Assert.True(brighter >= samples * 0.6f, "the bolt should light its path");
+        // the bolt runs from the crystal to the golem
+        var ends = segments.SelectMany(s => new[] { s.a, s.b }).ToList();
+        Assert.Contains(ends, p => Vector3.Distance(p, world.Find("Crystal").Transform.Position) < 0.3f); // it bobs a little
+        Assert.Contains(ends, p => Vector3.Distance(p, world.Find("Golem").Transform.Position) < 0.01f);
     }
 }

@@ -70,15 +70,11 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Makes this library answer the engine's font look-ups.</summary>
-    public void ServeEngine()
-    {
-        FontFace.ClearRegistry();
-        FontFace.Loader = (name, size) => Get(name, size)?.Face;
-    }
+    public void ServeEngine() => FontFace.Loader = (name, size) => Get(name, size)?.Face;
 
     public void Dispose()
     {
-        if (FontFace.Loader != null) { FontFace.Loader = null; FontFace.ClearRegistry(); }
+        if (FontFace.Loader != null) FontFace.Loader = null;
         foreach (var a in _loaded.Values) a.Dispose();
         _loaded.Clear();
     }

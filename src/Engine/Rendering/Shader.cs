@@ -71,7 +71,7 @@ public sealed class Shader
         [ParticlesAlpha] = new(ParticlesAlpha, ShadingModel.Particle, BlendMode.Alpha, false, RenderQueue.Transparent, doubleSided: true),
         [ParticlesAdditive] = new(ParticlesAdditive, ShadingModel.Particle, BlendMode.Additive, false, RenderQueue.Transparent, doubleSided: true),
         [Sky] = new(Sky, ShadingModel.Sky, BlendMode.Opaque, false, RenderQueue.Background, "_SkyColor", doubleSided: true,
-            floats: new[] { ("_Exponent", 1.4f), ("_SunSize", 0.035f), ("_CloudHeight", 0.55f) },
+            floats: new[] { ("_Exponent", 1.4f), ("_SunSize", 0.0008f), ("_CloudHeight", 0.55f) },
             colors: new[]
             {
                 ("_HorizonColor", new Color(0.86f, 0.93f, 0.97f)), ("_GroundColor", new Color(0.62f, 0.69f, 0.74f)),

@@ -311,6 +311,9 @@ public class FrameBuilderTests
         var fx = new Material { Shader = Shader.ParticlesAlpha };
         for (int i = 0; i < 50; i++) Box(new Vector3(i % 10 - 5, i / 10, 0), mat);
         for (int i = 0; i < 50; i++) { var b = new GameObject("B").AddComponent<BillboardRenderer>(); b.Material = fx; b.Transform.Position = new Vector3(i % 10 - 5, 0, 1); }
+        new GameObject("Label").AddComponent<TextMesh>().Text = "WAVE 3";
+        var trail = new GameObject("Trail").AddComponent<TrailRenderer>();
+        trail.AddPosition(new Vector3(-1, 1, 0)); trail.AddPosition(new Vector3(1, 1, 0));
         var fb = new FrameBuilder();
         var list = new DrawList();
         var scene = RenderScene.Of(world);

@@ -13,12 +13,12 @@ public sealed class GalleryMover : Behaviour
     public float _waveLength = 4f;
 
     float _baseY;
-    bool _started;
+    bool _began;
 
     public override void Update()
     {
         var p = Transform.LocalPosition;
-        if (!_started) { _baseY = p.Y; _started = true; }
+        if (!_began) { _baseY = p.Y; _began = true; }
         p += _velocity * Time.deltaTime;
         if (p.X > _maxX) { p.X = _minX; Trail()?.Clear(); }
         else if (p.X < _minX) { p.X = _maxX; Trail()?.Clear(); }

@@ -43,15 +43,21 @@ public sealed class FrameBuilder
     public MaterialState StateOf(Material m)
     {
         if (_byMaterial.TryGetValue(m, out var s)) return s;
+        // read into a scratch state of the material's shader (its arrays fit), then find an equal one
+        var shader = m.ShaderInfo;
+        if (!_scratch.TryGetValue(shader, out var scratch)) _scratch[shader] = scratch = new MaterialState();
+        scratch.Read(m, -1);
+        for (int i = 0; i < _stateCount; i++)
+            if (_states[i].SameAs(scratch)) { _byMaterial[m] = _states[i]; return _states[i]; }
         if (_stateCount == _states.Count) _states.Add(new MaterialState());
         var fresh = _states[_stateCount];
-        fresh.Read(m, _stateCount);
-        for (int i = 0; i < _stateCount; i++)
-            if (_states[i].SameAs(fresh)) { _byMaterial[m] = _states[i]; return _states[i]; }
+        fresh.CopyFrom(scratch, _stateCount);
         _stateCount++;
         _byMaterial[m] = fresh;
         return fresh;
     }
+
+    readonly Dictionary<Shader, MaterialState> _scratch = new(ReferenceEqualityComparer.Instance);
 
     InstanceBatch NewInstanceBatch(Mesh mesh, MaterialState state, bool mirrored)
     {

@@ -47,6 +47,18 @@ public sealed class MaterialState
         Hash = h.ToHashCode();
     }
 
+    internal void CopyFrom(MaterialState o, int id)
+    {
+        Shader = o.Shader; Blend = o.Blend; Queue = o.Queue; Texture = o.Texture; TextureTransform = o.TextureTransform;
+        if (Floats.Length != o.Floats.Length) Floats = new float[o.Floats.Length];
+        Array.Copy(o.Floats, Floats, Floats.Length);
+        if (Colors.Length != o.Colors.Length) Colors = new Color[o.Colors.Length];
+        Array.Copy(o.Colors, Colors, Colors.Length);
+        Source = o.Source;
+        Hash = o.Hash;
+        Id = id;
+    }
+
     internal bool SameAs(MaterialState o)
     {
         if (Hash != o.Hash || Shader != o.Shader || Blend != o.Blend || Queue != o.Queue || Texture != o.Texture || TextureTransform != o.TextureTransform) return false;

@@ -46,7 +46,6 @@ public sealed class ModelAsset : Asset
             if (_materials.TryGetValue((shader, part.Color), out var m)) return m;
             m = new Material { Shader = shader, AssetName = $"{AssetName}/{shader}" };
             m.MainColor = part.Color;
-            m.Version = 0;
             _materials[(shader, part.Color)] = m;
             return m;
         }

@@ -44,19 +44,27 @@ public sealed class FontFace
     /// <summary>Fixed-advance metrics with no texture: text is measured but not drawn.</summary>
     public static readonly FontFace Fallback = new("fallback", 64, 64f, 0, 0, null, null);
 
-    static readonly Dictionary<string, FontFace> Registry = new(StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<(string, int), FontFace> Registry = new();
+    static Func<string, int, FontFace> _loader;
+
+    /// <summary>Bumped whenever the fonts on offer change, so text laid out with old metrics is laid out again.</summary>
+    public static int Generation { get; private set; }
 
     /// <summary>Set by the window backend: loads a font by name at a pixel size, or returns null.</summary>
-    public static Func<string, int, FontFace> Loader;
+    public static Func<string, int, FontFace> Loader
+    {
+        get => _loader;
+        set { lock (Registry) { _loader = value; Registry.Clear(); Generation++; } }
+    }
 
     /// <summary>The font registered under this name and size, loaded through <see cref="Loader"/> on first use; the fallback when it cannot be.</summary>
     public static FontFace Get(string name, int size)
     {
-        string key = $"{name}@{size}";
+        var key = (name ?? "", size);
         lock (Registry)
         {
             if (Registry.TryGetValue(key, out var f)) return f;
-            var loader = Loader;
+            var loader = _loader;
             if (loader == null) return Fallback;
             f = loader(name, size) ?? Fallback;
             Registry[key] = f;
@@ -65,5 +73,5 @@ public sealed class FontFace
     }
 
     /// <summary>Forgets every loaded font (the backend closing its window).</summary>
-    public static void ClearRegistry() { lock (Registry) Registry.Clear(); }
+    public static void ClearRegistry() { lock (Registry) { Registry.Clear(); Generation++; } }
 }

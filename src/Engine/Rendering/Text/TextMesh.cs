@@ -49,7 +49,25 @@ public sealed class TextMesh : Renderer
 
     public override bool IsVisible => IsActiveAndEnabled && !string.IsNullOrEmpty(Text) && Color.A > 0f;
 
-    public FontFace FontFace => FontFace.Get(Font, FontSize);
+    [NonSerialized] FontFace _face;
+    [NonSerialized] string _faceName;
+    [NonSerialized] int _faceSize, _faceGeneration = -1;
+
+    /// <summary>The font's metrics (kept until the font, its size or the fonts on offer change).</summary>
+    public FontFace FontFace
+    {
+        get
+        {
+            if (_face == null || !ReferenceEquals(_faceName, Font) || _faceSize != FontSize || _faceGeneration != FontFace.Generation)
+            {
+                _faceGeneration = FontFace.Generation;
+                _face = FontFace.Get(Font, FontSize);
+                _faceName = Font;
+                _faceSize = FontSize;
+            }
+            return _face;
+        }
+    }
 
     /// <summary>The laid-out glyphs (empty where the font has no texture, as headless).</summary>
     public IReadOnlyList<GlyphQuad> Glyphs { get { Layout(); return _quads; } }
