@@ -8,6 +8,10 @@ namespace Emberwing.Game;
 /// </summary>
 public static class GameStartup
 {
+    /// <summary>Level cap used until the skill menu's store sets its own (five levels per upgrade
+    /// button); without one the cap would be 0 and no experience would ever count.</summary>
+    public const int PROVISIONAL_MAX_LEVEL = 5 * 20;
+
     public static void Configure(World world)
     {
         TypeRegistry.Register(typeof(GameStartup).Assembly);
@@ -15,6 +19,7 @@ public static class GameStartup
         // the controller saves and asks about the profile through the save data
         GameHooks.SaveData = () => UserData.SaveData();
         GameHooks.IsQuitting = () => UserData.IsQuitting;
+        if (PlayerPrefs.Store != null && UserData.MaxLevel == 0) UserData.MaxLevel = PROVISIONAL_MAX_LEVEL;
         // enemy behaviours aim at and keep away from the living player
         BehaviourSeams.PlayerPosition = () =>
         {
