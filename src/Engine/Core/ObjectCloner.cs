@@ -22,6 +22,17 @@ internal static class ObjectCloner
         return root;
     }
 
+    /// <summary>Copies several trees as one: references from one tree into another (a scene's objects naming each other) point at the copies too.</summary>
+    public static List<GameObject> CloneAll(IReadOnlyList<GameObject> originals, World world)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var roots = new List<GameObject>(originals.Count);
+        foreach (var o in originals) roots.Add(CopyTree(o ?? throw new ArgumentNullException(nameof(originals)), null, world, map));
+        foreach (var (src, dst) in map.ToArray())
+            if (src is Component sc && sc is not Transform) CopyFields(sc, (Component)dst, map);
+        return roots;
+    }
+
     static GameObject CopyTree(GameObject src, GameObject parent, World world, Dictionary<object, object> map)
     {
         var dst = new GameObject(src.Name, null) { Tag = src.Tag };

@@ -299,13 +299,12 @@ public sealed partial class World : IDisposable
                 if (!r._persistent) DestroyImmediate(r);
             ActiveScene = name;
         }
-        var made = new List<GameObject>(scene.Objects.Count);
-        foreach (var t in scene.Objects)
+        // one copy of the whole scene, so objects that name each other name the copies
+        var made = ObjectCloner.CloneAll(scene.Objects, this);
+        foreach (var copy in made)
         {
-            var copy = ObjectCloner.Clone(t, this);
             copy._scene = name;
             AddRoot(copy);
-            made.Add(copy);
         }
         // build the whole scene first, so created callbacks can find each other
         foreach (var m in made) if (!m._destroyed) m.RefreshActive();
