@@ -32,6 +32,7 @@ public static class AllocProbeBenchmark
         int frames = args.Length > 1 ? int.Parse(args[1]) : 20000;
         using var world = new World(1, ContentLibrary.Default());
         Emberwing.Game.GameStartup.Configure(world);
+        if (args.Length > 2 && args[2] == "bot") Emberwing.Game.GameStartup.EnableBot();
         world.LoadSceneImmediate(scene);
         for (int i = 0; i < 600; i++) world.Step(1f / 60f);
         using var ticks = new Ticks();

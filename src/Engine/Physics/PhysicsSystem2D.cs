@@ -390,7 +390,8 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
             var wc3 = t.TransformPoint(new Vector3(c.Offset, 0f));
             var p = new AVec2(wc3.X, wc3.Y);
             c._staticBody.SetTransformIgnoreContacts(ref p, ZAngle(t.Rotation));
-            StaticVersion++;
+            // only solid statics shape the ragdolls' ground and walls; a moving trigger must not rebuild them
+            if (!c.IsTrigger) StaticVersion++;
         }
         else
         {

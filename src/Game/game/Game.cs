@@ -50,7 +50,19 @@ public class Game : Behaviour
     public static bool PlayerSpawned => _playerSpawned;
     /// <summary>The application is in the background or without focus.</summary>
     public static bool IsApplicationPaused => _paused;
-    public static IReadOnlyCollection<Abstract_Enemy> ActiveEnemies => _activeEnemies;
+    /// <summary>The enemies in play, read-only; a struct view so that foreach over it allocates nothing.</summary>
+    public static ActiveEnemySet ActiveEnemies => new(_activeEnemies);
+
+    public readonly struct ActiveEnemySet : IReadOnlyCollection<Abstract_Enemy>
+    {
+        readonly HashSet<Abstract_Enemy> _set;
+        internal ActiveEnemySet(HashSet<Abstract_Enemy> set) => _set = set;
+        public int Count => _set.Count;
+        public bool Contains(Abstract_Enemy e) => _set.Contains(e);
+        public HashSet<Abstract_Enemy>.Enumerator GetEnumerator() => _set.GetEnumerator();
+        IEnumerator<Abstract_Enemy> IEnumerable<Abstract_Enemy>.GetEnumerator() => _set.GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _set.GetEnumerator();
+    }
 
     enum Pass { Damage, Kill, PlayerDeath, PauseRigidbody }
 
