@@ -174,4 +174,21 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal(100, ReadReport(report).GetProperty("frames").GetInt32());
     }
+
+    [Fact]
+    public void ProgressOfABotGameSurvivesARestart()
+    {
+        var data = Path.Combine(_dir, "progress");
+        var first = Path.Combine(_dir, "first.json");
+        var second = Path.Combine(_dir, "second.json");
+        Assert.Equal(0, Launch("--scene", "Game", "--bot", "--headless", "--seed", "1", "--frames", "12000", "--data-dir", data, "--report", first).code);
+        var a = ReadReport(first);
+        Assert.True(a.GetProperty("exp_gained").GetInt32() > 0, "the first game gained no experience");
+        Assert.Equal(0, a.GetProperty("errors").GetInt32());
+        // a new run of the program on the same data folder starts from what the first one stored
+        Assert.Equal(0, Launch("--scene", "Game", "--bot", "--headless", "--seed", "2", "--frames", "60", "--data-dir", data, "--report", second).code);
+        var b = ReadReport(second);
+        Assert.True(b.GetProperty("level").GetInt32() >= a.GetProperty("level").GetInt32(), "the level went back after a restart");
+        Assert.True(a.GetProperty("level").GetInt32() >= 1, "the first game reached no level");
+    }
 }
