@@ -34,7 +34,12 @@ public static class GameStartup
     }
 
     /// <summary>The game plays itself: every player the Game scene spawns is played by the bot.</summary>
-    public static void EnableBot() => BotReport.Enable();
+    public static void EnableBot()
+    {
+        BotReport.Enable();
+        // the bot plays as someone past the tutorial, so its games hand their statistics over like a player's
+        if (PlayerPrefs.Store != null) UserData.SetPlayerDataInt(DataInt.Tutorial, UserData.TUTORIAL_COMPLETE, false);
+    }
 
     /// <summary>The run is over: last figures for the report.</summary>
     public static void RunEnded() => BotReport.Flush();

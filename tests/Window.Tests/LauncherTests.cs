@@ -190,5 +190,11 @@ public sealed class LauncherTests : IDisposable
         var b = ReadReport(second);
         Assert.True(b.GetProperty("level").GetInt32() >= a.GetProperty("level").GetInt32(), "the level went back after a restart");
         Assert.True(a.GetProperty("level").GetInt32() >= 1, "the first game reached no level");
+        Assert.True(a.GetProperty("stats_saved").GetBoolean(), "the first game's statistics were not handed over");
+        // the lifetime kills stored for the slot hold at least the first game's kills
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using var store = PreferenceStore.Open(data);
+        var kills = store.GetInt(Emberwing.Game.UserData.TotalStatKey(0, Emberwing.Game.GameStatType.Kills));
+        Assert.True(kills >= a.GetProperty("kills").GetInt32(), $"stored kills {kills} < the first game's {a.GetProperty("kills").GetInt32()}");
     }
 }
