@@ -5,7 +5,8 @@ namespace Emberwing.Game;
 /// <summary>
 /// Carries the game's kills to the player's experience and statistics: every killed enemy gives its
 /// experience and counts as a kill, bosses and golden enemies are counted, and the player's death ends
-/// the counting and hands the statistics over.
+/// the counting and hands the statistics over. It also feeds the per-game counts of shots and hits,
+/// power shots, chests and cash picked up.
 /// </summary>
 public class PlayerKillListener : Behaviour
 {
@@ -14,7 +15,9 @@ public class PlayerKillListener : Behaviour
     [NonSerialized] PlayerBehaviour _player;
     [NonSerialized] Callback<Abstract_Enemy> _onKilled;
     [NonSerialized] Callback _onBoss, _onDeath;
-    [NonSerialized] Action _onGolden, _onSave;
+    [NonSerialized] Action _onGolden, _onSave, _onShot, _onHit, _onPowerShot;
+    [NonSerialized] Callback _onChest, _onChestEmpty;
+    [NonSerialized] Action<PlayerBehaviour.PlayerPickupEvent> _onCash;
     [NonSerialized] Action<int, System.Numerics.Vector3, PopTextType> _onDamaged;
 
     public override void Awake()
@@ -28,6 +31,16 @@ public class PlayerKillListener : Behaviour
         _onGolden = () => _stats?.OnGoldenEnemyKilled();
         _onSave = () => _stats?.OnSaveStats();
         _onDamaged = (d, _, _) => _stats?.OnDamaged(d);
+        _onShot = () => _stats?.OnAccuracyShot();
+        _onHit = () => _stats?.OnAccuracyHit();
+        _onPowerShot = () => _stats?.OnPowerShot();
+        _onChest = () => _stats?.OnChestBought();
+        _onChestEmpty = () => _stats?.OnChestEmpty();
+        _onCash = e => _stats?.OnCashPickedUp(e.Amount);
+        Bullet.OnBulletAccuracyShot += _onShot;
+        Bullet.OnBulletAccuracyHit += _onHit;
+        Messenger.AddListener(Messages.CHEST_BOUGHT, _onChest);
+        Messenger.AddListener(Messages.CHEST_EMPTY, _onChestEmpty);
         Messenger<Abstract_Enemy>.AddListener(Messages.ENEMY_KILLED, _onKilled);
         Messenger.AddListener(Messages.BOSS_KILLED, _onBoss);
         Messenger.AddListener(Messages.PLAYER_DEATH, _onDeath);
@@ -36,6 +49,8 @@ public class PlayerKillListener : Behaviour
         {
             _player.OnSaveStats += _onSave;
             _player.OnObjectDamaged += _onDamaged;
+            _player.OnPowerShot += _onPowerShot;
+            _player.OnCashPickedUp += _onCash;
         }
         if (_stats != null) _stats.CurrentWave = () => EnemyManager.WaveNum;
     }
@@ -48,10 +63,16 @@ public class PlayerKillListener : Behaviour
         Messenger.RemoveListener(Messages.BOSS_KILLED, _onBoss);
         Messenger.RemoveListener(Messages.PLAYER_DEATH, _onDeath);
         GoldenEnemy.OnGoldenEnemyKilled -= _onGolden;
+        Bullet.OnBulletAccuracyShot -= _onShot;
+        Bullet.OnBulletAccuracyHit -= _onHit;
+        Messenger.RemoveListener(Messages.CHEST_BOUGHT, _onChest);
+        Messenger.RemoveListener(Messages.CHEST_EMPTY, _onChestEmpty);
         if (_player != null)
         {
             _player.OnSaveStats -= _onSave;
             _player.OnObjectDamaged -= _onDamaged;
+            _player.OnPowerShot -= _onPowerShot;
+            _player.OnCashPickedUp -= _onCash;
         }
     }
 }
