@@ -157,21 +157,51 @@ K = {}
 
 
 def kind(name, model, mode, speed, hp, exp, touch, comment, size_offset=0.1, bullet=None, shoot=0.0, bullet_speed=7.0,
-         boss=None, golden=True, spawn=None, extra_motion='', death_timer=2.5, bonus=0.0, mass=1.0, instant=False):
+         boss=None, golden=True, spawn=None, extra_motion='', death_timer=2.5, bonus=0.0, mass=1.0, instant=False, sets=None, jump=9.0):
     K[name] = dict(model=model, mode=mode, speed=speed, hp=hp, exp=exp, touch=touch, comment=comment, size_offset=size_offset,
                    bullet=bullet, shoot=shoot, bullet_speed=bullet_speed, boss=boss, golden=golden and boss is None,
-                   spawn=spawn, extra_motion=extra_motion, death_timer=death_timer, bonus=bonus, mass=mass, instant=instant)
+                   spawn=spawn, extra_motion=extra_motion, death_timer=death_timer, bonus=bonus, mass=mass, instant=instant, sets=sets, jump=jump)
+
+
+def rng(lo, hi):
+    return f"{{_min: {lo:.3g}, _max: {hi:.3g}}}"
+
+
+CORPSE = ('Corpse', ["{type: BE_ApplyGravity}", "{type: BE_DeathBounce}"])
+FACE = "{type: BE_RotateFaceTowardsDir, _rotateTime: 0.35}"
+
+
+def walker(name, d):
+    """Falls in from the warp, then walks side to side, turning back once well past the player."""
+    walk = f"{{type: BE_MoveSideToSide, _speedX: {rng(d['speed'] * 0.9, d['speed'] * 1.1)}}}"
+    return {
+        'Default': [('Fall', ["{type: BE_ApplyGravity}", walk, FACE,
+                              "{type: BE_S_Bounce, _count: {_min: 1, _max: 1}, _exitState: Movement_1, _enemyMustBeVisible: false}"])],
+        'Movement_1': [('Walk', ["{type: BE_ApplyGravity}", walk, FACE, "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 3}"])],
+        'Death': [CORPSE],
+    }
+
+
+def bouncer(name, d):
+    """Bounces at the player: each landing faces it and launches the next hop."""
+    hop = d['jump']
+    return {
+        'Default': [('Bounce', ["{type: BE_ApplyGravity}", FACE,
+                                f"{{type: BE_BounceOnFloor, _jumpHeight: {rng(hop * 0.85, hop * 1.1)}, _jumpLength: {rng(d['speed'] * 0.8, d['speed'] * 1.2)}}}",
+                                "{type: BE_ChangeDirTowardsPlayer, _turnAtBounce: true}"])],
+        'Death': [CORPSE],
+    }
 
 
 ZSKIN, ZCLOTH = "#7FAF6A", "#6B5B3E"
 kind('Zombie', humanoid(ZSKIN, ZCLOTH, 1.0, hunch=0.12, legs="#4E4A3A"), 'Walk', 1.5, 20, 100, 6,
-     "shambles at the player along the ground, arms out")
+     "shambles at the player along the ground, arms out", sets=walker)
 kind('Zombie_Fart', humanoid("#A7B34A", "#6E7B2C", 0.85, hunch=0.1, extra=[part('Sphere', '[0.6, 0.45, 0.6]', "#C9D96B", '[-0.45, 0.75, 0]', name='Cloud')]),
      'Bounce', 1.8, 16, 90, 6, "a bloated zombie that hops on its own gas", extra_motion="    _jumpSpeed: 8\n")
 kind('Orc', humanoid("#4F7A3A", "#7A4B2A", 1.15, arms_forward=False, legs="#3B2A1E",
                      extra=[part('Box', '[0.12, 0.9, 0.12]', "#5A3D22", '[0.35, 1.2, 0.5]', rot='[0, 0, -30]', name='Haft'),
                             part('Box', '[0.4, 0.32, 0.06]', "#B8BEC4", '[0.6, 1.58, 0.5]', rot='[0, 0, -30]', name='Blade')]),
-     'Walk', 2.2, 40, 160, 9, "a broad orc with an axe, quicker than a zombie")
+     'Walk', 2.2, 40, 160, 9, "a broad orc with an axe, quicker than a zombie", sets=walker)
 kind('Orc_Bomber', humanoid("#5E8A3E", "#8A5A2B", 1.05, arms_forward=False, legs="#3B2A1E",
                             extra=[part('Sphere', '[0.34, 0.34, 0.34]', "#3A3A3A", '[0.25, 1.6, 0.55]', name='Bomb'),
                                    part('Box', '[0.5, 0.55, 0.3]', "#6B4A2B", '[-0.35, 1.2, 0]', name='Sack')]),
@@ -187,11 +217,11 @@ kind('MummyShield', humanoid("#D2C79C", "#BDB084", 1.1, eye="#57E0FF", arms_forw
      'Walk', 1.1, 80, 260, 9, "a mummy behind a tomb-door shield: slow and hard to bring down")
 kind('Wolf', wolf("#8D8F94"), 'Walk', 4.2, 15, 110, 5, "a grey wolf that runs at the player")
 kind('SkeletonSmall', skeleton(0.65), 'Bounce', 2.6, 10, 60, 5, "a small skull that bounces in quick hops",
-     extra_motion="    _jumpSpeed: 7\n")
+     sets=bouncer, jump=7)
 kind('SkeletonMed', skeleton(1.0), 'Bounce', 2.0, 25, 110, 7, "a skull that bounces towards the player",
-     extra_motion="    _jumpSpeed: 9\n")
+     sets=bouncer, jump=9)
 kind('SkeletonBig', skeleton(1.45, bone="#E3D9BE"), 'Bounce', 1.5, 50, 180, 10, "a big skull with long slow bounces",
-     extra_motion="    _jumpSpeed: 11\n")
+     sets=bouncer, jump=11)
 kind('Dragon', dragon("#C0392B", "#7B1F16", "#F0B27A"), 'Hover', 2.0, 25, 150, 6, "a red dragonling that hovers and spits fire",
      bullet='Fireball', shoot=2.4, extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n")
 kind('Dragon_2', dragon("#2E6DB4", "#1B3F6E", "#A9CCE3"), 'Hover', 2.6, 35, 190, 7, "a blue dragonling, quicker to fire",
@@ -243,16 +273,44 @@ kind('Boss_Wisp', wisp("#FFFFFF", "#7CFFD4", 2.2), 'Hover', 2.2, 500, 2400, 20, 
      extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n    _bobHeight: 1.2\n", **BOSS)
 
 
+def machine(name, d):
+    """The behaviour manager of a composed kind: its floor sensor (walkers and bouncers) and one
+    container per state, each naming the set templates written by write_sets."""
+    lines = []
+    if d['mode'] != 'Hover':
+        hold = ", _holdOnFloor: true" if d['mode'] == 'Walk' else ""
+        lines += [f"  - {{type: RaycastFloor, _rayLength: 0.15{hold}}}"]
+    lines += ["  - type: HitableBehaviourManager", "    _behaviours:"]
+    for state, names in d['sets'](name, d).items():
+        lines.append(f"      - _state: {state}")
+        lines.append("        _pBehaviours: [" + ", ".join(f"{{template: Behaviours/{name}_{n}}}" for n, _ in names) + "]")
+    return lines
+
+
+def write_sets(name, d):
+    os.makedirs(f'{R}/Behaviours', exist_ok=True)
+    for state, names in d['sets'](name, d).items():
+        for n, members in names:
+            body = [f"# {name}: behaviour set '{n}' ({state}).", "# Written by tools/gen_enemies.py.",
+                    f"name: {name}_{n}", "components:", "  - type: HitableBehaviourRoot"]
+            body += [f"  - {m}" for m in members]
+            open(f'{R}/Behaviours/{name}_{n}.yaml', 'w').write("\n".join(body) + "\n")
+
+
 def template(name, d):
     parts, height, _ = d['model']
     width = max(0.8, height * 0.5) if d['mode'] != 'Hover' else height
     hover = d['mode'] == 'Hover'
+    # a composed kind turns a pivot whose front is +z, so its model (front +x) sits under it a quarter-turn round
+    model = 'Turn/Model' if d['sets'] else 'Model'
     cy = 0.0 if hover else height / 2
     col_h = height if not hover else height * 0.9
     lines = [f"# {name}: {d['comment']}.", "# Written by tools/gen_enemies.py.", f"name: {name}", "active: false", "layer: 1   # HitableObject",
              "components:", "  - type: Enemy_Standard",
              f"    _maxHealth: {d['hp']}", f"    _expAmount: {d['exp']}", f"    _deathTimer: {d['death_timer']}",
-             f"    _objectCenter: [0, {cy:.3g}, 0]", f"    _objRenderer: {{path: \"{name}/Model/{ 'Body' if any('name: Body' in p for p in parts) else parts[0].split(',')[0].split(': ')[1]}\", component: MeshRenderer}}"]
+             f"    _objectCenter: [0, {cy:.3g}, 0]", f"    _objRenderer: {{path: \"{name}/{model}/{ 'Body' if any('name: Body' in p for p in parts) else parts[0].split(',')[0].split(': ')[1]}\", component: MeshRenderer}}"]
+    if d['sets']:
+        lines.append(f"    _transformContainer: {{path: \"{name}/Turn\"}}")
     if d['size_offset']:
         lines.append(f"    _sizeOffset: {d['size_offset']}")
     if d['bonus']:
@@ -266,14 +324,19 @@ def template(name, d):
               f"  - {{type: EnemyTouchDamage, _damage: {d['touch']}}}",
               "  - type: EnemyHitFlash",
               "  - type: EnemyKillPointTooLow",
-              "  # stands in for the behaviour sets until they are composed",
-              "  - type: EnemyFallbackMotion",
-              f"    _mode: {d['mode']}", f"    _speed: {d['speed']}", f"    _model: {{path: \"{name}/Model\"}}"]
-    if d['extra_motion']:
-        lines.append(d['extra_motion'].rstrip('\n'))
+              ]
+    if d['sets']:
+        lines += machine(name, d)
+    else:
+        lines += ["  # stands in for the behaviour sets until they are composed",
+                  "  - type: EnemyFallbackMotion",
+                  f"    _mode: {d['mode']}", f"    _speed: {d['speed']}", f"    _model: {{path: \"{name}/Model\"}}"]
+        if d['extra_motion']:
+            lines.append(d['extra_motion'].rstrip('\n'))
+        if d['bullet']:
+            lines += [f"    _shootInterval: {d['shoot']}", f"    _bulletSpeed: {d['bullet_speed']}"]
     if d['bullet']:
-        lines += [f"    _shootInterval: {d['shoot']}", f"    _bulletSpeed: {d['bullet_speed']}",
-                  "  - type: Gun_Abstract",
+        lines += ["  - type: Gun_Abstract",
                   f"    _defaultBullet: {{template: EnemyBullets/{d['bullet']}, component: BulletFast}}",
                   "    _useDefaultBullet: true", f"    _bulletSpawnPt: {{path: \"{name}/Muzzle\"}}",
                   "    _shooter: Enemy", "    _fireRate: 0", "    _offset: 0"]
@@ -288,8 +351,12 @@ def template(name, d):
                   "    _xVelocity: {_min: 1.5, _max: 4}", "    _yVelocity: {_min: 3, _max: 7}", "    _enemyList:"]
         for k, n in s['kinds']:
             lines.append(f"      - {{_enemyType: {k}, _totalEnemies: {n}}}")
-    lines += ["children:", "  - name: Model", "    children:"]
-    lines += [f"      - {p}" for p in parts]
+    if d['sets']:
+        lines += ["children:", "  - name: Turn", "    children:", "      - name: Model", "        rotation: [0, -90, 0]", "        children:"]
+        lines += [f"          - {p}" for p in parts]
+    else:
+        lines += ["children:", "  - name: Model", "    children:"]
+        lines += [f"      - {p}" for p in parts]
     if d['bullet']:
         lines.append(f"  - name: Muzzle\n    position: [{0.5 * height:.3g}, {cy + 0.2 * height:.3g}, 0]")
     return "\n".join(lines) + "\n"
@@ -302,6 +369,8 @@ def main():
         open(f'{R}/EnemyBullets/{n}.yaml', 'w').write(bullet(n, c, core, r, dmg))
     for n, d in K.items():
         open(f'{R}/Enemies/{n}.yaml', 'w').write(template(n, d))
+        if d['sets']:
+            write_sets(n, d)
     print(len(K), 'kinds')
 
 

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// Senses the floor under a falling enemy and turns the touch-down into its landing events
+/// (Enter, Landed, Exit), which the walking and bouncing behaviour sets react to. A living trigger
+/// enemy would otherwise fall straight through the floor.
+/// </summary>
+public class RaycastFloor : Behaviour
+{
+    public event Action OnRayEnter;
+
+    public Abstract_Enemy _enemy;
+    /// <summary>Radius around the enemy's feet that counts as touching the floor.</summary>
+    public float _rayLength = 1f;
+    /// <summary>Falling speed that gives a full squash (velocity scale 1).</summary>
+    public float _maxVelDown = -15f;
+    /// <summary>Walkers: once down, stay on the floor's surface (a hop or knock-back lifts them off again).</summary>
+    public bool _holdOnFloor;
+
+    [NonSerialized] float _adjustedRayLength = 1f;
+    [NonSerialized] float _velScale = 1f;
+    [NonSerialized] bool _canEnable, _running, _grounded;
+
+    public float VelocityScale => _velScale;
+    public bool Running => _running;
+    public bool Grounded => _grounded;
+
+    /// <summary>Allows sensing again; restarts it at once if the enemy is falling.</summary>
+    public bool CanEnable
+    {
+        set
+        {
+            _canEnable = value;
+            if (value && _enemy != null && _enemy.g_isAlive && _enemy.DirY < 0 && (_enemy.RigidBody?.Velocity.Y ?? 0f) < 0f) _running = true;
+        }
+    }
+
+    public override void Awake()
+    {
+        _enemy ??= GetComponent<Abstract_Enemy>();
+        if (_enemy == null) return;
+        _enemy.OnObjectDirYChange += DirY;
+        _enemy.OnObjectReset += OnReset;
+        _enemy.OnObjectDisposed += OnDied;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_enemy == null) return;
+        _enemy.OnObjectDirYChange -= DirY;
+        _enemy.OnObjectReset -= OnReset;
+        _enemy.OnObjectDisposed -= OnDied;
+    }
+
+    void OnReset()
+    {
+        _canEnable = true;
+        _adjustedRayLength = _rayLength * _enemy.CurrentSize;
+        _running = _maxVelDown != 0f;
+        _grounded = false;
+    }
+
+    void DirY(int dir)
+    {
+        if (_enemy.g_isAlive && _canEnable) _running = dir < 0;
+    }
+
+    void OnDied() => _running = _grounded = false;
+
+    public override void LateUpdate()
+    {
+        if (_enemy == null) return;
+        if (_grounded)
+        {
+            Hold();
+            return;
+        }
+        if (!_running) return;
+        var p = _enemy.Transform.Position;
+        if (Physics2D.OverlapCircle(new Vector2(p.X, p.Y), _adjustedRayLength, LayerManager._LMFloorBlocker) == null) return;
+        _enemy.HitFloor();
+        _running = false;
+        _canEnable = false;
+        float vy = _enemy.RigidBody?.Velocity.Y ?? 0f;
+        _velScale = _maxVelDown != 0f ? vy / _maxVelDown : 0f;
+        if (OnRayEnter != null) OnRayEnter();
+        else
+        {
+            // no squash-and-stretch on this kind: the landing is immediate
+            _enemy.Land(HitFloorStatus.Enter);
+            _enemy.Land(HitFloorStatus.Landed);
+            CanEnable = true;
+            _enemy.Land(HitFloorStatus.Exit);
+        }
+        if (_holdOnFloor && _enemy.g_isAlive)
+        {
+            _grounded = true;
+            _running = false;
+            Hold();
+        }
+    }
+
+    /// <summary>Keeps a standing walker on the floor's top; lifted out of reach, it senses for the next touch-down.</summary>
+    void Hold()
+    {
+        var rb = _enemy.RigidBody;
+        if (!_enemy.g_isAlive || rb == null || rb.IsKinematic) return;
+        var p = rb.Position;
+        var hit = Physics2D.Raycast(new Vector2(p.X, p.Y + _adjustedRayLength), -Vector2.UnitY, _adjustedRayLength * 2f, LayerManager._LMFloorBlocker);
+        if (hit.Collider == null || rb.Velocity.Y > 0.5f)
+        {
+            _grounded = false;
+            _canEnable = true;
+            _running = true;
+            return;
+        }
+        rb.Position = new Vector2(p.X, hit.Point.Y);
+        if (rb.Velocity.Y < 0f) rb.Velocity = new Vector2(rb.Velocity.X, 0f);
+    }
+}
