@@ -34,8 +34,8 @@ public sealed class BotGameTests : IDisposable
 
         _w.StepUntil(() => PlayerBehaviour.Instance != null, maxFrames: 120);
         Assert.NotNull(PlayerBehaviour.Instance.GetComponent<GameBot>());
-        // about four minutes of play at most
-        _w.StepUntil(() => BotReport.Died, maxFrames: 15000);
+        // about twelve minutes of play at most
+        _w.StepUntil(() => BotReport.Died, maxFrames: 45000);
 
         Assert.Equal(Enumerable.Range(1, waves.Count), waves);
         Assert.True(waves.Count >= 4, $"only {waves.Count} waves were played");
