@@ -157,10 +157,10 @@ K = {}
 
 
 def kind(name, model, mode, speed, hp, exp, touch, comment, size_offset=0.1, bullet=None, shoot=0.0, bullet_speed=7.0,
-         boss=None, golden=True, spawn=None, extra_motion='', death_timer=2.5, bonus=0.0, mass=1.0, instant=False, sets=None, jump=9.0):
+         boss=None, golden=True, spawn=None, extra_motion='', death_timer=2.5, bonus=0.0, mass=1.0, instant=False, sets=None, jump=9.0, fade=False):
     K[name] = dict(model=model, mode=mode, speed=speed, hp=hp, exp=exp, touch=touch, comment=comment, size_offset=size_offset,
                    bullet=bullet, shoot=shoot, bullet_speed=bullet_speed, boss=boss, golden=golden and boss is None,
-                   spawn=spawn, extra_motion=extra_motion, death_timer=death_timer, bonus=bonus, mass=mass, instant=instant, sets=sets, jump=jump)
+                   spawn=spawn, extra_motion=extra_motion, death_timer=death_timer, bonus=bonus, mass=mass, instant=instant, sets=sets, jump=jump, fade=fade)
 
 
 def rng(lo, hi):
@@ -189,6 +189,21 @@ def bouncer(name, d):
         'Default': [('Bounce', ["{type: BE_ApplyGravity}", FACE,
                                 f"{{type: BE_BounceOnFloor, _jumpHeight: {rng(hop * 0.85, hop * 1.1)}, _jumpLength: {rng(d['speed'] * 0.8, d['speed'] * 1.2)}}}",
                                 "{type: BE_ChangeDirTowardsPlayer, _turnAtBounce: true}"])],
+        'Death': [CORPSE],
+    }
+
+
+def ghost_sets(name, d):
+    """Hovers and drifts side to side at the player, now and then fading almost out of sight (and out
+    of reach of bullets, unless the player can spot ghosts) before fading back in."""
+    sp = d['speed']
+    drift = [f"{{type: BE_HoverUpDown, _heightOffset: 0.6, _acc: {rng(3, 4)}, _speed: {rng(0.8, 1.2)}}}",
+             f"{{type: BE_MoveSideToSide, _speedX: {rng(sp * 0.85, sp * 1.15)}}}", FACE,
+             "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 2}"]
+    return {
+        'Default': [('Drift', drift + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 2.5, _max: 4}, _exitState: Movement_1}"])],
+        'Movement_1': [('Fade', drift + ["{type: BE_S_Vanish, _timer: {_min: 0.6, _max: 0.9}, _targetAlpha: 0.15, _visibleState: Default, _invisibleState: Movement_2}"])],
+        'Movement_2': [('Hidden', drift + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 1.2, _max: 2}, _exitState: Movement_1}"])],
         'Death': [CORPSE],
     }
 
@@ -226,7 +241,7 @@ kind('Dragon', dragon("#C0392B", "#7B1F16", "#F0B27A"), 'Hover', 2.0, 25, 150, 6
      bullet='Fireball', shoot=2.4, extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n")
 kind('Dragon_2', dragon("#2E6DB4", "#1B3F6E", "#A9CCE3"), 'Hover', 2.6, 35, 190, 7, "a blue dragonling, quicker to fire",
      bullet='Frostball', shoot=1.6, bullet_speed=8, extra_motion="    _hoverHeight: 6\n    _keepDistance: 5\n")
-kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 6, "a pale ghost that drifts at the player",
+kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 6, "a pale ghost that drifts at the player and fades in and out", sets=ghost_sets, fade=True,
      extra_motion="    _hoverHeight: 2.5\n    _keepDistance: 0\n    _bobHeight: 0.9\n")
 kind('Ghost_Bomber', ghost("#C9B8F0", eye="#5B1A8A"), 'Hover', 1.8, 24, 150, 6, "a violet ghost that keeps away and throws ectoplasm",
      bullet='Ectoplasm', shoot=2.2, extra_motion="    _hoverHeight: 5.5\n    _keepDistance: 5\n")
@@ -280,6 +295,8 @@ def machine(name, d):
     if d['mode'] != 'Hover':
         hold = ", _holdOnFloor: true" if d['mode'] == 'Walk' else ""
         lines += [f"  - {{type: RaycastFloor, _rayLength: 0.15{hold}}}"]
+    if d['fade']:
+        lines += ["  - type: EnemyOpacity"]
     lines += ["  - type: HitableBehaviourManager", "    _behaviours:"]
     for state, names in d['sets'](name, d).items():
         lines.append(f"      - _state: {state}")
