@@ -157,10 +157,10 @@ K = {}
 
 
 def kind(name, model, mode, speed, hp, exp, touch, comment, size_offset=0.1, bullet=None, shoot=0.0, bullet_speed=7.0,
-         boss=None, golden=True, spawn=None, extra_motion='', death_timer=2.5, bonus=0.0, mass=1.0, instant=False, sets=None, jump=9.0, fade=False):
+         boss=None, golden=True, spawn=None, extra_motion='', death_timer=2.5, bonus=0.0, mass=1.0, instant=False, sets=None, jump=9.0, fade=False, height=5, cross=5):
     K[name] = dict(model=model, mode=mode, speed=speed, hp=hp, exp=exp, touch=touch, comment=comment, size_offset=size_offset,
                    bullet=bullet, shoot=shoot, bullet_speed=bullet_speed, boss=boss, golden=golden and boss is None,
-                   spawn=spawn, extra_motion=extra_motion, death_timer=death_timer, bonus=bonus, mass=mass, instant=instant, sets=sets, jump=jump, fade=fade)
+                   spawn=spawn, extra_motion=extra_motion, death_timer=death_timer, bonus=bonus, mass=mass, instant=instant, sets=sets, jump=jump, fade=fade, height=height, cross=cross)
 
 
 def rng(lo, hi):
@@ -208,6 +208,17 @@ def ghost_sets(name, d):
     }
 
 
+def dragon_sets(name, d):
+    """Flies across the screen to beyond the far edge and back, lobbing shots at the player on the way."""
+    t = d['shoot']
+    return {
+        'Default': [('Cross', [f"{{type: BE_MoveFlyToSide, _flyToNearestSide: false, _sideOffset: [2, {d['height']}], _flightDuration: {d['cross']}, _exitState: Default}}",
+                               "{type: BE_RotateFaceTowardsDir, _rotateTime: 0.5, _waitForVelocity: false}",
+                               f"{{type: BE_ShootPlayer, _fireFrequency: {rng(t * 0.8, t * 1.2)}, _timeToHitPlayer: {rng(0.9, 1.3)}, _offset: 0.5}}"])],
+        'Death': [CORPSE],
+    }
+
+
 ZSKIN, ZCLOTH = "#7FAF6A", "#6B5B3E"
 kind('Zombie', humanoid(ZSKIN, ZCLOTH, 1.0, hunch=0.12, legs="#4E4A3A"), 'Walk', 1.5, 20, 100, 6,
      "shambles at the player along the ground, arms out", sets=walker)
@@ -237,9 +248,9 @@ kind('SkeletonMed', skeleton(1.0), 'Bounce', 2.0, 25, 110, 7, "a skull that boun
      sets=bouncer, jump=9)
 kind('SkeletonBig', skeleton(1.45, bone="#E3D9BE"), 'Bounce', 1.5, 50, 180, 10, "a big skull with long slow bounces",
      sets=bouncer, jump=11)
-kind('Dragon', dragon("#C0392B", "#7B1F16", "#F0B27A"), 'Hover', 2.0, 25, 150, 6, "a red dragonling that hovers and spits fire",
+kind('Dragon', dragon("#C0392B", "#7B1F16", "#F0B27A"), 'Hover', 2.0, 25, 150, 6, "a red dragonling that flies across and spits fire", sets=dragon_sets, height=5, cross=6,
      bullet='Fireball', shoot=2.4, extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n")
-kind('Dragon_2', dragon("#2E6DB4", "#1B3F6E", "#A9CCE3"), 'Hover', 2.6, 35, 190, 7, "a blue dragonling, quicker to fire",
+kind('Dragon_2', dragon("#2E6DB4", "#1B3F6E", "#A9CCE3"), 'Hover', 2.6, 35, 190, 7, "a blue dragonling, quicker to fire and to cross", sets=dragon_sets, height=6, cross=4.5,
      bullet='Frostball', shoot=1.6, bullet_speed=8, extra_motion="    _hoverHeight: 6\n    _keepDistance: 5\n")
 kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 6, "a pale ghost that drifts at the player and fades in and out", sets=ghost_sets, fade=True,
      extra_motion="    _hoverHeight: 2.5\n    _keepDistance: 0\n    _bobHeight: 0.9\n")

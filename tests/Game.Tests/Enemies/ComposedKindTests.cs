@@ -135,4 +135,31 @@ public sealed class ComposedKindTests
         Assert.InRange(e.Transform.Position.X, -6f, 6f);
         Assert.Equal(0, a.W.World.Log.ErrorCount);
     }
+
+    [Theory]
+    [InlineData(EnemyType.Dragon, 6f, 5f)]
+    [InlineData(EnemyType.Dragon_2, 4.5f, 6f)]
+    public void A_dragon_flies_across_and_back_shooting_at_the_player_with_its_own_gun(EnemyType kind, float crossing, float height)
+    {
+        using var a = new Arena();
+        var e = a.Spawn(kind, -12f, 6f, 1);
+        Assert.Null(e.GetComponent<EnemyFallbackMotion>());
+        var adapter = Assert.IsType<EnemyGunAdapter>(e.BehaviourGun);
+        Assert.Same(e.Gun, adapter.Gun);
+        int shots = 0;
+        e.Gun.OnShotFired += n => shots += n;
+
+        a.W.StepSeconds(crossing + 0.1f);
+        Assert.InRange(e.Transform.Position.X, 11.5f, 12.5f);
+        Assert.InRange(e.Transform.Position.Y, height - 0.1f, height + 0.1f);
+        Assert.Equal(-1, e.DirX);
+        Assert.True(shots >= 1, "it shoots while it crosses");
+
+        a.W.StepSeconds(crossing);
+        Assert.InRange(e.Transform.Position.X, -12.5f, -11.5f);
+        Assert.True(e.g_isAlive);
+        e.Damage(e.g_maxHealth * 3);
+        Assert.False(e.g_isAlive);
+        Assert.Equal(0, a.W.World.Log.ErrorCount);
+    }
 }
