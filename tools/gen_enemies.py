@@ -235,12 +235,12 @@ kind('Orc_Bomber', humanoid("#5E8A3E", "#8A5A2B", 1.05, arms_forward=False, legs
 kind('Mummy', humanoid("#D9CFA8", "#C9BD92", 1.05, hunch=0.04, eye="#57E0FF",
                        extra=[part('Box', '[0.44, 0.06, 0.62]', "#A89B72", '[0.05, 1.3, 0]', name='Wrap1'),
                               part('Box', '[0.44, 0.06, 0.62]', "#A89B72", '[0.05, 1.0, 0]', name='Wrap2')]),
-     'Walk', 1.2, 45, 200, 8, "a slow mummy; two zombies crawl out of it when it dies",
+     'Walk', 1.2, 45, 200, 8, "a slow mummy; two zombies crawl out of it when it dies", sets=walker,
      spawn=dict(kinds=[('Zombie', 2)], event='OnDispose', delay=0))
 kind('MummyShield', humanoid("#D2C79C", "#BDB084", 1.1, eye="#57E0FF", arms_forward=False,
                              extra=[part('Box', '[0.12, 1.1, 0.8]', "#8C6A3A", '[0.45, 1.1, 0]', name='Shield'),
                                     part('Box', '[0.14, 0.5, 0.3]', "#D9B44A", '[0.5, 1.15, 0]', name='Crest')]),
-     'Walk', 1.1, 80, 260, 9, "a mummy behind a tomb-door shield: slow and hard to bring down")
+     'Walk', 1.1, 80, 260, 9, "a mummy behind a tomb-door shield: slow and hard to bring down", sets=walker)
 kind('Wolf', wolf("#8D8F94"), 'Walk', 4.2, 15, 110, 5, "a grey wolf that runs at the player")
 kind('SkeletonSmall', skeleton(0.65), 'Bounce', 2.6, 10, 60, 5, "a small skull that bounces in quick hops",
      sets=bouncer, jump=7)
@@ -256,7 +256,7 @@ kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 6, "a pale ghost that dri
      extra_motion="    _hoverHeight: 2.5\n    _keepDistance: 0\n    _bobHeight: 0.9\n")
 kind('Ghost_Bomber', ghost("#C9B8F0", eye="#5B1A8A"), 'Hover', 1.8, 24, 150, 6, "a violet ghost that keeps away and throws ectoplasm",
      bullet='Ectoplasm', shoot=2.2, extra_motion="    _hoverHeight: 5.5\n    _keepDistance: 5\n")
-kind('Golem', golem("#7D7A74", "#5E8A3E"), 'Walk', 0.9, 120, 350, 12, "a stone golem: slow, heavy and hard", size_offset=0.15, mass=4)
+kind('Golem', golem("#7D7A74", "#5E8A3E"), 'Walk', 0.9, 120, 350, 12, "a stone golem: slow, heavy and hard", size_offset=0.15, mass=4, sets=walker)
 
 BOSS = dict(size_offset=0.0, death_timer=4, golden=False)
 kind('BossZombie', humanoid("#6FA35A", "#5A4632", 2.3, hunch=0.12, legs="#3E3A2E",

@@ -38,7 +38,7 @@ public sealed class ComposedKindTests
         public void Dispose() => W.Dispose();
     }
 
-    public static IEnumerable<object[]> Walkers => new[] { EnemyType.Zombie, EnemyType.Orc }.Select(k => new object[] { k });
+    public static IEnumerable<object[]> Walkers => new[] { EnemyType.Zombie, EnemyType.Orc, EnemyType.Mummy, EnemyType.MummyShield, EnemyType.Golem }.Select(k => new object[] { k });
 
     [Theory]
     [MemberData(nameof(Walkers))]
