@@ -157,10 +157,10 @@ K = {}
 
 
 def kind(name, model, mode, speed, hp, exp, touch, comment, size_offset=0.1, bullet=None, shoot=0.0, bullet_speed=7.0,
-         boss=None, golden=True, spawn=None, extra_motion='', death_timer=2.5, bonus=0.0, mass=1.0, instant=False, sets=None, jump=9.0):
+         boss=None, golden=True, spawn=None, extra_motion='', death_timer=2.5, bonus=0.0, mass=1.0, instant=False, sets=None, jump=9.0, fade=False, height=5, cross=5):
     K[name] = dict(model=model, mode=mode, speed=speed, hp=hp, exp=exp, touch=touch, comment=comment, size_offset=size_offset,
                    bullet=bullet, shoot=shoot, bullet_speed=bullet_speed, boss=boss, golden=golden and boss is None,
-                   spawn=spawn, extra_motion=extra_motion, death_timer=death_timer, bonus=bonus, mass=mass, instant=instant, sets=sets, jump=jump)
+                   spawn=spawn, extra_motion=extra_motion, death_timer=death_timer, bonus=bonus, mass=mass, instant=instant, sets=sets, jump=jump, fade=fade, height=height, cross=cross)
 
 
 def rng(lo, hi):
@@ -193,6 +193,32 @@ def bouncer(name, d):
     }
 
 
+def ghost_sets(name, d):
+    """Hovers and drifts side to side at the player, now and then fading almost out of sight (and out
+    of reach of bullets, unless the player can spot ghosts) before fading back in."""
+    sp = d['speed']
+    drift = [f"{{type: BE_HoverUpDown, _heightOffset: 0.6, _acc: {rng(3, 4)}, _speed: {rng(0.8, 1.2)}}}",
+             f"{{type: BE_MoveSideToSide, _speedX: {rng(sp * 0.85, sp * 1.15)}}}", FACE,
+             "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 2}"]
+    return {
+        'Default': [('Drift', drift + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 2.5, _max: 4}, _exitState: Movement_1}"])],
+        'Movement_1': [('Fade', drift + ["{type: BE_S_Vanish, _timer: {_min: 0.6, _max: 0.9}, _targetAlpha: 0.15, _visibleState: Default, _invisibleState: Movement_2}"])],
+        'Movement_2': [('Hidden', drift + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 1.2, _max: 2}, _exitState: Movement_1}"])],
+        'Death': [CORPSE],
+    }
+
+
+def dragon_sets(name, d):
+    """Flies across the screen to beyond the far edge and back, lobbing shots at the player on the way."""
+    t = d['shoot']
+    return {
+        'Default': [('Cross', [f"{{type: BE_MoveFlyToSide, _flyToNearestSide: false, _sideOffset: [2, {d['height']}], _flightDuration: {d['cross']}, _exitState: Default}}",
+                               "{type: BE_RotateFaceTowardsDir, _rotateTime: 0.5, _waitForVelocity: false}",
+                               f"{{type: BE_ShootPlayer, _fireFrequency: {rng(t * 0.8, t * 1.2)}, _timeToHitPlayer: {rng(0.9, 1.3)}, _offset: 0.5}}"])],
+        'Death': [CORPSE],
+    }
+
+
 ZSKIN, ZCLOTH = "#7FAF6A", "#6B5B3E"
 kind('Zombie', humanoid(ZSKIN, ZCLOTH, 1.0, hunch=0.12, legs="#4E4A3A"), 'Walk', 1.5, 20, 100, 6,
      "shambles at the player along the ground, arms out", sets=walker)
@@ -209,12 +235,12 @@ kind('Orc_Bomber', humanoid("#5E8A3E", "#8A5A2B", 1.05, arms_forward=False, legs
 kind('Mummy', humanoid("#D9CFA8", "#C9BD92", 1.05, hunch=0.04, eye="#57E0FF",
                        extra=[part('Box', '[0.44, 0.06, 0.62]', "#A89B72", '[0.05, 1.3, 0]', name='Wrap1'),
                               part('Box', '[0.44, 0.06, 0.62]', "#A89B72", '[0.05, 1.0, 0]', name='Wrap2')]),
-     'Walk', 1.2, 45, 200, 8, "a slow mummy; two zombies crawl out of it when it dies",
+     'Walk', 1.2, 45, 200, 8, "a slow mummy; two zombies crawl out of it when it dies", sets=walker,
      spawn=dict(kinds=[('Zombie', 2)], event='OnDispose', delay=0))
 kind('MummyShield', humanoid("#D2C79C", "#BDB084", 1.1, eye="#57E0FF", arms_forward=False,
                              extra=[part('Box', '[0.12, 1.1, 0.8]', "#8C6A3A", '[0.45, 1.1, 0]', name='Shield'),
                                     part('Box', '[0.14, 0.5, 0.3]', "#D9B44A", '[0.5, 1.15, 0]', name='Crest')]),
-     'Walk', 1.1, 80, 260, 9, "a mummy behind a tomb-door shield: slow and hard to bring down")
+     'Walk', 1.1, 80, 260, 9, "a mummy behind a tomb-door shield: slow and hard to bring down", sets=walker)
 kind('Wolf', wolf("#8D8F94"), 'Walk', 4.2, 15, 110, 5, "a grey wolf that runs at the player")
 kind('SkeletonSmall', skeleton(0.65), 'Bounce', 2.6, 10, 60, 5, "a small skull that bounces in quick hops",
      sets=bouncer, jump=7)
@@ -222,15 +248,15 @@ kind('SkeletonMed', skeleton(1.0), 'Bounce', 2.0, 25, 110, 7, "a skull that boun
      sets=bouncer, jump=9)
 kind('SkeletonBig', skeleton(1.45, bone="#E3D9BE"), 'Bounce', 1.5, 50, 180, 10, "a big skull with long slow bounces",
      sets=bouncer, jump=11)
-kind('Dragon', dragon("#C0392B", "#7B1F16", "#F0B27A"), 'Hover', 2.0, 25, 150, 6, "a red dragonling that hovers and spits fire",
+kind('Dragon', dragon("#C0392B", "#7B1F16", "#F0B27A"), 'Hover', 2.0, 25, 150, 6, "a red dragonling that flies across and spits fire", sets=dragon_sets, height=5, cross=6,
      bullet='Fireball', shoot=2.4, extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n")
-kind('Dragon_2', dragon("#2E6DB4", "#1B3F6E", "#A9CCE3"), 'Hover', 2.6, 35, 190, 7, "a blue dragonling, quicker to fire",
+kind('Dragon_2', dragon("#2E6DB4", "#1B3F6E", "#A9CCE3"), 'Hover', 2.6, 35, 190, 7, "a blue dragonling, quicker to fire and to cross", sets=dragon_sets, height=6, cross=4.5,
      bullet='Frostball', shoot=1.6, bullet_speed=8, extra_motion="    _hoverHeight: 6\n    _keepDistance: 5\n")
-kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 6, "a pale ghost that drifts at the player",
+kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 6, "a pale ghost that drifts at the player and fades in and out", sets=ghost_sets, fade=True,
      extra_motion="    _hoverHeight: 2.5\n    _keepDistance: 0\n    _bobHeight: 0.9\n")
 kind('Ghost_Bomber', ghost("#C9B8F0", eye="#5B1A8A"), 'Hover', 1.8, 24, 150, 6, "a violet ghost that keeps away and throws ectoplasm",
      bullet='Ectoplasm', shoot=2.2, extra_motion="    _hoverHeight: 5.5\n    _keepDistance: 5\n")
-kind('Golem', golem("#7D7A74", "#5E8A3E"), 'Walk', 0.9, 120, 350, 12, "a stone golem: slow, heavy and hard", size_offset=0.15, mass=4)
+kind('Golem', golem("#7D7A74", "#5E8A3E"), 'Walk', 0.9, 120, 350, 12, "a stone golem: slow, heavy and hard", size_offset=0.15, mass=4, sets=walker)
 
 BOSS = dict(size_offset=0.0, death_timer=4, golden=False)
 kind('BossZombie', humanoid("#6FA35A", "#5A4632", 2.3, hunch=0.12, legs="#3E3A2E",
@@ -280,6 +306,8 @@ def machine(name, d):
     if d['mode'] != 'Hover':
         hold = ", _holdOnFloor: true" if d['mode'] == 'Walk' else ""
         lines += [f"  - {{type: RaycastFloor, _rayLength: 0.15{hold}}}"]
+    if d['fade']:
+        lines += ["  - type: EnemyOpacity"]
     lines += ["  - type: HitableBehaviourManager", "    _behaviours:"]
     for state, names in d['sets'](name, d).items():
         lines.append(f"      - _state: {state}")

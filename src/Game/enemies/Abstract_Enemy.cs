@@ -110,6 +110,8 @@ public abstract partial class Abstract_Enemy : Hitable_Obj
             _rigidbody2D.IsKinematic = true;
             _initMass = _rigidbody2D.Mass;
         }
+        // the behaviour sets aim and fire through this seam; a test may have fitted its own
+        if (_gun != null && BehaviourGun == null) BehaviourGun = new EnemyGunAdapter(_gun);
     }
 
     public override void Start()

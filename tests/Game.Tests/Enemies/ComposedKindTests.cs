@@ -23,6 +23,7 @@ public sealed class ComposedKindTests
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
             floor.AddComponent<BoxCollider2D>().Size = new Vector2(600f, 1f);
             BehaviourSeams.PlayerPosition = () => Player;
+            EnemyWarpProperties.ViewEdges = () => (-10f, 10f);
         }
 
         public Abstract_Enemy Spawn(EnemyType kind, float x, float y, int dirX)
@@ -37,7 +38,7 @@ public sealed class ComposedKindTests
         public void Dispose() => W.Dispose();
     }
 
-    public static IEnumerable<object[]> Walkers => new[] { EnemyType.Zombie, EnemyType.Orc }.Select(k => new object[] { k });
+    public static IEnumerable<object[]> Walkers => new[] { EnemyType.Zombie, EnemyType.Orc, EnemyType.Mummy, EnemyType.MummyShield, EnemyType.Golem }.Select(k => new object[] { k });
 
     [Theory]
     [MemberData(nameof(Walkers))]
@@ -99,6 +100,66 @@ public sealed class ComposedKindTests
         Assert.InRange(e.Transform.Position.X, -6f, 6f);
         e.Damage(e.g_maxHealth * 3);
         Assert.Equal(HitableBehaviourState.Death, e.GetComponent<HitableBehaviourManager>().CurrentState);
+        Assert.Equal(0, a.W.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_ghost_hovers_drifts_at_the_player_and_fades_out_and_back_in()
+    {
+        using var a = new Arena();
+        var e = a.Spawn(EnemyType.Ghost, -8f, 6f, 1);
+        var manager = e.GetComponent<HitableBehaviourManager>();
+        var opacity = e.GetComponent<EnemyOpacity>();
+        Assert.NotNull(opacity);
+        Assert.Null(e.GetComponent<EnemyFallbackMotion>());
+        var col = e.GetComponent<Collider>();
+        float lowest = 1f, low = float.MaxValue, high = float.MinValue;
+        bool hiddenUnhittable = false, back = false;
+        for (int i = 0; i < 60 * 15; i++)
+        {
+            a.W.Step(1);
+            var y = e.Transform.Position.Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+            lowest = MathF.Min(lowest, opacity.Alpha);
+            if (manager.CurrentState == HitableBehaviourState.Movement_2) hiddenUnhittable |= !col.Enabled && opacity.Alpha < 0.2f;
+            if (hiddenUnhittable && manager.CurrentState == HitableBehaviourState.Default) back |= col.Enabled && opacity.Alpha >= 1f;
+        }
+        Assert.True(e.g_isAlive);
+        Assert.True(hiddenUnhittable, "it fades out and bullets pass through it");
+        Assert.True(back, "it fades back in and can be hit again");
+        Assert.True(lowest < 0.2f);
+        Assert.InRange(low, 4f, 8f);
+        Assert.InRange(high, 4f, 8f);
+        Assert.True(high - low > 0.3f, "it bobs up and down");
+        Assert.InRange(e.Transform.Position.X, -6f, 6f);
+        Assert.Equal(0, a.W.World.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(EnemyType.Dragon, 6f, 5f)]
+    [InlineData(EnemyType.Dragon_2, 4.5f, 6f)]
+    public void A_dragon_flies_across_and_back_shooting_at_the_player_with_its_own_gun(EnemyType kind, float crossing, float height)
+    {
+        using var a = new Arena();
+        var e = a.Spawn(kind, -12f, 6f, 1);
+        Assert.Null(e.GetComponent<EnemyFallbackMotion>());
+        var adapter = Assert.IsType<EnemyGunAdapter>(e.BehaviourGun);
+        Assert.Same(e.Gun, adapter.Gun);
+        int shots = 0;
+        e.Gun.OnShotFired += n => shots += n;
+
+        a.W.StepSeconds(crossing + 0.1f);
+        Assert.InRange(e.Transform.Position.X, 11.5f, 12.5f);
+        Assert.InRange(e.Transform.Position.Y, height - 0.1f, height + 0.1f);
+        Assert.Equal(-1, e.DirX);
+        Assert.True(shots >= 1, "it shoots while it crosses");
+
+        a.W.StepSeconds(crossing);
+        Assert.InRange(e.Transform.Position.X, -12.5f, -11.5f);
+        Assert.True(e.g_isAlive);
+        e.Damage(e.g_maxHealth * 3);
+        Assert.False(e.g_isAlive);
         Assert.Equal(0, a.W.World.Log.ErrorCount);
     }
 }

@@ -1,0 +1,60 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// Fades the enemy's model for the ghosts. While it has control each part draws with a faded copy of
+/// its own material (materials are shared by every enemy of a kind); giving control back restores them.
+/// </summary>
+public class EnemyOpacity : Behaviour, IOpacityControl
+{
+    [NonSerialized] MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
+    [NonSerialized] Material[] _shared = Array.Empty<Material>();
+    [NonSerialized] Material[] _faded = Array.Empty<Material>();
+    [NonSerialized] float _alpha = 1f;
+    [NonSerialized] bool _control;
+
+    public float Alpha => _alpha;
+    public bool Controlled => _control;
+
+    public override void Awake()
+    {
+        _renderers = GetComponentsInChildren<MeshRenderer>(true);
+        _shared = new Material[_renderers.Length];
+        _faded = new Material[_renderers.Length];
+    }
+
+    public void StartAlpha(bool control)
+    {
+        if (_control == control) return;
+        _control = control;
+        for (int i = 0; i < _renderers.Length; i++)
+        {
+            var r = _renderers[i];
+            if (r == null) continue;
+            if (control)
+            {
+                _shared[i] = r.Material;
+                if (_shared[i] == null) continue;
+                _faded[i] ??= new Material(_shared[i]);
+                r.Material = _faded[i];
+            }
+            else if (_shared[i] != null)
+            {
+                // the hit flash may have swapped in its own material meanwhile: only put back ours
+                if (r.Material == _faded[i]) r.Material = _shared[i];
+                _shared[i] = null;
+            }
+        }
+        if (!control) _alpha = 1f;
+        else SetAlpha(_alpha);
+    }
+
+    public void SetAlpha(float alpha)
+    {
+        if (!_control) return;
+        _alpha = Math.Clamp(alpha, 0f, 1f);
+        for (int i = 0; i < _faded.Length; i++)
+            if (_faded[i] != null && _shared[i] != null) _faded[i].Color = _shared[i].Color.WithAlpha(_shared[i].Color.A * _alpha);
+    }
+}
