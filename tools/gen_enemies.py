@@ -219,6 +219,62 @@ def dragon_sets(name, d):
     }
 
 
+def walking_boss(name, d):
+    """Walks like its kind, and every few seconds leaps at the player a few times, turning to it on
+    every landing, before walking on. A leap goes no faster sideways than the walk: walking speeds
+    the body up but never brakes it, so the walk after the last leap keeps the leap's speed."""
+    sets = walker(name, d)
+    walk = sets['Movement_1'][0][1]
+    sets['Movement_1'] = [('Walk', walk + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 4, _max: 6}, _exitState: Attack_1}"])]
+    # it starts standing on the floor, so the first leap is a push of its own
+    sets['Attack_1'] = [('Leap', ["{type: BE_ApplyForce, _force: [0, 10], _forceMode: VelocityChange}", "{type: BE_ApplyGravity}", FACE,
+                                  f"{{type: BE_BounceOnFloor, _jumpHeight: {rng(9, 11)}, _jumpLength: {rng(d['speed'] * 0.9, d['speed'] * 1.1)}}}",
+                                  "{type: BE_ChangeDirTowardsPlayer, _turnAtBounce: true}",
+                                  "{type: BE_S_Bounce, _count: {_min: 2, _max: 3}, _exitState: Movement_1, _enemyMustBeVisible: false}"])]
+    return sets
+
+
+def bouncing_boss(name, d):
+    """Bounces at the player, and after a few hops makes a couple of great leaps."""
+    sets = bouncer(name, d)
+    hop = sets['Default'][0][1]
+    sets['Default'] = [('Bounce', hop + ["{type: BE_S_Bounce, _count: {_min: 3, _max: 5}, _exitState: Attack_1, _enemyMustBeVisible: false}"])]
+    big = d['jump'] * 1.4
+    sets['Attack_1'] = [('Leap', ["{type: BE_ApplyGravity}", FACE,
+                                  f"{{type: BE_BounceOnFloor, _jumpHeight: {rng(big * 0.9, big * 1.1)}, _jumpLength: {rng(d['speed'] * 1.8, d['speed'] * 2.4)}}}",
+                                  "{type: BE_ChangeDirTowardsPlayer, _turnAtBounce: true}",
+                                  "{type: BE_S_Bounce, _count: {_min: 2, _max: 2}, _exitState: Default, _enemyMustBeVisible: false}"])]
+    return sets
+
+
+def flying_boss(name, d):
+    """Crosses the screen shooting, then holds its place above the far side and pours out a barrage."""
+    sets = dragon_sets(name, d)
+    cross = sets['Default'][0][1]
+    cross[0] = cross[0].replace("_exitState: Default", "_exitState: Attack_1")
+    t = d['shoot']
+    sets['Attack_1'] = [('Barrage', [f"{{type: BE_StayInPosition, _lerpSpeed: 0.1, _minHeight: {d['height']}}}",
+                                     f"{{type: BE_ShootPlayer, _initDelayFirstShot: 0.3, _fireFrequency: {rng(t * 0.35, t * 0.5)}, _timeToHitPlayer: {rng(0.8, 1.2)}, _offset: 1}}",
+                                     "{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 2.5, _max: 3.5}, _exitState: Default, _enemyMustBeVisible: false}"])]
+    return sets
+
+
+def ghost_boss(name, d):
+    """A ghost that shoots at the player while in sight, pours out a volley, then fades away."""
+    sets = ghost_sets(name, d)
+    t = d['shoot']
+    drift = sets['Default'][0][1][:-1]
+    shoot = f"{{type: BE_ShootPlayer, _fireFrequency: {rng(t * 0.8, t * 1.2)}, _timeToHitPlayer: {rng(1, 1.4)}, _offset: 0.8}}"
+    sets['Default'] = [('Drift', drift + [shoot, "{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 2, _max: 3}, _exitState: Attack_1}"])]
+    sets['Attack_1'] = [('Volley', drift + [f"{{type: BE_ShootPlayer, _initDelayFirstShot: 0.2, _fireFrequency: {rng(t * 0.3, t * 0.45)}, _timeToHitPlayer: {rng(0.8, 1.2)}, _offset: 1.2}}",
+                                            "{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 2, _max: 3}, _exitState: Movement_1}"])]
+    return sets
+
+
+# The walking bosses keep the stand-in motion for now: with their leaps the seeded bot game no longer
+# brings the first boss down before the bot dies. Set to walking_boss once they are tuned.
+WALKING_BOSS_SETS = None
+
 ZSKIN, ZCLOTH = "#7FAF6A", "#6B5B3E"
 kind('Zombie', humanoid(ZSKIN, ZCLOTH, 1.0, hunch=0.12, legs="#4E4A3A"), 'Walk', 1.5, 20, 100, 6,
      "shambles at the player along the ground, arms out", sets=walker)
@@ -261,42 +317,42 @@ kind('Golem', golem("#7D7A74", "#5E8A3E"), 'Walk', 0.9, 120, 350, 12, "a stone g
 BOSS = dict(size_offset=0.0, death_timer=4, golden=False)
 kind('BossZombie', humanoid("#6FA35A", "#5A4632", 2.3, hunch=0.12, legs="#3E3A2E",
                             extra=[part('Cone', '[0.5, 0.4, 0.5]', "#D4AC0D", '[0.15, 4.6, 0]', name='Crown')]),
-     'Walk', 1.3, 400, 1500, 20, "the zombie king: a giant crowned zombie", boss=("The Zombie King", [0.45, 0.75, 0.35, 1]), bonus=0.05, **BOSS)
+     'Walk', 1.3, 400, 1500, 20, "the zombie king: a giant crowned zombie", boss=("The Zombie King", [0.45, 0.75, 0.35, 1]), bonus=0.05, sets=WALKING_BOSS_SETS, **BOSS)
 kind('BossZombie_2', humanoid("#8A6FA8", "#4A3A5E", 2.5, hunch=0.14, legs="#2E2438", eye="#FF5AF0"),
      'Walk', 1.2, 500, 1800, 22, "a rotting colossus that bursts into zombies when it falls",
      boss=("Rotting Colossus", [0.6, 0.4, 0.75, 1]), bonus=0.05,
-     spawn=dict(kinds=[('Zombie', 4)], event='OnDispose', delay=0), **BOSS)
+     spawn=dict(kinds=[('Zombie', 4)], event='OnDispose', delay=0), sets=WALKING_BOSS_SETS, **BOSS)
 kind('BossOrc', humanoid("#3F6A2E", "#6B3A1E", 2.4, arms_forward=False, legs="#2E1F15",
                          extra=[part('Box', '[0.25, 2.0, 0.25]', "#5A3D22", '[0.8, 2.6, 1.2]', rot='[0, 0, -30]', name='Haft'),
                                 part('Box', '[0.9, 0.7, 0.12]', "#B8BEC4", '[1.3, 3.4, 1.2]', rot='[0, 0, -30]', name='Blade')]),
-     'Walk', 1.8, 600, 2000, 25, "the orc warlord with his great axe", boss=("Orc Warlord", [0.35, 0.6, 0.25, 1]), bonus=0.05, **BOSS)
+     'Walk', 1.8, 600, 2000, 25, "the orc warlord with his great axe", boss=("Orc Warlord", [0.35, 0.6, 0.25, 1]), bonus=0.05, sets=WALKING_BOSS_SETS, **BOSS)
 kind('BossSkeleton', skeleton(2.6, bone="#F2EBD8", eye="#FF2A1A",
                               extra=[part('Cone', '[0.5, 0.7, 0.5]', "#F2EBD8", '[-0.3, 3.3, 0.5]', rot='[20, 0, 0]', name='HornL'),
                                      part('Cone', '[0.5, 0.7, 0.5]', "#F2EBD8", '[-0.3, 3.3, -0.5]', rot='[-20, 0, 0]', name='HornR')]),
      'Bounce', 1.4, 500, 1800, 25, "the bone tyrant: a horned skull that lands like a hammer",
-     boss=("Bone Tyrant", [0.93, 0.9, 0.82, 1]), bonus=0.05, extra_motion="    _jumpSpeed: 12\n", **BOSS)
+     boss=("Bone Tyrant", [0.93, 0.9, 0.82, 1]), bonus=0.05, extra_motion="    _jumpSpeed: 12\n", sets=bouncing_boss, jump=12, **BOSS)
 kind('BossDragon', dragon("#8E1B10", "#4A0E08", "#E59866", 2.6), 'Hover', 1.8, 600, 2200, 25, "the elder wyrm: fire from above",
      boss=("Elder Wyrm", [0.85, 0.25, 0.15, 1]), bonus=0.05, bullet='Fireball', shoot=0.9, bullet_speed=8,
-     extra_motion="    _hoverHeight: 6.5\n    _keepDistance: 5\n", **BOSS)
+     extra_motion="    _hoverHeight: 6.5\n    _keepDistance: 5\n", sets=flying_boss, height=6.5, cross=6, **BOSS)
 kind('BossMummy', humanoid("#E0D4A6", "#B8A772", 2.4, eye="#3DE8FF",
                            extra=[part('Box', '[0.6, 0.5, 1.2]', "#D4AC0D", '[0.05, 4.1, 0]', name='Headdress'),
                                   part('Box', '[0.2, 0.5, 0.2]', "#2A6FDB", '[0.3, 4.2, 0]', name='Jewel')]),
      'Walk', 1.1, 650, 2200, 22, "the pharaoh; mummies rise from him when he falls",
-     boss=("The Pharaoh", [0.85, 0.7, 0.2, 1]), bonus=0.05, spawn=dict(kinds=[('Mummy', 3)], event='OnDispose', delay=0), **BOSS)
+     boss=("The Pharaoh", [0.85, 0.7, 0.2, 1]), bonus=0.05, spawn=dict(kinds=[('Mummy', 3)], event='OnDispose', delay=0), sets=WALKING_BOSS_SETS, **BOSS)
 kind('BossMummyZombies', humanoid("#CFC39A", "#7A6A48", 2.3, hunch=0.08, eye="#9CFF57"),
      'Walk', 1.0, 600, 2100, 22, "the mother of the tombs: a moment after she falls, her zombies break free",
      boss=("Mother of the Tombs", [0.55, 0.7, 0.3, 1]), bonus=0.05,
-     spawn=dict(kinds=[('Zombie', 3), ('Zombie_Fart', 2)], event='OnDispose', delay=0.8), **BOSS)
+     spawn=dict(kinds=[('Zombie', 3), ('Zombie_Fart', 2)], event='OnDispose', delay=0.8), sets=WALKING_BOSS_SETS, **BOSS)
 kind('BossGhost', ghost("#DCE6F2", 2.6, eye="#3A0E5E",
                         extra=[part('Cone', '[0.8, 0.6, 0.8]', "#9B59B6", '[0, 1.75, 0]', name='Crown')]),
      'Hover', 1.4, 550, 2000, 20, "the pale lady: a great ghost that rains ectoplasm",
      boss=("The Pale Lady", [0.7, 0.6, 0.95, 1]), bonus=0.05, bullet='Ectoplasm', shoot=0.8,
-     extra_motion="    _hoverHeight: 5\n    _keepDistance: 3\n", **BOSS)
+     extra_motion="    _hoverHeight: 5\n    _keepDistance: 3\n", sets=ghost_boss, fade=True, **BOSS)
 kind('BossGolem', golem("#6A655E", "#4F7A3A", 2.2, eye="#FF7A2F"), 'Walk', 0.8, 900, 2600, 30, "the stone titan",
-     boss=("Stone Titan", [0.55, 0.52, 0.48, 1]), bonus=0.05, mass=8, **BOSS)
+     boss=("Stone Titan", [0.55, 0.52, 0.48, 1]), bonus=0.05, mass=8, sets=WALKING_BOSS_SETS, **BOSS)
 kind('Boss_Wisp', wisp("#FFFFFF", "#7CFFD4", 2.2), 'Hover', 2.2, 500, 2400, 20, "the wisp queen: a bright swarm that sprays sparks",
      boss=("The Wisp Queen", [0.45, 1.0, 0.83, 1]), bonus=0.05, bullet='WispSpark', shoot=0.45, bullet_speed=9,
-     extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n    _bobHeight: 1.2\n", **BOSS)
+     extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n    _bobHeight: 1.2\n", sets=flying_boss, height=5, cross=5, **BOSS)
 
 
 def machine(name, d):
@@ -305,6 +361,8 @@ def machine(name, d):
     lines = []
     if d['mode'] != 'Hover':
         hold = ", _holdOnFloor: true" if d['mode'] == 'Walk' else ""
+        if d['mode'] == 'Walk' and d['boss']:
+            hold += ", _groundBrake: 8"   # leaping bosses would otherwise slide off with a leap's momentum
         lines += [f"  - {{type: RaycastFloor, _rayLength: 0.15{hold}}}"]
     if d['fade']:
         lines += ["  - type: EnemyOpacity"]

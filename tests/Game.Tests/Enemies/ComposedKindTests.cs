@@ -162,4 +162,36 @@ public sealed class ComposedKindTests
         Assert.False(e.g_isAlive);
         Assert.Equal(0, a.W.World.Log.ErrorCount);
     }
+
+    public static IEnumerable<object[]> Bosses => Enum.GetValues<EnemyType>()
+        .Where(k => k.ToString().StartsWith("Boss", StringComparison.Ordinal))
+        .Where(k => k is EnemyType.BossSkeleton or EnemyType.BossDragon or EnemyType.BossGhost or EnemyType.Boss_Wisp).Select(k => new object[] { k });
+
+    [Theory]
+    [MemberData(nameof(Bosses))]
+    public void A_boss_switches_between_its_moves_and_an_attack_and_stays_in_the_fight(EnemyType kind)
+    {
+        using var a = new Arena();
+        var e = a.Spawn(kind, -12f, 4f, 1);
+        var manager = e.GetComponent<HitableBehaviourManager>();
+        Assert.NotNull(manager);
+        Assert.Null(e.GetComponent<EnemyFallbackMotion>());
+        var seen = new HashSet<HitableBehaviourState>();
+        float low = float.MaxValue;
+        for (int i = 0; i < 60 * 25; i++)
+        {
+            a.W.Step(1);
+            if (manager.CurrentState is { } st) seen.Add(st);
+            low = MathF.Min(low, e.Transform.Position.Y);
+        }
+        Assert.True(e.g_isAlive);
+        Assert.Contains(HitableBehaviourState.Attack_1, seen);
+        Assert.True(seen.Count >= 2, "it comes back out of its attack");
+        Assert.True(low > -0.5f, "it never sinks through the floor");
+        Assert.InRange(e.Transform.Position.X, -15f, 15f);
+        e.Damage(e.g_maxHealth * 3);
+        Assert.False(e.g_isAlive);
+        Assert.Equal(HitableBehaviourState.Death, manager.CurrentState);
+        Assert.Equal(0, a.W.World.Log.ErrorCount);
+    }
 }

@@ -19,6 +19,10 @@ public class RaycastFloor : Behaviour
     public float _maxVelDown = -15f;
     /// <summary>Walkers: once down, stay on the floor's surface (a hop or knock-back lifts them off again).</summary>
     public bool _holdOnFloor;
+    /// <summary>Walkers: deceleration (units/s²) of a standing body sliding against its direction of
+    /// travel. Walking speeds a body up but never brakes it, so without this a knock-back or the
+    /// momentum of a leap would carry it off for good.</summary>
+    public float _groundBrake;
 
     [NonSerialized] float _adjustedRayLength = 1f;
     [NonSerialized] float _velScale = 1f;
@@ -78,6 +82,9 @@ public class RaycastFloor : Behaviour
             Hold();
             return;
         }
+        // a body lifted off without turning upwards (knocked back, or a walker whose vertical direction
+        // was never set) senses again once it falls
+        if (!_running && _canEnable && _enemy.g_isAlive && _enemy.DirY <= 0 && (_enemy.RigidBody?.Velocity.Y ?? 0f) < 0f) _running = true;
         if (!_running) return;
         var p = _enemy.Transform.Position;
         if (Physics2D.OverlapCircle(new Vector2(p.X, p.Y), _adjustedRayLength, LayerManager._LMFloorBlocker) == null) return;
@@ -114,10 +121,17 @@ public class RaycastFloor : Behaviour
         {
             _grounded = false;
             _canEnable = true;
-            _running = true;
+            _running = false;
             return;
         }
         rb.Position = new Vector2(p.X, hit.Point.Y);
-        if (rb.Velocity.Y < 0f) rb.Velocity = new Vector2(rb.Velocity.X, 0f);
+        var v = rb.Velocity;
+        if (v.Y < 0f) v.Y = 0f;
+        if (v.X != 0f && MathF.Sign(v.X) != _enemy.DirX)
+        {
+            float brake = _groundBrake * World.Clock.DeltaTime;
+            v.X = MathF.Abs(v.X) <= brake ? 0f : v.X - MathF.Sign(v.X) * brake;
+        }
+        rb.Velocity = v;
     }
 }
