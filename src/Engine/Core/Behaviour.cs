@@ -10,7 +10,7 @@ public abstract class Behaviour : Component
     [NonSerialized] internal bool _enabledInEffect;
     [NonSerialized] internal bool _started;
     [NonSerialized] internal bool _startQueued;
-    [NonSerialized] internal int _updateSlot = -1, _lateSlot = -1, _fixedSlot = -1, _contactSlot = -1, _appSlot = -1;
+    [NonSerialized] internal int _updateSlot = -1, _lateSlot = -1, _fixedSlot = -1, _appSlot = -1;
     [NonSerialized] internal CallbackMask _mask;
     [NonSerialized] internal List<Coroutine> _coroutines;
 

@@ -29,7 +29,7 @@ internal sealed class BehaviourList
         _holes++;
     }
 
-    /// <summary>Closes holes, keeping order; <paramref name="slotOf"/> picks which slot field to rewrite.</summary>
+    /// <summary>Closes holes, keeping order; <paramref name="kind"/> picks which slot field to rewrite.</summary>
     public void Compact(SlotKind kind)
     {
         if (_holes == 0) return;
@@ -44,7 +44,6 @@ internal sealed class BehaviourList
                 case SlotKind.Update: b._updateSlot = j; break;
                 case SlotKind.Late: b._lateSlot = j; break;
                 case SlotKind.Fixed: b._fixedSlot = j; break;
-                case SlotKind.Contacts: b._contactSlot = j; break;
                 case SlotKind.Application: b._appSlot = j; break;
             }
             j++;
@@ -54,5 +53,5 @@ internal sealed class BehaviourList
         _holes = 0;
     }
 
-    internal enum SlotKind { Update, Late, Fixed, Contacts, Application }
+    internal enum SlotKind { Update, Late, Fixed, Application }
 }
