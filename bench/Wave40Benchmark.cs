@@ -7,7 +7,7 @@ namespace Emberwing.Bench;
 /// <summary>
 /// A seeded game at wave 40 (its enemy counts, health and size escalated), the bot playing,
 /// 10,000 frames headless. The player is given a body that lasts, so that the whole run is played.
-/// Figures: frame time, allocation per frame in steady state, enemies and bullets in play on average.
+/// Figures: frame time, allocation per frame in steady state (frames in which no pool grew) and overall, enemies and bullets in play on average.
 /// </summary>
 public static class Wave40Benchmark
 {
@@ -32,26 +32,33 @@ public static class Wave40Benchmark
         var times = new List<double>(frames);
         long enemies = 0, bullets = 0;
         var sw = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Pools only grow: a wave that brings a kind, or more of one, than any before copies new
+        // objects. Such frames are counted apart; the steady figure is over the frames without growth.
+        long allBytes = 0, steadyBytes = 0;
+        int growthFrames = 0;
+        long copiesBefore = world.InstantiateCount;
         for (int i = 0; i < frames; i++)
         {
+            long copies = world.InstantiateCount;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             world.Step(1f / 60f);
             times.Add(sw.Elapsed.TotalMilliseconds);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            allBytes += bytes;
+            if (world.InstantiateCount == copies) steadyBytes += bytes; else growthFrames++;
             enemies += Emberwing.Game.Game.ActiveEnemies.Count;
             bullets += CountBullets(world);
         }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        // counting the bullets walks the scene and allocates; measure it alone and take it out
-        long countBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) CountBullets(world);
-        long counting = GC.GetAllocatedBytesForCurrentThread() - countBefore;
         var fig = new Dictionary<string, object>
         {
             ["frames"] = frames,
             ["frame_ms_p50"] = Stats.Round(Stats.Percentile(times, 0.5)),
             ["frame_ms_p99"] = Stats.Round(Stats.Percentile(times, 0.99)),
-            ["alloc_bytes_per_frame"] = Stats.Round(Math.Max(0, after - before - counting) / (double)frames, 1),
+            ["alloc_bytes_per_frame"] = Stats.Round(steadyBytes / (double)Math.Max(1, frames - growthFrames), 1),
+            ["alloc_bytes_per_frame_with_pool_growth"] = Stats.Round(allBytes / (double)frames, 1),
+            ["pool_growth_frames"] = growthFrames,
+            ["objects_copied"] = world.InstantiateCount - copiesBefore,
             ["enemies"] = Stats.Round(enemies / (double)frames, 1),
             ["bullets"] = Stats.Round(bullets / (double)frames, 1),
             ["wave"] = EnemyManager.WaveNum,

@@ -252,8 +252,13 @@ public sealed partial class World : IDisposable
 
     // ---- copying ----
 
+    /// <summary>Object trees copied so far (every Instantiate; a scene load is not counted). Lets
+    /// benchmarks tell a pool growing from steady-state garbage.</summary>
+    public long InstantiateCount { get; private set; }
+
     public GameObject Instantiate(GameObject original, Transform parent = null)
     {
+        InstantiateCount++;
         var copy = ObjectCloner.Clone(original, this);
         Place(copy, parent);
         return copy;
@@ -261,6 +266,7 @@ public sealed partial class World : IDisposable
 
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform parent = null)
     {
+        InstantiateCount++;
         var copy = ObjectCloner.Clone(original, this);
         copy.Transform.SetLocalPositionAndRotation(position, rotation);
         if (parent != null)

@@ -29,6 +29,9 @@ public abstract class Collider : Behaviour
     /// <summary>Bumped whenever the collider leaves or rejoins the simulation, so contacts restart.</summary>
     [NonSerialized] internal int _generation;
     [NonSerialized] internal Fixture _fixture;
+    // the last fixture taken off a body, kept to be put back when the same shape is built again (a
+    // pooled object coming back to life), so reuse creates no new physics objects
+    [NonSerialized] internal Fixture _spareFixture;
     [NonSerialized] internal ABody _staticBody;
     [NonSerialized] internal Rigidbody2D _attached;
     [NonSerialized] internal int _listIndex = -1, _triggerIndex = -1;

@@ -275,25 +275,43 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         var s = ct.LossyScale;
         c._builtScale = s;
         var half = c.UnscaledHalfSize;
-        Shape shape;
+        // a spare fixture (this collider's last, off its body) is reshaped in place rather than rebuilt
+        var spare = c._spareFixture;
+        c._spareFixture = null;
+        if (spare != null && spare.Body != null) spare = null;
+        Fixture f;
+        bool reuse = false;
         if (c.IsCircle)
         {
             c._worldRadius = MathF.Max(1e-4f, half.X * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
-            shape = new CircleShape(c._worldRadius, 1f) { Position = new AVec2(c._localCenter.X, c._localCenter.Y) };
+            var center = new AVec2(c._localCenter.X, c._localCenter.Y);
+            if (spare != null && spare.Shape is CircleShape cs)
+            {
+                if (cs.Radius != c._worldRadius) cs.Radius = c._worldRadius;
+                if (cs.Position != center) cs.Position = center;
+                f = spare;
+                reuse = true;
+            }
+            else f = new Fixture(new CircleShape(c._worldRadius, 1f) { Position = center });
         }
         else
         {
             c._worldHalf = new Vector2(MathF.Max(1e-4f, half.X * MathF.Abs(s.X)), MathF.Max(1e-4f, half.Y * MathF.Abs(s.Y)));
-            var verts = PolygonTools.CreateRectangle(c._worldHalf.X, c._worldHalf.Y, new AVec2(c._localCenter.X, c._localCenter.Y), c._localAngle);
-            shape = new PolygonShape(verts, 1f);
+            var center = new AVec2(c._localCenter.X, c._localCenter.Y);
+            if (spare != null && spare.Shape is PolygonShape ps && ShapeReshaper.SetRectangle(ps, c._worldHalf.X, c._worldHalf.Y, center, c._localAngle))
+            {
+                f = spare;
+                reuse = true;
+            }
+            else f = new Fixture(new PolygonShape(PolygonTools.CreateRectangle(c._worldHalf.X, c._worldHalf.Y, center, c._localAngle), 1f));
         }
-        var f = body.CreateFixture(shape);
+        body.Add(f);
         f.Tag = c;
         f.IsSensor = c.IsTrigger;
         f.Friction = c.Friction;
         f.Restitution = c.Bounciness;
         c._fixture = f;
-        c._proxy = new DistanceProxy(f.Shape, 0);
+        if (!reuse || !ShapeReshaper.RefreshProxy(ref c._proxy, f.Shape)) c._proxy = new DistanceProxy(f.Shape, 0);
         c._builtLayer = c.GameObject.Layer;
         c._seenVersion = ct.Version;
         if (rb == null) StaticVersion++;
@@ -311,6 +329,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
             if (b != null)
             {
                 b.Remove(f);
+                c._spareFixture = f;
                 if (b != c._staticBody && b.Tag is Rigidbody2D rb) rb.ApplyMass();
             }
         }

@@ -49,4 +49,44 @@ public class AllocationTests
         Assert.Equal(0, bytes);
         Assert.True(PhysicsSystem2D.Of(w).ContactPairCount > 10, "the scene should be full of contacts");
     }
+
+    /// <summary>A pooled enemy comes back at a new size every life: its shape follows the new size
+    /// (queries, landing height) and the reuse leaves no garbage.</summary>
+    [Fact]
+    public void Reused_bodies_take_their_new_size_without_garbage()
+    {
+        using var w = Create();
+        Box(new Vector2(0, -0.5f), new Vector2(40, 1), name: "Floor");
+        var box = Box(new Vector2(-3, 3), new Vector2(1, 1), body: RigidbodyType2D.Dynamic, name: "Walker");
+        var ball = Circle(new Vector2(3, 3), 0.5f);
+        float[] scales = { 1f, 1.6f, 0.7f, 2.2f, 1.3f };
+        long bytes = 0;
+        void Life(float k)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            box.SetActive(false);
+            ball.SetActive(false);
+            box.Transform.Position = new Vector3(-3, 3, 0);
+            ball.Transform.Position = new Vector3(3, 3, 0);
+            box.Transform.LocalScale = new Vector3(k, k, 1);
+            ball.Transform.LocalScale = new Vector3(k, k, 1);
+            box.SetActive(true);
+            ball.SetActive(true);
+            w.Steps(120);
+            var under = Physics2D.OverlapPoint(new Vector2(-3 + k * 0.45f, k * 0.9f));
+            var beside = Physics2D.OverlapPoint(new Vector2(-3 + k * 0.55f, k * 0.5f));
+            var inBall = Physics2D.OverlapPoint(new Vector2(3 + k * 0.45f, k * 0.5f));
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            // resting on the floor at its new size
+            Assert.Equal(k * 0.5f, box.Transform.Position.Y, 0.05f);
+            Assert.Equal(k * 0.5f, ball.Transform.Position.Y, 0.05f);
+            Assert.Same(box.GetComponent<BoxCollider2D>(), under);
+            Assert.Null(beside);
+            Assert.Same(ball.GetComponent<CircleCollider2D>(), inBall);
+        }
+        foreach (var k in scales) Life(k); // warm
+        bytes = 0;
+        foreach (var k in scales) Life(k);
+        Assert.Equal(0, bytes);
+    }
 }
