@@ -19,6 +19,12 @@ public class VelocityAdd : Behaviour
 
     public VelocityAdd() => Enabled = false;
 
+    // a template's copy comes up enabled: idle until a velocity is handed over
+    public override void Awake()
+    {
+        if (_velocity == Vector3.Zero) Enabled = false;
+    }
+
     public void SetVelocity(Vector3 velocity)
     {
         _velocity = velocity;
