@@ -266,12 +266,12 @@ children:
 # per dragon: its shot patch (resources/Sounds/Shot<Name>), how much its pitch wanders per shot and
 # how loud it sits, and the muzzle flash colours (hot centre, glow, sparks) and spark count
 SHOT_FX = {
-    "Ember":  dict(pitch=0.07, vol=0.55, hot="#FFF4C2", glow="#FF8A2A", spark=("#FFD060", "#FF5A1E"), sparks=7, size=0.75),
-    "Frost":  dict(pitch=0.05, vol=0.5, hot="#FFFFFF", glow="#8FE3FF", spark=("#FFFFFF", "#7FD8FF"), sparks=8, size=0.8),
-    "Venom":  dict(pitch=0.09, vol=0.42, hot="#F4FFD0", glow="#8CFF3A", spark=("#D8FF7A", "#4CD13A"), sparks=4, size=0.55),
-    "Storm":  dict(pitch=0.06, vol=0.5, hot="#FFFFFF", glow="#B58CFF", spark=("#FFF59D", "#C39BFF"), sparks=9, size=0.8),
-    "Gold":   dict(pitch=0.04, vol=0.6, hot="#FFFBE0", glow="#FFC933", spark=("#FFF3A0", "#FFB000"), sparks=10, size=1.05),
-    "Shadow": dict(pitch=0.08, vol=0.5, hot="#FFD6EC", glow="#C2187A", spark=("#FF7FC4", "#6A1B9A"), sparks=6, size=0.7),
+    "Ember":  dict(pitch=0.07, vol=0.55, hot="#FFF4C2", glow="#FF8A2A", spark=("#FFD060", "#FF5A1E"), sparks=7, size=1.2),
+    "Frost":  dict(pitch=0.05, vol=0.5, hot="#FFFFFF", glow="#8FE3FF", spark=("#FFFFFF", "#7FD8FF"), sparks=8, size=1.25),
+    "Venom":  dict(pitch=0.09, vol=0.42, hot="#F4FFD0", glow="#8CFF3A", spark=("#D8FF7A", "#4CD13A"), sparks=4, size=0.95),
+    "Storm":  dict(pitch=0.06, vol=0.5, hot="#FFFFFF", glow="#B58CFF", spark=("#FFF59D", "#C39BFF"), sparks=9, size=1.25),
+    "Gold":   dict(pitch=0.04, vol=0.6, hot="#FFFBE0", glow="#FFC933", spark=("#FFF3A0", "#FFB000"), sparks=10, size=1.6),
+    "Shadow": dict(pitch=0.08, vol=0.5, hot="#FFD6EC", glow="#C2187A", spark=("#FF7FC4", "#6A1B9A"), sparks=6, size=1.15),
 }
 
 
@@ -295,7 +295,7 @@ def bullet_fx(d):
 def muzzle(d):
     f = SHOT_FX[d['name']]
     sz = f['size']
-    return f"""# The {d['name']} dragon's muzzle flash: a hot centre, a soft glow in its colour and a few sparks
+    return f"""# The {d['name']} dragon's muzzle flash: a hot added-light centre and star, a blended glow in its colour, and sparks
 # thrown along the shot (the emitters' up axis is turned onto the muzzle's forward axis).
 # Written by tools/gen_content.py.
 name: Muzzle{d['name']}
@@ -311,7 +311,7 @@ children:
         Duration: 0.12
         Loop: false
         PlayOnAwake: false
-        StartLifetime: {{Min: 0.09, Max: 0.12}}
+        StartLifetime: {{Min: 0.1, Max: 0.13}}
         StartSpeed: {{Min: 0}}
         StartSize: {{Min: {sz:.2f}, Max: {sz * 1.2:.2f}}}
         StartRotation: {{Min: 0, Max: 360}}
@@ -319,7 +319,7 @@ children:
         RateOverTime: {{Min: 0}}
         Bursts: [{{Time: 0, Count: {{Min: 1}}}}]
         Shape: {{Type: Sphere, Radius: 0}}
-        ColorOverLifetime: {{Keys: [{{Time: 0, Color: "#FFFFFFE6"}}, {{Time: 1, Color: "#FFFFFF00"}}]}}
+        ColorOverLifetime: {{Keys: [{{Time: 0, Color: "#FFFFFFFF"}}, {{Time: 0.4, Color: "#FFFFFFD0"}}, {{Time: 1, Color: "#FFFFFF00"}}]}}
         SizeOverLifetime: {{Keys: [[0, 0.6], [0.35, 1], [1, 1.2]]}}
         Material: Effects/MuzzleGlow
   - name: Hot
@@ -328,16 +328,33 @@ children:
         Duration: 0.08
         Loop: false
         PlayOnAwake: false
-        StartLifetime: {{Min: 0.06, Max: 0.08}}
+        StartLifetime: {{Min: 0.07, Max: 0.09}}
         StartSpeed: {{Min: 0}}
-        StartSize: {{Min: {sz * 0.45:.2f}}}
+        StartSize: {{Min: {sz * 0.5:.2f}}}
         StartColor: {{Min: "{f['hot']}"}}
         RateOverTime: {{Min: 0}}
         Bursts: [{{Time: 0, Count: {{Min: 1}}}}]
         Shape: {{Type: Sphere, Radius: 0}}
         ColorOverLifetime: {{Keys: [{{Time: 0, Color: "#FFFFFFFF"}}, {{Time: 1, Color: "#FFFFFF00"}}]}}
         SizeOverLifetime: {{Keys: [[0, 1], [1, 0.5]]}}
-        Material: Effects/MuzzleGlow
+        Material: Effects/MuzzleHot
+  - name: Star
+    components:
+      - type: ParticleSystem
+        Duration: 0.07
+        Loop: false
+        PlayOnAwake: false
+        StartLifetime: {{Min: 0.05, Max: 0.07}}
+        StartSpeed: {{Min: 0}}
+        StartSize: {{Min: {sz * 0.9:.2f}, Max: {sz * 1.1:.2f}}}
+        StartRotation: {{Min: 0, Max: 90}}
+        StartColor: {{Min: "{f['spark'][0]}"}}
+        RateOverTime: {{Min: 0}}
+        Bursts: [{{Time: 0, Count: {{Min: 1}}}}]
+        Shape: {{Type: Sphere, Radius: 0}}
+        ColorOverLifetime: {{Keys: [{{Time: 0, Color: "#FFFFFFFF"}}, {{Time: 1, Color: "#FFFFFF00"}}]}}
+        SizeOverLifetime: {{Keys: [[0, 0.7], [1, 1.1]]}}
+        Material: Effects/MuzzleSpark
   - name: Sparks
     components:
       - type: ParticleSystem
@@ -346,7 +363,7 @@ children:
         PlayOnAwake: false
         StartLifetime: {{Min: 0.1, Max: 0.2}}
         StartSpeed: {{Min: 3.5, Max: 7}}
-        StartSize: {{Min: 0.06, Max: 0.12}}
+        StartSize: {{Min: 0.14, Max: 0.24}}
         StartColor: {{Min: "{f['spark'][0]}", Max: "{f['spark'][1]}"}}
         Drag: 4
         RateOverTime: {{Min: 0}}
@@ -355,8 +372,8 @@ children:
         ColorOverLifetime: {{Keys: [{{Time: 0, Color: "#FFFFFF"}}, {{Time: 1, Color: "#FFFFFF00"}}]}}
         SizeOverLifetime: {{Keys: [[0, 1], [1, 0.3]]}}
         RenderMode: Stretched
-        LengthScale: 2.5
-        VelocityScale: 0.04
+        LengthScale: 3
+        VelocityScale: 0.05
         Material: Effects/MuzzleSpark
 """
 

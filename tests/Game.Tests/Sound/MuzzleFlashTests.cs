@@ -273,5 +273,10 @@ public sealed class MuzzleFlashTests
         w.Step();
         Assert.True(flash.Emitters.Sum(e => e.ParticleCount) >= 3, "the flash shows particles");
         Assert.True(Vector3.Distance(flash.Transform.Position, gun.SpawnPoint.Position) < 0.5f);
+        // the sparks are thrown along the line of fire, not back into the dragon
+        var sparks = flash.Emitters.Single(e => e.GameObject.Name == "Sparks");
+        var along = Vector3.Zero;
+        foreach (var p in sparks.Particles) along += sparks.Transform.TransformDirection(p.Velocity);
+        Assert.True(Vector3.Dot(Vector3.Normalize(along), gun.SpawnPoint.Forward) > 0.8f, $"sparks fly {along}, aim {gun.SpawnPoint.Forward}");
     }
 }
