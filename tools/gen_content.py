@@ -266,12 +266,12 @@ children:
 # per dragon: its shot patch (resources/Sounds/Shot<Name>), how much its pitch wanders per shot and
 # how loud it sits, and the muzzle flash colours (hot centre, glow, sparks) and spark count
 SHOT_FX = {
-    "Ember":  dict(pitch=0.07, vol=0.55, hot="#FFF4C2", glow="#FF8A2A", spark=("#FFD060", "#FF5A1E"), sparks=7, size=1.2),
-    "Frost":  dict(pitch=0.05, vol=0.5, hot="#FFFFFF", glow="#8FE3FF", spark=("#FFFFFF", "#7FD8FF"), sparks=8, size=1.25),
-    "Venom":  dict(pitch=0.09, vol=0.42, hot="#F4FFD0", glow="#8CFF3A", spark=("#D8FF7A", "#4CD13A"), sparks=4, size=0.95),
-    "Storm":  dict(pitch=0.06, vol=0.5, hot="#FFFFFF", glow="#B58CFF", spark=("#FFF59D", "#C39BFF"), sparks=9, size=1.25),
-    "Gold":   dict(pitch=0.04, vol=0.6, hot="#FFFBE0", glow="#FFC933", spark=("#FFF3A0", "#FFB000"), sparks=10, size=1.6),
-    "Shadow": dict(pitch=0.08, vol=0.5, hot="#FFD6EC", glow="#C2187A", spark=("#FF7FC4", "#6A1B9A"), sparks=6, size=1.15),
+    "Ember":  dict(pitch=0.07, vol=0.45, hot="#FFF4C2", glow="#FF8A2A", spark=("#FFD060", "#FF5A1E"), sparks=7, size=1.2),
+    "Frost":  dict(pitch=0.05, vol=0.42, hot="#FFFFFF", glow="#8FE3FF", spark=("#FFFFFF", "#7FD8FF"), sparks=8, size=1.25),
+    "Venom":  dict(pitch=0.09, vol=0.36, hot="#F4FFD0", glow="#8CFF3A", spark=("#D8FF7A", "#4CD13A"), sparks=4, size=0.95),
+    "Storm":  dict(pitch=0.06, vol=0.42, hot="#FFFFFF", glow="#B58CFF", spark=("#FFF59D", "#C39BFF"), sparks=9, size=1.25),
+    "Gold":   dict(pitch=0.04, vol=0.42, hot="#FFFBE0", glow="#FFC933", spark=("#FFF3A0", "#FFB000"), sparks=10, size=1.6),
+    "Shadow": dict(pitch=0.08, vol=0.42, hot="#FFD6EC", glow="#C2187A", spark=("#FF7FC4", "#6A1B9A"), sparks=6, size=1.15),
 }
 
 

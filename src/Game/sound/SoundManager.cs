@@ -21,9 +21,9 @@ public class SoundManager : Behaviour
     public const float MUSIC_VOL_ADJUST = 0.8f;
     public const int INIT_FX_SOURCES = 100;
     /// <summary>Seconds within which a clip is not started again.</summary>
-    public const float MIN_RETRIGGER_TIME = 0.03f;
+    public const float MIN_RETRIGGER_TIME = 0.05f;
     /// <summary>How many times one clip may sound at once.</summary>
-    public const int MAX_CLIP_INSTANCES = 4;
+    public const int MAX_CLIP_INSTANCES = 3;
 
     static float _volumeMusic = 1f;
     static float _volumeFX = 1f;

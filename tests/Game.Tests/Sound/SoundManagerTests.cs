@@ -6,6 +6,9 @@ namespace Emberwing.Game.Tests;
 
 public sealed class SoundManagerTests
 {
+    readonly Xunit.Abstractions.ITestOutputHelper _out;
+    public SoundManagerTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+
     [Fact]
     public void Init_makes_one_persistent_sound_object_with_a_listener_and_the_free_sources()
     {
@@ -167,30 +170,62 @@ public sealed class SoundManagerTests
         Assert.Same(SoundManager.EmptySource, SoundManager.PlaySound(clip)); // same frame
         for (int i = 1; i < SoundManager.MAX_CLIP_INSTANCES + 2; i++)
         {
-            w.StepSeconds(0.05f);
+            w.StepSeconds(0.1f);
             SoundManager.PlaySound(clip);
         }
         Assert.Equal(SoundManager.MAX_CLIP_INSTANCES, SoundManager.PlayingCount(clip));
         Assert.True(SoundManager.PlaySound(SoundFixture.Tone(1f, 0.5f, "other")).IsPlaying); // other clips are not held back
     }
 
+    /// <summary>Plays the scene's shared bullet sounds as the Game scene sets them up, with the mix captured.</summary>
+    static (BulletCommonSound common, CaptureAudioDevice device) CapturedMix(GameWorld w)
+    {
+        var device = new CaptureAudioDevice();
+        AudioSystem.Of(w.World).Device = device;
+        SoundManager.Init();
+        AudioClip Clip(string n) => w.World.Content.LoadResource<AudioClip>("Sounds/" + n);
+        var common = new GameObject("BulletCommonSound").AddComponent<BulletCommonSound>();
+        common._audioHit = new[] { new AudioClipZorv(Clip("Hit1"), 0.1f, 1f, 0.3f), new AudioClipZorv(Clip("Hit2"), 0.1f, 1f, 0.3f) };
+        common._audioSpawn = new[] { new AudioClipZorv(Clip("ShotSpark"), 0.1f, 1f, 0.35f) };
+        return (common, device);
+    }
+
     [Fact]
     public void Twenty_hits_at_once_stay_below_the_limiter_knee()
     {
         using var w = new GameWorld(seed: 3);
-        var device = new CaptureAudioDevice();
-        AudioSystem.Of(w.World).Device = device;
-        SoundManager.Init();
-        var hit = w.World.Content.LoadResource<AudioClip>("Sounds/Hit1");
-        var hit2 = w.World.Content.LoadResource<AudioClip>("Sounds/Hit2");
-        var common = new GameObject("BulletCommonSound").AddComponent<BulletCommonSound>();
-        common._audioHit = new[] { new AudioClipZorv(hit, 0.1f, 1f, 0.45f), new AudioClipZorv(hit2, 0.1f, 1f, 0.45f) };
+        var (common, device) = CapturedMix(w);
         for (int frame = 0; frame < 30; frame++)
         {
             for (int i = 0; i < 20; i++) common.Hit();
             w.Step();
         }
         var stats = AudioStatistics.Of(device.Samples.ToArray(), 2, AudioClip.DefaultSampleRate);
+        _out.WriteLine($"20 hits a frame for 30 frames: {stats}");
         Assert.InRange(stats.Peak, 0.05f, 0.7f);
+    }
+
+    [Theory]
+    [InlineData("ShotVenom", 0.36f, 0.09f, 9f)]
+    [InlineData("ShotEmber", 0.45f, 0.07f, 5f)]
+    [InlineData("ShotGold", 0.42f, 0.04f, 1.6f)]
+    [InlineData("ShotStorm", 0.42f, 0.06f, 2f)]
+    public void Rapid_fire_with_hits_on_every_frame_stays_below_the_limiter_knee(string shot, float volume, float pitch, float rate)
+    {
+        using var w = new GameWorld(seed: 5);
+        var (common, device) = CapturedMix(w);
+        var clip = new AudioClipZorv(w.World.Content.LoadResource<AudioClip>("Sounds/" + shot), pitch, 1f, volume);
+        float next = 0f;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            float t = frame * GameWorld.Dt;
+            if (t >= next) { SoundManager.PlaySound(clip); common.Spawn(); next += 1f / rate; }
+            for (int i = 0; i < 3; i++) common.Hit();
+            w.Step();
+        }
+        var stats = AudioStatistics.Of(device.Samples.ToArray(), 2, AudioClip.DefaultSampleRate);
+        _out.WriteLine($"{shot} at {rate}/s with three hits a frame for 3 s: {stats}; sources made {SoundManager.SourceCount}");
+        Assert.InRange(stats.Peak, 0.05f, 0.7f);
+        Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.SourceCount); // steady fire never grows the pool
     }
 }
