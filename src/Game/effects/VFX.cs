@@ -83,8 +83,6 @@ public class VFX : Behaviour
         Messenger<Levels>.RemoveListener(Messages.LEVEL_PRELOAD, _onPreload);
     }
 
-    public Transform Root => Transform;
-
     /// <summary>Places the effect (out of any parent) at a position, rotation and scale, and plays it.</summary>
     public void Play(Vector3 position, Quaternion rotation, float scale)
     {
