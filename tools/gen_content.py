@@ -51,7 +51,7 @@ components:
   - type: PlayerGameStats
   - type: PlayerKillListener
   # the body that enemies touch and enemy shots hit
-  - {type: BoxCollider2D, _size: [0.7, 1.7], _offset: [0, 0.35], _isTrigger: true}
+  - {{type: BoxCollider2D, _size: [0.7, 1.7], _offset: [0, 0.35], _isTrigger: true}}
 children:
   # where the dragon rides: behind and above the shoulder
   - name: FamiliarPos
@@ -179,6 +179,7 @@ components:
     _bDamage: {d['dmg']}
     _bulletRadius: {d['radius']}
     _stoppingPower: 2
+{bullet_fx(d)}
 children:
   - {look}
   - {core}
@@ -255,10 +256,127 @@ children:
             _offset: {d['spread']}
             _shooter: Player
           - type: LookAtMousePosition
+{gun_fx(n, d)}
         children:
           - name: Muzzle
             position: [0, 0, 0.2]
 """
+
+# ---- shot sounds and muzzle flashes ----
+# per dragon: its shot patch (resources/Sounds/Shot<Name>), how much its pitch wanders per shot and
+# how loud it sits, and the muzzle flash colours (hot centre, glow, sparks) and spark count
+SHOT_FX = {
+    "Ember":  dict(pitch=0.07, vol=0.45, hot="#FFF4C2", glow="#FF8A2A", spark=("#FFD060", "#FF5A1E"), sparks=7, size=1.2),
+    "Frost":  dict(pitch=0.05, vol=0.42, hot="#FFFFFF", glow="#8FE3FF", spark=("#FFFFFF", "#7FD8FF"), sparks=8, size=1.25),
+    "Venom":  dict(pitch=0.09, vol=0.36, hot="#F4FFD0", glow="#8CFF3A", spark=("#D8FF7A", "#4CD13A"), sparks=4, size=0.95),
+    "Storm":  dict(pitch=0.06, vol=0.42, hot="#FFFFFF", glow="#B58CFF", spark=("#FFF59D", "#C39BFF"), sparks=9, size=1.25),
+    "Gold":   dict(pitch=0.04, vol=0.42, hot="#FFFBE0", glow="#FFC933", spark=("#FFF3A0", "#FFB000"), sparks=10, size=1.6),
+    "Shadow": dict(pitch=0.08, vol=0.42, hot="#FFD6EC", glow="#C2187A", spark=("#FF7FC4", "#6A1B9A"), sparks=6, size=1.15),
+}
+
+
+def gun_fx(n, d):
+    f = SHOT_FX[d['name']]
+    return f"""          # the dragon's own shot, the shared shot layer, and the muzzle flash drifting with the body
+          - type: Gun_SFX
+            _playMode: Random
+            _audio:
+              - {{_clip: Sounds/Shot{d['name']}, _pitchOffset: {f['pitch']}, _volume: {f['vol']}}}
+          - type: PlayerGun_SFX
+          - type: Gun_VFX
+            _fireVfx: {{template: Effects/Muzzle{d['name']}, component: VFX}}
+            _springFollowVelocity: {{path: "{n}/Body", component: FollowSpringy}}"""
+
+
+def bullet_fx(d):
+    return "  # every contact sounds the shared hit\n  - type: BulletSFXCommon"
+
+
+def muzzle(d):
+    f = SHOT_FX[d['name']]
+    sz = f['size']
+    return f"""# The {d['name']} dragon's muzzle flash: a hot added-light centre and star, a blended glow in its colour, and sparks
+# thrown along the shot (the emitters' up axis is turned onto the muzzle's forward axis).
+# Written by tools/gen_content.py.
+name: Muzzle{d['name']}
+active: false
+components:
+  - type: VFX
+  - type: VelocityAdd
+    _velocityDamp: 0.88
+children:
+  - name: Glow
+    components:
+      - type: ParticleSystem
+        Duration: 0.12
+        Loop: false
+        PlayOnAwake: false
+        StartLifetime: {{Min: 0.1, Max: 0.13}}
+        StartSpeed: {{Min: 0}}
+        StartSize: {{Min: {sz:.2f}, Max: {sz * 1.2:.2f}}}
+        StartRotation: {{Min: 0, Max: 360}}
+        StartColor: {{Min: "{f['glow']}"}}
+        RateOverTime: {{Min: 0}}
+        Bursts: [{{Time: 0, Count: {{Min: 1}}}}]
+        Shape: {{Type: Sphere, Radius: 0}}
+        ColorOverLifetime: {{Keys: [{{Time: 0, Color: "#FFFFFFFF"}}, {{Time: 0.4, Color: "#FFFFFFD0"}}, {{Time: 1, Color: "#FFFFFF00"}}]}}
+        SizeOverLifetime: {{Keys: [[0, 0.6], [0.35, 1], [1, 1.2]]}}
+        Material: Effects/MuzzleGlow
+  - name: Hot
+    components:
+      - type: ParticleSystem
+        Duration: 0.08
+        Loop: false
+        PlayOnAwake: false
+        StartLifetime: {{Min: 0.07, Max: 0.09}}
+        StartSpeed: {{Min: 0}}
+        StartSize: {{Min: {sz * 0.5:.2f}}}
+        StartColor: {{Min: "{f['hot']}"}}
+        RateOverTime: {{Min: 0}}
+        Bursts: [{{Time: 0, Count: {{Min: 1}}}}]
+        Shape: {{Type: Sphere, Radius: 0}}
+        ColorOverLifetime: {{Keys: [{{Time: 0, Color: "#FFFFFFFF"}}, {{Time: 1, Color: "#FFFFFF00"}}]}}
+        SizeOverLifetime: {{Keys: [[0, 1], [1, 0.5]]}}
+        Material: Effects/MuzzleHot
+  - name: Star
+    components:
+      - type: ParticleSystem
+        Duration: 0.07
+        Loop: false
+        PlayOnAwake: false
+        StartLifetime: {{Min: 0.05, Max: 0.07}}
+        StartSpeed: {{Min: 0}}
+        StartSize: {{Min: {sz * 0.9:.2f}, Max: {sz * 1.1:.2f}}}
+        StartRotation: {{Min: 0, Max: 90}}
+        StartColor: {{Min: "{f['spark'][0]}"}}
+        RateOverTime: {{Min: 0}}
+        Bursts: [{{Time: 0, Count: {{Min: 1}}}}]
+        Shape: {{Type: Sphere, Radius: 0}}
+        ColorOverLifetime: {{Keys: [{{Time: 0, Color: "#FFFFFFFF"}}, {{Time: 1, Color: "#FFFFFF00"}}]}}
+        SizeOverLifetime: {{Keys: [[0, 0.7], [1, 1.1]]}}
+        Material: Effects/MuzzleSpark
+  - name: Sparks
+    components:
+      - type: ParticleSystem
+        Duration: 0.2
+        Loop: false
+        PlayOnAwake: false
+        StartLifetime: {{Min: 0.1, Max: 0.2}}
+        StartSpeed: {{Min: 3.5, Max: 7}}
+        StartSize: {{Min: 0.14, Max: 0.24}}
+        StartColor: {{Min: "{f['spark'][0]}", Max: "{f['spark'][1]}"}}
+        Drag: 4
+        RateOverTime: {{Min: 0}}
+        Bursts: [{{Time: 0, Count: {{Min: {f['sparks'] - 2}, Max: {f['sparks'] + 2}}}}}]
+        Shape: {{Type: Cone, Radius: 0.04, Angle: 28, Rotation: [90, 0, 0]}}
+        ColorOverLifetime: {{Keys: [{{Time: 0, Color: "#FFFFFF"}}, {{Time: 1, Color: "#FFFFFF00"}}]}}
+        SizeOverLifetime: {{Keys: [[0, 1], [1, 0.3]]}}
+        RenderMode: Stretched
+        LengthScale: 3
+        VelocityScale: 0.05
+        Material: Effects/MuzzleSpark
+"""
+
 
 os.makedirs(f'{R}/templates/Player', exist_ok=True)
 os.makedirs(f'{R}/templates/Dragons', exist_ok=True)
@@ -270,3 +388,6 @@ holder = "# The dragons, by number; dragon 0 is everyone's from the start.\ntype
 for i, d in enumerate(dragons):
     holder += f"  - {{template: Dragons/Dragon{i}, component: PlayerFamiliar}}   # {d['name']}\n"
 open(f'{R}/resources/FamiliarHolder.yaml', 'w').write(holder)
+os.makedirs(f'{R}/templates/Effects', exist_ok=True)
+for d in dragons:
+    open(f"{R}/templates/Effects/Muzzle{d['name']}.yaml", 'w').write(muzzle(d))

@@ -426,6 +426,8 @@ def template(name, d):
                   f"    _defaultBullet: {{template: EnemyBullets/{d['bullet']}, component: BulletFast}}",
                   "    _useDefaultBullet: true", f"    _bulletSpawnPt: {{path: \"{name}/Muzzle\"}}",
                   "    _shooter: Enemy", "    _fireRate: 0", "    _offset: 0"]
+        lines += ["  - type: Gun_SFX", "    _playMode: Random",
+                  f"    _audio: [{{_clip: Sounds/EnemyShot{d['bullet']}, _pitchOffset: 0.08, _volume: 0.45}}]"]
     if d['boss']:
         n, c = d['boss']
         lines += ["  - type: EnemyBoss", f"    _name: \"{n}\"", f"    _uiColor: {c}"]

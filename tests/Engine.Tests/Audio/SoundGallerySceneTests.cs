@@ -27,7 +27,10 @@ public class SoundGallerySceneTests
         w.Step(1f / 60f);
         Assert.Equal(0, w.Log.ErrorCount);
         var gallery = w.FindObjectOfType<SoundGallery>();
-        Assert.Equal(22 + 3, gallery.Entries.Count);
+        // every patch under resources/Sounds and the three songs
+        var patches = w.Content.AllFiles().Count(f => f.kind == "resources" && f.name.StartsWith(AudioExport.SoundsFolder + "/"));
+        Assert.Equal(patches + 3, gallery.Entries.Count);
+        Assert.Equal(patches, gallery.Entries.Select(e => e.clip.AssetName).Count(n => n.StartsWith("Sounds/")));
         var audio = AudioSystem.Of(w);
         Assert.NotNull(audio.Listener);
 

@@ -1,0 +1,34 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// The scene's shared bullet sounds: the player's guns ask it for a shot (one clip of each spawn
+/// list together, a body and a sparkle) and bullets for a hit. One per scene, reached as <see cref="Instance"/>.
+/// </summary>
+public class BulletCommonSound : Behaviour
+{
+    public AudioClipZorv[] _audioHit = Array.Empty<AudioClipZorv>();
+    public AudioClipZorv[] _audioSpawn = Array.Empty<AudioClipZorv>();
+    public AudioClipZorv[] _audioSpawn2 = Array.Empty<AudioClipZorv>();
+
+    static BulletCommonSound _instance;
+    static BulletCommonSound() { World.Created += _ => _instance = null; }
+
+    public static BulletCommonSound Instance => _instance;
+
+    public override void Awake() => _instance = this;
+
+    public override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public void Spawn()
+    {
+        SoundFactory.PlayAudioRandClip(_audioSpawn);
+        SoundFactory.PlayAudioRandClip(_audioSpawn2);
+    }
+
+    public void Hit() => SoundFactory.PlayAudioRandClip(_audioHit);
+}

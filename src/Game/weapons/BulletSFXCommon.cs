@@ -1,0 +1,24 @@
+using System.Numerics;
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>Every counted contact of the bullet on this object sounds the scene's shared hit.</summary>
+public class BulletSFXCommon : Behaviour
+{
+    [NonSerialized] Bullet _bullet;
+    [NonSerialized] Action<Vector3> _onHit;
+
+    public override void Awake()
+    {
+        _bullet = GetComponent<Bullet>();
+        if (_bullet == null) return;
+        _onHit = _ => BulletCommonSound.Instance?.Hit();
+        _bullet.OnBulletHit += _onHit;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_bullet != null) _bullet.OnBulletHit -= _onHit;
+    }
+}

@@ -1,0 +1,23 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>The player's gun sounds through the scene's shared bullet sound with every volley.</summary>
+public class PlayerGun_SFX : Behaviour
+{
+    [NonSerialized] Gun_Abstract _gun;
+    [NonSerialized] Action<int> _onShot;
+
+    public override void Awake()
+    {
+        _gun = GetComponent<Gun_Abstract>();
+        if (_gun == null) return;
+        _onShot = _ => BulletCommonSound.Instance?.Spawn();
+        _gun.OnShotFired += _onShot;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_gun != null) _gun.OnShotFired -= _onShot;
+    }
+}
