@@ -19,6 +19,8 @@ public static class GameStartup
         // the controller saves and asks about the profile through the save data
         GameHooks.SaveData = () => UserData.SaveData();
         GameHooks.IsQuitting = () => UserData.IsQuitting;
+        // damage numbers and short texts over the fight, from the persistent pop-up manager
+        GameHooks.InitPopTextManager = PopTextMgr.Init;
         if (PlayerPrefs.Store != null && UserData.MaxLevel == 0) UserData.MaxLevel = PROVISIONAL_MAX_LEVEL;
         // enemy behaviours aim at and keep away from the living player
         BehaviourSeams.PlayerPosition = () =>

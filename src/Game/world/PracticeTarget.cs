@@ -4,7 +4,7 @@ using Emberwing.Engine;
 namespace Emberwing.Game;
 
 /// <summary>
-/// A practice dummy: takes damage with numbers, flashes and wobbles when hit, falls over at 0 and
+/// A practice dummy: takes damage (its numbers come from a damage pop-up beside it), flashes and wobbles when hit, falls over at 0 and
 /// stands up again with full health after its corpse time.
 /// </summary>
 public class PracticeTarget : Hitable_Obj
@@ -42,7 +42,6 @@ public class PracticeTarget : Hitable_Obj
 
     void OnDamaged(int dmg, Vector3 pos, PopTextType type)
     {
-        PopText.Show(dmg.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(pos.X, ObjectCenter.Y + 1.2f, pos.Z), type);
         _flash = _flashTime;
         _wobbleTime = 0f;
         _wobbleDir = pos.X < Transform.Position.X ? 1f : -1f;
