@@ -21,7 +21,25 @@ public class PracticeTarget : Hitable_Obj
     [NonSerialized] float _wobbleDir = 1f;
     [NonSerialized] float _fall;
 
+    static readonly List<PracticeTarget> _inPlay = new();
+    static PracticeTarget() { World.Created += _ => _inPlay.Clear(); }
+
+    /// <summary>The dummies in the scene (the bot practises on them).</summary>
+    public static IReadOnlyList<PracticeTarget> InPlay => _inPlay;
+
     public int TimesKilled { get; private set; }
+
+    public override void OnEnable()
+    {
+        base.OnEnable();
+        if (!_inPlay.Contains(this)) _inPlay.Add(this);
+    }
+
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        _inPlay.Remove(this);
+    }
 
     protected override void AwakeZorv()
     {
