@@ -20,6 +20,7 @@ public class PracticeTarget : Hitable_Obj
     [NonSerialized] float _wobbleTime = 10f;
     [NonSerialized] float _wobbleDir = 1f;
     [NonSerialized] float _fall;
+    [NonSerialized] bool _dummyCreated;
 
     static readonly List<PracticeTarget> _inPlay = new();
     static PracticeTarget() { World.Created += _ => _inPlay.Clear(); }
@@ -44,6 +45,9 @@ public class PracticeTarget : Hitable_Obj
     protected override void AwakeZorv()
     {
         base.AwakeZorv();
+        // every stand-up goes through here again; the dummy is set up once
+        if (_dummyCreated) return;
+        _dummyCreated = true;
         _wobble ??= Transform;
         _baseColors = new Color[_flashRenderers.Length];
         for (int i = 0; i < _flashRenderers.Length; i++)
