@@ -130,3 +130,34 @@ public sealed class DamagePopupTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public sealed class EnemyDamagePopupTests
+{
+    public static TheoryData<string> EnemyTemplates()
+    {
+        var data = new TheoryData<string>();
+        foreach (var (kind, name) in ContentLibrary.Default().AllFiles())
+            if (kind == "templates" && name.StartsWith("Enemies/")) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EnemyTemplates))]
+    public void Every_enemy_shows_its_damage_as_a_number(string template)
+    {
+        using var w = new GameWorld();
+        LayerManager.RegisterLayerNames();
+        PopTextMgr.Init();
+        var pops = new List<(string text, PopTextType kind)>();
+        PopTextMgr.OnPopText += (t, _, k) => pops.Add((t, k));
+        var go = w.World.Instantiate(w.World.Content.LoadTemplate(template), new System.Numerics.Vector3(3, 2, 0), System.Numerics.Quaternion.Identity);
+        Assert.Single(go.GetComponents<HitableObjDamagePopup>());
+        var enemy = go.GetComponent<Abstract_Enemy>();
+        enemy.ResetHitable();
+        w.Step();
+        enemy.Damage(2, PopTextType.Damage);
+        enemy.Damage(3, PopTextType.Damage);
+        w.Step(5);
+        Assert.Equal(new[] { ("5", PopTextType.Damage) }, pops);
+    }
+}
