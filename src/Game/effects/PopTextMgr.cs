@@ -22,6 +22,8 @@ public class PopTextMgr : Behaviour
     static TextPopNewBS[] _textPopsOrdered;
     static Transform _transform;
     static Camera _popTextCam;
+    static bool _missingLogged;
+    static readonly HashSet<int> _unfiledLogged = new();
 
     /// <summary>Every request, shown or not: what the fight asked to show.</summary>
     public static event Action<string, Vector3, PopTextType> OnPopText;
@@ -34,6 +36,8 @@ public class PopTextMgr : Behaviour
             _textPopsOrdered = null;
             _transform = null;
             _popTextCam = null;
+            _missingLogged = false;
+            _unfiledLogged.Clear();
             OnPopText = null;
         };
     }
@@ -88,14 +92,16 @@ public class PopTextMgr : Behaviour
         OnPopText?.Invoke(message, worldPosition, type);
         if (_textPopsOrdered == null || Instance == null)
         {
-            Debug.LogError("PopTextMgr: a pop-up was asked for before the manager was made");
+            // said once per run, not at every hit of a fight
+            if (!_missingLogged) Debug.LogError("PopTextMgr: a pop-up was asked for before the manager was made");
+            _missingLogged = true;
             return;
         }
         var template = TemplateOf(type);
         if (template == null)
         {
-            // nothing to show it with: the kind goes to the log and nothing is shown
-            Debug.LogError("PopTextMgr: no pop-up template for kind " + PopTextNumbers.Get((int)type));
+            // nothing to show it with: the kind goes to the log (once) and nothing is shown
+            if (_unfiledLogged.Add((int)type)) Debug.LogError("PopTextMgr: no pop-up template for kind " + PopTextNumbers.Get((int)type));
             return;
         }
         var p = ToPopPlane(worldPosition);

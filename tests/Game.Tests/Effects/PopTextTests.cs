@@ -158,17 +158,22 @@ public sealed class PopTextTests
         var asked = new List<string>();
         PopTextMgr.OnPopText += (t, _, _) => asked.Add(t);
         PopTextMgr.PopText("3", Vector3.Zero, PopTextType.Damage);
-        Assert.Equal(new[] { "3" }, asked);
-        Assert.Equal(1, w.World.Log.ErrorCount);
+        PopTextMgr.PopText("4", Vector3.Zero, PopTextType.Damage);
+        Assert.Equal(new[] { "3", "4" }, asked);
+        Assert.Equal(1, w.World.Log.ErrorCount); // said once, not at every hit
     }
 
     [Fact]
     public void A_kind_out_of_range_is_logged_and_nothing_is_shown()
     {
         using var w = WithManager();
+        string said = null;
+        w.World.Log.MessageLogged += (_, m, _) => said = m;
+        PopTextMgr.PopText("3", Vector3.Zero, (PopTextType)40);
         PopTextMgr.PopText("3", Vector3.Zero, (PopTextType)40);
         Assert.Empty(Showing());
         Assert.Equal(1, w.World.Log.ErrorCount);
+        Assert.Contains("40", said);
     }
 
     [Fact]
