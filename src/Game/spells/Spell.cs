@@ -117,6 +117,8 @@ public class Spell : Behaviour
     /// <summary>The end of a cast: the effects complete, the caller hears of it and the cooldown starts.</summary>
     public void Dispose()
     {
+        // a one-shot whose effect ended it while it was being spawned has ended already: once is enough
+        if (!GameObject.ActiveSelf) return;
         OnSpellComplete?.Invoke();
         var done = OnCompleteCallback;
         OnCompleteCallback = null;

@@ -86,4 +86,21 @@ public sealed class PowerShotContentTests
         Assert.False(spell.GameObject.ActiveSelf); // it fired and ended
         Assert.Equal(0f, cooled);                  // nothing was rolled for it, so its cooldown is what the cast computed
     }
+
+    [Fact]
+    public void A_spell_that_has_ended_does_not_end_again()
+    {
+        using var w = new GameWorld();
+        LayerManager.RegisterLayerNames();
+        BulletFactory.Init();
+        var (_, _, template, _) = Load(0);
+        var spell = ComponentPool<Spell>.Get(template, Vector3.Zero, Quaternion.Identity, null);
+        int completed = 0, cooled = 0, called = 0;
+        spell.OnSpellComplete += () => completed++;
+        spell.StartCoolDown = _ => cooled++;
+        spell.CustomCompleteCallback = () => called++;
+        spell.GetComponent<SpellProjectile>().Spawned(null, Vector3.Zero, Vector3.UnitX, new StatBonus()); // ends it
+        spell.Dispose(); // as a one-shot's spawn does once its effects have run
+        Assert.Equal((1, 1, 1), (completed, cooled, called));
+    }
 }
