@@ -86,6 +86,13 @@ public class PopTextMgr : Behaviour
 
     public static Transform ManagerTransform => _transform;
 
+    /// <summary>Draws the pop-ups with <paramref name="cam"/> from now on (none: the game camera).</summary>
+    public static void UseCamera(Camera cam)
+    {
+        _popTextCam = cam;
+        if (Instance != null) _instance._cam = cam;
+    }
+
     /// <summary>Shows <paramref name="message"/> as a pop-up of <paramref name="type"/> at a point of the game world.</summary>
     public static void PopText(string message, Vector3 worldPosition, PopTextType type)
     {

@@ -176,14 +176,26 @@ public sealed class PopTextTests
         Assert.Contains("40", said);
     }
 
-    [Fact]
-    public void Pop_ups_sit_in_front_of_the_fight_where_the_camera_sees_the_hit()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pop_ups_sit_in_front_of_the_fight_where_the_camera_sees_the_hit(bool ownCamera)
     {
         using var w = WithManager();
+        w.World.Input.ScreenSize = new Vector2(1280, 720);
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camGo.Transform.Position = new Vector3(2, 3, -19);
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 30;
+        if (ownCamera)
+        {
+            // a pop-up camera of its own, seeing what the game camera sees: through the screen and back
+            var popCam = new GameObject("Pop-up Camera").AddComponent<Camera>();
+            popCam.Transform.Position = camGo.Transform.Position;
+            popCam.FieldOfView = 30;
+            popCam.Depth = 1;
+            PopTextMgr.UseCamera(popCam);
+        }
         var hit = new Vector3(6, 1, 0);
         PopTextMgr.PopText("5", hit, PopTextType.Damage);
         var pop = Assert.Single(Showing());
