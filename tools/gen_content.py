@@ -197,8 +197,12 @@ components:
     _powerShotForce: [-0.6, 0.3, 0]
     _powerShotReturn: 0.6
     _spellColor: "{d['spell']}"
+    _chargedShot: {{path: "{n}", component: PlayerSpell}}
   - type: ComponentEnablerHitableObj
     _gameObj: {{path: "{n}/Body"}}
+  # the power-shot slot, holding this dragon's own power shot
+  - type: PlayerSpell
+    _spell: {{template: Spells/PowerShot{d['name']}, component: Spell}}
 children:
   # the separate body: springs after the mount point in world space
   - name: Body
@@ -377,6 +381,77 @@ children:
         Material: Effects/MuzzleSpark
 """
 
+# ---- power shots: each dragon's charged shot, a one-shot spell that fires one big projectile ----
+# name: spell id (also its item id), cooldown s, launch speed, projectile radius, damage, stopping power,
+# life s, pierces, and the look (parts on the play plane; local z is the flight direction, and a part
+# nearer the camera has a smaller local y: inner glows sit in front of their shell's face)
+power_shots = {
+    "Ember": dict(id=101, cool=6, speed=13, radius=0.5, dmg=40, push=10, life=2.4, pierce=False, comment="a big fireball", look=[
+        mr('Sphere', '[1.1, 1.1, 1.1]', "#FF5A1F", pos='[0, 8, 0]', name='Flame', extra=', Shader: Unlit'),
+        mr('Sphere', '[0.78, 0.78, 0.78]', "#FFB23A", pos='[0, 7.72, -0.08]', name='Heat', extra=', Shader: Unlit'),
+        mr('Sphere', '[0.42, 0.42, 0.42]', "#FFF3B0", pos='[0, 7.5, -0.04]', name='Core', extra=', Shader: Unlit'),
+        mr('Cone', '[0.8, 1.1, 0.8]', "#E8441A", pos='[0, 8, -0.7]', rot='[-90, 0, 0]', name='Tail', extra=', Shader: Unlit')]),
+    "Frost": dict(id=102, cool=5, speed=22, radius=0.3, dmg=35, push=6, life=1.8, pierce=True, comment="an ice lance that goes through", look=[
+        mr('Capsule', '[0.26, 1.7, 0.26]', "#BFF0FF", pos='[0, 8, 0]', rot='[90, 0, 0]', name='Shaft', extra=', Shader: Unlit'),
+        mr('Cone', '[0.36, 0.6, 0.36]', "#FFFFFF", pos='[0, 8, 1.0]', rot='[90, 0, 0]', name='Tip', extra=', Shader: Unlit'),
+        mr('Cone', '[0.5, 0.4, 0.5]', "#7FD8FF", pos='[0, 8, -0.8]', rot='[-90, 0, 0]', name='Fletch')]),
+    "Venom": dict(id=103, cool=5, speed=10, radius=0.45, dmg=25, push=4, life=3.0, pierce=False, comment="a slow poison orb", look=[
+        mr('Sphere', '[0.95, 0.95, 0.95]', "#5FD13A", pos='[0, 8, 0]', name='Orb'),
+        mr('Sphere', '[0.6, 0.6, 0.6]', "#C8FF6A", pos='[0, 7.7, 0]', name='Glow', extra=', Shader: Unlit'),
+        mr('Sphere', '[0.22, 0.22, 0.22]', "#2E7D32", pos='[0.3, 7.45, 0.18]', name='Spot1'),
+        mr('Sphere', '[0.16, 0.16, 0.16]', "#2E7D32", pos='[-0.26, 7.5, -0.22]', name='Spot2')]),
+    "Storm": dict(id=104, cool=7, speed=28, radius=0.3, dmg=45, push=8, life=1.4, pierce=True, comment="a fast storm bolt that goes through", look=[
+        mr('Capsule', '[0.22, 1.9, 0.22]', "#F3E8FF", pos='[0, 8, 0]', rot='[90, 0, 0]', name='Bolt', extra=', Shader: Unlit'),
+        mr('Box', '[0.12, 0.12, 0.7]', "#C39BFF", pos='[0.2, 8, 0.35]', rot='[0, 30, 0]', name='Fork1', extra=', Shader: Unlit'),
+        mr('Box', '[0.12, 0.12, 0.7]', "#C39BFF", pos='[-0.2, 8, -0.35]', rot='[0, 30, 0]', name='Fork2', extra=', Shader: Unlit'),
+        mr('Sphere', '[0.55, 0.55, 0.55]', "#9E6BFF", pos='[0, 8.05, 0.8]', name='Head', extra=', Shader: Unlit')]),
+    "Gold": dict(id=105, cool=8, speed=16, radius=0.55, dmg=60, push=14, life=2.0, pierce=False, comment="a heavy gold burst", look=[
+        mr('Sphere', '[0.85, 0.85, 0.85]', "#FFD54A", pos='[0, 8, 0]', name='Burst', extra=', Shader: Unlit'),
+        mr('Sphere', '[0.45, 0.45, 0.45]', "#FFFBE0", pos='[0, 7.62, 0]', name='Core', extra=', Shader: Unlit'),
+        mr('Box', '[0.16, 0.16, 1.5]', "#F2B632", pos='[0, 8, 0]', rot='[0, 45, 0]', name='Ray1', extra=', Shader: Unlit'),
+        mr('Box', '[0.16, 0.16, 1.5]', "#F2B632", pos='[0, 8, 0]', rot='[0, -45, 0]', name='Ray2', extra=', Shader: Unlit'),
+        mr('Box', '[1.3, 0.16, 0.16]', "#F2B632", pos='[0, 8, 0]', name='Ray3', extra=', Shader: Unlit')]),
+    "Shadow": dict(id=106, cool=6, speed=12, radius=0.45, dmg=35, push=5, life=2.6, pierce=True, comment="a shadow orb that goes through", look=[
+        mr('Sphere', '[1.05, 1.05, 1.05]', "#FF4FA3", pos='[0, 8, 0]', name='Rim', extra=', Shader: Unlit'),
+        mr('Sphere', '[0.86, 0.86, 0.86]', "#2A1436", pos='[0, 7.8, 0]', name='Void', extra=', Shader: Unlit'),
+        mr('Sphere', '[0.2, 0.2, 0.2]', "#FF9AD0", pos='[0.18, 7.5, 0.12]', name='Spark', extra=', Shader: Unlit')]),
+}
+
+def power_shot(d, p):
+    n = d['name']
+    return f"""# The {n} dragon's power shot: {p['comment']}. A one-shot spell: it fires its projectile and
+# cools down for {p['cool']} s. Written by tools/gen_content.py.
+name: PowerShot{n}
+active: false
+components:
+  - type: Spell
+    _uiItemSort: Dragon
+    _coolDown: {p['cool']}
+    _id: {p['id']}
+  - type: SpellProjectile
+    _launchVelocity: {p['speed']}
+    _bullet: {{template: Spells/PowerShot{n}Bullet, component: Bullet}}
+"""
+
+def power_shot_bullet(d, p):
+    n = d['name']
+    look = "\n".join(f"  - {part}" for part in p['look'])
+    return f"""# The {n} dragon's power-shot projectile: {p['comment']}. Radius {p['radius']}, damage {p['dmg']},
+# stopping power {p['push']}. The look sits back on the play plane (local up is into the screen).
+# Written by tools/gen_content.py.
+name: PowerShot{n}Bullet
+active: false
+components:
+  - type: Bullet
+    _bType: Spell
+    _bulletLife: {p['life']}
+    _bDamage: {p['dmg']}
+    _bulletRadius: {p['radius']}
+    _stoppingPower: {p['push']}
+    _destroyOnContact: {'false' if p['pierce'] else 'true'}
+children:
+{look}
+"""
 
 os.makedirs(f'{R}/templates/Player', exist_ok=True)
 os.makedirs(f'{R}/templates/Dragons', exist_ok=True)
@@ -391,3 +466,8 @@ open(f'{R}/resources/FamiliarHolder.yaml', 'w').write(holder)
 os.makedirs(f'{R}/templates/Effects', exist_ok=True)
 for d in dragons:
     open(f"{R}/templates/Effects/Muzzle{d['name']}.yaml", 'w').write(muzzle(d))
+os.makedirs(f'{R}/templates/Spells', exist_ok=True)
+for d in dragons:
+    p = power_shots[d['name']]
+    open(f"{R}/templates/Spells/PowerShot{d['name']}.yaml", 'w').write(power_shot(d, p))
+    open(f"{R}/templates/Spells/PowerShot{d['name']}Bullet.yaml", 'w').write(power_shot_bullet(d, p))

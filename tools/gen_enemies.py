@@ -409,6 +409,7 @@ def template(name, d):
               f"  - {{type: BoxCollider2D, _size: [{width:.3g}, {col_h:.3g}], _offset: [0, {cy:.3g}], _isTrigger: true, _material: {{type: PhysicsMaterial2D, _bounciness: 0.35, _friction: 0.6}}}}",
               f"  - {{type: EnemyTouchDamage, _damage: {d['touch']}}}",
               "  - type: EnemyHitFlash",
+              "  - type: HitableObjDamagePopup",
               "  - type: EnemyKillPointTooLow",
               ]
     if d['sets']:

@@ -29,7 +29,7 @@ public sealed class DamageIntakeTests
         var p = CombatFixture.Player();
         if (stat != StatType.None) p.AddStatBonus(stat, amount, 0);
         var pops = new List<string>();
-        PopText.OnPop += (t, _, _) => pops.Add(t);
+        PopTextMgr.OnPopText += (t, _, _) => pops.Add(t);
         switch (guard)
         {
             case Guard.Shields: p.ActivateShields(true); break;

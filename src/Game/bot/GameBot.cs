@@ -5,7 +5,7 @@ namespace Emberwing.Game;
 
 /// <summary>
 /// Plays the game through the player's controls: it keeps away from the nearest enemy, aims at the
-/// nearest enemy and holds shoot. It takes the place of the keyboard and mouse (the player's input
+/// nearest enemy and holds shoot; with no enemy about, it shoots at the nearest practice dummy. It takes the place of the keyboard and mouse (the player's input
 /// component is switched off) and records the run's figures (<see cref="BotReport"/>).
 /// </summary>
 public class GameBot : Behaviour
@@ -43,6 +43,15 @@ public class GameBot : Behaviour
             float d = Vector2.DistanceSquared(new Vector2(c.X, c.Y), new Vector2(me.X, me.Y));
             if (d < best) { best = d; nearest = e; }
         }
+        if (nearest == null && NearestDummy(me) is { } dummy)
+        {
+            // the practice range: stand and shoot at the nearest standing dummy
+            var d = dummy.ObjectCenter;
+            _controller.CursorPos = new Vector2(d.X - GameCamera.CameraX, d.Y);
+            Shoot(true);
+            Move(0);
+            return;
+        }
         if (nearest == null)
         {
             // nothing to fight: drift back to the middle and stop shooting
@@ -71,6 +80,21 @@ public class GameBot : Behaviour
             Move(away);
         }
         else Move(0);
+    }
+
+    static PracticeTarget NearestDummy(Vector3 me)
+    {
+        PracticeTarget best = null;
+        float bestD = float.MaxValue;
+        var all = PracticeTarget.InPlay;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var t = all[i];
+            if (t == null || !t.g_isAlive) continue;
+            float d = MathF.Abs(t.ObjectCenter.X - me.X);
+            if (d < bestD) { bestD = d; best = t; }
+        }
+        return best;
     }
 
     void Move(int dir)

@@ -195,7 +195,7 @@ public class PlayerBehaviour : Hitable_Obj
         if (_hasBubbleShield) return;
         if (_playerInvincibility.ShieldsUp) _playerInvincibility.ShieldHit();
         else if (_totalAttributes.GetStat(StatType.Evade).RollPerMille(World.Random))
-            PopText.Show(DODGE_MESSAGE, ObjectCenter + V_UP, PopTextType.Evade);
+            PopTextMgr.PopText(DODGE_MESSAGE, ObjectCenter + V_UP, PopTextType.Evade);
         else
         {
             base.ApplyDmg(Math.Max(dmg - Stat(StatType.Armor), MIN_DAMAGE_RCV), pos, type);
@@ -241,7 +241,7 @@ public class PlayerBehaviour : Hitable_Obj
         {
             _cheatedDeathStatus = ReviveStatus.Revived;
             CancelStatusAffects();
-            PopText.Show(REVIVE_MESSAGE, ObjectCenter + V_UP * ObjWidth, PopTextType.Revive);
+            PopTextMgr.PopText(REVIVE_MESSAGE, ObjectCenter + V_UP * ObjWidth, PopTextType.Revive);
             OnRevive?.Invoke();
             return;
         }

@@ -13,6 +13,8 @@ public class PlayerFamiliar : Behaviour
 
     /// <summary>The dragon's gun.</summary>
     public Gun_Abstract _gun;
+    /// <summary>The power-shot slot.</summary>
+    public PlayerSpell _chargedShot;
     /// <summary>The springy body that follows the mount point; optional.</summary>
     public FollowSpringy _follow;
     /// <summary>Recoil pushed into the body on a power shot.</summary>
@@ -27,6 +29,7 @@ public class PlayerFamiliar : Behaviour
     [NonSerialized] PlayerBehaviour _boundPlayer;
 
     public Gun_Abstract Gun => _gun;
+    public PlayerSpell Spell => _chargedShot;
     public PlayerBehaviour Player => _player;
     public bool IsBound => _boundPlayer != null;
 

@@ -4,7 +4,7 @@ using Emberwing.Engine;
 namespace Emberwing.Game;
 
 /// <summary>
-/// A practice dummy: takes damage with numbers, flashes and wobbles when hit, falls over at 0 and
+/// A practice dummy: takes damage (its numbers come from a damage pop-up beside it), flashes and wobbles when hit, falls over at 0 and
 /// stands up again with full health after its corpse time.
 /// </summary>
 public class PracticeTarget : Hitable_Obj
@@ -20,12 +20,34 @@ public class PracticeTarget : Hitable_Obj
     [NonSerialized] float _wobbleTime = 10f;
     [NonSerialized] float _wobbleDir = 1f;
     [NonSerialized] float _fall;
+    [NonSerialized] bool _dummyCreated;
+
+    static readonly List<PracticeTarget> _inPlay = new();
+    static PracticeTarget() { World.Created += _ => _inPlay.Clear(); }
+
+    /// <summary>The dummies in the scene (the bot practises on them).</summary>
+    public static IReadOnlyList<PracticeTarget> InPlay => _inPlay;
 
     public int TimesKilled { get; private set; }
+
+    public override void OnEnable()
+    {
+        base.OnEnable();
+        if (!_inPlay.Contains(this)) _inPlay.Add(this);
+    }
+
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        _inPlay.Remove(this);
+    }
 
     protected override void AwakeZorv()
     {
         base.AwakeZorv();
+        // every stand-up goes through here again; the dummy is set up once
+        if (_dummyCreated) return;
+        _dummyCreated = true;
         _wobble ??= Transform;
         _baseColors = new Color[_flashRenderers.Length];
         for (int i = 0; i < _flashRenderers.Length; i++)
@@ -42,7 +64,6 @@ public class PracticeTarget : Hitable_Obj
 
     void OnDamaged(int dmg, Vector3 pos, PopTextType type)
     {
-        PopText.Show(dmg.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(pos.X, ObjectCenter.Y + 1.2f, pos.Z), type);
         _flash = _flashTime;
         _wobbleTime = 0f;
         _wobbleDir = pos.X < Transform.Position.X ? 1f : -1f;

@@ -24,6 +24,7 @@ public sealed class ComposedKindTests
             floor.AddComponent<BoxCollider2D>().Size = new Vector2(600f, 1f);
             BehaviourSeams.PlayerPosition = () => Player;
             EnemyWarpProperties.ViewEdges = () => (-10f, 10f);
+            PopTextMgr.Init(); // the damage numbers of the hits, as the controller brings them up
         }
 
         public Abstract_Enemy Spawn(EnemyType kind, float x, float y, int dirX)

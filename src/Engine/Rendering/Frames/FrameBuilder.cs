@@ -505,6 +505,27 @@ public sealed class FrameBuilder
                     Vector3.Transform(new Vector3(g.Max.X, g.Max.Y, 0) + back, m), Vector3.Transform(new Vector3(g.Min.X, g.Max.Y, 0) + back, m), g.UvMin, g.UvMax, sc);
             }
         }
+        if (tm.OutlineColor.A > 0f && tm.OutlineWidth > 0f)
+        {
+            // eight copies round each letter, a hair behind, make a rim that reads on any ground
+            uint oc = QuadBatch.Pack(tm.OutlineColor * tm.MaterialOrDefault.MainColor);
+            float w = tm.OutlineWidth * tm.CharacterSize, diag = w * 0.7071f;
+            for (int k = 0; k < 8; k++)
+            {
+                var off = k switch
+                {
+                    0 => new Vector3(w, 0, 0), 1 => new Vector3(-w, 0, 0), 2 => new Vector3(0, w, 0), 3 => new Vector3(0, -w, 0),
+                    4 => new Vector3(diag, diag, 0), 5 => new Vector3(-diag, diag, 0), 6 => new Vector3(diag, -diag, 0), _ => new Vector3(-diag, -diag, 0),
+                };
+                off.Z = tm.CharacterSize * 0.01f;
+                for (int i = 0; i < glyphs.Count; i++)
+                {
+                    var g = glyphs[i];
+                    batch.Add(Vector3.Transform(new Vector3(g.Min.X, g.Min.Y, 0) + off, m), Vector3.Transform(new Vector3(g.Max.X, g.Min.Y, 0) + off, m),
+                        Vector3.Transform(new Vector3(g.Max.X, g.Max.Y, 0) + off, m), Vector3.Transform(new Vector3(g.Min.X, g.Max.Y, 0) + off, m), g.UvMin, g.UvMax, oc);
+                }
+            }
+        }
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];

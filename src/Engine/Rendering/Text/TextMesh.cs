@@ -29,6 +29,10 @@ public sealed class TextMesh : Renderer
     public Color ShadowColor = Color.Clear;
     /// <summary>The shadow's offset in line heights (x right, y up).</summary>
     public Vector2 ShadowOffset = new(0.05f, -0.06f);
+    /// <summary>A rim drawn round every letter in this colour (clear: none), under the shadow's letters too.</summary>
+    public Color OutlineColor = Color.Clear;
+    /// <summary>The rim's thickness in line heights.</summary>
+    public float OutlineWidth = 0.04f;
 
     /// <summary>A glyph quad: its corners in the text's own space (x right, y up, before the object's transform) and its texture rectangle.</summary>
     public readonly struct GlyphQuad

@@ -1,11 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Emberwing.Engine;
 
 namespace Emberwing.Game;
 
 /// <summary>
-/// The enemy's answer to a hit: its damage number, and its model flashing pale for a moment. The
+/// The enemy's answer to a hit: its model flashing pale for a moment (the number is the damage pop-up's). The
 /// flash swaps each part to a pale twin of its material, made once per material and shared by every
 /// enemy, so that copies of a kind keep drawing together.
 /// </summary>
@@ -14,8 +13,6 @@ public class EnemyHitFlash : Behaviour
     public float _flashTime = 0.08f;
     /// <summary>How far towards white the flash goes.</summary>
     public float _flashAmount = 0.7f;
-    /// <summary>Height of the damage number above the enemy's centre, in enemy widths.</summary>
-    public float _numberHeight = 0.6f;
 
     [NonSerialized] Hitable_Obj _obj;
     [NonSerialized] MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
@@ -44,8 +41,6 @@ public class EnemyHitFlash : Behaviour
 
     void OnDamaged(int dmg, Vector3 pos, PopTextType type)
     {
-        var c = _obj.ObjectCenter;
-        PopText.Show(dmg.ToString(CultureInfo.InvariantCulture), new Vector3(pos.X, c.Y + 0.5f + _obj.ObjWidth * _numberHeight, pos.Z), type);
         _flash = _flashTime;
         Light(true);
     }

@@ -1,0 +1,4 @@
+namespace Emberwing.Game;
+
+/// <summary>The item bar that lists a spell.</summary>
+public enum UIItemSort { Dragon = 0, Fruit = 1, RareFruit = 2, Passive = 3 }
