@@ -132,13 +132,15 @@ public class EnemyAnimator : Behaviour
 
     void OnLand(HitFloorStatus status)
     {
+        // touching down ends a fall even when the vertical direction is left as it was (walkers)
+        if (status == HitFloorStatus.Enter) SetBool(ANIM_Falling, false);
         if (status == HitFloorStatus.Landed) Trigger(ANIM_HitGround);
     }
 
     void OnDamaged(int dmg, Vector3 pos, PopTextType type)
     {
         if (_frozen || _anim == null) return;
-        Trigger(HIT_ANIMS[World.Random.Range(0, HIT_ANIMS.Length)]);
+        Trigger(HIT_ANIMS[CosmeticRandom.Of(World).Range(0, HIT_ANIMS.Length)]);
     }
 
     void OnStatusStart(StatusAffector a)
