@@ -18,24 +18,71 @@ def f3(v):
     return "[" + ", ".join(f"{x:.3g}" for x in v) + "]"
 
 
+# Joints: an empty object at a hip, shoulder or hinge that its limb hangs from, so the animators swing
+# limbs about the joint with rotations alone (the same controller then fits every size of a kind).
+PIVOTS = {}
+
+
+def pivot(name, pos, children, rot=None):
+    r = f", rotation: {rot}" if rot else ''
+    s = f"{{name: {name}, position: {pos}{r}, children: [" + ", ".join(children) + "]}"
+    PIVOTS[s] = (name, children)
+    return s
+
+
+def shift(p, dx=0.0, dy=0.0):
+    """A part string moved by (dx, dy): extras written in model space, hung under a joint."""
+    import re
+    m = re.search(r"position: \[([^\]]+)\]", p)
+    x, y, z = (float(v) for v in m.group(1).split(','))
+    return p[:m.start()] + f"position: {f3([x + dx, y + dy, z])}" + p[m.end():]
+
+
+def ypos(p):
+    import re
+    return float(re.search(r"position: \[([^\]]+)\]", p).group(1).split(',')[1])
+
+
+def measure_path(parts):
+    """Path below the model of the part whose width the enemy measures: its body, else its first part."""
+    def find(ps, want):
+        for q in ps:
+            if q in PIVOTS:
+                n, ch = PIVOTS[q]
+                sub = find(ch, want)
+                if sub:
+                    return f"{n}/{sub}"
+            elif want is None or f"name: {want}," in q:
+                return q.split(',')[0].split(': ')[1]
+        return None
+    return find(parts, 'Body') or find(parts, None)
+
+
 def humanoid(skin, cloth, k=1.0, arms_forward=True, hunch=0.0, extra=(), eye="#FFE066", legs=None, head=None):
-    """A walking body k times the size of a man: legs, torso, head, two arms, glowing eyes."""
+    """A walking body k times the size of a man: legs from the hips, a torso bending at the waist with
+    head, glowing eyes and two arms from the shoulders. Carried things go with the torso."""
     legs = legs or cloth
     head = head or skin
+    w = 0.8*k   # the waist, where the legs and torso meet
     P = []
-    P.append(part('Box', f3([0.22*k, 0.8*k, 0.24*k]), legs, f3([0, 0.4*k, 0.14*k]), name='LegL'))
-    P.append(part('Box', f3([0.22*k, 0.8*k, 0.24*k]), legs, f3([0, 0.4*k, -0.14*k]), name='LegR'))
-    P.append(part('Box', f3([0.42*k, 0.75*k, 0.6*k]), cloth, f3([hunch*k, 1.15*k, 0]), rot=f3([0, 0, -hunch*40]), name='Body'))
-    P.append(part('Sphere', f3([0.46*k, 0.46*k, 0.46*k]), head, f3([(hunch*1.6+0.03)*k, 1.74*k, 0]), name='Head'))
-    P.append(part('Box', f3([0.07*k, 0.08*k, 0.08*k]), eye, f3([(hunch*1.6+0.24)*k, 1.78*k, 0.1*k]), seg=False, name='EyeL'))
-    P.append(part('Box', f3([0.07*k, 0.08*k, 0.08*k]), eye, f3([(hunch*1.6+0.24)*k, 1.78*k, -0.1*k]), seg=False, name='EyeR'))
+    P.append(pivot('HipL', f3([0, w, 0.14*k]), [part('Box', f3([0.22*k, 0.8*k, 0.24*k]), legs, f3([0, -0.4*k, 0]), name='LegL')]))
+    P.append(pivot('HipR', f3([0, w, -0.14*k]), [part('Box', f3([0.22*k, 0.8*k, 0.24*k]), legs, f3([0, -0.4*k, 0]), name='LegR')]))
+    T = []
+    T.append(part('Box', f3([0.42*k, 0.75*k, 0.6*k]), cloth, f3([hunch*k, 1.15*k - w, 0]), rot=f3([0, 0, -hunch*40]), name='Body'))
+    T.append(part('Sphere', f3([0.46*k, 0.46*k, 0.46*k]), head, f3([(hunch*1.6+0.03)*k, 1.74*k - w, 0]), name='Head'))
+    T.append(part('Box', f3([0.07*k, 0.08*k, 0.08*k]), eye, f3([(hunch*1.6+0.24)*k, 1.78*k - w, 0.1*k]), seg=False, name='EyeL'))
+    T.append(part('Box', f3([0.07*k, 0.08*k, 0.08*k]), eye, f3([(hunch*1.6+0.24)*k, 1.78*k - w, -0.1*k]), seg=False, name='EyeR'))
     if arms_forward:
-        P.append(part('Box', f3([0.62*k, 0.15*k, 0.15*k]), skin, f3([(hunch+0.3)*k, 1.38*k, 0.38*k]), name='ArmL'))
-        P.append(part('Box', f3([0.62*k, 0.15*k, 0.15*k]), skin, f3([(hunch+0.3)*k, 1.34*k, -0.38*k]), name='ArmR'))
+        T.append(pivot('ShoulderL', f3([hunch*k, 1.38*k - w, 0.38*k]), [part('Box', f3([0.62*k, 0.15*k, 0.15*k]), skin, f3([0.3*k, 0, 0]), name='ArmL')]))
+        T.append(pivot('ShoulderR', f3([hunch*k, 1.34*k - w, -0.38*k]), [part('Box', f3([0.62*k, 0.15*k, 0.15*k]), skin, f3([0.3*k, 0, 0]), name='ArmR')]))
     else:
-        P.append(part('Box', f3([0.16*k, 0.66*k, 0.16*k]), skin, f3([hunch*k, 1.12*k, 0.4*k]), rot=f3([0, 0, 15]), name='ArmL'))
-        P.append(part('Box', f3([0.16*k, 0.66*k, 0.16*k]), skin, f3([hunch*k, 1.12*k, -0.4*k]), rot=f3([0, 0, -10]), name='ArmR'))
-    P.extend(extra)
+        # hanging arms, a little splayed: the shoulder is the top of the arm
+        T.append(pivot('ShoulderL', f3([(hunch-0.0854)*k, 1.439*k - w, 0.4*k]), [part('Box', f3([0.16*k, 0.66*k, 0.16*k]), skin, f3([0.0854*k, -0.319*k, 0]), rot=f3([0, 0, 15]), name='ArmL')]))
+        T.append(pivot('ShoulderR', f3([(hunch+0.0573)*k, 1.445*k - w, -0.4*k]), [part('Box', f3([0.16*k, 0.66*k, 0.16*k]), skin, f3([-0.0573*k, -0.325*k, 0]), rot=f3([0, 0, -10]), name='ArmR')]))
+    low = [e for e in extra if ypos(e) < w]
+    T.extend(shift(e, dy=-w) for e in extra if ypos(e) >= w)
+    P.append(pivot('Torso', f3([0, w, 0]), T))
+    P.extend(low)
     return P, 1.95*k, 0.55*k
 
 
@@ -43,13 +90,13 @@ def skeleton(k=1.0, bone="#EDE6D3", eye="#FF4A3D", extra=()):
     """A round skull on a ribcage: the bouncers."""
     P = [
         part('Sphere', f3([0.9*k, 0.82*k, 0.8*k]), bone, f3([0, 0.95*k, 0]), name='Skull'),
-        part('Box', f3([0.55*k, 0.22*k, 0.6*k]), bone, f3([0.08*k, 0.45*k, 0]), name='Jaw'),
+        pivot('Hinge', f3([-0.2*k, 0.5*k, 0]), [part('Box', f3([0.55*k, 0.22*k, 0.6*k]), bone, f3([0.28*k, -0.05*k, 0]), name='Jaw')]),
         part('Box', f3([0.14*k, 0.18*k, 0.16*k]), "#1A1A1A", f3([0.4*k, 1.0*k, 0.17*k]), seg=False, name='SocketL'),
         part('Box', f3([0.14*k, 0.18*k, 0.16*k]), "#1A1A1A", f3([0.4*k, 1.0*k, -0.17*k]), seg=False, name='SocketR'),
         part('Box', f3([0.06*k, 0.07*k, 0.06*k]), eye, f3([0.47*k, 1.0*k, 0.17*k]), seg=False, name='EyeL'),
         part('Box', f3([0.06*k, 0.07*k, 0.06*k]), eye, f3([0.47*k, 1.0*k, -0.17*k]), seg=False, name='EyeR'),
-        part('Box', f3([0.12*k, 0.36*k, 0.12*k]), bone, f3([-0.1*k, 0.2*k, 0.2*k]), name='LegL'),
-        part('Box', f3([0.12*k, 0.36*k, 0.12*k]), bone, f3([-0.1*k, 0.2*k, -0.2*k]), name='LegR'),
+        pivot('HipL', f3([-0.1*k, 0.38*k, 0.2*k]), [part('Box', f3([0.12*k, 0.36*k, 0.12*k]), bone, f3([0, -0.18*k, 0]), name='LegL')]),
+        pivot('HipR', f3([-0.1*k, 0.38*k, -0.2*k]), [part('Box', f3([0.12*k, 0.36*k, 0.12*k]), bone, f3([0, -0.18*k, 0]), name='LegR')]),
     ]
     P.extend(extra)
     return P, 1.4*k, 0.45*k
@@ -63,36 +110,42 @@ def dragon(body, wing, belly, k=1.0, extra=()):
         part('Sphere', f3([0.42*k, 0.38*k, 0.38*k]), body, f3([0.65*k, 0.28*k, 0]), name='Head'),
         part('Box', f3([0.3*k, 0.16*k, 0.22*k]), body, f3([0.88*k, 0.22*k, 0]), name='Snout'),
         part('Box', f3([0.06*k, 0.07*k, 0.07*k]), "#FFF27A", f3([0.8*k, 0.36*k, 0.12*k]), seg=False, name='Eye'),
-        part('Box', f3([0.7*k, 0.05*k, 0.9*k]), wing, f3([-0.05*k, 0.35*k, 0.45*k]), rot=f3([25, 0, 0]), name='WingL'),
-        part('Box', f3([0.7*k, 0.05*k, 0.9*k]), wing, f3([-0.05*k, 0.35*k, -0.45*k]), rot=f3([-25, 0, 0]), name='WingR'),
-        part('Cone', f3([0.25*k, 0.8*k, 0.25*k]), body, f3([-0.85*k, -0.05*k, 0]), rot=f3([0, 0, 100]), name='Tail'),
+        pivot('ShoulderL', f3([-0.05*k, 0.16*k, 0.04*k]), [part('Box', f3([0.7*k, 0.05*k, 0.9*k]), wing, f3([0, 0.19*k, 0.41*k]), rot=f3([25, 0, 0]), name='WingL')]),
+        pivot('ShoulderR', f3([-0.05*k, 0.16*k, -0.04*k]), [part('Box', f3([0.7*k, 0.05*k, 0.9*k]), wing, f3([0, 0.19*k, -0.41*k]), rot=f3([-25, 0, 0]), name='WingR')]),
+        pivot('Rump', f3([-0.5*k, 0, 0]), [part('Cone', f3([0.25*k, 0.8*k, 0.25*k]), body, f3([-0.35*k, -0.05*k, 0]), rot=f3([0, 0, 100]), name='Tail')]),
     ]
     P.extend(extra)
     return P, 1.0*k, 0.0
 
 
 def ghost(color, k=1.0, eye="#2B1B4A", extra=()):
+    """A sheet with a face that sways from the crown of its head."""
+    top = 0.7*k
     P = [
-        part('Sphere', f3([0.9*k, 0.9*k, 0.8*k]), color, f3([0, 0.3*k, 0]), name='Head'),
-        part('Cone', f3([0.9*k, 0.9*k, 0.8*k]), color, f3([-0.1*k, -0.35*k, 0]), rot=f3([0, 0, 180]), name='Tail'),
-        part('Box', f3([0.1*k, 0.2*k, 0.12*k]), eye, f3([0.4*k, 0.4*k, 0.14*k]), seg=False, name='EyeL'),
-        part('Box', f3([0.1*k, 0.2*k, 0.12*k]), eye, f3([0.4*k, 0.4*k, -0.14*k]), seg=False, name='EyeR'),
-        part('Box', f3([0.08*k, 0.12*k, 0.2*k]), eye, f3([0.42*k, 0.1*k, 0]), seg=False, name='Mouth'),
+        part('Sphere', f3([0.9*k, 0.9*k, 0.8*k]), color, f3([0, 0.3*k - top, 0]), name='Head'),
+        part('Cone', f3([0.9*k, 0.9*k, 0.8*k]), color, f3([-0.1*k, -0.35*k - top, 0]), rot=f3([0, 0, 180]), name='Tail'),
+        part('Box', f3([0.1*k, 0.2*k, 0.12*k]), eye, f3([0.4*k, 0.4*k - top, 0.14*k]), seg=False, name='EyeL'),
+        part('Box', f3([0.1*k, 0.2*k, 0.12*k]), eye, f3([0.4*k, 0.4*k - top, -0.14*k]), seg=False, name='EyeR'),
+        part('Box', f3([0.08*k, 0.12*k, 0.2*k]), eye, f3([0.42*k, 0.1*k - top, 0]), seg=False, name='Mouth'),
     ]
-    P.extend(extra)
-    return P, 1.0*k, 0.0
+    P.extend(shift(e, dy=-top) for e in extra)
+    return [pivot('Sway', f3([0, top, 0]), P)], 1.0*k, 0.0
 
 
 def golem(rock, moss, k=1.0, eye="#7CF5FF"):
+    """A stone body on two stumps: it stomps, rolling its upper body from side to side."""
+    w = 0.7*k
     P = [
-        part('Box', f3([0.42*k, 0.7*k, 0.36*k]), rock, f3([0, 0.35*k, 0.3*k]), name='LegL'),
-        part('Box', f3([0.42*k, 0.7*k, 0.36*k]), rock, f3([0, 0.35*k, -0.3*k]), name='LegR'),
-        part('Box', f3([1.0*k, 0.95*k, 1.0*k]), rock, f3([0, 1.15*k, 0]), rot=f3([0, 0, -6]), name='Body'),
-        part('Box', f3([0.7*k, 0.18*k, 0.9*k]), moss, f3([0, 1.67*k, 0]), name='Moss'),
-        part('Box', f3([0.5*k, 0.45*k, 0.5*k]), rock, f3([0.28*k, 1.9*k, 0]), name='Head'),
-        part('Box', f3([0.06*k, 0.08*k, 0.3*k]), eye, f3([0.54*k, 1.94*k, 0]), seg=False, name='Eyes'),
-        part('Box', f3([0.38*k, 1.0*k, 0.38*k]), rock, f3([0.15*k, 0.95*k, 0.72*k]), rot=f3([0, 0, 10]), name='ArmL'),
-        part('Box', f3([0.38*k, 1.0*k, 0.38*k]), rock, f3([0.15*k, 0.95*k, -0.72*k]), rot=f3([0, 0, -8]), name='ArmR'),
+        pivot('HipL', f3([0, w, 0.3*k]), [part('Box', f3([0.42*k, 0.7*k, 0.36*k]), rock, f3([0, -0.35*k, 0]), name='LegL')]),
+        pivot('HipR', f3([0, w, -0.3*k]), [part('Box', f3([0.42*k, 0.7*k, 0.36*k]), rock, f3([0, -0.35*k, 0]), name='LegR')]),
+        pivot('Torso', f3([0, w, 0]), [
+            part('Box', f3([1.0*k, 0.95*k, 1.0*k]), rock, f3([0, 1.15*k - w, 0]), rot=f3([0, 0, -6]), name='Body'),
+            part('Box', f3([0.7*k, 0.18*k, 0.9*k]), moss, f3([0, 1.67*k - w, 0]), name='Moss'),
+            part('Box', f3([0.5*k, 0.45*k, 0.5*k]), rock, f3([0.28*k, 1.9*k - w, 0]), name='Head'),
+            part('Box', f3([0.06*k, 0.08*k, 0.3*k]), eye, f3([0.54*k, 1.94*k - w, 0]), seg=False, name='Eyes'),
+            pivot('ShoulderL', f3([0.063*k, 1.442*k - w, 0.72*k]), [part('Box', f3([0.38*k, 1.0*k, 0.38*k]), rock, f3([0.087*k, -0.492*k, 0]), rot=f3([0, 0, 10]), name='ArmL')]),
+            pivot('ShoulderR', f3([0.22*k, 1.445*k - w, -0.72*k]), [part('Box', f3([0.38*k, 1.0*k, 0.38*k]), rock, f3([-0.07*k, -0.495*k, 0]), rot=f3([0, 0, -8]), name='ArmR')]),
+        ]),
     ]
     return P, 2.15*k, 0.9*k
 
@@ -105,11 +158,11 @@ def wolf(fur, k=1.0):
         part('Cone', f3([0.12*k, 0.22*k, 0.12*k]), fur, f3([0.62*k, 1.22*k, 0.1*k]), name='EarL'),
         part('Cone', f3([0.12*k, 0.22*k, 0.12*k]), fur, f3([0.62*k, 1.22*k, -0.1*k]), name='EarR'),
         part('Box', f3([0.06*k, 0.06*k, 0.3*k]), "#FFCC33", f3([0.86*k, 1.02*k, 0]), seg=False, name='Eyes'),
-        part('Box', f3([0.14*k, 0.55*k, 0.14*k]), fur, f3([0.4*k, 0.28*k, 0.15*k]), name='LegFL'),
-        part('Box', f3([0.14*k, 0.55*k, 0.14*k]), fur, f3([0.4*k, 0.28*k, -0.15*k]), name='LegFR'),
-        part('Box', f3([0.14*k, 0.55*k, 0.14*k]), fur, f3([-0.4*k, 0.28*k, 0.15*k]), name='LegBL'),
-        part('Box', f3([0.14*k, 0.55*k, 0.14*k]), fur, f3([-0.4*k, 0.28*k, -0.15*k]), name='LegBR'),
-        part('Box', f3([0.5*k, 0.12*k, 0.12*k]), fur, f3([-0.7*k, 0.9*k, 0]), rot=f3([0, 0, 25]), name='Tail'),
+        pivot('HipFL', f3([0.4*k, 0.55*k, 0.15*k]), [part('Box', f3([0.14*k, 0.55*k, 0.14*k]), fur, f3([0, -0.27*k, 0]), name='LegFL')]),
+        pivot('HipFR', f3([0.4*k, 0.55*k, -0.15*k]), [part('Box', f3([0.14*k, 0.55*k, 0.14*k]), fur, f3([0, -0.27*k, 0]), name='LegFR')]),
+        pivot('HipBL', f3([-0.4*k, 0.55*k, 0.15*k]), [part('Box', f3([0.14*k, 0.55*k, 0.14*k]), fur, f3([0, -0.27*k, 0]), name='LegBL')]),
+        pivot('HipBR', f3([-0.4*k, 0.55*k, -0.15*k]), [part('Box', f3([0.14*k, 0.55*k, 0.14*k]), fur, f3([0, -0.27*k, 0]), name='LegBR')]),
+        pivot('Rump', f3([-0.5*k, 0.82*k, 0]), [part('Box', f3([0.5*k, 0.12*k, 0.12*k]), fur, f3([-0.2*k, 0.08*k, 0]), rot=f3([0, 0, 25]), name='Tail')]),
     ]
     return P, 1.2*k, 0.6*k
 
@@ -394,7 +447,7 @@ def template(name, d):
     lines = [f"# {name}: {d['comment']}.", "# Written by tools/gen_enemies.py.", f"name: {name}", "active: false", "layer: 1   # HitableObject",
              "components:", "  - type: Enemy_Standard",
              f"    _maxHealth: {d['hp']}", f"    _expAmount: {d['exp']}", f"    _deathTimer: {d['death_timer']}",
-             f"    _objectCenter: [0, {cy:.3g}, 0]", f"    _objRenderer: {{path: \"{name}/{model}/{ 'Body' if any('name: Body' in p for p in parts) else parts[0].split(',')[0].split(': ')[1]}\", component: MeshRenderer}}"]
+             f"    _objectCenter: [0, {cy:.3g}, 0]", f"    _objRenderer: {{path: \"{name}/{model}/{measure_path(parts)}\", component: MeshRenderer}}"]
     if d['sets']:
         lines.append(f"    _transformContainer: {{path: \"{name}/Turn\"}}")
     if d['size_offset']:
@@ -448,7 +501,89 @@ def template(name, d):
         lines += [f"      - {p}" for p in parts]
     if d['bullet']:
         lines.append(f"  - name: Muzzle\n    position: [{0.5 * height:.3g}, {cy + 0.2 * height:.3g}, 0]")
-    return "\n".join(lines) + "\n"
+    return "\n".join(extras(name, d, lines)) + "\n"
+
+
+# ---- Extras: the components that make each kind look alive, added to what template() writes ----
+# Animation controllers by family (content/resources/Animation/Enemies), the hoppers' squash and
+# stretch, every kind's pop burst, the golden glow, and the golems' falling parts.
+ANIM_FAMILY = {
+    'Humanoid': ['Zombie', 'Zombie_Fart', 'Orc', 'Orc_Bomber', 'Mummy', 'MummyShield', 'BossZombie', 'BossZombie_2',
+                 'BossOrc', 'BossMummy', 'BossMummyZombies'],
+    'Skeleton': ['SkeletonSmall', 'SkeletonMed', 'SkeletonBig', 'BossSkeleton'],
+    'Dragon': ['Dragon', 'Dragon_2', 'BossDragon'],
+    'Ghost': ['Ghost', 'Ghost_Bomber', 'BossGhost'],
+    'Wolf': ['Wolf'],
+    'Golem': ['Golem', 'BossGolem'],
+}
+EXTRAS = {
+    'anim': {n: fam for fam, names in ANIM_FAMILY.items() for n in names},
+    # the hoppers: squash on landing, stretch as they leap (harder for the bone tyrant)
+    'squeeze': {'SkeletonSmall': "[1.3, 0.7, 1.3]", 'SkeletonMed': "[1.35, 0.65, 1.35]", 'SkeletonBig': "[1.4, 0.6, 1.4]",
+                'BossSkeleton': "[1.45, 0.55, 1.45]", 'Zombie_Fart': "[1.3, 0.7, 1.3]"},
+    # golem debris: (model part, launch added to the body's motion)
+    'debris': {'Head': ('Head', "[0.5, 5]"), 'Body': ('Body', "[0, 2]"), 'LeftHand': ('ArmL', "[-2.5, 3.5]"), 'RightHand': ('ArmR', "[2.5, 3.5]")},
+}
+
+
+def find_part(parts, want, path=''):
+    """(path below the model, part string) of a named part, looking inside the joints."""
+    for q in parts:
+        if q in PIVOTS:
+            n, ch = PIVOTS[q]
+            r = find_part(ch, want, f"{path}{n}/")
+            if r:
+                return r
+        elif f"{{name: {want}," in q:
+            return path + want, q
+    return None
+
+
+def write_debris(name, d):
+    """One falling piece per golem part, cut from the model itself (same size and colours)."""
+    import re
+    os.makedirs(f'{R}/Debris', exist_ok=True)
+    for piece, (pname, launch) in EXTRAS['debris'].items():
+        _, q = find_part(d['model'][0], pname)
+        size = [float(v) for v in re.search(r"Size: \[([^\]]+)\]", q).group(1).split(',')]
+        q = re.sub(r", rotation: \[[^\]]+\]", '', q)
+        q = re.sub(r"position: \[[^\]]+\]", "position: [0, 0, 0]", q)
+        body = [f"# A piece of the {name} that falls off when it dies.", "# Written by tools/gen_enemies.py.",
+                f"name: {name}_{piece}", "active: false", "components:",
+                f"  - {{type: FallingDebris, _radius: {min(size) * 0.5:.3g}, _launchAdd: {launch}}}", "children:", f"  - {q}"]
+        open(f'{R}/Debris/{name}_{piece}.yaml', 'w').write("\n".join(body) + "\n")
+
+
+def extras(name, d, lines):
+    model = 'Turn/Model' if d['sets'] else 'Model'
+    root = [f"  - {{type: EnemyPopBurst, _burst: {{template: Effects/EnemyPop, component: PooledParticles}}}}"]
+    on_model = []
+    fam = EXTRAS['anim'].get(name)
+    if fam:
+        root.append("  - type: EnemyAnimator")
+        on_model.append(f"{{type: Animator, _controller: Animation/Enemies/{fam}}}")
+    if name in EXTRAS['squeeze']:
+        on_model.append(f"{{type: SqueezeBounce, _maxSquishScale: {EXTRAS['squeeze'][name]}, _maxStrechScale: [0.8, 1.3, 0.8]}}")
+    if fam == 'Golem':
+        write_debris(name, d)
+        root.append("  - type: GolemDisposeParts")
+        root.append(f"    _model: {{path: \"{name}/{model}\"}}")
+        for piece, (pname, _) in EXTRAS['debris'].items():
+            field = piece[0].lower() + piece[1:]
+            path, _ = find_part(d['model'][0], pname)
+            root.append(f"    _{field}: {{template: Debris/{name}_{piece}, component: FallingDebris}}")
+            root.append(f"    _{field}Pos: {{path: \"{name}/{model}/{path}\"}}")
+    out = []
+    for ln in lines:
+        if ln == "children:" and root:
+            out += root
+            root = []
+        out.append(ln)
+        if ln.strip() == "- type: GoldenEnemy":
+            out.append("    _vfxObject: {template: Effects/GoldenGlow, component: PooledParticles}")
+        if ln.strip() == "- name: Model" and on_model:
+            out.append(" " * (len(ln) - len(ln.lstrip()) + 2) + "components: [" + ", ".join(on_model) + "]")
+    return out
 
 
 def main():

@@ -35,6 +35,35 @@ public static class BulletFactory
     public static Bullet GetBullet(Bullet template)
         => template == null ? null : ComponentPool<Bullet>.Get(template, Vector3.Zero, Quaternion.Identity, null);
 
+    /// <summary>
+    /// A popped enemy sprays bullets when the killing bullet carries <see cref="StatType.EnemyExplodeBullets"/>:
+    /// that many copies of the main bullet, with the killing bullet's stats, fly out evenly round the
+    /// corpse from half its width. Returns how many flew.
+    /// </summary>
+    public static int EnemyExplode(Vector3 position, float width, Bullet b)
+    {
+        if (b == null) return 0;
+        int n = b.BonusStats.GetStat(StatType.EnemyExplodeBullets).Value;
+        if (n <= 0 || _mainBullet == null) return 0;
+        float speed = b.SpawnSpeed > 0f ? b.SpawnSpeed : EXPLODE_BULLET_SPEED;
+        float turn = World.Current.Random.Range(0f, MathF.PI * 2f);
+        var c = new Vector2(position.X, position.Y);
+        int made = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float a = turn + MathF.PI * 2f * i / n;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var bullet = GetMainBullet(b.BonusStats);
+            if (bullet == null) break;
+            bullet.Spawn(c + dir * (width * 0.5f), dir * speed, b.BulletShooter, false);
+            made++;
+        }
+        return made;
+    }
+
+    /// <summary>Speed of a sprayed bullet when the killing one stood still.</summary>
+    public const float EXPLODE_BULLET_SPEED = 12f;
+
     public static BulletFactoryResource Resource => _resource;
     public static GameObject EnemyExplodeObject => _enemyExplodeGO;
 

@@ -271,7 +271,11 @@ public abstract partial class Abstract_Enemy : Hitable_Obj
     {
         if (_isExploded) return;
         if (!Pops(_currentHealth, g_maxHealth, Stat(StatType.StatEnemyPop), _instantExplode)) return;
-        if (b != null) OnPopWithBullet?.Invoke(this, b);
+        if (b != null)
+        {
+            OnPopWithBullet?.Invoke(this, b);
+            BulletFactory.EnemyExplode(ObjectCenter, ObjWidth, b);
+        }
         Explode();
     }
 

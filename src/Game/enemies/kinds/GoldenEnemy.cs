@@ -1,4 +1,6 @@
+using System.Numerics;
 using Emberwing.Engine;
+using Zorv.Pool;
 
 namespace Emberwing.Game;
 
@@ -6,23 +8,40 @@ namespace Emberwing.Game;
 /// The rare golden version of an ordinary enemy: from wave <see cref="MINIMUM_WAVE_APPEARANCE"/> on,
 /// each reset may turn it golden (its model wears the golden material). A golden enemy crosses the
 /// screen once: if it turns around after it has been seen, it escapes (removed at once). Killing one
-/// is counted (<see cref="OnGoldenEnemyKilled"/>).
+/// is counted (<see cref="OnGoldenEnemyKilled"/>) and releases one golden drop. While golden it
+/// wears a pooled glow that follows it and fades out when it goes.
 /// </summary>
 public class GoldenEnemy : Behaviour
 {
     public static event Action OnGoldenEnemyKilled;
     public const int MINIMUM_WAVE_APPEARANCE = 3;
+    /// <summary>Where the glow sits against the centre, in enemy widths (towards the camera).</summary>
+    public static readonly Vector3 OFFSET = new(0f, 0f, -1f);
+
+    /// <summary>
+    /// A golden kill's drop: (the drop template drawn from <see cref="_drops"/>, the enemy's centre, the
+    /// drop's velocity). Releasing the pickup belongs to the drops; until they listen here a golden kill
+    /// is counted but leaves nothing behind.
+    /// </summary>
+    public static event Action<GameObject, Vector3, Vector2> OnGoldenDrop;
 
     public Abstract_Enemy _enemy;
     public float _goldenChance = 0.005f;
     /// <summary>The look of a golden enemy; a plain gold when not set.</summary>
     public Material _matGolden;
+    /// <summary>The drops a golden kill chooses one of.</summary>
+    public GameObject[] _drops = Array.Empty<GameObject>();
+    /// <summary>The glow worn while golden.</summary>
+    public PooledParticles _vfxObject;
 
     [NonSerialized] MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
     [NonSerialized] Material[] _matInit = Array.Empty<Material>();
     [NonSerialized] bool _canDrop;
+    [NonSerialized] PooledParticles _vfx;
 
-    static GoldenEnemy() { World.Created += _ => OnGoldenEnemyKilled = null; }
+    static GoldenEnemy() { World.Created += _ => { OnGoldenEnemyKilled = null; OnGoldenDrop = null; }; }
+
+    public PooledParticles Glow => _vfx;
 
     public override void Awake()
     {
@@ -35,6 +54,31 @@ public class GoldenEnemy : Behaviour
         _enemy.OnObjectPreReset += OnPreReset;
         _enemy.OnObjectDirXChange += OnTurn;
         _enemy.OnObjectDropLoot += OnDropLoot;
+    }
+
+    public override void OnDisable() => StopGlow();
+
+    public override void LateUpdate()
+    {
+        if (_vfx == null) return;
+        if (!_vfx.GameObject.ActiveSelf) { _vfx = null; return; }
+        _vfx.Follow(GlowPosition);
+    }
+
+    Vector3 GlowPosition => _enemy.ObjectCenter + _enemy.ObjWidth * OFFSET;
+
+    void StartGlow()
+    {
+        StopGlow();
+        if (_vfxObject == null) return;
+        _vfx = ComponentPool<PooledParticles>.Get(_vfxObject, GlowPosition, Quaternion.Identity, null);
+        _vfx?.Play(GlowPosition, _enemy.ObjWidthInit > 0f ? _enemy.ObjWidth : 1f);
+    }
+
+    void StopGlow()
+    {
+        if (_vfx != null && _vfx.GameObject.ActiveSelf) _vfx.StopEmitting();
+        _vfx = null;
     }
 
     public override void OnDestroy()
@@ -54,6 +98,8 @@ public class GoldenEnemy : Behaviour
         _canDrop = true;
         int stat = Abstract_Enemy.PlayerStat?.Invoke(StatType.GoldenEnemyChance) ?? 0;
         SetGolden(IsGoldenDraw(World.Random.Value, _goldenChance, stat));
+        if (_enemy.IsGolden) StartGlow();
+        else StopGlow();
     }
 
     /// <summary>Turns the enemy golden or back to its own look.</summary>
@@ -78,5 +124,12 @@ public class GoldenEnemy : Behaviour
         if (!_enemy.IsGolden || !_canDrop) return;
         _canDrop = false;
         OnGoldenEnemyKilled?.Invoke();
+        if (_drops == null || _drops.Length == 0) return;
+        var drop = _drops[World.Random.Range(0, _drops.Length)];
+        OnGoldenDrop?.Invoke(drop, _enemy.ObjectCenter, DropVelocity(v, World.Random));
     }
+
+    /// <summary>A drop flies on with part of the body's motion: most of its sideways speed, a little of its vertical.</summary>
+    public static Vector2 DropVelocity(Vector2 v, Rng random)
+        => new(v.X * random.Range(0.66f, 1.25f), v.Y * random.Range(0.15f, 0.45f));
 }

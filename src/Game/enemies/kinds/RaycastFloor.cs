@@ -6,7 +6,10 @@ namespace Emberwing.Game;
 /// <summary>
 /// Senses the floor under a falling enemy and turns the touch-down into its landing events
 /// (Enter, Landed, Exit), which the walking and bouncing behaviour sets react to. A living trigger
-/// enemy would otherwise fall straight through the floor.
+/// enemy would otherwise fall straight through the floor. Landing on a blocker that can be hurt hits
+/// it with the enemy's touch damage instead. With a <see cref="SqueezeBounce"/> listening to
+/// <see cref="OnRayEnter"/> the landing events come from the squash and stretch; without one they
+/// come at once.
 /// </summary>
 public class RaycastFloor : Behaviour
 {
@@ -27,8 +30,12 @@ public class RaycastFloor : Behaviour
     [NonSerialized] float _adjustedRayLength = 1f;
     [NonSerialized] float _velScale = 1f;
     [NonSerialized] bool _canEnable, _running, _grounded;
+    [NonSerialized] Transform _transform;
+    [NonSerialized] EnemyTouchDamage _etd;
 
     public float VelocityScale => _velScale;
+    /// <summary>Radius of the sensing circle for the enemy's current size.</summary>
+    public float AdjustedRayLength => _adjustedRayLength;
     public bool Running => _running;
     public bool Grounded => _grounded;
 
@@ -44,8 +51,12 @@ public class RaycastFloor : Behaviour
 
     public override void Awake()
     {
+        _transform = Transform;
         _enemy ??= GetComponent<Abstract_Enemy>();
         if (_enemy == null) return;
+        _etd = _enemy.GetComponent<EnemyTouchDamage>();
+        // a sensed enemy can miss the floor (pushed off the arena's end): it must not fall for ever
+        if (GetComponent<EnemyKillPointTooLow>() == null) GameObject.AddComponent<EnemyKillPointTooLow>()._enemy = _enemy;
         _enemy.OnObjectDirYChange += DirY;
         _enemy.OnObjectReset += OnReset;
         _enemy.OnObjectDisposed += OnDied;
@@ -62,9 +73,15 @@ public class RaycastFloor : Behaviour
     void OnReset()
     {
         _canEnable = true;
-        _adjustedRayLength = _rayLength * _enemy.CurrentSize;
+        ResizeRay();
         _running = _maxVelDown != 0f;
         _grounded = false;
+    }
+
+    /// <summary>Fits the sensing circle to the enemy's current size.</summary>
+    public void ResizeRay()
+    {
+        if (_enemy != null) _adjustedRayLength = _rayLength * _enemy.CurrentSize;
     }
 
     void DirY(int dir)
@@ -86,9 +103,15 @@ public class RaycastFloor : Behaviour
         // was never set) senses again once it falls
         if (!_running && _canEnable && _enemy.g_isAlive && _enemy.DirY <= 0 && (_enemy.RigidBody?.Velocity.Y ?? 0f) < 0f) _running = true;
         if (!_running) return;
-        var p = _enemy.Transform.Position;
-        if (Physics2D.OverlapCircle(new Vector2(p.X, p.Y), _adjustedRayLength, LayerManager._LMFloorBlocker) == null) return;
-        _enemy.HitFloor();
+        var p = (_transform ?? Transform).Position;
+        var contact = Physics2D.OverlapCircle(new Vector2(p.X, p.Y), _adjustedRayLength, LayerManager._LMFloorBlocker);
+        if (contact == null) return;
+        if (_enemy.g_isAlive && _etd != null && contact.GameObject.Layer == LayerManager._lBlocker)
+        {
+            var blocker = contact.GetComponent<DamageReceiver>()?.Host ?? contact.GetComponentInParent<Hitable_Obj>();
+            if (blocker != null && blocker != _enemy) blocker.Hit(_etd.NewDamage, _enemy.ObjectCenter, PopTextType.Damage, _enemy);
+        }
+        else _enemy.HitFloor();
         _running = false;
         _canEnable = false;
         float vy = _enemy.RigidBody?.Velocity.Y ?? 0f;
