@@ -257,7 +257,8 @@ def pouncing_boss(name, d):
 
 def charging_boss(name, d):
     """Walks like its kind; every few seconds it lowers its head and charges at three times its
-    walking pace, runs on past the player, wheels round and charges back before walking on."""
+    walking pace, runs on past the player, wheels round and charges back before walking on. A charge
+    lasts a few seconds at most, so a player who runs from it gets away."""
     sets = walker(name, d)
     walk = sets['Movement_1'][0][1]
     sets['Movement_1'] = [('Walk', walk + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 4, _max: 6}, _exitState: Attack_1}"])]
@@ -266,7 +267,7 @@ def charging_boss(name, d):
                                     "{type: BE_RotateFaceTowardsDir, _rotateTime: 0.2}",
                                     "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 4}",
                                     "{type: BE_S_DirChanged, _dir: XBoth, _count: {_min: 2, _max: 2}, _exitState: Movement_1, _enemyMustBeVisible: false}",
-                                    "{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 6, _max: 6}, _exitState: Movement_1, _enemyMustBeVisible: false}"])]
+                                    "{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 2.5, _max: 3.5}, _exitState: Movement_1, _enemyMustBeVisible: false}"])]
     return sets
 
 
@@ -454,8 +455,10 @@ def machine(name, d):
     lines = []
     if d['mode'] != 'Hover':
         hold = ", _holdOnFloor: true" if d['mode'] == 'Walk' else ""
-        if d['mode'] == 'Walk' and d['boss']:
-            hold += ", _groundBrake: 8"   # leaping bosses would otherwise slide off with a leap's momentum
+        if d['mode'] == 'Walk':
+            # walking speeds a body up but never brakes it: without a brake a knock-back or a leap's
+            # momentum carries a walker off for good (a wolf brakes little, so that it overshoots)
+            hold += f", _groundBrake: {10 if d['boss'] else 2 if d['sets'] is wolf_sets else 6}"
         lines += [f"  - {{type: RaycastFloor, _rayLength: 0.15{hold}}}"]
     if d['fade']:
         lines += ["  - type: EnemyOpacity"]
