@@ -1,6 +1,6 @@
 # Writes the 25 enemy kinds (content/templates/Enemies/<EnemyType>.yaml) and the enemies' bullets
 # (content/templates/EnemyBullets/). Run from the repository root: python3 tools/gen_enemies.py
-# Models face +x (the stand-in motion turns them round); their feet are at the object's origin.
+# Models face +x (they sit a quarter-turn round under the pivot the behaviours turn); their feet are at the object's origin.
 # Round parts use few segments: a normal enemy stays near 300 triangles.
 import os
 R = 'content/templates'
@@ -303,12 +303,11 @@ def wolf_sets(name, d):
 
 
 def bomber(name, d):
-    """Walks at the player and stops short at a distance (or after a while) to throw a few bombs at
-    it with its gun, then walks on."""
+    """Walks at the player and stops short at a distance to throw a few bombs at it with its gun, then
+    walks on past it, turns once well beyond throwing range and comes back to throw again."""
     sets = walker(name, d)
-    walk = sets['Movement_1'][0][1]
-    sets['Movement_1'] = [('Walk', walk + ["{type: BE_S_OverPlayer, _minDistance: 6, _mustExitDistance: true, _count: {_min: 1, _max: 1}, _exitState: Attack_1}",
-                                           "{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 5, _max: 7}, _exitState: Attack_1}"])]
+    walk = [m.replace("_minDistanceForTurn: 3", "_minDistanceForTurn: 7") for m in sets['Movement_1'][0][1]]
+    sets['Movement_1'] = [('Walk', walk + ["{type: BE_S_OverPlayer, _minDistance: 6, _mustExitDistance: true, _count: {_min: 1, _max: 1}, _exitState: Attack_1}"])]
     t = d['shoot']
     sets['Attack_1'] = [('Throw', ["{type: BE_ApplyGravity}", "{type: BE_StayInPosition, _stayY: false, _minHeight: 0}", FACE,
                                    "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 0}",
@@ -381,7 +380,7 @@ kind('Orc', humanoid("#4F7A3A", "#7A4B2A", 1.15, arms_forward=False, legs="#3B2A
 kind('Orc_Bomber', humanoid("#5E8A3E", "#8A5A2B", 1.05, arms_forward=False, legs="#3B2A1E",
                             extra=[part('Sphere', '[0.34, 0.34, 0.34]', "#3A3A3A", '[0.25, 1.6, 0.55]', name='Bomb'),
                                    part('Box', '[0.5, 0.55, 0.3]', "#6B4A2B", '[-0.35, 1.2, 0]', name='Sack')]),
-     'Walk', 1.6, 32, 170, 8, "an orc that stops short to lob bombs", bullet='Bomb', shoot=2.6, bullet_speed=6, sets=bomber)
+     'Walk', 1.6, 32, 170, 8, "an orc that stops short to lob bombs", bullet='Bomb', shoot=2.6, sets=bomber)
 kind('Mummy', humanoid("#D9CFA8", "#C9BD92", 1.05, hunch=0.04, eye="#57E0FF",
                        extra=[part('Box', '[0.44, 0.06, 0.62]', "#A89B72", '[0.05, 1.3, 0]', name='Wrap1'),
                               part('Box', '[0.44, 0.06, 0.62]', "#A89B72", '[0.05, 1.0, 0]', name='Wrap2')]),
@@ -399,11 +398,10 @@ kind('SkeletonMed', skeleton(1.0), 'Bounce', 2.0, 25, 110, 7, "a skull that boun
 kind('SkeletonBig', skeleton(1.45, bone="#E3D9BE"), 'Bounce', 1.5, 50, 180, 10, "a big skull with long slow bounces",
      sets=bouncer, jump=11)
 kind('Dragon', dragon("#C0392B", "#7B1F16", "#F0B27A"), 'Hover', 2.0, 25, 150, 6, "a red dragonling that flies across and spits fire", sets=dragon_sets, height=5, cross=6,
-     bullet='Fireball', shoot=2.4, extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n")
+     bullet='Fireball', shoot=2.4)
 kind('Dragon_2', dragon("#2E6DB4", "#1B3F6E", "#A9CCE3"), 'Hover', 2.6, 35, 190, 7, "a blue dragonling, quicker to fire and to cross", sets=dragon_sets, height=6, cross=4.5,
-     bullet='Frostball', shoot=1.6, bullet_speed=8, extra_motion="    _hoverHeight: 6\n    _keepDistance: 5\n")
-kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 6, "a pale ghost that drifts at the player and fades in and out", sets=ghost_sets, fade=True,
-     extra_motion="    _hoverHeight: 2.5\n    _keepDistance: 0\n    _bobHeight: 0.9\n")
+     bullet='Frostball', shoot=1.6)
+kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 6, "a pale ghost that drifts at the player and fades in and out", sets=ghost_sets, fade=True)
 kind('Ghost_Bomber', ghost("#C9B8F0", eye="#5B1A8A"), 'Hover', 1.8, 24, 150, 6, "a violet ghost that keeps away and throws ectoplasm",
      bullet='Ectoplasm', shoot=2.2, sets=ghost_bomber, height=5.5, cross=3.5)
 kind('Golem', golem("#7D7A74", "#5E8A3E"), 'Walk', 0.9, 120, 350, 12, "a stone golem: slow, heavy and hard", size_offset=0.15, mass=4, sets=walker)
@@ -424,10 +422,9 @@ kind('BossSkeleton', skeleton(2.6, bone="#F2EBD8", eye="#FF2A1A",
                               extra=[part('Cone', '[0.5, 0.7, 0.5]', "#F2EBD8", '[-0.3, 3.3, 0.5]', rot='[20, 0, 0]', name='HornL'),
                                      part('Cone', '[0.5, 0.7, 0.5]', "#F2EBD8", '[-0.3, 3.3, -0.5]', rot='[-20, 0, 0]', name='HornR')]),
      'Bounce', 1.4, 500, 1800, 25, "the bone tyrant: a horned skull that lands like a hammer",
-     boss=("Bone Tyrant", [0.93, 0.9, 0.82, 1]), bonus=0.05, extra_motion="    _jumpSpeed: 12\n", sets=bouncing_boss, jump=12, **BOSS)
+     boss=("Bone Tyrant", [0.93, 0.9, 0.82, 1]), bonus=0.05, sets=bouncing_boss, jump=12, **BOSS)
 kind('BossDragon', dragon("#8E1B10", "#4A0E08", "#E59866", 2.6), 'Hover', 1.8, 600, 2200, 25, "the elder wyrm: fire from above",
-     boss=("Elder Wyrm", [0.85, 0.25, 0.15, 1]), bonus=0.05, bullet='Fireball', shoot=0.9, bullet_speed=8,
-     extra_motion="    _hoverHeight: 6.5\n    _keepDistance: 5\n", sets=flying_boss, height=6.5, cross=6, **BOSS)
+     boss=("Elder Wyrm", [0.85, 0.25, 0.15, 1]), bonus=0.05, bullet='Fireball', shoot=0.9, sets=flying_boss, height=6.5, cross=6, **BOSS)
 kind('BossMummy', humanoid("#E0D4A6", "#B8A772", 2.4, eye="#3DE8FF",
                            extra=[part('Box', '[0.6, 0.5, 1.2]', "#D4AC0D", '[0.05, 4.1, 0]', name='Headdress'),
                                   part('Box', '[0.2, 0.5, 0.2]', "#2A6FDB", '[0.3, 4.2, 0]', name='Jewel')]),
@@ -440,13 +437,11 @@ kind('BossMummyZombies', humanoid("#CFC39A", "#7A6A48", 2.3, hunch=0.08, eye="#9
 kind('BossGhost', ghost("#DCE6F2", 2.6, eye="#3A0E5E",
                         extra=[part('Cone', '[0.8, 0.6, 0.8]', "#9B59B6", '[0, 1.75, 0]', name='Crown')]),
      'Hover', 1.4, 550, 2000, 20, "the pale lady: a great ghost that rains ectoplasm",
-     boss=("The Pale Lady", [0.7, 0.6, 0.95, 1]), bonus=0.05, bullet='Ectoplasm', shoot=0.8,
-     extra_motion="    _hoverHeight: 5\n    _keepDistance: 3\n", sets=ghost_boss, fade=True, **BOSS)
+     boss=("The Pale Lady", [0.7, 0.6, 0.95, 1]), bonus=0.05, bullet='Ectoplasm', shoot=0.8, sets=ghost_boss, fade=True, **BOSS)
 kind('BossGolem', golem("#6A655E", "#4F7A3A", 2.2, eye="#FF7A2F"), 'Walk', 0.8, 900, 2600, 30, "the stone titan",
      boss=("Stone Titan", [0.55, 0.52, 0.48, 1]), bonus=0.05, mass=10, sets=pouncing_boss, jump=14, **BOSS)
 kind('Boss_Wisp', wisp("#FFFFFF", "#7CFFD4", 2.2), 'Hover', 2.2, 500, 2400, 20, "the wisp queen: a bright swarm that sprays sparks",
-     boss=("The Wisp Queen", [0.45, 1.0, 0.83, 1]), bonus=0.05, bullet='WispSpark', shoot=0.45, bullet_speed=9,
-     extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n    _bobHeight: 1.2\n", sets=flying_boss, height=5, cross=5, **BOSS)
+     boss=("The Wisp Queen", [0.45, 1.0, 0.83, 1]), bonus=0.05, bullet='WispSpark', shoot=0.45, sets=flying_boss, height=5, cross=5, **BOSS)
 
 
 def machine(name, d):
@@ -507,16 +502,9 @@ def template(name, d):
               "  - type: EnemyHitFlash",
               "  - type: EnemyKillPointTooLow",
               ]
-    if d['sets']:
-        lines += machine(name, d)
-    else:
-        lines += ["  # stands in for the behaviour sets until they are composed",
-                  "  - type: EnemyFallbackMotion",
-                  f"    _mode: {d['mode']}", f"    _speed: {d['speed']}", f"    _model: {{path: \"{name}/Model\"}}"]
-        if d['extra_motion']:
-            lines.append(d['extra_motion'].rstrip('\n'))
-        if d['bullet']:
-            lines += [f"    _shootInterval: {d['shoot']}", f"    _bulletSpeed: {d['bullet_speed']}"]
+    if not d['sets']:
+        raise SystemExit(f"{name}: every kind moves through behaviour sets; give its kind(...) a sets= function")
+    lines += machine(name, d)
     if d['bullet']:
         lines += ["  - type: Gun_Abstract",
                   f"    _defaultBullet: {{template: EnemyBullets/{d['bullet']}, component: BulletFast}}",
