@@ -258,7 +258,7 @@ def pouncing_boss(name, d):
 def charging_boss(name, d):
     """Walks like its kind; every few seconds it lowers its head and charges at three times its
     walking pace, runs on past the player, wheels round and charges back before walking on. A charge
-    lasts a few seconds at most, so a player who runs from it gets away."""
+    lasts a few seconds at most, so a player who runs from it gets away; then it skids to a halt."""
     sets = walker(name, d)
     walk = sets['Movement_1'][0][1]
     sets['Movement_1'] = [('Walk', walk + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 4, _max: 6}, _exitState: Attack_1}"])]
@@ -267,7 +267,12 @@ def charging_boss(name, d):
                                     "{type: BE_RotateFaceTowardsDir, _rotateTime: 0.2}",
                                     "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 4}",
                                     "{type: BE_S_DirChanged, _dir: XBoth, _count: {_min: 2, _max: 2}, _exitState: Movement_1, _enemyMustBeVisible: false}",
-                                    "{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 2.5, _max: 3.5}, _exitState: Movement_1, _enemyMustBeVisible: false}"])]
+                                    "{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 2.5, _max: 3.5}, _exitState: Movement_2, _enemyMustBeVisible: false}"])]
+    # a charge that never got past the player skids to a halt: walking never brakes a body, so it would
+    # otherwise run on at the charge's speed. Turning it away from anyone ahead (a negative turn
+    # distance) lets the floor's brake stop it; the model keeps facing the way it charged.
+    sets['Movement_2'] = [('Skid', ["{type: BE_ApplyGravity}", "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: -40}",
+                                    "{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 0.7, _max: 0.9}, _exitState: Movement_1, _enemyMustBeVisible: false}"])]
     return sets
 
 

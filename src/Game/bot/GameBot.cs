@@ -71,9 +71,13 @@ public class GameBot : Behaviour
         int away = left < right ? 1 : -1;
         if (near < _fleeDistance)
         {
-            // hemmed in on both sides: break out past the farther one; cornered at the arena's end: turn
-            // back through, best under a threat that is in the air
-            if (MathF.Max(left, right) < _fleeDistance) away = -away;
+            // hemmed in on both sides: break out past the one that hurts less (the nearer if alike);
+            // cornered at the arena's end: turn back through, best under a threat that is in the air
+            if (MathF.Max(left, right) < _fleeDistance)
+            {
+                int l = TouchDamage(leftOne), r = TouchDamage(rightOne);
+                away = l != r ? (l < r ? -1 : 1) : -away;
+            }
             else if (MathF.Abs(me.X) > _arenaHalfWidth && MathF.Sign(me.X) == away) away = -away;
             else if (Airborne(threat, me) && MathF.Abs(me.X) > _arenaHalfWidth * 0.5f && MathF.Sign(me.X) == away) away = -away;
             Move(away);
@@ -82,6 +86,8 @@ public class GameBot : Behaviour
             Move(-MathF.Sign(me.X));   // a quiet moment: win back room to run in
         else Move(0);
     }
+
+    static int TouchDamage(Abstract_Enemy e) => e?.GetComponent<EnemyTouchDamage>()?.NewDamage ?? 0;
 
     /// <summary>Whether the enemy's feet are above the player's head: there is room to run under it.</summary>
     static bool Airborne(Abstract_Enemy e, Vector3 me) => e != null && e.Transform.Position.Y > me.Y + 1.2f;

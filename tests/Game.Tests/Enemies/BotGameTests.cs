@@ -55,4 +55,26 @@ public sealed class BotGameTests : IDisposable
         foreach (var name in new[] { "hits_taken", "seconds_alive", "exp_gained", "level", "stats_saved" })
             Assert.True(figures.ContainsKey(name), name);
     }
+
+    [Fact]
+    public void Enemies_cleared_away_after_the_bot_has_died_are_not_counted_as_its_kills()
+    {
+        var boss = new GameObject("Boss").AddComponent<Enemy_Standard>();
+        Messenger<string, Color>.Broadcast(Messages.BOSS_SPAWNED, "Boss", Color.White);
+        Messenger<Abstract_Enemy>.Broadcast(Messages.ENEMY_KILLED, boss);
+        Messenger.Broadcast(Messages.BOSS_KILLED);
+        Messenger.Broadcast(Messages.PLAYER_DEATH);
+        // the game charms or removes what is left once the player is gone
+        Messenger<string, Color>.Broadcast(Messages.BOSS_SPAWNED, "Boss", Color.White);
+        Messenger<Abstract_Enemy>.Broadcast(Messages.ENEMY_KILLED, boss);
+        Messenger.Broadcast(Messages.BOSS_KILLED);
+
+        Assert.True(BotReport.Died);
+        Assert.Equal(1, BotReport.Kills);
+        Assert.Equal(1, BotReport.BossesSpawned);
+        Assert.Equal(1, BotReport.BossesKilled);
+        var figures = RunReport.Snapshot().ToDictionary(f => f.Key, f => f.Value);
+        Assert.Equal(1, figures["kills"]);
+        Assert.Equal(1, figures["bosses_killed"]);
+    }
 }
