@@ -422,12 +422,12 @@ kind('BossZombie_2', humanoid("#8A6FA8", "#4A3A5E", 2.5, hunch=0.14, legs="#2E24
 kind('BossOrc', humanoid("#3F6A2E", "#6B3A1E", 2.4, arms_forward=False, legs="#2E1F15",
                          extra=[part('Box', '[0.25, 2.0, 0.25]', "#5A3D22", '[0.8, 2.6, 1.2]', rot='[0, 0, -30]', name='Haft'),
                                 part('Box', '[0.9, 0.7, 0.12]', "#B8BEC4", '[1.3, 3.4, 1.2]', rot='[0, 0, -30]', name='Blade')]),
-     'Walk', 1.8, 600, 2000, 25, "the orc warlord with his great axe", boss=("Orc Warlord", [0.35, 0.6, 0.25, 1]), bonus=0.05, sets=charging_boss, mass=6, **BOSS)
+     'Walk', 1.8, 480, 2000, 22, "the orc warlord with his great axe", boss=("Orc Warlord", [0.35, 0.6, 0.25, 1]), bonus=0.05, sets=charging_boss, mass=6, **BOSS)
 kind('BossSkeleton', skeleton(2.6, bone="#F2EBD8", eye="#FF2A1A",
                               extra=[part('Cone', '[0.5, 0.7, 0.5]', "#F2EBD8", '[-0.3, 3.3, 0.5]', rot='[20, 0, 0]', name='HornL'),
                                      part('Cone', '[0.5, 0.7, 0.5]', "#F2EBD8", '[-0.3, 3.3, -0.5]', rot='[-20, 0, 0]', name='HornR')]),
      'Bounce', 1.4, 500, 1800, 25, "the bone tyrant: a horned skull that lands like a hammer",
-     boss=("Bone Tyrant", [0.93, 0.9, 0.82, 1]), bonus=0.05, sets=bouncing_boss, jump=12, **BOSS)
+     boss=("Bone Tyrant", [0.93, 0.9, 0.82, 1]), bonus=0.05, sets=bouncing_boss, jump=12, mass=6, **BOSS)
 kind('BossDragon', dragon("#8E1B10", "#4A0E08", "#E59866", 2.6), 'Hover', 1.8, 600, 2200, 25, "the elder wyrm: fire from above",
      boss=("Elder Wyrm", [0.85, 0.25, 0.15, 1]), bonus=0.05, bullet='Fireball', shoot=0.9, sets=flying_boss, height=6.5, cross=6, **BOSS)
 kind('BossMummy', humanoid("#E0D4A6", "#B8A772", 2.4, eye="#3DE8FF",

@@ -11,7 +11,7 @@ namespace Emberwing.Game;
 public class GameBot : Behaviour
 {
     /// <summary>An enemy nearer than this (horizontally) is run from.</summary>
-    public float _fleeDistance = 5f;
+    public float _fleeDistance = 6.5f;
     /// <summary>How far from the arena's middle the bot is willing to run before it turns through.</summary>
     public float _arenaHalfWidth = 40f;
     /// <summary>With no enemy close, the bot walks back towards the arena's middle when farther out than this.</summary>
