@@ -94,7 +94,8 @@ public class GameBot : Behaviour
 
     void Move(int dir)
     {
-        if (dir == _dir) return;
+        // a pause (or a lost focus) stops the player where it stands: press again what the bot holds
+        if (dir == _dir && _controller.g_hAxis == dir) return;
         if (_dir < 0) _controller.LeftPress(false);
         if (_dir > 0) _controller.RightPress(false);
         _dir = dir;
@@ -104,7 +105,11 @@ public class GameBot : Behaviour
 
     void Shoot(bool on)
     {
-        if (on == _shooting) return;
+        if (on == _shooting)
+        {
+            _controller.SyncShoot(on);
+            return;
+        }
         _shooting = on;
         _controller.ShootPress(on);
     }

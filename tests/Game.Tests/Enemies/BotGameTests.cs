@@ -77,4 +77,25 @@ public sealed class BotGameTests : IDisposable
         Assert.Equal(1, figures["kills"]);
         Assert.Equal(1, figures["bosses_killed"]);
     }
+
+    [Fact]
+    public void After_a_pause_the_bot_runs_and_shoots_again()
+    {
+        _w.World.LoadSceneImmediate(nameof(Levels.Game));
+        _w.StepUntil(() => PlayerBehaviour.Instance != null, maxFrames: 120);
+        var player = PlayerBehaviour.Instance;
+        var controller = player.GetComponent<PlayerController>();
+        // off to one side with nothing to fight yet, the bot walks back to the middle
+        player.Transform.Position = new System.Numerics.Vector3(7f, player.Transform.Position.Y, player.Transform.Position.Z);
+        _w.Step(2);
+        Assert.Equal(-1, controller.g_hAxis);
+
+        GameDelta.Pause(true);   // as a lost focus does
+        _w.Step(2);
+        Assert.Equal(0, controller.g_hAxis);
+        GameDelta.Pause(false);
+        _w.Step(2);
+        Assert.Equal(-1, controller.g_hAxis);
+        Assert.Equal(0, _w.World.Log.ErrorCount);
+    }
 }
