@@ -1,6 +1,6 @@
 # Writes the 25 enemy kinds (content/templates/Enemies/<EnemyType>.yaml) and the enemies' bullets
 # (content/templates/EnemyBullets/). Run from the repository root: python3 tools/gen_enemies.py
-# Models face +x (the stand-in motion turns them round); their feet are at the object's origin.
+# Models face +x (they sit a quarter-turn round under the pivot the behaviours turn); their feet are at the object's origin.
 # Round parts use few segments: a normal enemy stays near 300 triangles.
 import os
 R = 'content/templates'
@@ -280,11 +280,113 @@ def walking_boss(name, d):
     walk = sets['Movement_1'][0][1]
     sets['Movement_1'] = [('Walk', walk + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 4, _max: 6}, _exitState: Attack_1}"])]
     # it starts standing on the floor, so the first leap is a push of its own
-    sets['Attack_1'] = [('Leap', ["{type: BE_ApplyForce, _force: [0, 10], _forceMode: VelocityChange}", "{type: BE_ApplyGravity}", FACE,
-                                  f"{{type: BE_BounceOnFloor, _jumpHeight: {rng(9, 11)}, _jumpLength: {rng(d['speed'] * 0.9, d['speed'] * 1.1)}}}",
+    hop = d['jump']
+    sets['Attack_1'] = [('Leap', [f"{{type: BE_ApplyForce, _force: [0, {hop:.3g}], _forceMode: VelocityChange}}", "{type: BE_ApplyGravity}", FACE,
+                                  f"{{type: BE_BounceOnFloor, _jumpHeight: {rng(hop * 0.9, hop * 1.1)}, _jumpLength: {rng(d['speed'] * 0.9, d['speed'] * 1.1)}}}",
                                   "{type: BE_ChangeDirTowardsPlayer, _turnAtBounce: true}",
+                                  "{type: BE_CameraShakeHitGround, _duration: 0.25, _speed: 30, _magnitude: 0.15}",
                                   "{type: BE_S_Bounce, _count: {_min: 2, _max: 3}, _exitState: Movement_1, _enemyMustBeVisible: false}"])]
     return sets
+
+
+def pouncing_boss(name, d):
+    """Walks like its kind; every few seconds it crouches (a small hop) and then comes down on the
+    player in a high lob, once or twice, shaking the ground where it lands, before walking on. The
+    lob's flight time (the kind's jump value, in tenths of a second) sets how long the player has to
+    get out from under it."""
+    sets = walker(name, d)
+    walk = sets['Movement_1'][0][1]
+    sets['Movement_1'] = [('Walk', walk + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 3.5, _max: 5.5}, _exitState: Attack_1}"])]
+    t = d['jump'] / 10
+    heavy = d['mass'] >= 8
+    shake = "_duration: 0.5, _speed: 22, _magnitude: 0.4" if heavy else "_duration: 0.3, _speed: 30, _magnitude: 0.2"
+    sets['Attack_1'] = [('Pounce', ["{type: BE_ApplyForce, _force: [0, 4], _forceMode: VelocityChange}", "{type: BE_ApplyGravity}", FACE,
+                                    f"{{type: BE_BounceOnPlayer, _timeToHitPlayer: {rng(t * 0.9, t * 1.1)}, _offset: 0.5}}",
+                                    "{type: BE_ChangeDirTowardsPlayer, _turnAtBounce: true}",
+                                    f"{{type: BE_CameraShakeHitGround, {shake}}}",
+                                    f"{{type: BE_S_Bounce, _count: {{_min: 2, _max: {2 if heavy else 3}}}, _exitState: Movement_1, _enemyMustBeVisible: false}}"])]
+    return sets
+
+
+def charging_boss(name, d):
+    """Walks like its kind; every few seconds it lowers its head and charges at three times its
+    walking pace, runs on past the player, wheels round and charges back before walking on. A charge
+    lasts a few seconds at most, so a player who runs from it gets away; then it skids to a halt."""
+    sets = walker(name, d)
+    walk = sets['Movement_1'][0][1]
+    sets['Movement_1'] = [('Walk', walk + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 4, _max: 6}, _exitState: Attack_1}"])]
+    sp = d['speed'] * 3
+    sets['Attack_1'] = [('Charge', ["{type: BE_ApplyGravity}", f"{{type: BE_MoveSideToSide, _speedX: {rng(sp * 0.9, sp * 1.1)}}}",
+                                    "{type: BE_RotateFaceTowardsDir, _rotateTime: 0.2}",
+                                    "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 4}",
+                                    "{type: BE_S_DirChanged, _dir: XBoth, _count: {_min: 2, _max: 2}, _exitState: Movement_1, _enemyMustBeVisible: false}",
+                                    "{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 2.5, _max: 3.5}, _exitState: Movement_2, _enemyMustBeVisible: false}"])]
+    # a charge that never got past the player skids to a halt: walking never brakes a body, so it would
+    # otherwise run on at the charge's speed. Turning it away from anyone ahead (a negative turn
+    # distance) lets the floor's brake stop it; the model keeps facing the way it charged.
+    sets['Movement_2'] = [('Skid', ["{type: BE_ApplyGravity}", "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: -40}",
+                                    "{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 0.7, _max: 0.9}, _exitState: Movement_1, _enemyMustBeVisible: false}"])]
+    return sets
+
+
+def stomping_boss(name, d):
+    """Walks like its kind; every few seconds it rears up and stomps, two or three times, hopping a
+    little way towards the player each time and shaking the ground."""
+    sets = walker(name, d)
+    walk = sets['Movement_1'][0][1]
+    sets['Movement_1'] = [('Walk', walk + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 4, _max: 6}, _exitState: Attack_1}"])]
+    hop = d['jump']
+    sets['Attack_1'] = [('Stomp', [f"{{type: BE_ApplyForce, _force: [0, {hop:.3g}], _forceMode: VelocityChange}}", "{type: BE_ApplyGravity}", FACE,
+                                   f"{{type: BE_BounceOnFloor, _jumpHeight: {rng(hop * 0.9, hop * 1.05)}, _jumpLength: {rng(1.5, 2.5)}}}",
+                                   "{type: BE_ChangeDirTowardsPlayer, _turnAtBounce: true}",
+                                   "{type: BE_CameraShakeHitGround, _duration: 0.35, _speed: 26, _magnitude: 0.3}",
+                                   "{type: BE_S_Bounce, _count: {_min: 2, _max: 3}, _exitState: Movement_1, _enemyMustBeVisible: false}"])]
+    return sets
+
+
+def wolf_sets(name, d):
+    """Runs fast along the ground at the player, overshoots, wheels round and comes back; close to
+    the player it now and then pounces in a short, low jump."""
+    sp = d['speed']
+    run = ["{type: BE_ApplyGravity}", f"{{type: BE_MoveSideToSide, _speedX: {rng(sp * 0.9, sp * 1.1)}}}",
+           "{type: BE_RotateFaceTowardsDir, _rotateTime: 0.2}"]
+    return {
+        'Default': [('Fall', run + ["{type: BE_S_Bounce, _count: {_min: 1, _max: 1}, _exitState: Movement_1, _enemyMustBeVisible: false}"])],
+        'Movement_1': [('Run', run + ["{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 4}",
+                                     "{type: BE_S_OverPlayer, _minDistance: 2, _mustExitDistance: true, _count: {_min: 1, _max: 3}, _exitState: Attack_1}"])],
+        'Attack_1': [('Pounce', [f"{{type: BE_ApplyForce, _force: [0, {d['jump']:.3g}], _forceMode: VelocityChange}}"] + run
+                      + ["{type: BE_S_Bounce, _count: {_min: 1, _max: 1}, _exitState: Movement_1, _enemyMustBeVisible: false}"])],
+        'Death': [CORPSE],
+    }
+
+
+def bomber(name, d):
+    """Walks at the player and stops short at a distance to throw a few bombs at it with its gun, then
+    walks on past it, turns once well beyond throwing range and comes back to throw again."""
+    sets = walker(name, d)
+    walk = [m.replace("_minDistanceForTurn: 3", "_minDistanceForTurn: 7") for m in sets['Movement_1'][0][1]]
+    sets['Movement_1'] = [('Walk', walk + ["{type: BE_S_OverPlayer, _minDistance: 6, _mustExitDistance: true, _count: {_min: 1, _max: 1}, _exitState: Attack_1}"])]
+    t = d['shoot']
+    sets['Attack_1'] = [('Throw', ["{type: BE_ApplyGravity}", "{type: BE_StayInPosition, _stayY: false, _minHeight: 0}", FACE,
+                                   "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 0}",
+                                   f"{{type: BE_ShootPlayer, _initDelayFirstShot: 0.5, _fireFrequency: {rng(t * 0.3, t * 0.45)}, _timeToHitPlayer: {rng(0.9, 1.2)}, _offset: 0.4}}",
+                                   "{type: BE_S_ExitAfterShotsFired, _count: {_min: 2, _max: 3}, _exitState: Movement_1}"])]
+    return sets
+
+
+def ghost_bomber(name, d):
+    """Glides high up to the nearer side of the screen, hangs there throwing ectoplasm at the player,
+    then crosses over to the other side and throws again: it keeps its distance."""
+    t, h = d['shoot'], d['height']
+    face = "{type: BE_RotateFaceTowardsDir, _rotateTime: 0.5, _waitForVelocity: false}"
+    return {
+        'Default': [('Glide', [f"{{type: BE_MoveFlyToSide, _sideOffset: [-2.5, {h:.3g}], _flightDuration: 2.5, _exitState: Attack_1}}", face])],
+        'Movement_1': [('Cross', [f"{{type: BE_MoveFlyToSide, _flyToNearestSide: false, _sideOffset: [-2.5, {h:.3g}], _flightDuration: {d['cross']:.3g}, _exitState: Attack_1}}", face])],
+        'Attack_1': [('Throw', [f"{{type: BE_StayInPosition, _lerpSpeed: 0.1, _minHeight: {h:.3g}}}",
+                                f"{{type: BE_ShootPlayer, _initDelayFirstShot: 0.4, _fireFrequency: {rng(t * 0.4, t * 0.6)}, _timeToHitPlayer: {rng(1.0, 1.3)}, _offset: 0.6}}",
+                                "{type: BE_S_ExitAfterShotsFired, _count: {_min: 2, _max: 3}, _exitState: Movement_1}"])],
+        'Death': [CORPSE],
+    }
 
 
 def bouncing_boss(name, d):
@@ -324,15 +426,11 @@ def ghost_boss(name, d):
     return sets
 
 
-# The walking bosses keep the stand-in motion for now: with their leaps the seeded bot game no longer
-# brings the first boss down before the bot dies. Set to walking_boss once they are tuned.
-WALKING_BOSS_SETS = None
-
 ZSKIN, ZCLOTH = "#7FAF6A", "#6B5B3E"
 kind('Zombie', humanoid(ZSKIN, ZCLOTH, 1.0, hunch=0.12, legs="#4E4A3A"), 'Walk', 1.5, 20, 100, 6,
      "shambles at the player along the ground, arms out", sets=walker)
 kind('Zombie_Fart', humanoid("#A7B34A", "#6E7B2C", 0.85, hunch=0.1, extra=[part('Sphere', '[0.6, 0.45, 0.6]', "#C9D96B", '[-0.45, 0.75, 0]', name='Cloud')]),
-     'Bounce', 1.8, 16, 90, 6, "a bloated zombie that hops on its own gas", extra_motion="    _jumpSpeed: 8\n")
+     'Bounce', 1.8, 16, 90, 6, "a bloated zombie that hops on its own gas: low, quick hops at the player", sets=bouncer, jump=5.5)
 kind('Orc', humanoid("#4F7A3A", "#7A4B2A", 1.15, arms_forward=False, legs="#3B2A1E",
                      extra=[part('Box', '[0.12, 0.9, 0.12]', "#5A3D22", '[0.35, 1.2, 0.5]', rot='[0, 0, -30]', name='Haft'),
                             part('Box', '[0.4, 0.32, 0.06]', "#B8BEC4", '[0.6, 1.58, 0.5]', rot='[0, 0, -30]', name='Blade')]),
@@ -340,7 +438,7 @@ kind('Orc', humanoid("#4F7A3A", "#7A4B2A", 1.15, arms_forward=False, legs="#3B2A
 kind('Orc_Bomber', humanoid("#5E8A3E", "#8A5A2B", 1.05, arms_forward=False, legs="#3B2A1E",
                             extra=[part('Sphere', '[0.34, 0.34, 0.34]', "#3A3A3A", '[0.25, 1.6, 0.55]', name='Bomb'),
                                    part('Box', '[0.5, 0.55, 0.3]', "#6B4A2B", '[-0.35, 1.2, 0]', name='Sack')]),
-     'Walk', 1.6, 32, 170, 8, "an orc that stops short to lob bombs", bullet='Bomb', shoot=2.6, bullet_speed=6)
+     'Walk', 1.6, 32, 170, 8, "an orc that stops short to lob bombs", bullet='Bomb', shoot=2.6, sets=bomber)
 kind('Mummy', humanoid("#D9CFA8", "#C9BD92", 1.05, hunch=0.04, eye="#57E0FF",
                        extra=[part('Box', '[0.44, 0.06, 0.62]', "#A89B72", '[0.05, 1.3, 0]', name='Wrap1'),
                               part('Box', '[0.44, 0.06, 0.62]', "#A89B72", '[0.05, 1.0, 0]', name='Wrap2')]),
@@ -350,7 +448,7 @@ kind('MummyShield', humanoid("#D2C79C", "#BDB084", 1.1, eye="#57E0FF", arms_forw
                              extra=[part('Box', '[0.12, 1.1, 0.8]', "#8C6A3A", '[0.45, 1.1, 0]', name='Shield'),
                                     part('Box', '[0.14, 0.5, 0.3]', "#D9B44A", '[0.5, 1.15, 0]', name='Crest')]),
      'Walk', 1.1, 80, 260, 9, "a mummy behind a tomb-door shield: slow and hard to bring down", sets=walker)
-kind('Wolf', wolf("#8D8F94"), 'Walk', 4.2, 15, 110, 5, "a grey wolf that runs at the player")
+kind('Wolf', wolf("#8D8F94"), 'Walk', 4.2, 15, 110, 5, "a grey wolf that runs at the player and pounces", sets=wolf_sets, jump=6.5)
 kind('SkeletonSmall', skeleton(0.65), 'Bounce', 2.6, 10, 60, 5, "a small skull that bounces in quick hops",
      sets=bouncer, jump=7)
 kind('SkeletonMed', skeleton(1.0), 'Bounce', 2.0, 25, 110, 7, "a skull that bounces towards the player",
@@ -358,54 +456,50 @@ kind('SkeletonMed', skeleton(1.0), 'Bounce', 2.0, 25, 110, 7, "a skull that boun
 kind('SkeletonBig', skeleton(1.45, bone="#E3D9BE"), 'Bounce', 1.5, 50, 180, 10, "a big skull with long slow bounces",
      sets=bouncer, jump=11)
 kind('Dragon', dragon("#C0392B", "#7B1F16", "#F0B27A"), 'Hover', 2.0, 25, 150, 6, "a red dragonling that flies across and spits fire", sets=dragon_sets, height=5, cross=6,
-     bullet='Fireball', shoot=2.4, extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n")
+     bullet='Fireball', shoot=2.4)
 kind('Dragon_2', dragon("#2E6DB4", "#1B3F6E", "#A9CCE3"), 'Hover', 2.6, 35, 190, 7, "a blue dragonling, quicker to fire and to cross", sets=dragon_sets, height=6, cross=4.5,
-     bullet='Frostball', shoot=1.6, bullet_speed=8, extra_motion="    _hoverHeight: 6\n    _keepDistance: 5\n")
-kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 6, "a pale ghost that drifts at the player and fades in and out", sets=ghost_sets, fade=True,
-     extra_motion="    _hoverHeight: 2.5\n    _keepDistance: 0\n    _bobHeight: 0.9\n")
+     bullet='Frostball', shoot=1.6)
+kind('Ghost', ghost("#E8EEF5"), 'Hover', 1.6, 18, 120, 6, "a pale ghost that drifts at the player and fades in and out", sets=ghost_sets, fade=True)
 kind('Ghost_Bomber', ghost("#C9B8F0", eye="#5B1A8A"), 'Hover', 1.8, 24, 150, 6, "a violet ghost that keeps away and throws ectoplasm",
-     bullet='Ectoplasm', shoot=2.2, extra_motion="    _hoverHeight: 5.5\n    _keepDistance: 5\n")
+     bullet='Ectoplasm', shoot=2.2, sets=ghost_bomber, height=5.5, cross=3.5)
 kind('Golem', golem("#7D7A74", "#5E8A3E"), 'Walk', 0.9, 120, 350, 12, "a stone golem: slow, heavy and hard", size_offset=0.15, mass=4, sets=walker)
 
 BOSS = dict(size_offset=0.0, death_timer=4, golden=False)
 kind('BossZombie', humanoid("#6FA35A", "#5A4632", 2.3, hunch=0.12, legs="#3E3A2E",
                             extra=[part('Cone', '[0.5, 0.4, 0.5]', "#D4AC0D", '[0.15, 4.6, 0]', name='Crown')]),
-     'Walk', 1.3, 400, 1500, 20, "the zombie king: a giant crowned zombie", boss=("The Zombie King", [0.45, 0.75, 0.35, 1]), bonus=0.05, sets=WALKING_BOSS_SETS, **BOSS)
+     'Walk', 1.3, 400, 1500, 20, "the zombie king: a giant crowned zombie", boss=("The Zombie King", [0.45, 0.75, 0.35, 1]), bonus=0.05, sets=walking_boss, jump=10, mass=5, **BOSS)
 kind('BossZombie_2', humanoid("#8A6FA8", "#4A3A5E", 2.5, hunch=0.14, legs="#2E2438", eye="#FF5AF0"),
      'Walk', 1.2, 500, 1800, 22, "a rotting colossus that bursts into zombies when it falls",
      boss=("Rotting Colossus", [0.6, 0.4, 0.75, 1]), bonus=0.05,
-     spawn=dict(kinds=[('Zombie', 4)], event='OnDispose', delay=0), sets=WALKING_BOSS_SETS, **BOSS)
+     spawn=dict(kinds=[('Zombie', 4)], event='OnDispose', delay=0), sets=stomping_boss, jump=11, mass=6, **BOSS)
 kind('BossOrc', humanoid("#3F6A2E", "#6B3A1E", 2.4, arms_forward=False, legs="#2E1F15",
                          extra=[part('Box', '[0.25, 2.0, 0.25]', "#5A3D22", '[0.8, 2.6, 1.2]', rot='[0, 0, -30]', name='Haft'),
                                 part('Box', '[0.9, 0.7, 0.12]', "#B8BEC4", '[1.3, 3.4, 1.2]', rot='[0, 0, -30]', name='Blade')]),
-     'Walk', 1.8, 600, 2000, 25, "the orc warlord with his great axe", boss=("Orc Warlord", [0.35, 0.6, 0.25, 1]), bonus=0.05, sets=WALKING_BOSS_SETS, **BOSS)
+     'Walk', 1.8, 480, 2000, 22, "the orc warlord with his great axe", boss=("Orc Warlord", [0.35, 0.6, 0.25, 1]), bonus=0.05, sets=charging_boss, mass=6, **BOSS)
 kind('BossSkeleton', skeleton(2.6, bone="#F2EBD8", eye="#FF2A1A",
                               extra=[part('Cone', '[0.5, 0.7, 0.5]', "#F2EBD8", '[-0.3, 3.3, 0.5]', rot='[20, 0, 0]', name='HornL'),
                                      part('Cone', '[0.5, 0.7, 0.5]', "#F2EBD8", '[-0.3, 3.3, -0.5]', rot='[-20, 0, 0]', name='HornR')]),
      'Bounce', 1.4, 500, 1800, 25, "the bone tyrant: a horned skull that lands like a hammer",
-     boss=("Bone Tyrant", [0.93, 0.9, 0.82, 1]), bonus=0.05, extra_motion="    _jumpSpeed: 12\n", sets=bouncing_boss, jump=12, **BOSS)
+     boss=("Bone Tyrant", [0.93, 0.9, 0.82, 1]), bonus=0.05, sets=bouncing_boss, jump=12, mass=6, **BOSS)
 kind('BossDragon', dragon("#8E1B10", "#4A0E08", "#E59866", 2.6), 'Hover', 1.8, 600, 2200, 25, "the elder wyrm: fire from above",
-     boss=("Elder Wyrm", [0.85, 0.25, 0.15, 1]), bonus=0.05, bullet='Fireball', shoot=0.9, bullet_speed=8,
-     extra_motion="    _hoverHeight: 6.5\n    _keepDistance: 5\n", sets=flying_boss, height=6.5, cross=6, **BOSS)
+     boss=("Elder Wyrm", [0.85, 0.25, 0.15, 1]), bonus=0.05, bullet='Fireball', shoot=0.9, sets=flying_boss, height=6.5, cross=6, **BOSS)
 kind('BossMummy', humanoid("#E0D4A6", "#B8A772", 2.4, eye="#3DE8FF",
                            extra=[part('Box', '[0.6, 0.5, 1.2]', "#D4AC0D", '[0.05, 4.1, 0]', name='Headdress'),
                                   part('Box', '[0.2, 0.5, 0.2]', "#2A6FDB", '[0.3, 4.2, 0]', name='Jewel')]),
      'Walk', 1.1, 650, 2200, 22, "the pharaoh; mummies rise from him when he falls",
-     boss=("The Pharaoh", [0.85, 0.7, 0.2, 1]), bonus=0.05, spawn=dict(kinds=[('Mummy', 3)], event='OnDispose', delay=0), sets=WALKING_BOSS_SETS, **BOSS)
+     boss=("The Pharaoh", [0.85, 0.7, 0.2, 1]), bonus=0.05, spawn=dict(kinds=[('Mummy', 3)], event='OnDispose', delay=0), sets=pouncing_boss, jump=11, mass=6, **BOSS)
 kind('BossMummyZombies', humanoid("#CFC39A", "#7A6A48", 2.3, hunch=0.08, eye="#9CFF57"),
      'Walk', 1.0, 600, 2100, 22, "the mother of the tombs: a moment after she falls, her zombies break free",
      boss=("Mother of the Tombs", [0.55, 0.7, 0.3, 1]), bonus=0.05,
-     spawn=dict(kinds=[('Zombie', 3), ('Zombie_Fart', 2)], event='OnDispose', delay=0.8), sets=WALKING_BOSS_SETS, **BOSS)
+     spawn=dict(kinds=[('Zombie', 3), ('Zombie_Fart', 2)], event='OnDispose', delay=0.8), sets=pouncing_boss, jump=9, mass=6, **BOSS)
 kind('BossGhost', ghost("#DCE6F2", 2.6, eye="#3A0E5E",
                         extra=[part('Cone', '[0.8, 0.6, 0.8]', "#9B59B6", '[0, 1.75, 0]', name='Crown')]),
      'Hover', 1.4, 550, 2000, 20, "the pale lady: a great ghost that rains ectoplasm",
-     boss=("The Pale Lady", [0.7, 0.6, 0.95, 1]), bonus=0.05, bullet='Ectoplasm', shoot=0.8,
-     extra_motion="    _hoverHeight: 5\n    _keepDistance: 3\n", sets=ghost_boss, fade=True, **BOSS)
+     boss=("The Pale Lady", [0.7, 0.6, 0.95, 1]), bonus=0.05, bullet='Ectoplasm', shoot=0.8, sets=ghost_boss, fade=True, **BOSS)
 kind('BossGolem', golem("#6A655E", "#4F7A3A", 2.2, eye="#FF7A2F"), 'Walk', 0.8, 900, 2600, 30, "the stone titan",
-     boss=("Stone Titan", [0.55, 0.52, 0.48, 1]), bonus=0.05, mass=8, sets=WALKING_BOSS_SETS, **BOSS)
+     boss=("Stone Titan", [0.55, 0.52, 0.48, 1]), bonus=0.05, mass=10, sets=pouncing_boss, jump=14, **BOSS)
 kind('Boss_Wisp', wisp("#FFFFFF", "#7CFFD4", 2.2), 'Hover', 2.2, 500, 2400, 20, "the wisp queen: a bright swarm that sprays sparks",
-     boss=("The Wisp Queen", [0.45, 1.0, 0.83, 1]), bonus=0.05, bullet='WispSpark', shoot=0.45, bullet_speed=9,
-     extra_motion="    _hoverHeight: 5\n    _keepDistance: 4\n    _bobHeight: 1.2\n", sets=flying_boss, height=5, cross=5, **BOSS)
+     boss=("The Wisp Queen", [0.45, 1.0, 0.83, 1]), bonus=0.05, bullet='WispSpark', shoot=0.45, sets=flying_boss, height=5, cross=5, **BOSS)
 
 
 def machine(name, d):
@@ -414,8 +508,10 @@ def machine(name, d):
     lines = []
     if d['mode'] != 'Hover':
         hold = ", _holdOnFloor: true" if d['mode'] == 'Walk' else ""
-        if d['mode'] == 'Walk' and d['boss']:
-            hold += ", _groundBrake: 8"   # leaping bosses would otherwise slide off with a leap's momentum
+        if d['mode'] == 'Walk':
+            # walking speeds a body up but never brakes it: without a brake a knock-back or a leap's
+            # momentum carries a walker off for good (a wolf brakes little, so that it overshoots)
+            hold += f", _groundBrake: {10 if d['boss'] else 2 if d['sets'] is wolf_sets else 6}"
         lines += [f"  - {{type: RaycastFloor, _rayLength: 0.15{hold}}}"]
     if d['fade']:
         lines += ["  - type: EnemyOpacity"]
@@ -465,16 +561,9 @@ def template(name, d):
               "  - type: HitableObjDamagePopup",
               "  - type: EnemyKillPointTooLow",
               ]
-    if d['sets']:
-        lines += machine(name, d)
-    else:
-        lines += ["  # stands in for the behaviour sets until they are composed",
-                  "  - type: EnemyFallbackMotion",
-                  f"    _mode: {d['mode']}", f"    _speed: {d['speed']}", f"    _model: {{path: \"{name}/Model\"}}"]
-        if d['extra_motion']:
-            lines.append(d['extra_motion'].rstrip('\n'))
-        if d['bullet']:
-            lines += [f"    _shootInterval: {d['shoot']}", f"    _bulletSpeed: {d['bullet_speed']}"]
+    if not d['sets']:
+        raise SystemExit(f"{name}: every kind moves through behaviour sets; give its kind(...) a sets= function")
+    lines += machine(name, d)
     if d['bullet']:
         lines += ["  - type: Gun_Abstract",
                   f"    _defaultBullet: {{template: EnemyBullets/{d['bullet']}, component: BulletFast}}",

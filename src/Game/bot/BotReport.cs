@@ -66,9 +66,11 @@ public static class BotReport
         _breakLeft = -1f;
         _died = _statsSaved = _started = false;
         _watched = null;
-        Messenger<Abstract_Enemy>.AddListener(Messages.ENEMY_KILLED, _ => { _kills++; Publish(); });
-        Messenger<string, Color>.AddListener(Messages.BOSS_SPAWNED, (_, _) => { _bossesSpawned++; Publish(); });
-        Messenger.AddListener(Messages.BOSS_KILLED, () => { _bossesKilled++; Publish(); });
+        // once the player is dead the run is over: enemies cleared away after it (charmed, or removed
+        // with the scene) were not brought down by the player
+        Messenger<Abstract_Enemy>.AddListener(Messages.ENEMY_KILLED, _ => { if (_died) return; _kills++; Publish(); });
+        Messenger<string, Color>.AddListener(Messages.BOSS_SPAWNED, (_, _) => { if (_died) return; _bossesSpawned++; Publish(); });
+        Messenger.AddListener(Messages.BOSS_KILLED, () => { if (_died) return; _bossesKilled++; Publish(); });
         Messenger.AddListener(Messages.PLAYER_DEATH, () => { _died = true; Publish(); });
         Messenger<int>.AddListener(Messages.ENEMY_WAVE_STARTED, w => { _wave = Math.Max(_wave, w); _breakLeft = -1f; Publish(); });
         Messenger<float>.AddListener(Messages.START_UI_COUNTDOWN, s => _breakLeft = MathF.Min(s, CONTINUE_AFTER));

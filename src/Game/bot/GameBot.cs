@@ -11,9 +11,11 @@ namespace Emberwing.Game;
 public class GameBot : Behaviour
 {
     /// <summary>An enemy nearer than this (horizontally) is run from.</summary>
-    public float _fleeDistance = 5f;
+    public float _fleeDistance = 6.5f;
     /// <summary>How far from the arena's middle the bot is willing to run before it turns through.</summary>
     public float _arenaHalfWidth = 40f;
+    /// <summary>With no enemy close, the bot walks back towards the arena's middle when farther out than this.</summary>
+    public float _homeDistance = 6f;
 
     [NonSerialized] PlayerController _controller;
     [NonSerialized] PlayerBehaviour _player;
@@ -62,23 +64,35 @@ public class GameBot : Behaviour
         var t = nearest.ObjectCenter;
         _controller.CursorPos = new Vector2(t.X - GameCamera.CameraX, t.Y);
         Shoot(true);
-        // the nearest enemy on each side; run from the nearer one unless the other side is as close
+        // the nearest enemy on each side, measured to the near edge of its body (a boss is wide)
         float left = float.MaxValue, right = float.MaxValue;
+        Abstract_Enemy leftOne = null, rightOne = null;
         foreach (var e in Game.ActiveEnemies)
         {
             if (e == null || !e.g_isAlive) continue;
             float dx = e.ObjectCenter.X - me.X;
-            if (dx < 0f) left = MathF.Min(left, -dx); else right = MathF.Min(right, dx);
+            float gap = MathF.Max(MathF.Abs(dx) - e.ObjWidth * 0.5f, 0f);
+            if (dx < 0f) { if (gap < left) { left = gap; leftOne = e; } }
+            else if (gap < right) { right = gap; rightOne = e; }
         }
         float near = MathF.Min(left, right);
+        var threat = left < right ? leftOne : rightOne;
         int away = left < right ? 1 : -1;
         if (near < _fleeDistance)
         {
-            // hemmed in on both sides: break out past the farther one; cornered at the arena's end: turn
-            if (MathF.Max(left, right) < _fleeDistance) away = -away;
-            if (MathF.Abs(me.X) > _arenaHalfWidth && MathF.Sign(me.X) == away) away = -away;
+            // hemmed in on both sides: break out past the one that hurts less (the nearer if alike);
+            // cornered at the arena's end: turn back through, best under a threat that is in the air
+            if (MathF.Max(left, right) < _fleeDistance)
+            {
+                int l = TouchDamage(leftOne), r = TouchDamage(rightOne);
+                away = l != r ? (l < r ? -1 : 1) : -away;
+            }
+            else if (MathF.Abs(me.X) > _arenaHalfWidth && MathF.Sign(me.X) == away) away = -away;
+            else if (Airborne(threat, me) && MathF.Abs(me.X) > _arenaHalfWidth * 0.5f && MathF.Sign(me.X) == away) away = -away;
             Move(away);
         }
+        else if (near > _fleeDistance * 1.6f && MathF.Abs(me.X) > _homeDistance)
+            Move(-MathF.Sign(me.X));   // a quiet moment: win back room to run in
         else Move(0);
     }
 
@@ -97,9 +111,15 @@ public class GameBot : Behaviour
         return best;
     }
 
+    static int TouchDamage(Abstract_Enemy e) => e?.GetComponent<EnemyTouchDamage>()?.NewDamage ?? 0;
+
+    /// <summary>Whether the enemy's feet are above the player's head: there is room to run under it.</summary>
+    static bool Airborne(Abstract_Enemy e, Vector3 me) => e != null && e.Transform.Position.Y > me.Y + 1.2f;
+
     void Move(int dir)
     {
-        if (dir == _dir) return;
+        // a pause (or a lost focus) stops the player where it stands: press again what the bot holds
+        if (dir == _dir && _controller.g_hAxis == dir) return;
         if (_dir < 0) _controller.LeftPress(false);
         if (_dir > 0) _controller.RightPress(false);
         _dir = dir;
@@ -109,7 +129,11 @@ public class GameBot : Behaviour
 
     void Shoot(bool on)
     {
-        if (on == _shooting) return;
+        if (on == _shooting)
+        {
+            _controller.SyncShoot(on);
+            return;
+        }
         _shooting = on;
         _controller.ShootPress(on);
     }

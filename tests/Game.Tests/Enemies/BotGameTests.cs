@@ -55,4 +55,47 @@ public sealed class BotGameTests : IDisposable
         foreach (var name in new[] { "hits_taken", "seconds_alive", "exp_gained", "level", "stats_saved" })
             Assert.True(figures.ContainsKey(name), name);
     }
+
+    [Fact]
+    public void Enemies_cleared_away_after_the_bot_has_died_are_not_counted_as_its_kills()
+    {
+        var boss = new GameObject("Boss").AddComponent<Enemy_Standard>();
+        Messenger<string, Color>.Broadcast(Messages.BOSS_SPAWNED, "Boss", Color.White);
+        Messenger<Abstract_Enemy>.Broadcast(Messages.ENEMY_KILLED, boss);
+        Messenger.Broadcast(Messages.BOSS_KILLED);
+        Messenger.Broadcast(Messages.PLAYER_DEATH);
+        // the game charms or removes what is left once the player is gone
+        Messenger<string, Color>.Broadcast(Messages.BOSS_SPAWNED, "Boss", Color.White);
+        Messenger<Abstract_Enemy>.Broadcast(Messages.ENEMY_KILLED, boss);
+        Messenger.Broadcast(Messages.BOSS_KILLED);
+
+        Assert.True(BotReport.Died);
+        Assert.Equal(1, BotReport.Kills);
+        Assert.Equal(1, BotReport.BossesSpawned);
+        Assert.Equal(1, BotReport.BossesKilled);
+        var figures = RunReport.Snapshot().ToDictionary(f => f.Key, f => f.Value);
+        Assert.Equal(1, figures["kills"]);
+        Assert.Equal(1, figures["bosses_killed"]);
+    }
+
+    [Fact]
+    public void After_a_pause_the_bot_runs_and_shoots_again()
+    {
+        _w.World.LoadSceneImmediate(nameof(Levels.Game));
+        _w.StepUntil(() => PlayerBehaviour.Instance != null, maxFrames: 120);
+        var player = PlayerBehaviour.Instance;
+        var controller = player.GetComponent<PlayerController>();
+        // off to one side with nothing to fight yet, the bot walks back to the middle
+        player.Transform.Position = new System.Numerics.Vector3(7f, player.Transform.Position.Y, player.Transform.Position.Z);
+        _w.Step(2);
+        Assert.Equal(-1, controller.g_hAxis);
+
+        GameDelta.Pause(true);   // as a lost focus does
+        _w.Step(2);
+        Assert.Equal(0, controller.g_hAxis);
+        GameDelta.Pause(false);
+        _w.Step(2);
+        Assert.Equal(-1, controller.g_hAxis);
+        Assert.Equal(0, _w.World.Log.ErrorCount);
+    }
 }

@@ -45,10 +45,16 @@ public sealed class EnemyTemplateTests
         Assert.Equal(IsBossKind(kind), e.GetComponent<GoldenEnemy>() == null);
         if (e.Gun != null) Assert.Equal(BulletShooter.Enemy, e.Gun.Shooter);
 
+        // every kind moves through behaviour sets and has a state for its corpse
+        var manager = e.GetComponent<HitableBehaviourManager>();
+        Assert.NotNull(manager);
+        Assert.NotNull(manager.GetContainer(HitableBehaviourState.Death));
+
         w.Step(30);
         Assert.True(e.g_isAlive);
         e.Damage(e.g_maxHealth * 3);
         Assert.False(e.g_isAlive);
+        Assert.Equal(HitableBehaviourState.Death, manager.CurrentState);
         Assert.True(killed >= 1);
         Assert.All(cols, c => Assert.False(c.IsTrigger, "a corpse is solid"));
         Assert.Equal(0, w.World.Log.ErrorCount);
