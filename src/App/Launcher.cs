@@ -65,6 +65,7 @@ public static class Launcher
         PlayerPrefs.Store = store;
         GameStartup.Configure(world);
         if (o.Bot) GameStartup.EnableBot();
+        if (o.Wave > 0) GameStartup.StartAtWave(o.Wave);
 
         var stats = new FrameStats(o.Frames > 0 ? Math.Min(60, o.Frames / 2) : 60);
         int frames = 0, code = ExitOk, drawCalls = 0, triangles = 0;

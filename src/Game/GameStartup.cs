@@ -45,6 +45,9 @@ public static class GameStartup
         if (PlayerPrefs.Store != null) UserData.SetPlayerDataInt(DataInt.Tutorial, UserData.TUTORIAL_COMPLETE, false);
     }
 
+    /// <summary>Games of this run start at wave <paramref name="wave"/> instead of the first.</summary>
+    public static void StartAtWave(int wave) => EnemyManager.FirstWave = Math.Max(1, wave);
+
     /// <summary>The run is over: last figures for the report.</summary>
     public static void RunEnded() => BotReport.Flush();
 }

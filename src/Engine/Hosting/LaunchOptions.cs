@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public bool Help;
     /// <summary>The game plays itself (the game decides how; the host only passes the switch on).</summary>
     public bool Bot;
+    /// <summary>The wave a game starts at, for trying out later waves (the game decides what it means); 0 leaves it to the game.</summary>
+    public int Wave;
 
     public const string Usage =
         "Usage: Emberwing [options]\n" +
@@ -33,6 +35,8 @@ public sealed class LaunchOptions
         "  --bot               the game plays itself: in the Game scene a bot runs from the\n" +
         "                      nearest enemy, aims at it and holds shoot; with --report the\n" +
         "                      run's wave, kills, hits, time alive and progress are added\n" +
+        "  --wave N            games start at wave N (its phase, its escalation), to try\n" +
+        "                      out later waves and bosses\n" +
         "  --frames N          quit cleanly after N frames\n" +
         "  --screenshot FILE   save the last frame as a PNG (needs the window)\n" +
         "  --data-dir DIR      folder of stored progress and Log.txt\n" +
@@ -44,7 +48,7 @@ public sealed class LaunchOptions
         "\n" +
         "F11 or Alt+Enter switches between a window and full screen.\n";
 
-    static readonly string[] ValueOptions = { "--scene", "--seed", "--frames", "--screenshot", "--data-dir", "--report", "--export-audio" };
+    static readonly string[] ValueOptions = { "--scene", "--seed", "--wave", "--frames", "--screenshot", "--data-dir", "--report", "--export-audio" };
     static readonly string[] SwitchOptions = { "--headless", "--bot", "--help", "-h" };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong and the result is null.</summary>
@@ -100,7 +104,7 @@ public sealed class LaunchOptions
         {
             // the export runs no scene, so the options of a run would silently do nothing
             var clash = new[] { ("--scene", o.Scene != null), ("--seed", o.Seed != null), ("--frames", o.Frames > 0), ("--screenshot", o.Screenshot != null),
-                ("--data-dir", o.DataDir != null), ("--report", o.Report != null), ("--bot", o.Bot) }.FirstOrDefault(c => c.Item2).Item1;
+                ("--data-dir", o.DataDir != null), ("--report", o.Report != null), ("--bot", o.Bot), ("--wave", o.Wave > 0) }.FirstOrDefault(c => c.Item2).Item1;
             if (clash != null)
             {
                 error = $"--export-audio writes the sounds and exits; it cannot be used with {clash}";
@@ -133,6 +137,11 @@ public sealed class LaunchOptions
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                     return $"--frames must be a whole number of at least 1, got '{value}'";
                 o.Frames = frames;
+                return null;
+            case "--wave":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var wave) || wave < 1 || wave > 10000)
+                    return $"--wave must be a whole number from 1 to 10000, got '{value}'";
+                o.Wave = wave;
                 return null;
             case "--screenshot":
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot: '{value}' must name a .png file";

@@ -23,7 +23,7 @@ public class LaunchOptionsTests
     public void EveryOptionIsRead()
     {
         var o = LaunchOptions.Parse(new[] { "--scene", "Demo", "--seed", "-42", "--frames=120", "--screenshot", "shots/a.PNG",
-            "--data-dir", "/tmp/ew data", "--report=r.json" }, out var error);
+            "--data-dir", "/tmp/ew data", "--report=r.json", "--wave", "34" }, out var error);
         Assert.Null(error);
         Assert.Equal("Demo", o.Scene);
         Assert.Equal(-42, o.Seed);
@@ -31,6 +31,7 @@ public class LaunchOptionsTests
         Assert.Equal("shots/a.PNG", o.Screenshot);
         Assert.Equal("/tmp/ew data", o.DataDir);
         Assert.Equal("r.json", o.Report);
+        Assert.Equal(34, o.Wave);
         Assert.False(o.Headless);
 
         var h = LaunchOptions.Parse(new[] { "--headless", "--frames", "20000" }, out error);
@@ -55,6 +56,9 @@ public class LaunchOptionsTests
     [InlineData("--frames must be a whole number of at least 1, got '1e3'", "--frames", "1e3")]
     [InlineData("--frames must be a whole number of at least 1, got ' 5'", "--frames", " 5")]
     [InlineData("must name a .png file", "--screenshot", "shot.jpg")]
+    [InlineData("--wave must be a whole number from 1 to 10000, got '0'", "--wave", "0")]
+    [InlineData("--wave must be a whole number from 1 to 10000, got 'x'", "--wave=x")]
+    [InlineData("cannot be used with --wave", "--export-audio", "wav", "--wave", "5")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
     [InlineData("--headless is given more than once", "--headless", "--headless")]

@@ -259,4 +259,45 @@ public sealed class WavePhaseTests
         // two enemies a wave, each back in its pool when killed
         Assert.InRange(f.World.FindObjectsOfType<WaveTestEnemy>(includeInactive: true).Count, 1, 2);
     }
+
+    /// <summary>
+    /// A game started at a later wave (to try out later waves and bosses) passes over whole phases,
+    /// begins inside the phase that holds the wave, numbers on from there and escalates as if the
+    /// waves before had been played. Phases: three normal waves and a boss, twice, then an endless
+    /// one of two normal waves and a boss from wave 9.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0, EnemyType.Zombie, 1f)]
+    [InlineData(3, 0, EnemyType.Zombie, 1f)]
+    [InlineData(4, 0, EnemyType.BossOrc, 1f)]
+    [InlineData(5, 1, EnemyType.Orc, 1f)]
+    [InlineData(8, 1, EnemyType.BossGolem, 1f)]
+    [InlineData(9, 2, EnemyType.Ghost, 1f)]
+    [InlineData(11, 2, EnemyType.Boss_Wisp, 1f)]
+    [InlineData(34, 2, EnemyType.Ghost, 1.075f)]  // one step past the scaling start
+    [InlineData(40, 2, EnemyType.Ghost, 1.525f)]
+    [InlineData(41, 2, EnemyType.Boss_Wisp, 1.6f)] // 41 = 9 + 3 × 10 + 2: the endless round's boss
+    public void A_game_can_start_at_a_later_wave(int first, int phase, EnemyType kind, float difficulty)
+    {
+        using var f = new WaveFixture();
+        EnemyManager.FirstWave = first;
+        try
+        {
+            f.Start(Phase("One", 3, new[] { Small("A") }, new[] { Wave("Boss 1", Spawner(EnemyType.BossOrc, 1, 0.5f)) }),
+                    Phase("Two", 3, new[] { Small("B", EnemyType.Orc) }, new[] { Wave("Boss 2", Spawner(EnemyType.BossGolem, 1, 0.5f)) }),
+                    Phase("Three", 2, new[] { Small("C", EnemyType.Ghost) }, new[] { Wave("Boss 3", Spawner(EnemyType.Boss_Wisp, 1, 0.5f)) }, endless: true));
+            f.PlayUntil(() => WaveTestEnemy.Spawned.Count > 0);
+            Assert.Equal(new[] { first }, f.WavesStarted);
+            Assert.Equal(phase, EnemyManager.PhaseIndex);
+            Assert.Equal(kind, KindByWave()[first]);
+            Assert.Equal(difficulty, EnemyManager.WaveDifficultyMultiplier, 4);
+            // and on from there
+            f.PlayUntil(() => f.WavesStarted.Count > 1 || f.Countdowns.Count > 0);
+            if (f.Countdowns.Count > 0) Messenger.Broadcast(Messages.END_BOSS_CONTINUE);
+            f.PlayUntil(() => f.WavesStarted.Count > 1);
+            Assert.Equal(first + 1, f.WavesStarted[1]);
+            Assert.Equal(0, f.World.Log.ErrorCount);
+        }
+        finally { EnemyManager.FirstWave = 1; }
+    }
 }

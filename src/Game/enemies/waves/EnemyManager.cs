@@ -34,6 +34,13 @@ public sealed class EnemyManager : Behaviour, IWaveListener
     static EnemyWaveManager[] _phases = Array.Empty<EnemyWaveManager>();
     static EnemyWaveManager _runningPhase;
 
+    /// <summary>
+    /// The wave a game starts at (1 = the first). Later starts skip the phases before it, begin
+    /// inside the phase that holds it, and escalate as if the waves before it had been played.
+    /// Kept across new worlds: it is the run's choice, not one game's.
+    /// </summary>
+    public static int FirstWave = 1;
+
     static EnemyManager() { World.Created += _ => ResetState(); }
 
     static void ResetState()
@@ -119,7 +126,27 @@ public sealed class EnemyManager : Behaviour, IWaveListener
 
     void StartFirstPhase()
     {
-        if (_indexWaveMgr < _phases.Length) StartWave(ComponentPool.Get(_phases[_indexWaveMgr], null));
+        if (_indexWaveMgr >= _phases.Length) return;
+        // a later start: whole phases before the first wave are passed over, then the waves before it inside its phase
+        int skip = Math.Max(0, FirstWave - 1);
+        while (_indexWaveMgr < _phases.Length - 1 && _phases[_indexWaveMgr].WavesPerRound is int n && !_phases[_indexWaveMgr]._endless && n <= skip)
+        {
+            skip -= n;
+            PassWaves(n);
+            _indexWaveMgr++;
+        }
+        var phase = _phases[_indexWaveMgr];
+        int inPhase = phase._endless ? skip % Math.Max(1, phase.WavesPerRound) : Math.Min(skip, phase.WavesPerRound - 1);
+        PassWaves(skip);
+        _runningPhase = phase = ComponentPool.Get(phase, null);
+        phase.InitWaves(this);
+        phase.StartAt(inPhase);
+    }
+
+    // the global count moves one wave at a time, so that each wave past the scaling start escalates once
+    static void PassWaves(int n)
+    {
+        for (int i = 0; i < n; i++) WaveNum = _currentWaveNum + 1;
     }
 
     /// <summary>Starts a phase: its wave counter at 0, reporting to this manager, its first normal wave.</summary>

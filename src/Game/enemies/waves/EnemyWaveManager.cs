@@ -104,6 +104,25 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
     /// <summary>Starts a random normal wave.</summary>
     public void StartWave() => StartRandomWave(_plEnemyWaves);
 
+    /// <summary>Waves in one round of the phase: its normal waves and the final wave, if any.</summary>
+    public int WavesPerRound => Math.Max(0, _numWaves) + (_finalWave != null && _finalWave.Length > 0 ? 1 : 0);
+
+    /// <summary>Starts the phase at its wave <paramref name="index"/> (0 = the first normal wave; the round's last is the final wave when there is one).</summary>
+    public void StartAt(int index)
+    {
+        bool hasFinal = _finalWave != null && _finalWave.Length > 0;
+        if (index <= 0 || index < _numWaves || !hasFinal)
+        {
+            _currentWaveNum = Math.Clamp(index, 0, Math.Max(0, _numWaves - 1));
+            StartWave();
+            return;
+        }
+        _currentWaveNum = _numWaves;
+        OnFinalWaveStart?.Invoke();
+        _state = WaveState.FinalWave;
+        StartRandomWave(_finalWave);
+    }
+
     void StartRandomWave(EnemyWave[] pool)
     {
         if (pool == null || pool.Length == 0)
