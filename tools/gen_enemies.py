@@ -177,8 +177,10 @@ def wisp(core, glow, k=1.0):
     return P, 1.0*k, 0.0
 
 
-def bullet(name, color, core, radius, dmg):
+def bullet(name, color, core, radius, dmg, drop=0):
     d = radius * 2.2
+    # lobbed shots fall: the throwers aim them on an arc that lands on the player
+    fall = f"\n    _velocityWorld: [0, {drop}]" if drop else ""
     return f"""# An enemy's shot: it flies at the bullet depth with its look back on the play plane, and hurts
 # the player (and stops on blockers and the floor).
 name: {name}
@@ -189,7 +191,7 @@ components:
     _bulletLife: 4
     _bDamage: {dmg}
     _bulletRadius: {radius}
-    _stoppingPower: 0
+    _stoppingPower: 0{fall}
 children:
   - {part('Sphere', f3([d, d, d]), color, '[0, 8, 0]', name='Look')}
   - {part('Sphere', f3([d*0.55]*3), core, '[0, 8, -0.05]', name='Core')}
@@ -199,8 +201,8 @@ children:
 BULLETS = {
     'Fireball': ("#FF5A1F", "#FFE08A", 0.18, 6),
     'Frostball': ("#5AC8FF", "#E8FBFF", 0.18, 6),
-    'Bomb': ("#3A3A3A", "#FF8A00", 0.22, 8),
-    'Ectoplasm': ("#B48CFF", "#F3EAFF", 0.2, 6),
+    'Bomb': ("#3A3A3A", "#FF8A00", 0.22, 8, -12),
+    'Ectoplasm': ("#B48CFF", "#F3EAFF", 0.2, 6, -5),
     'WispSpark': ("#7CFFD4", "#FFFFFF", 0.15, 4),
 }
 
@@ -382,7 +384,9 @@ def ghost_bomber(name, d):
     return {
         'Default': [('Glide', [f"{{type: BE_MoveFlyToSide, _sideOffset: [-2.5, {h:.3g}], _flightDuration: 2.5, _exitState: Attack_1}}", face])],
         'Movement_1': [('Cross', [f"{{type: BE_MoveFlyToSide, _flyToNearestSide: false, _sideOffset: [-2.5, {h:.3g}], _flightDuration: {d['cross']:.3g}, _exitState: Attack_1}}", face])],
+        # while it hangs there it turns to the player, so it throws from its front
         'Attack_1': [('Throw', [f"{{type: BE_StayInPosition, _lerpSpeed: 0.1, _minHeight: {h:.3g}}}",
+                                "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 0}", face,
                                 f"{{type: BE_ShootPlayer, _initDelayFirstShot: 0.4, _fireFrequency: {rng(t * 0.4, t * 0.6)}, _timeToHitPlayer: {rng(1.0, 1.3)}, _offset: 0.6}}",
                                 "{type: BE_S_ExitAfterShotsFired, _count: {_min: 2, _max: 3}, _exitState: Movement_1}"])],
         'Death': [CORPSE],
@@ -567,7 +571,7 @@ def template(name, d):
     if d['bullet']:
         lines += ["  - type: Gun_Abstract",
                   f"    _defaultBullet: {{template: EnemyBullets/{d['bullet']}, component: BulletFast}}",
-                  "    _useDefaultBullet: true", f"    _bulletSpawnPt: {{path: \"{name}/Muzzle\"}}",
+                  "    _useDefaultBullet: true", f"    _bulletSpawnPt: {{path: \"{name}/{'Turn/' if d['sets'] else ''}Muzzle\"}}",
                   "    _shooter: Enemy", "    _fireRate: 0", "    _offset: 0"]
         lines += ["  - type: Gun_SFX", "    _playMode: Random",
                   f"    _audio: [{{_clip: Sounds/EnemyShot{d['bullet']}, _pitchOffset: 0.08, _volume: 0.45}}]"]
@@ -589,7 +593,11 @@ def template(name, d):
         lines += ["children:", "  - name: Model", "    children:"]
         lines += [f"      - {p}" for p in parts]
     if d['bullet']:
-        lines.append(f"  - name: Muzzle\n    position: [{0.5 * height:.3g}, {cy + 0.2 * height:.3g}, 0]")
+        # the muzzle turns with the body (the pivot's front is +z), so a thrower facing left throws from its front
+        if d['sets']:
+            lines.append(f"      - name: Muzzle\n        position: [0, {cy + 0.2 * height:.3g}, {0.5 * height:.3g}]")
+        else:
+            lines.append(f"  - name: Muzzle\n    position: [{0.5 * height:.3g}, {cy + 0.2 * height:.3g}, 0]")
     return "\n".join(extras(name, d, lines)) + "\n"
 
 
@@ -678,8 +686,8 @@ def extras(name, d, lines):
 def main():
     os.makedirs(f'{R}/Enemies', exist_ok=True)
     os.makedirs(f'{R}/EnemyBullets', exist_ok=True)
-    for n, (c, core, r, dmg) in BULLETS.items():
-        open(f'{R}/EnemyBullets/{n}.yaml', 'w').write(bullet(n, c, core, r, dmg))
+    for n, b in BULLETS.items():
+        open(f'{R}/EnemyBullets/{n}.yaml', 'w').write(bullet(n, *b))
     for n, d in K.items():
         open(f'{R}/Enemies/{n}.yaml', 'w').write(template(n, d))
         if d['sets']:

@@ -238,7 +238,15 @@ public sealed class ComposedKindTests
         var adapter = Assert.IsType<EnemyGunAdapter>(e.BehaviourGun);
         Assert.Same(e.Gun, adapter.Gun);
         int shots = 0, throwShots = 0, throws = 0;
-        e.Gun.OnShotFired += n => { shots += n; if (manager.CurrentState == HitableBehaviourState.Attack_1) throwShots += n; };
+        int fromFront = 0;
+        e.Gun.OnShotFired += n =>
+        {
+            shots += n;
+            if (manager.CurrentState == HitableBehaviourState.Attack_1) throwShots += n;
+            // it throws from its front, the side of the player it faces, whichever way that is
+            float ex = e.Transform.Position.X, bx = e.Gun.LastBullet.Position.X;
+            if (MathF.Sign(bx - ex) == MathF.Sign(-ex) && MathF.Abs(bx - ex) > 0.3f) fromFront += n;
+        };
         float? throwX = null;
         float drift = 0f, nearest = float.MaxValue, yLow = float.MaxValue, yHigh = float.MinValue, moved = 0f;
         var prev = HitableBehaviourState.Default;
@@ -267,6 +275,7 @@ public sealed class ComposedKindTests
         Assert.True(throws >= 2, $"it stops to throw again and again ({throws})");
         Assert.True(throwShots >= 2, "it throws while it stands");
         Assert.Equal(shots, throwShots);
+        Assert.Equal(shots, fromFront);
         Assert.True(drift < 0.5f, $"it stands still while it throws (drifted {drift:0.00})");
         Assert.True(nearest >= minDistance, $"it keeps its distance ({nearest:0.0})");
         Assert.InRange(yLow, low, high);
