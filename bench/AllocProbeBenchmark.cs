@@ -38,7 +38,7 @@ public static class AllocProbeBenchmark
             {
                 var e = Emberwing.Game.EnemyFactory.Release(kind);
                 for (int i = 0; i < 20; i++) world.Step(1f / 60f);
-                e?.Damage(100000, Emberwing.Game.PopTextType.Damage);
+                e?.Damage(5000, Emberwing.Game.PopTextType.Damage);
                 for (int i = 0; i < 20; i++) world.Step(1f / 60f);
                 e?.Kill(true);
                 world.Step(1f / 60f);

@@ -10,6 +10,13 @@ public static class RunReport
     static readonly object Gate = new();
     static readonly Dictionary<string, object> Figures = new();
     static readonly List<string> Order = new();
+    static Action _collect;
+
+    /// <summary>
+    /// Sets what brings figures up to date whenever they are read. Counting code can then count in
+    /// plain fields during play and leave the boxing of figures to the moment a report asks.
+    /// </summary>
+    public static void OnCollect(Action collect) { lock (Gate) _collect = collect; }
 
     /// <summary>Sets a figure: a number, a string or a bool.</summary>
     public static void Set(string name, object value)
@@ -34,13 +41,26 @@ public static class RunReport
         }
     }
 
-    public static bool TryGet(string name, out object value) { lock (Gate) return Figures.TryGetValue(name, out value); }
+    public static bool TryGet(string name, out object value)
+    {
+        Collect();
+        lock (Gate) return Figures.TryGetValue(name, out value);
+    }
 
     /// <summary>The figures in the order they were first set.</summary>
     public static List<KeyValuePair<string, object>> Snapshot()
     {
+        Collect();
         lock (Gate) return Order.Select(k => new KeyValuePair<string, object>(k, Figures[k])).ToList();
     }
 
-    public static void Clear() { lock (Gate) { Figures.Clear(); Order.Clear(); } }
+    static void Collect()
+    {
+        Action c;
+        lock (Gate) c = _collect;
+        c?.Invoke();
+    }
+
+    /// <summary>Forgets every figure and the collector.</summary>
+    public static void Clear() { lock (Gate) { Figures.Clear(); Order.Clear(); _collect = null; } }
 }

@@ -17,7 +17,7 @@ public static class BotReport
     static float _breakLeft = -1f;
     static bool _died, _statsSaved, _started;
     static PlayerBehaviour _watched;
-    static readonly Action<int, System.Numerics.Vector3, PopTextType> OnHit = (_, _, _) => { _hits++; Publish(); };
+    static readonly Action<int, System.Numerics.Vector3, PopTextType> OnHit = (_, _, _) => _hits++;
 
     public static bool Enabled => _enabled;
     public static int Kills => _kills;
@@ -66,13 +66,16 @@ public static class BotReport
         _breakLeft = -1f;
         _died = _statsSaved = _started = false;
         _watched = null;
+        // the figures are counted here and handed to the report when it is read: boxing them at
+        // every kill and hit would leave garbage in the middle of a fight
+        RunReport.OnCollect(Collect);
         // once the player is dead the run is over: enemies cleared away after it (charmed, or removed
         // with the scene) were not brought down by the player
-        Messenger<Abstract_Enemy>.AddListener(Messages.ENEMY_KILLED, _ => { if (_died) return; _kills++; Publish(); });
-        Messenger<string, Color>.AddListener(Messages.BOSS_SPAWNED, (_, _) => { if (_died) return; _bossesSpawned++; Publish(); });
-        Messenger.AddListener(Messages.BOSS_KILLED, () => { if (_died) return; _bossesKilled++; Publish(); });
+        Messenger<Abstract_Enemy>.AddListener(Messages.ENEMY_KILLED, _ => { if (!_died) _kills++; });
+        Messenger<string, Color>.AddListener(Messages.BOSS_SPAWNED, (_, _) => { if (!_died) _bossesSpawned++; });
+        Messenger.AddListener(Messages.BOSS_KILLED, () => { if (!_died) _bossesKilled++; });
         Messenger.AddListener(Messages.PLAYER_DEATH, () => { _died = true; Publish(); });
-        Messenger<int>.AddListener(Messages.ENEMY_WAVE_STARTED, w => { _wave = Math.Max(_wave, w); _breakLeft = -1f; Publish(); });
+        Messenger<int>.AddListener(Messages.ENEMY_WAVE_STARTED, w => { _wave = Math.Max(_wave, w); _breakLeft = -1f; });
         Messenger<float>.AddListener(Messages.START_UI_COUNTDOWN, s => _breakLeft = MathF.Min(s, CONTINUE_AFTER));
     }
 
@@ -135,4 +138,6 @@ public static class BotReport
 
     /// <summary>Writes the figures once more (at the end of a run the seconds alive are fresh).</summary>
     public static void Flush() { if (_enabled) Publish(); }
+
+    static void Collect() { if (_enabled) Publish(); }
 }

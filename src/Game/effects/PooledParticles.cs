@@ -35,7 +35,12 @@ public class PooledParticles : Behaviour
         {
             var s = _systems[i];
             s.StartSizeMultiplier = _initSizes[i] * (scale > 0f ? scale : 1f);
-            if (a is { } ca) s.StartColor = new MinMaxColor(ca, b ?? ca);
+            if (a is { } ca)
+            {
+                // each copy has its own colour range: set it in place, a burst per kill leaves no garbage
+                if (s.StartColor == null) s.StartColor = new MinMaxColor(ca, b ?? ca);
+                else { s.StartColor.Min = ca; s.StartColor.Max = b ?? ca; }
+            }
             s.Stop(false, ParticleStopBehavior.StopEmittingAndClear);
             s.Play(false);
         }

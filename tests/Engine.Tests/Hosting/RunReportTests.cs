@@ -23,6 +23,22 @@ public class RunReportTests
     }
 
     [Fact]
+    public void A_collector_brings_counted_figures_up_to_date_whenever_they_are_read()
+    {
+        RunReport.Clear();
+        int kills = 0;
+        RunReport.OnCollect(() => RunReport.Set("kills", kills));
+        kills = 3;
+        Assert.Equal(3, Assert.Single(RunReport.Snapshot()).Value);
+        kills = 5;
+        Assert.True(RunReport.TryGet("kills", out var k));
+        Assert.Equal(5, k);
+        // a cleared report forgets its collector with its figures
+        RunReport.Clear();
+        Assert.Empty(RunReport.Snapshot());
+    }
+
+    [Fact]
     public void OnlyNumbersTextAndSwitchesAreFigures()
     {
         Assert.Throws<ArgumentException>(() => RunReport.Set("objects", new List<int>()));

@@ -57,12 +57,16 @@ public class BE_S_Timer : HitableBehaviour_Exit
         }
     }
 
+    [NonSerialized] Action _appeared;
+
     void Watch(bool on)
     {
         if (_enemy == null || on == _watching) return;
         _watching = on;
-        if (on) _enemy.OnFirstBecameVisible += Appeared;
-        else _enemy.OnFirstBecameVisible -= Appeared;
+        // one delegate for the life of the behaviour: watching starts and stops with every set change
+        _appeared ??= Appeared;
+        if (on) _enemy.OnFirstBecameVisible += _appeared;
+        else _enemy.OnFirstBecameVisible -= _appeared;
     }
 
     void Appeared()
