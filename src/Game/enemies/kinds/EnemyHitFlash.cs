@@ -10,9 +10,10 @@ namespace Emberwing.Game;
 /// </summary>
 public class EnemyHitFlash : Behaviour
 {
-    public float _flashTime = 0.08f;
-    /// <summary>How far towards white the flash goes.</summary>
-    public float _flashAmount = 0.7f;
+    public float _flashTime = 0.06f;
+    /// <summary>How far towards white the flash goes. Kept light and short: a boss under steady fire is
+    /// flashing much of the time and would otherwise lose its colours.</summary>
+    public float _flashAmount = 0.5f;
 
     [NonSerialized] Hitable_Obj _obj;
     [NonSerialized] MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
