@@ -224,6 +224,7 @@ def rng(lo, hi):
 
 CORPSE = ('Corpse', ["{type: BE_ApplyGravity}", "{type: BE_DeathBounce}"])
 FACE = "{type: BE_RotateFaceTowardsDir, _rotateTime: 0.35}"
+EDGE = "{type: BE_ChangeDirOffScreen}"
 
 
 def walker(name, d):
@@ -232,7 +233,8 @@ def walker(name, d):
     return {
         'Default': [('Fall', ["{type: BE_ApplyGravity}", walk, FACE,
                               "{type: BE_S_Bounce, _count: {_min: 1, _max: 1}, _exitState: Movement_1, _enemyMustBeVisible: false}"])],
-        'Movement_1': [('Walk', ["{type: BE_ApplyGravity}", walk, FACE, "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 3}"])],
+        # it turns back at the screen's edge too: the arena is what the player sees
+        'Movement_1': [('Walk', ["{type: BE_ApplyGravity}", walk, FACE, "{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 3}", EDGE])],
         'Death': [CORPSE],
     }
 
@@ -354,7 +356,7 @@ def wolf_sets(name, d):
            "{type: BE_RotateFaceTowardsDir, _rotateTime: 0.2}"]
     return {
         'Default': [('Fall', run + ["{type: BE_S_Bounce, _count: {_min: 1, _max: 1}, _exitState: Movement_1, _enemyMustBeVisible: false}"])],
-        'Movement_1': [('Run', run + ["{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 4}",
+        'Movement_1': [('Run', run + ["{type: BE_ChangeDirTowardsPlayer, _minDistanceForTurn: 4}", EDGE,
                                      "{type: BE_S_OverPlayer, _minDistance: 2, _mustExitDistance: true, _count: {_min: 1, _max: 3}, _exitState: Attack_1}"])],
         'Attack_1': [('Pounce', [f"{{type: BE_ApplyForce, _force: [0, {d['jump']:.3g}], _forceMode: VelocityChange}}"] + run
                       + ["{type: BE_S_Bounce, _count: {_min: 1, _max: 1}, _exitState: Movement_1, _enemyMustBeVisible: false}"])],

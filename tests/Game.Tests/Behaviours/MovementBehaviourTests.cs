@@ -323,6 +323,26 @@ public sealed class MovementBehaviourTests
         Assert.Equal(turned ? -1 : 1, f.Enemy.DirX);
     }
 
+    /// <summary>The view follows the player: the edges the enemy turns at move with it.</summary>
+    [Fact]
+    public void Edge_turns_follow_a_moving_view()
+    {
+        using var f = One(new BE_ChangeDirOffScreen { _offsetWidth = false });
+        f.Spawn();
+        f.Enemy.DirX = 1;
+        f.Enemy.SetPos(new Vector2(8f, 0f));
+        f.Step();
+        Assert.Equal(1, f.Enemy.DirX);
+        // the view scrolls left past the enemy: the right edge is now behind it, and it turns back
+        f.Edges = (-30f, 5f);
+        f.Step();
+        Assert.Equal(-1, f.Enemy.DirX);
+        // and back right: walking left at x 8 is well inside
+        f.Edges = (0f, 20f);
+        f.Step();
+        Assert.Equal(-1, f.Enemy.DirX);
+    }
+
     [Fact]
     public void Death_bounce_throws_the_corpse_back_up_spinning()
     {

@@ -56,11 +56,8 @@ public class BE_ChangeDirOffScreen : HitableBehaviour
 
     void ComputeLimits()
     {
-        var (left, right) = BehaviourSeams.ViewEdges();
+        var (left, right) = SetLimits();
         float half = _enemy.ObjWidth * 0.5f;
-        float inset = !_offsetWidth ? 0f : _enemy.IsGolden ? -half : half;
-        _exitMax = right - inset;
-        _exitMin = left + inset;
         float x = _enemy.Transform.Position.X;
         if ((_enemy.DirX > 0 && x > right + half) || (_enemy.DirX < 0 && x < left - half)) Turn();
     }
@@ -68,8 +65,21 @@ public class BE_ChangeDirOffScreen : HitableBehaviour
     public override void LateUpdate()
     {
         if (_pending || _enemy == null) return;
+        // the view follows the player: edges worked out once would drift away from the screen, and an
+        // edge left behind on the player's side would fight the turn towards the player every frame
+        SetLimits();
         float x = _enemy.Transform.Position.X;
         if ((_enemy.DirX > 0 && x > _exitMax) || (_enemy.DirX < 0 && x < _exitMin)) Turn();
+    }
+
+    (float left, float right) SetLimits()
+    {
+        var (left, right) = BehaviourSeams.ViewEdges();
+        float half = _enemy.ObjWidth * 0.5f;
+        float inset = !_offsetWidth ? 0f : _enemy.IsGolden ? -half : half;
+        _exitMax = right - inset;
+        _exitMin = left + inset;
+        return (left, right);
     }
 
     void Turn()
