@@ -15,7 +15,7 @@ public static class BotReport
     /// <summary>Seconds of a wave break after which the bot presses continue, as a player would.</summary>
     public const float CONTINUE_AFTER = 3f;
     static float _breakLeft = -1f;
-    static bool _died, _statsSaved, _started;
+    static bool _died, _statsSaved, _started, _ended;
     static PlayerBehaviour _watched;
     static readonly Action<int, System.Numerics.Vector3, PopTextType> OnHit = (_, _, _) => _hits++;
 
@@ -64,7 +64,7 @@ public static class BotReport
         _kills = _hits = _wave = _bossesSpawned = _bossesKilled = 0;
         _secondsAlive = 0f;
         _breakLeft = -1f;
-        _died = _statsSaved = _started = false;
+        _died = _statsSaved = _started = _ended = false;
         _watched = null;
         // the figures are counted here and handed to the report when it is read: boxing them at
         // every kill and hit would leave garbage in the middle of a fight
@@ -137,7 +137,14 @@ public static class BotReport
     }
 
     /// <summary>Writes the figures once more (at the end of a run the seconds alive are fresh).</summary>
-    public static void Flush() { if (_enabled) Publish(); }
+    public static void Flush()
+    {
+        if (!_enabled) return;
+        Publish();
+        // the run is over: the world and its save data may be gone when the report is written, so the
+        // figures stay as they were at the end
+        _ended = true;
+    }
 
-    static void Collect() { if (_enabled) Publish(); }
+    static void Collect() { if (_enabled && !_ended) Publish(); }
 }

@@ -242,6 +242,12 @@ public partial class UserData : Behaviour
     static void Raise(Action a, string what)
     {
         if (a == null) return;
+        if (a.HasSingleTarget)
+        {
+            try { a(); }
+            catch (Exception e) { Log(g => g.Exception(e, "UserData." + what)); }
+            return;
+        }
         foreach (Action l in a.GetInvocationList())
         {
             try { l(); }
@@ -249,13 +255,29 @@ public partial class UserData : Behaviour
         }
     }
 
-    static void Raise<T>(Action<T> a, T v, string what)
+    static void Raise<T>(Action<T> a, T v, string what) => Raise<T, DataInt>(a, v, what, null);
+
+    /// <summary>
+    /// Each listener in turn, a failing one logged without stopping the rest. Values change at every
+    /// kill (experience, cash), so the common single listener is called without taking the list apart,
+    /// and the name in the log is only put together when something fails (<paramref name="which"/> after it).
+    /// </summary>
+    static void Raise<T, TWhich>(Action<T> a, T v, string what, TWhich? which) where TWhich : struct, Enum
     {
         if (a == null) return;
+        if (a.HasSingleTarget)
+        {
+            try { a(v); }
+            catch (Exception e) { Log(g => g.Exception(e, "UserData." + what + which)); }
+            return;
+        }
         foreach (Action<T> l in a.GetInvocationList())
         {
             try { l(v); }
-            catch (Exception e) { Log(g => g.Exception(e, "UserData." + what)); }
+            catch (Exception e) { Log(g => g.Exception(e, "UserData." + what + which)); }
         }
     }
+
+    static void Raise<T>(Action<T> a, T v, string what, DataInt? which) => Raise<T, DataInt>(a, v, what, which);
+    static void Raise<T>(Action<T> a, T v, string what, DataString? which) => Raise<T, DataString>(a, v, what, which);
 }
