@@ -90,8 +90,15 @@ public sealed partial class UiSystem
         }
     }
 
+    // the pointer and wheel of the event being sent: the handlers' lambdas read them from here, since a
+    // lambda capturing a parameter would cost a closure on every frame, event or not
+    UiPointer _p;
+    float _wheel;
+
     void Process(UiPointer p, Vector2 pos, bool down, bool pressedEdge, bool hover, float wheel)
     {
+        _p = p;
+        _wheel = wheel;
         p.Delta = p.Seen ? pos - p.Position : Vector2.Zero;
         p.Position = pos;
         p.Seen = true;
@@ -103,7 +110,7 @@ public sealed partial class UiSystem
         {
             // a button switched back on under a resting mouse learns it is hovered
             p.HoverDelivered = true;
-            Send(over, h => h.OnUiHover(true, p));
+            Send(over, h => h.OnUiHover(true, _p));
         }
 
         if (pressedEdge && !p.IsDown)
@@ -117,7 +124,7 @@ public sealed partial class UiSystem
             p.TravelSquared = 0f;
             p.DragTarget = FindDragTarget(over, out p.DragImmediate);
             Select(over?.GetComponent<UiTextInput>() is { IsActiveAndEnabled: true } ti ? ti : null);
-            if (over != null) Send(over, h => h.OnUiPress(true, p));
+            if (over != null) Send(over, h => h.OnUiPress(true, _p));
             return;
         }
 
@@ -133,17 +140,17 @@ public sealed partial class UiSystem
                     {
                         // a scroll view that takes over a drag started on one of its items cancels that item's click
                         if (!p.DragImmediate) p.ClickCancelled = true;
-                        SendDrag(p, d => d.OnUiDragStart(p));
+                        SendDrag(p, d => d.OnUiDragStart(_p));
                     }
                 }
-                if (p.IsDragging && p.DragTarget != null) SendDrag(p, d => d.OnUiDrag(p));
+                if (p.IsDragging && p.DragTarget != null) SendDrag(p, d => d.OnUiDrag(_p));
             }
             if (over != p.DraggedOver)
             {
                 var left = p.DraggedOver;
                 p.DraggedOver = over;
-                if (left != null) Send(left, h => h.OnUiDragOut(p));
-                if (over != null) Send(over, h => h.OnUiDragOver(p));
+                if (left != null) Send(left, h => h.OnUiDragOut(_p));
+                if (over != null) Send(over, h => h.OnUiDragOver(_p));
             }
         }
         else if (p.IsDown && !down)
@@ -152,12 +159,12 @@ public sealed partial class UiSystem
             bool dragged = p.IsDragging;
             p.IsDown = false;
             p.IsDragging = false;
-            if (dragged && p.DragTarget != null) SendDrag(p, d => d.OnUiDragEnd(p));
+            if (dragged && p.DragTarget != null) SendDrag(p, d => d.OnUiDragEnd(_p));
             p.DragTarget = null;
             if (pressed != null && !pressed.IsDestroyed)
             {
-                Send(pressed, h => h.OnUiPress(false, p));
-                if (over == pressed && !p.ClickCancelled) Send(pressed, h => h.OnUiClick(p));
+                Send(pressed, h => h.OnUiPress(false, _p));
+                if (over == pressed && !p.ClickCancelled) Send(pressed, h => h.OnUiClick(_p));
             }
             p.Pressed = null;
             p.DraggedOver = null;
@@ -166,11 +173,11 @@ public sealed partial class UiSystem
 
         if (wheel != 0f && over != null)
         {
-            Send(over, h => h.OnUiScroll(wheel, p));
+            Send(over, h => h.OnUiScroll(_wheel, _p));
             for (var t = over.Transform; t != null; t = t.Parent)
                 if (t.GameObject.GetComponent<UiScrollView>() is { IsActiveAndEnabled: true } sv)
                 {
-                    if (sv.GameObject != over) Safe(() => ((IUiPointerHandler)sv).OnUiScroll(wheel, p), sv);
+                    if (sv.GameObject != over) Safe(() => ((IUiPointerHandler)sv).OnUiScroll(_wheel, _p), sv);
                     break;
                 }
         }
@@ -178,11 +185,12 @@ public sealed partial class UiSystem
 
     void MoveHover(UiPointer p, GameObject over)
     {
+        _p = p;
         var old = p.Hovered;
         p.Hovered = over;
-        if (old != null && !old.IsDestroyed && p.HoverDelivered) Send(old, h => h.OnUiHover(false, p));
+        if (old != null && !old.IsDestroyed && p.HoverDelivered) Send(old, h => h.OnUiHover(false, _p));
         p.HoverDelivered = over != null && Interactable(over);
-        if (over != null) Send(over, h => h.OnUiHover(true, p));
+        if (over != null) Send(over, h => h.OnUiHover(true, _p));
     }
 
     Component FindDragTarget(GameObject go, out bool immediate)

@@ -28,6 +28,24 @@ public class UiGallerySceneTests
 
     static UiWidget Widget(World w, string path) => w.Find(path).GetComponent<UiWidget>();
 
+    /// <summary>A screen of widgets under a resting or moving mouse costs no garbage from frame to frame
+    /// (pointer handling once allocated a closure every frame, event or not).</summary>
+    [Fact]
+    public void Frames_under_a_resting_or_moving_mouse_leave_no_garbage()
+    {
+        using var w = Load();
+        w.Input.MousePosition = new Vector2(640, 360);
+        for (int i = 0; i < 120; i++) w.Step(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            // wanders over empty background, never across a widget's edge
+            w.Input.MousePosition = new Vector2(8 + (i % 4), 8);
+            w.Step(1f / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
