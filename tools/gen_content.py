@@ -296,6 +296,28 @@ def bullet_fx(d):
     return "  # every contact sounds the shared hit\n  - type: BulletSFXCommon"
 
 
+def one_shot(name, duration, life, size, color, colors, sizes, material, rotation=None):
+    """A child emitter that puts out one particle at once and fades it: the parts of a flash."""
+    rot = f"\n        StartRotation: {{Min: 0, Max: {rotation}}}" if rotation is not None else ""
+    return f"""  - name: {name}
+    components:
+      - type: ParticleSystem
+        Duration: {duration}
+        Loop: false
+        PlayOnAwake: false
+        StartLifetime: {{Min: {life[0]}, Max: {life[1]}}}
+        StartSpeed: {{Min: 0}}
+        StartSize: {size}{rot}
+        StartColor: {{Min: "{color}"}}
+        RateOverTime: {{Min: 0}}
+        Bursts: [{{Time: 0, Count: {{Min: 1}}}}]
+        Shape: {{Type: Sphere, Radius: 0}}
+        ColorOverLifetime: {{Keys: [{colors}]}}
+        SizeOverLifetime: {{Keys: [{sizes}]}}
+        Material: Effects/{material}
+"""
+
+
 def muzzle(d):
     f = SHOT_FX[d['name']]
     sz = f['size']
@@ -309,57 +331,11 @@ components:
   - type: VelocityAdd
     _velocityDamp: 0.88
 children:
-  - name: Glow
-    components:
-      - type: ParticleSystem
-        Duration: 0.12
-        Loop: false
-        PlayOnAwake: false
-        StartLifetime: {{Min: 0.1, Max: 0.13}}
-        StartSpeed: {{Min: 0}}
-        StartSize: {{Min: {sz:.2f}, Max: {sz * 1.2:.2f}}}
-        StartRotation: {{Min: 0, Max: 360}}
-        StartColor: {{Min: "{f['glow']}"}}
-        RateOverTime: {{Min: 0}}
-        Bursts: [{{Time: 0, Count: {{Min: 1}}}}]
-        Shape: {{Type: Sphere, Radius: 0}}
-        ColorOverLifetime: {{Keys: [{{Time: 0, Color: "#FFFFFFFF"}}, {{Time: 0.4, Color: "#FFFFFFD0"}}, {{Time: 1, Color: "#FFFFFF00"}}]}}
-        SizeOverLifetime: {{Keys: [[0, 0.6], [0.35, 1], [1, 1.2]]}}
-        Material: Effects/MuzzleGlow
-  - name: Hot
-    components:
-      - type: ParticleSystem
-        Duration: 0.08
-        Loop: false
-        PlayOnAwake: false
-        StartLifetime: {{Min: 0.07, Max: 0.09}}
-        StartSpeed: {{Min: 0}}
-        StartSize: {{Min: {sz * 0.5:.2f}}}
-        StartColor: {{Min: "{f['hot']}"}}
-        RateOverTime: {{Min: 0}}
-        Bursts: [{{Time: 0, Count: {{Min: 1}}}}]
-        Shape: {{Type: Sphere, Radius: 0}}
-        ColorOverLifetime: {{Keys: [{{Time: 0, Color: "#FFFFFFFF"}}, {{Time: 1, Color: "#FFFFFF00"}}]}}
-        SizeOverLifetime: {{Keys: [[0, 1], [1, 0.5]]}}
-        Material: Effects/MuzzleHot
-  - name: Star
-    components:
-      - type: ParticleSystem
-        Duration: 0.07
-        Loop: false
-        PlayOnAwake: false
-        StartLifetime: {{Min: 0.05, Max: 0.07}}
-        StartSpeed: {{Min: 0}}
-        StartSize: {{Min: {sz * 0.9:.2f}, Max: {sz * 1.1:.2f}}}
-        StartRotation: {{Min: 0, Max: 90}}
-        StartColor: {{Min: "{f['spark'][0]}"}}
-        RateOverTime: {{Min: 0}}
-        Bursts: [{{Time: 0, Count: {{Min: 1}}}}]
-        Shape: {{Type: Sphere, Radius: 0}}
-        ColorOverLifetime: {{Keys: [{{Time: 0, Color: "#FFFFFFFF"}}, {{Time: 1, Color: "#FFFFFF00"}}]}}
-        SizeOverLifetime: {{Keys: [[0, 0.7], [1, 1.1]]}}
-        Material: Effects/MuzzleSpark
-  - name: Sparks
+{one_shot('Glow', 0.12, (0.1, 0.13), f"{{Min: {sz:.2f}, Max: {sz * 1.2:.2f}}}", f['glow'],
+           '{Time: 0, Color: "#FFFFFFFF"}, {Time: 0.4, Color: "#FFFFFFD0"}, {Time: 1, Color: "#FFFFFF00"}', '[0, 0.6], [0.35, 1], [1, 1.2]',
+           'MuzzleGlow', rotation=360)}{one_shot('Hot', 0.08, (0.07, 0.09), f"{{Min: {sz * 0.5:.2f}}}", f['hot'],
+           '{Time: 0, Color: "#FFFFFFFF"}, {Time: 1, Color: "#FFFFFF00"}', '[0, 1], [1, 0.5]', 'MuzzleHot')}{one_shot('Star', 0.07, (0.05, 0.07), f"{{Min: {sz * 0.9:.2f}, Max: {sz * 1.1:.2f}}}", f['spark'][0],
+           '{Time: 0, Color: "#FFFFFFFF"}, {Time: 1, Color: "#FFFFFF00"}', '[0, 0.7], [1, 1.1]', 'MuzzleSpark', rotation=90)}  - name: Sparks
     components:
       - type: ParticleSystem
         Duration: 0.2

@@ -276,21 +276,27 @@ def dragon_sets(name, d):
     }
 
 
-def walking_boss(name, d):
-    """Walks like its kind, and every few seconds leaps at the player a few times, turning to it on
-    every landing, before walking on. A leap goes no faster sideways than the walk: walking speeds
-    the body up but never brakes it, so the walk after the last leap keeps the leap's speed."""
+def hopping_attack(name, d, attack, high, length, shake):
+    """Walks like its kind, and every 4-6 s hops at the player two or three times, turning to it on
+    every landing and shaking the ground, before walking on. It starts standing on the floor, so the
+    first hop is a push of its own. `high` scales the top of the jump height drawn, `length` is the
+    sideways range and `shake` the landing's (duration, speed, magnitude)."""
     sets = walker(name, d)
     walk = sets['Movement_1'][0][1]
     sets['Movement_1'] = [('Walk', walk + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 4, _max: 6}, _exitState: Attack_1}"])]
-    # it starts standing on the floor, so the first leap is a push of its own
     hop = d['jump']
-    sets['Attack_1'] = [('Leap', [f"{{type: BE_ApplyForce, _force: [0, {hop:.3g}], _forceMode: VelocityChange}}", "{type: BE_ApplyGravity}", FACE,
-                                  f"{{type: BE_BounceOnFloor, _jumpHeight: {rng(hop * 0.9, hop * 1.1)}, _jumpLength: {rng(d['speed'] * 0.9, d['speed'] * 1.1)}}}",
+    sets['Attack_1'] = [(attack, [f"{{type: BE_ApplyForce, _force: [0, {hop:.3g}], _forceMode: VelocityChange}}", "{type: BE_ApplyGravity}", FACE,
+                                  f"{{type: BE_BounceOnFloor, _jumpHeight: {rng(hop * 0.9, hop * high)}, _jumpLength: {rng(*length)}}}",
                                   "{type: BE_ChangeDirTowardsPlayer, _turnAtBounce: true}",
-                                  "{type: BE_CameraShakeHitGround, _duration: 0.25, _speed: 30, _magnitude: 0.15}",
+                                  "{{type: BE_CameraShakeHitGround, _duration: {}, _speed: {}, _magnitude: {}}}".format(*shake),
                                   "{type: BE_S_Bounce, _count: {_min: 2, _max: 3}, _exitState: Movement_1, _enemyMustBeVisible: false}"])]
     return sets
+
+
+def walking_boss(name, d):
+    """Leaps at the player. A leap goes no faster sideways than the walk: walking speeds the body up
+    but never brakes it, so the walk after the last leap keeps the leap's speed."""
+    return hopping_attack(name, d, 'Leap', 1.1, (d['speed'] * 0.9, d['speed'] * 1.1), (0.25, 30, 0.15))
 
 
 def pouncing_boss(name, d):
@@ -334,18 +340,8 @@ def charging_boss(name, d):
 
 
 def stomping_boss(name, d):
-    """Walks like its kind; every few seconds it rears up and stomps, two or three times, hopping a
-    little way towards the player each time and shaking the ground."""
-    sets = walker(name, d)
-    walk = sets['Movement_1'][0][1]
-    sets['Movement_1'] = [('Walk', walk + ["{type: BE_S_Timer, _count: {_min: 1, _max: 1}, _timer: {_min: 4, _max: 6}, _exitState: Attack_1}"])]
-    hop = d['jump']
-    sets['Attack_1'] = [('Stomp', [f"{{type: BE_ApplyForce, _force: [0, {hop:.3g}], _forceMode: VelocityChange}}", "{type: BE_ApplyGravity}", FACE,
-                                   f"{{type: BE_BounceOnFloor, _jumpHeight: {rng(hop * 0.9, hop * 1.05)}, _jumpLength: {rng(1.5, 2.5)}}}",
-                                   "{type: BE_ChangeDirTowardsPlayer, _turnAtBounce: true}",
-                                   "{type: BE_CameraShakeHitGround, _duration: 0.35, _speed: 26, _magnitude: 0.3}",
-                                   "{type: BE_S_Bounce, _count: {_min: 2, _max: 3}, _exitState: Movement_1, _enemyMustBeVisible: false}"])]
-    return sets
+    """Rears up and stomps, hopping a little way towards the player each time."""
+    return hopping_attack(name, d, 'Stomp', 1.05, (1.5, 2.5), (0.35, 26, 0.3))
 
 
 def wolf_sets(name, d):
@@ -655,7 +651,7 @@ def write_debris(name, d):
 
 def extras(name, d, lines):
     model = 'Turn/Model' if d['sets'] else 'Model'
-    root = [f"  - {{type: EnemyPopBurst, _burst: {{template: Effects/EnemyPop, component: PooledParticles}}}}"]
+    root = [f"  - {{type: EnemyPopBurst, _burst: {{template: Effects/EnemyPop, component: VFX}}}}"]
     on_model = []
     fam = EXTRAS['anim'].get(name)
     if fam:
@@ -679,7 +675,7 @@ def extras(name, d, lines):
             root = []
         out.append(ln)
         if ln.strip() == "- type: GoldenEnemy":
-            out.append("    _vfxObject: {template: Effects/GoldenGlow, component: PooledParticles}")
+            out.append("    _vfxObject: {template: Effects/GoldenGlow, component: VFX}")
         if ln.strip() == "- name: Model" and on_model:
             out.append(" " * (len(ln) - len(ln.lstrip()) + 2) + "components: [" + ", ".join(on_model) + "]")
     return out

@@ -46,7 +46,7 @@ public static class BotReport
                 PlayerBehaviour.OnPlayerInstanceSet += OnPlayer;
                 Listen();
             };
-            PlayerGameStats.OnPlayerStats += _ => { if (_enabled) { _statsSaved = true; Publish(); } };
+            PlayerGameStats.OnPlayerStats += _ => { if (_enabled) _statsSaved = true; };
         }
     }
 
@@ -74,7 +74,7 @@ public static class BotReport
         Messenger<Abstract_Enemy>.AddListener(Messages.ENEMY_KILLED, _ => { if (!_died) _kills++; });
         Messenger<string, Color>.AddListener(Messages.BOSS_SPAWNED, (_, _) => { if (!_died) _bossesSpawned++; });
         Messenger.AddListener(Messages.BOSS_KILLED, () => { if (!_died) _bossesKilled++; });
-        Messenger.AddListener(Messages.PLAYER_DEATH, () => { _died = true; Publish(); });
+        Messenger.AddListener(Messages.PLAYER_DEATH, () => _died = true);
         Messenger<int>.AddListener(Messages.ENEMY_WAVE_STARTED, w => { _wave = Math.Max(_wave, w); _breakLeft = -1f; });
         Messenger<float>.AddListener(Messages.START_UI_COUNTDOWN, s => _breakLeft = MathF.Min(s, CONTINUE_AFTER));
     }
@@ -96,7 +96,6 @@ public static class BotReport
             _startExp = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Exp);
             _startLevel = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level);
         }
-        Publish();
     }
 
     /// <summary>Each frame of play.</summary>

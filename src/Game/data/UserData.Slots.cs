@@ -86,7 +86,7 @@ public partial class UserData
         if (!ValidInt(data)) return;
         if (setInPrefs) SetDataIntPrefs(_playerSelected, data, newVal);
         _dataInts[(int)data] = newVal;
-        Raise(OnDataIntChanged[(int)data], newVal, "OnDataIntChanged.", (DataInt?)data);
+        Raise(OnDataIntChanged[(int)data], newVal, "OnDataIntChanged.", data);
     }
 
     public static void SetPlayerDataString(DataString data, string newVal, bool setInPrefs)
@@ -96,7 +96,7 @@ public partial class UserData
         newVal ??= "";
         if (setInPrefs) SetDataStringPrefs(_playerSelected, data, newVal);
         _dataStrings[(int)data] = newVal;
-        Raise(OnDataStringChanged[(int)data], newVal, "OnDataStringChanged.", (DataString?)data);
+        Raise(OnDataStringChanged[(int)data], newVal, "OnDataStringChanged.", data);
     }
 
     public static void AddPlayerDataInt(DataInt option, int addVal, bool setInPrefs)

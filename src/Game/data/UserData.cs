@@ -238,46 +238,41 @@ public partial class UserData : Behaviour
     /// <summary>Raised before the save of a scene change, so a game being left hands over what it counted.</summary>
     public static event Action OnLevelPreload { add { Ensure(); _onLevelPreload += value; } remove { Ensure(); _onLevelPreload -= value; } }
 
-    // one failing listener must not stop the others or the save
+    // One failing listener must not stop the others or the save. Values change at every kill
+    // (experience, cash), so the common single listener is called without taking the list apart, and
+    // the failure's log line (a closure, a name put together) is only made when one fails.
     static void Raise(Action a, string what)
     {
         if (a == null) return;
         if (a.HasSingleTarget)
         {
             try { a(); }
-            catch (Exception e) { Log(g => g.Exception(e, "UserData." + what)); }
+            catch (Exception e) { Failed(e, what); }
             return;
         }
         foreach (Action l in a.GetInvocationList())
         {
             try { l(); }
-            catch (Exception e) { Log(g => g.Exception(e, "UserData." + what)); }
+            catch (Exception e) { Failed(e, what); }
         }
     }
 
-    static void Raise<T>(Action<T> a, T v, string what) => Raise<T, DataInt>(a, v, what, null);
-
-    /// <summary>
-    /// Each listener in turn, a failing one logged without stopping the rest. Values change at every
-    /// kill (experience, cash), so the common single listener is called without taking the list apart,
-    /// and the name in the log is only put together when something fails (<paramref name="which"/> after it).
-    /// </summary>
-    static void Raise<T, TWhich>(Action<T> a, T v, string what, TWhich? which) where TWhich : struct, Enum
+    /// <summary>The same for a listener of a value; <paramref name="which"/> follows <paramref name="what"/> in the log.</summary>
+    static void Raise<T, TWhich>(Action<T> a, T v, string what, TWhich which) where TWhich : struct, Enum
     {
         if (a == null) return;
         if (a.HasSingleTarget)
         {
             try { a(v); }
-            catch (Exception e) { Log(g => g.Exception(e, "UserData." + what + which)); }
+            catch (Exception e) { Failed(e, what + which); }
             return;
         }
         foreach (Action<T> l in a.GetInvocationList())
         {
             try { l(v); }
-            catch (Exception e) { Log(g => g.Exception(e, "UserData." + what + which)); }
+            catch (Exception e) { Failed(e, what + which); }
         }
     }
 
-    static void Raise<T>(Action<T> a, T v, string what, DataInt? which) => Raise<T, DataInt>(a, v, what, which);
-    static void Raise<T>(Action<T> a, T v, string what, DataString? which) => Raise<T, DataString>(a, v, what, which);
+    static void Failed(Exception e, string what) => Log(g => g.Exception(e, "UserData." + what));
 }

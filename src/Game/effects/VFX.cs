@@ -111,6 +111,19 @@ public class VFX : Behaviour
 
     public void Scale(float scale) => OnScale?.Invoke(scale);
 
+    /// <summary>Gives every emitter's new particles colours between <paramref name="a"/> and <paramref name="b"/>
+    /// (a pop in the enemy's own colours). Each copy has its own colour range, set in place: a burst
+    /// per kill leaves no garbage.</summary>
+    public void Tint(Color a, Color b)
+    {
+        Create();
+        foreach (var p in _pController)
+        {
+            if (p.StartColor == null) p.StartColor = new MinMaxColor(a, b);
+            else { p.StartColor.Min = a; p.StartColor.Max = b; }
+        }
+    }
+
     public void ChangeShape(ParticleShapeType shape) => OnShape?.Invoke(shape);
 
     /// <summary>Stops emitting; living particles fade out, then the effect completes.</summary>

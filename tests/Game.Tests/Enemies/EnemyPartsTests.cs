@@ -338,11 +338,11 @@ public sealed class EnemyPartsTests : IDisposable
         Assert.NotEqual(pop.ColorA, Color.White);
         e.Damage(e.g_maxHealth);    // at a pop stat of 0 every kill pops
         Assert.True(e.IsExploded);
-        var burst = _w.World.FindObjectsOfType<PooledParticles>().Single(p => p.GameObject.ActiveInHierarchy);
+        var burst = _w.World.FindObjectsOfType<VFX>().Single(p => p.GameObject.ActiveInHierarchy);
         Assert.Equal(e.ObjectCenter, burst.Transform.Position);
         _w.Step(2);
-        Assert.True(burst.Systems[0].ParticleCount > 10);
-        Assert.Equal(pop.ColorA, burst.Systems[0].StartColor.Min);
+        Assert.True(burst.Emitters[0].ParticleCount > 10);
+        Assert.Equal(pop.ColorA, burst.Emitters[0].StartColor.Min);
         _w.StepSeconds(2f);
         Assert.False(burst.GameObject.ActiveSelf, "the burst went back to its pool");
     }

@@ -8,14 +8,13 @@ public class BE_ChangeDirOffScreen : HitableBehaviour
     public DirChangeWait _waitForDir = DirChangeWait.None;
     /// <summary>Turn half the enemy's width inside the edges (a golden enemy: half its width outside).</summary>
     public bool _offsetWidth = true;
-    /// <summary>Recompute the limits whenever the enemy changes size.</summary>
+    /// <summary>Designer flag kept with the data: the limits follow the enemy's size (and the view) every frame anyway.</summary>
     public bool _updateWithSizeChange;
     /// <summary>Designer flag kept with the data.</summary>
     public bool _changeDirBounce;
 
     [NonSerialized] float _exitMax, _exitMin;
     [NonSerialized] bool _pending;
-    [NonSerialized] bool _watchingSize;
     [NonSerialized] Abstract_Enemy _enemy;
 
     /// <summary>Raised at every turn at an edge.</summary>
@@ -31,31 +30,13 @@ public class BE_ChangeDirOffScreen : HitableBehaviour
         holder.OnDirYChange += DirYChanged;
     }
 
-    public override void BehaviourDestroy(HitableBehaviourRoot holder)
-    {
-        holder.OnDirYChange -= DirYChanged;
-        WatchSize(false);
-    }
+    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnDirYChange -= DirYChanged;
 
     public override void OnEnableBehaviour(bool en)
     {
-        if (_enemy == null) return;
-        WatchSize(en && _updateWithSizeChange);
-        if (!en) return;
+        if (!en || _enemy == null) return;
         _pending = false;
-        ComputeLimits();
-    }
-
-    void WatchSize(bool on)
-    {
-        if (_enemy == null || on == _watchingSize) return;
-        _watchingSize = on;
-        if (on) _enemy.OnSizeChange += ComputeLimits;
-        else _enemy.OnSizeChange -= ComputeLimits;
-    }
-
-    void ComputeLimits()
-    {
+        // one already outside and heading further out turns on entry
         var (left, right) = SetLimits();
         float half = _enemy.ObjWidth * 0.5f;
         float x = _enemy.Transform.Position.X;

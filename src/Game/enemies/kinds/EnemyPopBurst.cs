@@ -6,7 +6,7 @@ namespace Emberwing.Game;
 /// <summary>A popped enemy bursts into bits in its own colours instead of just vanishing.</summary>
 public class EnemyPopBurst : Behaviour
 {
-    public PooledParticles _burst;
+    public VFX _burst;
 
     [NonSerialized] Abstract_Enemy _enemy;
     [NonSerialized] Color _colorA = Color.White, _colorB = Color.White;
@@ -47,9 +47,10 @@ public class EnemyPopBurst : Behaviour
     void OnExploded()
     {
         if (_burst == null || !_enemy.GameObject.ActiveInHierarchy) return;
-        var b = ComponentPool<PooledParticles>.Get(_burst, _enemy.ObjectCenter, System.Numerics.Quaternion.Identity, null);
+        var b = ComponentPool<VFX>.Get(_burst, _enemy.ObjectCenter, System.Numerics.Quaternion.Identity, null);
         if (b == null) return;
         bool gold = _enemy.IsGolden;
-        b.Play(_enemy.ObjectCenter, _enemy.ObjWidthInit > 0f ? _enemy.ObjWidth : 1f, gold ? GOLD : _colorA, gold ? GOLD : _colorB);
+        b.Tint(gold ? GOLD : _colorA, gold ? GOLD : _colorB);
+        b.Play(_enemy.ObjectCenter, System.Numerics.Quaternion.Identity, _enemy.ObjWidthInit > 0f ? _enemy.ObjWidth : 1f);
     }
 }

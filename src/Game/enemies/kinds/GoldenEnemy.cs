@@ -32,16 +32,16 @@ public class GoldenEnemy : Behaviour
     /// <summary>The drops a golden kill chooses one of.</summary>
     public GameObject[] _drops = Array.Empty<GameObject>();
     /// <summary>The glow worn while golden.</summary>
-    public PooledParticles _vfxObject;
+    public VFX _vfxObject;
 
     [NonSerialized] MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
     [NonSerialized] Material[] _matInit = Array.Empty<Material>();
     [NonSerialized] bool _canDrop;
-    [NonSerialized] PooledParticles _vfx;
+    [NonSerialized] VFX _vfx;
 
     static GoldenEnemy() { World.Created += _ => { OnGoldenEnemyKilled = null; OnGoldenDrop = null; }; }
 
-    public PooledParticles Glow => _vfx;
+    public VFX Glow => _vfx;
 
     public override void Awake()
     {
@@ -62,7 +62,7 @@ public class GoldenEnemy : Behaviour
     {
         if (_vfx == null) return;
         if (!_vfx.GameObject.ActiveSelf) { _vfx = null; return; }
-        _vfx.Follow(GlowPosition);
+        _vfx.Transform.Position = GlowPosition;
     }
 
     Vector3 GlowPosition => _enemy.ObjectCenter + _enemy.ObjWidth * OFFSET;
@@ -71,13 +71,13 @@ public class GoldenEnemy : Behaviour
     {
         StopGlow();
         if (_vfxObject == null) return;
-        _vfx = ComponentPool<PooledParticles>.Get(_vfxObject, GlowPosition, Quaternion.Identity, null);
-        _vfx?.Play(GlowPosition, _enemy.ObjWidthInit > 0f ? _enemy.ObjWidth : 1f);
+        _vfx = ComponentPool<VFX>.Get(_vfxObject, GlowPosition, Quaternion.Identity, null);
+        _vfx?.Play(GlowPosition, Quaternion.Identity, _enemy.ObjWidthInit > 0f ? _enemy.ObjWidth : 1f);
     }
 
     void StopGlow()
     {
-        if (_vfx != null && _vfx.GameObject.ActiveSelf) _vfx.StopEmitting();
+        if (_vfx != null && _vfx.GameObject.ActiveSelf) _vfx.StopEmission();
         _vfx = null;
     }
 

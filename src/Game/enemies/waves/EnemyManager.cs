@@ -129,8 +129,9 @@ public sealed class EnemyManager : Behaviour, IWaveListener
         if (_indexWaveMgr >= _phases.Length) return;
         // a later start: whole phases before the first wave are passed over, then the waves before it inside its phase
         int skip = Math.Max(0, FirstWave - 1);
-        while (_indexWaveMgr < _phases.Length - 1 && _phases[_indexWaveMgr].WavesPerRound is int n && !_phases[_indexWaveMgr]._endless && n <= skip)
+        while (_indexWaveMgr < _phases.Length - 1 && !_phases[_indexWaveMgr]._endless && _phases[_indexWaveMgr].WavesPerRound <= skip)
         {
+            int n = _phases[_indexWaveMgr].WavesPerRound;
             skip -= n;
             PassWaves(n);
             _indexWaveMgr++;
@@ -138,9 +139,7 @@ public sealed class EnemyManager : Behaviour, IWaveListener
         var phase = _phases[_indexWaveMgr];
         int inPhase = phase._endless ? skip % Math.Max(1, phase.WavesPerRound) : Math.Min(skip, phase.WavesPerRound - 1);
         PassWaves(skip);
-        _runningPhase = phase = ComponentPool.Get(phase, null);
-        phase.InitWaves(this);
-        phase.StartAt(inPhase);
+        StartPhase(ComponentPool.Get(phase, null), inPhase);
     }
 
     // the global count moves one wave at a time, so that each wave past the scaling start escalates once
@@ -150,11 +149,13 @@ public sealed class EnemyManager : Behaviour, IWaveListener
     }
 
     /// <summary>Starts a phase: its wave counter at 0, reporting to this manager, its first normal wave.</summary>
-    public void StartWave(EnemyWaveManager wave)
+    public void StartWave(EnemyWaveManager wave) => StartPhase(wave, 0);
+
+    void StartPhase(EnemyWaveManager wave, int index)
     {
         _runningPhase = wave;
         wave.InitWaves(this);
-        wave.StartWave();
+        wave.StartAt(index);
     }
 
     /// <summary>A phase is in its first wave's start delay: tell everyone the wave number.</summary>

@@ -118,6 +118,11 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
             return;
         }
         _currentWaveNum = _numWaves;
+        StartFinalWave();
+    }
+
+    void StartFinalWave()
+    {
         OnFinalWaveStart?.Invoke();
         _state = WaveState.FinalWave;
         StartRandomWave(_finalWave);
@@ -146,12 +151,7 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
         _currentWaveNum++;
         bool hasFinal = _finalWave != null && _finalWave.Length > 0;
         if (_currentWaveNum < _numWaves) StartWave();
-        else if (hasFinal && _state == WaveState.Enemy)
-        {
-            OnFinalWaveStart?.Invoke();
-            _state = WaveState.FinalWave;
-            StartRandomWave(_finalWave);
-        }
+        else if (hasFinal && _state == WaveState.Enemy) StartFinalWave();
         else if (_state == WaveState.FinalWave)
         {
             // the break: rewards on offer until the continue request
