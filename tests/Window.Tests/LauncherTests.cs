@@ -69,7 +69,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData(2, "unknown option '--bogus'", "--bogus")]
     [InlineData(2, "--frames must be a whole number", "--headless", "--frames", "zero")]
     [InlineData(2, "no scene named 'Nowhere'", "--headless", "--scene", "Nowhere")]
-    [InlineData(0, "Usage: Emberwing", "--help")]
+    [InlineData(0, "Usage:\n  Emberwing [options]", "--help")]
+    [InlineData(2, "did you mean --scene?", "--sene", "Game")]
     public void TheCommandLineIsCheckedBeforeAnythingRuns(int expected, string message, params string[] args)
     {
         var (code, stdout, stderr) = Launch(args);
