@@ -3,6 +3,7 @@ using Emberwing.Engine;
 using Emberwing.Engine.Audio;
 using Emberwing.Engine.RaylibHost;
 using Emberwing.Game;
+using Emberwing.Showcase;
 
 namespace Emberwing.App;
 
@@ -99,6 +100,7 @@ public static class Launcher
         // writes of objects torn down at exit still reach the disk
         var store = PreferenceStore.Open(dataDir, world.Log);
         PlayerPrefs.Store = store;
+        ShowcaseTypes.Register();
         GameStartup.Configure(world);
         GameStartup.Apply(world, game);
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Emberwing.Engine.Tools;
+using Emberwing.Engine;
+using Emberwing.Engine.Tests.UI;
 using Emberwing.Engine.UI;
 using Xunit;
 
-namespace Emberwing.Engine.Tests.UI;
+namespace Emberwing.Showcase.Tests;
 
 public class UiGallerySceneTests
 {

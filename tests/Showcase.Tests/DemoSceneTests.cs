@@ -1,7 +1,8 @@
 using System.Numerics;
+using Emberwing.Engine;
 using Xunit;
 
-namespace Emberwing.Engine.Tests.Rendering;
+namespace Emberwing.Showcase.Tests;
 
 /// <summary>The Demo scene as shipped in content/, run headless.</summary>
 public class DemoSceneTests

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Emberwing.Engine;
 using Emberwing.Engine.Audio;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Engine.Tools;
+namespace Emberwing.Showcase;
 
 /// <summary>
 /// The sound gallery scene: a button per effect and per song, built from a template into a scroll

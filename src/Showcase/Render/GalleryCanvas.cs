@@ -1,6 +1,7 @@
 using System.Numerics;
+using Emberwing.Engine;
 
-namespace Emberwing.Engine;
+namespace Emberwing.Showcase;
 
 /// <summary>Draws a frame of corner brackets and a sweeping gauge with flat canvas lines over the scene.</summary>
 public sealed class GalleryCanvas : Behaviour

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Emberwing.Engine;
 
-namespace Emberwing.Engine;
+namespace Emberwing.Showcase;
 
 /// <summary>Flies its object around a centre on an ellipse (a figure of eight with <see cref="_eight"/>), for the gallery's trails.</summary>
 public sealed class GalleryOrbit : Behaviour

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Emberwing.Engine;
 
-namespace Emberwing.Engine;
+namespace Emberwing.Showcase;
 
 /// <summary>Spins a flat billboard like a coin by squeezing its width with the cosine of a turning angle.</summary>
 public sealed class GallerySpin : Behaviour

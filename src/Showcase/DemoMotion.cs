@@ -1,6 +1,7 @@
 using System.Numerics;
+using Emberwing.Engine;
 
-namespace Emberwing.Engine;
+namespace Emberwing.Showcase;
 
 /// <summary>
 /// Moves its object for show: a sway along <see cref="_swing"/> and a turn at <see cref="_spin"/>

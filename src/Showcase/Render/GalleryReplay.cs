@@ -1,4 +1,6 @@
-namespace Emberwing.Engine;
+using Emberwing.Engine;
+
+namespace Emberwing.Showcase;
 
 /// <summary>Plays the particle effect on its object (and below) again every <see cref="_interval"/> seconds.</summary>
 public sealed class GalleryReplay : Behaviour

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Emberwing.Engine;
 
-namespace Emberwing.Engine;
+namespace Emberwing.Showcase;
 
 /// <summary>Moves its object at a steady velocity and wraps it back to the start of a range of x, like a stream of bullets.</summary>
 public sealed class GalleryMover : Behaviour

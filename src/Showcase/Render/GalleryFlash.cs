@@ -1,4 +1,6 @@
-namespace Emberwing.Engine;
+using Emberwing.Engine;
+
+namespace Emberwing.Showcase;
 
 /// <summary>
 /// Pulses a float property on its own copies of the materials of every renderer below it (a hit

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Emberwing.Engine;
 
-namespace Emberwing.Engine;
+namespace Emberwing.Showcase;
 
 /// <summary>
 /// Strikes a branching bolt between two objects every <see cref="_interval"/> seconds: the line

@@ -1,14 +1,17 @@
 using System.Numerics;
+using Emberwing.Engine;
 using Xunit;
 
-namespace Emberwing.Engine.Tests.Physics;
+namespace Emberwing.Showcase.Tests;
 
-public class GalleryTests
+public class PhysicsGalleryTests
 {
     [Fact]
     public void The_physics_gallery_loads_and_plays()
     {
-        using var w = PhysicsTestWorld.Create();
+        using var w = new World(seed: 1, content: ContentLibrary.Default());
+        w.Log.Echo = false;
+        Physics2D.EnsureSystem(w);
         w.LoadSceneImmediate("PhysicsGallery");
         var lively = w.Find("BallLively").GetComponent<Rigidbody2D>();
         var gates = w.FindObjectsOfType<TriggerHighlight>();

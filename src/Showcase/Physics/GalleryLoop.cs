@@ -1,6 +1,7 @@
 using System.Numerics;
+using Emberwing.Engine;
 
-namespace Emberwing.Engine;
+namespace Emberwing.Showcase;
 
 /// <summary>
 /// Puts every 2D body and ragdoll of the world back where it started every <see cref="_period"/>

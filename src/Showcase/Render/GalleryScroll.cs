@@ -1,6 +1,7 @@
 using System.Numerics;
+using Emberwing.Engine;
 
-namespace Emberwing.Engine;
+namespace Emberwing.Showcase;
 
 /// <summary>Scrolls the texture of a material (a renderer's, a camera's sky, or one named) by a speed in texture units per second.</summary>
 public sealed class GalleryScroll : Behaviour

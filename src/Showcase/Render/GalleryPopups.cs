@@ -1,6 +1,7 @@
 using System.Numerics;
+using Emberwing.Engine;
 
-namespace Emberwing.Engine;
+namespace Emberwing.Showcase;
 
 /// <summary>Pops rising, fading numbers above its object, as damage numbers do, from a small pool of text meshes.</summary>
 public sealed class GalleryPopups : Behaviour
@@ -23,7 +24,7 @@ public sealed class GalleryPopups : Behaviour
         _rng = new Rng(11);
         for (int i = 0; i < _count; i++)
         {
-            var go = new GameObject("Popup", World) { Layer = GameObject.Layer };
+            var go = new GameObject("Popup") { Layer = GameObject.Layer }; // made in the running world, which is current in Start
             go.Transform.SetParent(Transform, false);
             var t = go.AddComponent<TextMesh>();
             t.CharacterSize = _size;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Emberwing.Engine;
 
-namespace Emberwing.Engine;
+namespace Emberwing.Showcase;
 
 /// <summary>Swings named bones of the <see cref="Model"/> on its object to and fro (wings flap, tails wag), and can hang objects on bones.</summary>
 public sealed class GalleryRig : Behaviour

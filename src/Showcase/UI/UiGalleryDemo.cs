@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Engine.Tools;
+namespace Emberwing.Showcase;
 
 /// <summary>
 /// Wires the widget gallery scene together: the slider drives the bar, the radial fill and their

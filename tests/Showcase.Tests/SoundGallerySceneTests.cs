@@ -1,11 +1,11 @@
 using System.Numerics;
-using Emberwing.Engine.Audio;
+using Emberwing.Engine;
 using Emberwing.Engine.Tests.UI;
-using Emberwing.Engine.Tools;
+using Emberwing.Engine.Audio;
 using Emberwing.Engine.UI;
 using Xunit;
 
-namespace Emberwing.Engine.Tests.Audio;
+namespace Emberwing.Showcase.Tests;
 
 public class SoundGallerySceneTests
 {

@@ -1,4 +1,6 @@
-namespace Emberwing.Engine;
+using Emberwing.Engine;
+
+namespace Emberwing.Showcase;
 
 /// <summary>
 /// Lights up while anything is inside the trigger on its object and fades back after: a showcase
