@@ -107,7 +107,7 @@ public class PlayerBehaviour : Hitable_Obj
 
     // ---- start of a game ----
 
-    public void PlayerStart(Transform startPos)
+    public void PlayerStart(Transform? startPos)
     {
         AwakeZorv();
         _instance = this;
