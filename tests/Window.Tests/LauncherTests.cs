@@ -49,6 +49,19 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void TheWindowOpensAtTheSizeAsked()
+    {
+        if (WindowCollection.SkipReason is { } why) { _out.WriteLine("skipped: " + why); return; }
+        var shot = Path.Combine(_dir, "small.png");
+        var (code, _, _) = Launch("--scene", "Demo", "--frames", "10", "--window-size", "640x360", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(0, code);
+        // a PNG's width and height are the big-endian words at bytes 16 and 20
+        var head = File.ReadAllBytes(shot)[16..24];
+        Assert.Equal(640, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(0, 4)));
+        Assert.Equal(360, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(4, 4)));
+    }
+
+    [Fact]
     public void AHeadlessRunReportsItsFiguresAndTheGamesOwn()
     {
         var report = Path.Combine(_dir, "sub", "h.json");
