@@ -11,11 +11,11 @@ namespace Emberwing.Engine;
 public static class SerializedFields
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
-    static readonly ConcurrentDictionary<(Type, string), FieldInfo> ByName = new();
+    static readonly ConcurrentDictionary<(Type, string), FieldInfo?> ByName = new();
 
     public static FieldInfo[] Of(Type t) => Cache.GetOrAdd(t, Compute);
 
-    public static FieldInfo Find(Type t, string name) => ByName.GetOrAdd((t, name), k => Of(k.Item1).FirstOrDefault(f => f.Name == k.Item2));
+    public static FieldInfo? Find(Type t, string name) => ByName.GetOrAdd((t, name), k => Of(k.Item1).FirstOrDefault(f => f.Name == k.Item2));
 
     static FieldInfo[] Compute(Type t)
     {
