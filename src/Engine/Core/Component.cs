@@ -23,6 +23,8 @@ public abstract class Component
     public bool IsDestroyed => _destroyed || _gameObject == null || _gameObject.IsDestroyed;
     /// <summary>The world the object runs in; null for a template's component.</summary>
     public World? World => _gameObject?.World;
+    /// <summary>The world, for code that runs only on objects in one (every callback does).</summary>
+    public World WorldOrThrow => _gameObject?._world ?? throw new InvalidOperationException($"{this} belongs to no world");
 
     public T? GetComponent<T>() where T : class => _gameObject.GetComponent<T>();
     public bool TryGetComponent<T>([NotNullWhen(true)] out T? c) where T : class => _gameObject.TryGetComponent(out c);
