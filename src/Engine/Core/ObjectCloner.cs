@@ -11,7 +11,7 @@ namespace Emberwing.Engine;
 /// </summary>
 internal static class ObjectCloner
 {
-    public static GameObject Clone(GameObject original, World world)
+    public static GameObject Clone(GameObject original, World? world)
     {
         if (original == null) throw new ArgumentNullException(nameof(original));
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -23,7 +23,7 @@ internal static class ObjectCloner
     }
 
     /// <summary>Copies several trees as one: references from one tree into another (a scene's objects naming each other) point at the copies too.</summary>
-    public static List<GameObject> CloneAll(IReadOnlyList<GameObject> originals, World world)
+    public static List<GameObject> CloneAll(IReadOnlyList<GameObject> originals, World? world)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var roots = new List<GameObject>(originals.Count);
@@ -33,7 +33,7 @@ internal static class ObjectCloner
         return roots;
     }
 
-    static GameObject CopyTree(GameObject src, GameObject? parent, World world, Dictionary<object, object> map)
+    static GameObject CopyTree(GameObject src, GameObject? parent, World? world, Dictionary<object, object> map)
     {
         var dst = new GameObject(src.Name, null) { Tag = src.Tag };
         dst._world = world;
