@@ -9,16 +9,16 @@ namespace Emberwing.Engine;
 /// </summary>
 public sealed class LaunchOptions
 {
-    public string Scene;
+    public string? Scene;
     public int? Seed;
     public bool Headless;
     /// <summary>Frames to run before quitting; 0 runs until the game quits.</summary>
     public int Frames;
-    public string Screenshot;
-    public string DataDir;
-    public string Report;
+    public string? Screenshot;
+    public string? DataDir;
+    public string? Report;
     /// <summary>Folder to write every sound and song to as WAV files; the program then exits without running a scene.</summary>
-    public string ExportAudio;
+    public string? ExportAudio;
     public bool Help;
     /// <summary>The game plays itself (the game decides how; the host only passes the switch on).</summary>
     public bool Bot;
@@ -52,7 +52,7 @@ public sealed class LaunchOptions
     static readonly string[] SwitchOptions = { "--headless", "--bot", "--help", "-h" };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong and the result is null.</summary>
-    public static LaunchOptions Parse(string[] args, out string error)
+    public static LaunchOptions? Parse(string[] args, out string? error)
     {
         error = null;
         var o = new LaunchOptions();
@@ -61,7 +61,8 @@ public sealed class LaunchOptions
         var seen = new HashSet<string>();
         for (int i = 0; i < args.Length; i++)
         {
-            string arg = args[i], name = arg, value = null;
+            string arg = args[i], name = arg;
+            string? value = null;
             if (!arg.StartsWith('-'))
             {
                 error = $"unexpected argument '{arg}' (options start with --)";
@@ -120,7 +121,7 @@ public sealed class LaunchOptions
         return o;
     }
 
-    static string Apply(LaunchOptions o, string name, string value)
+    static string? Apply(LaunchOptions o, string name, string value)
     {
         switch (name)
         {
@@ -158,7 +159,7 @@ public sealed class LaunchOptions
     /// The user's data folder for the game: $XDG_DATA_HOME/emberwing when that is an absolute path,
     /// else ~/.local/share/emberwing (on Windows, the local application data folder).
     /// </summary>
-    public static string DefaultDataDir(Func<string, string> environment = null, string home = null)
+    public static string DefaultDataDir(Func<string, string?>? environment = null, string? home = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         if (OperatingSystem.IsWindows())

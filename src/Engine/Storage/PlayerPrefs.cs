@@ -8,7 +8,7 @@ namespace Emberwing.Engine;
 /// </summary>
 public static class PlayerPrefs
 {
-    [ThreadStatic] static PreferenceStore _store;
+    [ThreadStatic] static PreferenceStore? _store;
 
     public static PreferenceStore Store
     {
