@@ -17,5 +17,6 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>True when this renderer would be drawn now (enabled on an active object, with a mesh and a material).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Mesh))]
     public override bool IsVisible => IsActiveAndEnabled && Mesh != null && Material != null && Mesh.Indices.Length > 0;
 }

@@ -9,7 +9,7 @@ namespace Emberwing.Engine;
 /// </summary>
 public sealed class DrawList
 {
-    public Camera? Camera;
+    public Camera Camera = null!; // set by the frame builder for the camera it builds the list of
     /// <summary>World to camera and camera to clip, row-vector form.</summary>
     public Matrix4x4 View, Projection;
     public Vector3 CameraPosition, CameraRight, CameraUp, CameraForward;
