@@ -16,7 +16,7 @@ public static class Launcher
     public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
 
     /// <param name="content">The content folder; the one next to the program when not given (tests pass their own).</param>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, ContentLibrary content = null)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, ContentLibrary? content = null)
     {
         var o = LaunchOptions.Parse(args, out var error);
         if (o == null)
@@ -69,7 +69,7 @@ public static class Launcher
 
         var stats = new FrameStats(o.Frames > 0 ? Math.Min(60, o.Frames / 2) : 60);
         int frames = 0, code = ExitOk, drawCalls = 0, triangles = 0;
-        WindowHost window = null;
+        WindowHost? window = null;
         try
         {
             if (!o.Headless)
@@ -84,7 +84,7 @@ public static class Launcher
             {
                 e.Cancel = true;
                 if (window != null) window.RequestStop();
-                else headless.RequestStop();
+                else headless?.RequestStop();
             };
             Console.CancelKeyPress += onCancel;
             try
@@ -99,7 +99,7 @@ public static class Launcher
                         code = ExitFailed;
                     }
                 }
-                else frames = headless.Run(world, o.Frames, stats);
+                else if (headless != null) frames = headless.Run(world, o.Frames, stats);
             }
             finally { Console.CancelKeyPress -= onCancel; }
         }
@@ -169,7 +169,7 @@ public static class Launcher
     static bool WriteReport(string path, string scene, int seed, bool headless, int frames, FrameStats stats, World world,
         int drawCalls, int triangles, TextWriter stderr)
     {
-        var figures = new List<KeyValuePair<string, object>>
+        var figures = new List<KeyValuePair<string, object?>>
         {
             new("scene", scene),
             new("seed", seed),

@@ -91,7 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal GpuProgram SkyProgram => _skyProgram;
     internal RL.Mesh SkyQuad => _skyQuad;
     internal bool TryGetGpuMesh(Mesh mesh, out RL.Mesh gpu) => _meshes.TryGet(mesh, _log, out gpu);
-    internal RL.Texture2D GpuTexture(Texture t) => _textures.Get(t);
+    internal RL.Texture2D GpuTexture(Texture? t) => _textures.Get(t);
     internal RL.Texture2D GpuTexture(QuadBatch b) => b.TextureHandle switch { FontAtlas f => f.Texture, Texture t => _textures.Get(t), _ => _textures.Get(b.State.Texture) };
 
     GpuProgram MeshProgram(ShadingModel model) => model switch

@@ -39,7 +39,7 @@ public sealed class Material : Asset
 
     public Material() { }
 
-    public Material(Shader shader) { Shader = shader?.Name ?? DefaultShader; }
+    public Material(Shader? shader) { Shader = shader?.Name ?? DefaultShader; }
 
     public Material(Material source)
     {

@@ -10,6 +10,8 @@ public static class PlayerPrefs
 {
     [ThreadStatic] static PreferenceStore? _store;
 
+    /// <summary>The store in use; setting null goes back to a fresh in-memory one on next use.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static PreferenceStore Store
     {
         get => _store ??= PreferenceStore.InMemory(World.Current?.Log);
