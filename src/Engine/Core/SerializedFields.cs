@@ -27,7 +27,7 @@ public static class SerializedFields
         {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsNotSerialized) continue;
+                if (f.IsDefined(typeof(NonSerializedAttribute), inherit: false)) continue; // [NonSerialized]: run-time state, not designer data
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                 if (f.Name.Contains('<') && !f.Name.EndsWith(">k__BackingField")) continue;
                 if (x == typeof(Behaviour) && f.Name != nameof(Behaviour._enabled)) continue;
