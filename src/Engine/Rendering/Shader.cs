@@ -114,6 +114,7 @@ public sealed class Shader
         return false;
     }
 
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(s))]
     public static implicit operator string?(Shader? s) => s?.Name;
     public static implicit operator Shader?(string? name) => Find(name);
 

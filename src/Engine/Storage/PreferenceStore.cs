@@ -77,26 +77,26 @@ public sealed class PreferenceStore : IDisposable
 
     // ---- values ----
 
-    public int GetInt(string key, int defaultValue = 0)
+    public int GetInt(string? key, int defaultValue = 0)
     {
         lock (_gate) return key != null && _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     }
 
-    public float GetFloat(string key, float defaultValue = 0f)
+    public float GetFloat(string? key, float defaultValue = 0f)
     {
         lock (_gate) return key != null && _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
     }
 
-    public string GetString(string key, string defaultValue = "")
+    public string GetString(string? key, string defaultValue = "")
     {
         lock (_gate) return key != null && _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     }
 
-    public bool HasKey(string key) { lock (_gate) return key != null && _values.ContainsKey(key); }
+    public bool HasKey(string? key) { lock (_gate) return key != null && _values.ContainsKey(key); }
 
     public void SetInt(string key, int value) => Set(key, value);
     public void SetFloat(string key, float value) => Set(key, value);
-    public void SetString(string key, string value) => Set(key, value ?? "");
+    public void SetString(string key, string? value) => Set(key, value ?? "");
 
     void Set(string key, object value)
     {
@@ -111,7 +111,7 @@ public sealed class PreferenceStore : IDisposable
         if (AutoFlush) Flush();
     }
 
-    public void DeleteKey(string key)
+    public void DeleteKey(string? key)
     {
         if (key == null) return;
         lock (_gate)

@@ -38,7 +38,7 @@ public sealed class ProtectedKeyStore
     public static ProtectedKeyStore Ephemeral(EngineLog? log = null)
         => new(null, log) { _key = RandomNumberGenerator.GetBytes(KeySize) };
 
-    public static bool IsProtected(string stored) => stored != null && stored.StartsWith(Prefix, StringComparison.Ordinal);
+    public static bool IsProtected([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? stored) => stored != null && stored.StartsWith(Prefix, StringComparison.Ordinal);
 
     /// <summary>Seals <paramref name="plain"/> for storing; <paramref name="context"/> (e.g. the key name) must match on opening.</summary>
     public string Protect(string plain, string context)
@@ -56,7 +56,7 @@ public sealed class ProtectedKeyStore
 
     /// <summary>Opens a value made by <see cref="Protect"/>; false (and empty) when it is not one, was
     /// made with another key or context, or was damaged.</summary>
-    public bool TryUnprotect(string stored, string context, out string plain)
+    public bool TryUnprotect(string? stored, string context, out string plain)
     {
         plain = "";
         if (!IsProtected(stored)) return false;

@@ -7,7 +7,7 @@ public class LaunchOptionsTests
     [Fact]
     public void NoArgumentsMeansTheDefaults()
     {
-        var o = LaunchOptions.Parse(Array.Empty<string>(), out var error);
+        var o = LaunchOptions.Parse(Array.Empty<string>(), out var error).Must();
         Assert.Null(error);
         Assert.Null(o.Scene);
         Assert.Null(o.Seed);
@@ -23,7 +23,7 @@ public class LaunchOptionsTests
     public void EveryOptionIsRead()
     {
         var o = LaunchOptions.Parse(new[] { "--scene", "Demo", "--seed", "-42", "--frames=120", "--screenshot", "shots/a.PNG",
-            "--data-dir", "/tmp/ew data", "--report=r.json", "--wave", "34" }, out var error);
+            "--data-dir", "/tmp/ew data", "--report=r.json", "--wave", "34" }, out var error).Must();
         Assert.Null(error);
         Assert.Equal("Demo", o.Scene);
         Assert.Equal(-42, o.Seed);
@@ -34,7 +34,7 @@ public class LaunchOptionsTests
         Assert.Equal(34, o.Wave);
         Assert.False(o.Headless);
 
-        var h = LaunchOptions.Parse(new[] { "--headless", "--frames", "20000" }, out error);
+        var h = LaunchOptions.Parse(new[] { "--headless", "--frames", "20000" }, out error).Must();
         Assert.Null(error);
         Assert.True(h.Headless);
         Assert.Equal(20000, h.Frames);
@@ -86,12 +86,12 @@ public class LaunchOptionsTests
     [InlineData("--headless", "--export-audio=out/wav")]
     public void AudioExportIsAWindowlessRunOfItsOwn(params string[] args)
     {
-        var o = LaunchOptions.Parse(args, out var error);
+        var o = LaunchOptions.Parse(args, out var error).Must();
         Assert.Null(error);
         Assert.Equal("out/wav", o.ExportAudio);
         Assert.True(o.Headless);
         Assert.Contains("--export-audio DIR", LaunchOptions.Usage);
-        Assert.Null(LaunchOptions.Parse(Array.Empty<string>(), out _).ExportAudio);
+        Assert.Null(LaunchOptions.Parse(Array.Empty<string>(), out _).Must().ExportAudio);
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public class LaunchOptionsTests
     [InlineData("--frames", "0", "-h")]
     public void HelpWinsOverEverythingElse(params string[] args)
     {
-        var o = LaunchOptions.Parse(args, out var error);
+        var o = LaunchOptions.Parse(args, out var error).Must();
         Assert.Null(error);
         Assert.True(o.Help);
         Assert.Contains("--screenshot FILE", LaunchOptions.Usage);
@@ -112,10 +112,10 @@ public class LaunchOptionsTests
     [InlineData("relative/xdg", "/home/pat", "/home/pat/.local/share/emberwing")]
     [InlineData("", "/home/pat", "/home/pat/.local/share/emberwing")]
     [InlineData(null, "/home/pat", "/home/pat/.local/share/emberwing")]
-    public void TheDataFolderFollowsTheDesktopConvention(string xdg, string home, string expected)
+    public void TheDataFolderFollowsTheDesktopConvention(string? xdg, string home, string expected)
     {
         if (OperatingSystem.IsWindows()) return;
-        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, LaunchOptions.DefaultDataDir(k => env.GetValueOrDefault(k)));
     }
 }
