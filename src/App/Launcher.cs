@@ -54,6 +54,15 @@ public static class Launcher
             stderr.WriteLine($"Emberwing: cannot create the data folder {dataDir}: {e.Message}");
             return ExitFailed;
         }
+        // one running game per data folder, held until the process ends: a second one would save over
+        // the first one's progress, so it stops before it touches the store or the log
+        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock == null)
+        {
+            stderr.WriteLine($"Emberwing is already running with the data folder {dataDir}");
+            return ExitFailed;
+        }
+        if (!folderLock.IsHeld) stderr.WriteLine($"Emberwing: the data folder {dataDir} cannot hold a lock ({folderLock.Unheld}); progress cannot be saved there.");
 
         int seed = o.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         RunReport.Clear();

@@ -18,8 +18,8 @@ public static class RunReport
     /// </summary>
     public static void OnCollect(Action collect) { lock (Gate) _collect = collect; }
 
-    /// <summary>Sets a figure: a number, a string or a bool.</summary>
-    public static void Set(string name, object value)
+    /// <summary>Sets a figure: a number, a string or a bool (null writes null).</summary>
+    public static void Set(string name, object? value)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a figure needs a name", nameof(name));
         if (value is not (null or string or bool or sbyte or byte or short or ushort or int or uint or long or ulong or float or double or decimal))
