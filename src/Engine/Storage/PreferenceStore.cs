@@ -571,7 +571,7 @@ public sealed class PreferenceStore : IDisposable
     // around a file that may be perfectly good, so it is never moved aside for them.
     static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 24 or 26;
 
-    static string Describe(SqliteException e) => $"SQLite error {e.SqliteErrorCode}: {e.Message}";
+    static string Describe(SqliteException e) => e.Message;
 
     sealed class DamagedStoreException(string message) : Exception(message);
 
