@@ -216,6 +216,23 @@ public sealed class StoreTroubleTests : IDisposable
     }
 
     [Fact]
+    public void AReadOnlyIndexLeftBesideTheStoreDoesNotBlockSaving()
+    {
+        if (CannotDropPrivileges() is { } skip) { _out.WriteLine("skipped: " + skip); return; }
+        WriteProgress();
+        // what a read-only open of another program (or an older version of the game) leaves behind
+        var shm = StorePath + "-shm";
+        File.WriteAllBytes(shm, new byte[32768]);
+        File.SetUnixFileMode(shm, (UnixFileMode)Convert.ToInt32("444", 8));
+        ChownData(Nobody);
+        var (code, output, r) = PlayGame(asNobody: true);
+        Assert.Equal(0, code);
+        Assert.True(r.GetProperty("stats_saved").GetBoolean(), "the read-only index blocked the save");
+        Assert.DoesNotContain("cannot be written", output);
+        Assert.Equal(4, ReadStored(GamesPlayedKey));
+    }
+
+    [Fact]
     public void ASecondGameOnTheSameFolderStopsAndTheFirstKeepsItsProgress()
     {
         WriteProgress();
