@@ -229,14 +229,16 @@ public class PreferenceStoreTests
     {
         using var d = new TempDataDir();
         File.WriteAllText(d.StorePath, "junk one");
-        string first;
+        string? first;
         using (var s = d.Open()) first = s.MovedAsidePath;
+        Assert.NotNull(first);
         SqliteConnection.ClearAllPools();
         File.Delete(d.StorePath);
         File.Delete(d.StorePath + "-wal");
         File.WriteAllText(d.StorePath, "junk two");
-        string second;
+        string? second;
         using (var s = d.Open()) second = s.MovedAsidePath;
+        Assert.NotNull(second);
         Assert.NotEqual(first, second);
         Assert.Equal("junk one", File.ReadAllText(first));
         Assert.Equal("junk two", File.ReadAllText(second));

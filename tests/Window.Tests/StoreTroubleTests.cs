@@ -13,6 +13,7 @@ namespace Emberwing.Window.Tests;
 /// store stays where it is, its progress is played with, the game says why it cannot save, and once the
 /// cause is gone the next run saves as usual.
 /// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class StoreTroubleTests : IDisposable
 {
     const int Nobody = 65534;
@@ -49,12 +50,22 @@ public sealed class StoreTroubleTests : IDisposable
         try
         {
             using var p = Process.Start(psi)!;
-            var text = p.StandardOutput.ReadToEndAsync();
-            var err = p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, text.Result + err);
+            var (text, err) = ReadBoth(p);
+            return (p.ExitCode, text + err);
         }
         catch (System.ComponentModel.Win32Exception e) { return (-1, e.Message); }
+    }
+
+    /// <summary>Both output streams of <paramref name="p"/> to its end, read side by side so neither fills up.</summary>
+    static (string stdout, string stderr) ReadBoth(Process p)
+    {
+        var stdout = new System.Text.StringBuilder();
+        var reader = new Thread(() => stdout.Append(p.StandardOutput.ReadToEnd()));
+        reader.Start();
+        var stderr = p.StandardError.ReadToEnd();
+        reader.Join();
+        p.WaitForExit();
+        return (stdout.ToString(), stderr);
     }
 
     static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "/usr/bin/dotnet";
@@ -86,10 +97,8 @@ public sealed class StoreTroubleTests : IDisposable
     (int code, string output, JsonElement report) PlayGame(bool asNobody, int frames = 5000)
     {
         using var p = StartGame(asNobody, frames, out var reportPath);
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        var output = stdout.Result + stderr;
+        var (stdout, stderr) = ReadBoth(p);
+        var output = stdout + stderr;
         _out.WriteLine($"run {_runs} ({(asNobody ? "as nobody" : "as root")}): exit {p.ExitCode}\n{output}");
         var report = File.Exists(reportPath) ? JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement.Clone() : default;
         if (report.ValueKind == JsonValueKind.Object) _out.WriteLine(File.ReadAllText(reportPath));
@@ -202,7 +211,7 @@ public sealed class StoreTroubleTests : IDisposable
         Assert.DoesNotContain("damaged", output);
         // never moved aside, never changed, and nothing left beside it
         Assert.Equal(before, File.ReadAllBytes(StorePath));
-        Assert.Empty(Directory.GetFileSystemEntries(_data).Select(Path.GetFileName).Where(n => n!.StartsWith(PreferenceStore.FileName) && n != PreferenceStore.FileName));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_data), e => Path.GetFileName(e).StartsWith(PreferenceStore.FileName) && Path.GetFileName(e) != PreferenceStore.FileName);
 
         Cause(t, on: false);
         (code, output, r) = PlayGame(t.AsNobody);
@@ -237,8 +246,9 @@ public sealed class StoreTroubleTests : IDisposable
     {
         WriteProgress();
         using var first = StartGame(asNobody: false, frames: 20_000, out var firstReport);
-        var firstOut = first.StandardOutput.ReadToEndAsync();
-        var firstErr = first.StandardError.ReadToEndAsync();
+        (string, string) firstOutput = default;
+        var firstReader = new Thread(() => firstOutput = ReadBoth(first));
+        firstReader.Start();
         // the first one is playing once its store is open
         var lockFile = Path.Combine(_data, DataFolderLock.FileName);
         for (int i = 0; i < 200 && !(File.Exists(lockFile) && File.Exists(StorePath + "-wal")); i++) Thread.Sleep(25);
@@ -247,8 +257,8 @@ public sealed class StoreTroubleTests : IDisposable
         Assert.Contains($"Emberwing is already running with the data folder {_data}", output);
         Assert.False(first.HasExited, "the first game ended before the second started; the test proves nothing");
 
-        first.WaitForExit();
-        _out.WriteLine($"first: exit {first.ExitCode}\n{firstOut.Result}{firstErr.Result}");
+        firstReader.Join();
+        _out.WriteLine($"first: exit {first.ExitCode}\n{firstOutput.Item1}{firstOutput.Item2}");
         Assert.Equal(0, first.ExitCode);
         var r = JsonDocument.Parse(File.ReadAllText(firstReport)).RootElement;
         Assert.True(r.GetProperty("stats_saved").GetBoolean());

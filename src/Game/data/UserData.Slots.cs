@@ -15,7 +15,7 @@ public partial class UserData
     [ThreadStatic] static bool[] _passWarned;
     // the slot's stored password is sealed with a key this run does not have: it reads as empty, and
     // saving the slot keeps the sealed text until the player enters a new password
-    [ThreadStatic] static bool[] _passUnreadable;
+    [ThreadStatic] static bool[]? _passUnreadable;
 
     // ---- keys: parts written one after the other, the slot last ----
 
@@ -100,7 +100,7 @@ public partial class UserData
         if (setInPrefs)
         {
             SetDataStringPrefs(_playerSelected, data, newVal);
-            if (data == DataString.LastLeaderboardPass) _passUnreadable[_playerSelected] = false;
+            if (data == DataString.LastLeaderboardPass) SetPassUnreadable(_playerSelected, false);
         }
         _dataStrings[(int)data] = newVal;
         Raise(OnDataStringChanged[(int)data], newVal, "OnDataStringChanged.", data);
@@ -164,6 +164,11 @@ public partial class UserData
         return s;
     }
 
+    static void SetPassUnreadable(int player, bool unreadable)
+    {
+        if (_passUnreadable != null) _passUnreadable[player] = unreadable;
+    }
+
     static string OpenPassword(int player, string key, string raw)
     {
         if (!ProtectedKeyStore.IsProtected(raw))
@@ -176,10 +181,10 @@ public partial class UserData
         if (_store.Secrets.TryUnprotect(raw, key, out var plain))
         {
             _sealedCache[player] = (plain, raw);
-            _passUnreadable[player] = false;
+            SetPassUnreadable(player, false);
             return plain;
         }
-        _passUnreadable[player] = true;
+        SetPassUnreadable(player, true);
         if (!_passWarned[player])
         {
             _passWarned[player] = true;
@@ -223,7 +228,7 @@ public partial class UserData
         foreach (var d in AllStrings)
         {
             // an empty password over a sealed one that only a lost key can open would erase it for good
-            if (d == DataString.LastLeaderboardPass && _passUnreadable[p] && _dataStrings[(int)d].Length == 0) continue;
+            if (d == DataString.LastLeaderboardPass && _passUnreadable?[p] == true && _dataStrings[(int)d].Length == 0) continue;
             SetDataStringPrefs(p, d, _dataStrings[(int)d]);
         }
         foreach (var s in AllStats) _store.SetInt(TotalStatKey(p, s), _totalStats.GetStat(s));
