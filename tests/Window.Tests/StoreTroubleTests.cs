@@ -225,6 +225,34 @@ public sealed class StoreTroubleTests : IDisposable
     }
 
     [Fact]
+    public void AStoreThatCannotEvenBeReadIsLeftAloneAndPlayedFromDefaults()
+    {
+        if (CannotDropPrivileges() is { } skip) { _out.WriteLine("skipped: " + skip); return; }
+        WriteProgress();
+        ChownData(Nobody);
+        Assert.Equal(0, Run("chown", "0:0", StorePath).Item1);
+        File.SetUnixFileMode(StorePath, UnixFileMode.None);
+        var before = File.ReadAllBytes(StorePath);
+        var (code, output, r) = PlayGame(asNobody: true);
+        Assert.Equal(0, code);
+        Assert.Equal($"Progress cannot be saved: Prefs.db cannot be opened (the file {StorePath} may not be read by this user)",
+            r.GetProperty("save_problem").GetString());
+        Assert.Contains("Nothing was moved", output);
+        Assert.False(r.GetProperty("stats_saved").GetBoolean());
+        // the defaults of this run never went over the file
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_data), e => Path.GetFileName(e).StartsWith(PreferenceStore.FileName) && Path.GetFileName(e) != PreferenceStore.FileName);
+
+        File.SetUnixFileMode(StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        ChownData(Nobody);
+        (code, _, r) = PlayGame(asNobody: true);
+        Assert.Equal(0, code);
+        Assert.True(r.GetProperty("level").GetInt32() >= 7);
+        Assert.True(r.GetProperty("stats_saved").GetBoolean());
+        Assert.Equal(4, ReadStored(GamesPlayedKey));
+    }
+
+    [Fact]
     public void AReadOnlyIndexLeftBesideTheStoreDoesNotBlockSaving()
     {
         if (CannotDropPrivileges() is { } skip) { _out.WriteLine("skipped: " + skip); return; }

@@ -8,7 +8,7 @@ namespace Emberwing.Engine;
 /// </summary>
 public static partial class FileAccessCheck
 {
-    const int W_OK = 2;
+    const int W_OK = 2, R_OK = 4;
     /// <summary>Free space below which a failed write is put down to a full disk.</summary>
     public const long NearlyFullBytes = 64 * 1024;
 
@@ -21,6 +21,14 @@ public static partial class FileAccessCheck
     {
         if (string.IsNullOrEmpty(path) || OperatingSystem.IsWindows()) return true;
         try { return Access(path, W_OK) == 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
+    }
+
+    /// <summary>True when this process may read <paramref name="path"/> (true where the system cannot be asked).</summary>
+    public static bool CanRead(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || OperatingSystem.IsWindows()) return true;
+        try { return Access(path, R_OK) == 0; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
     }
 

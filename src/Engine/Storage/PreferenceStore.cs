@@ -270,6 +270,14 @@ public sealed class PreferenceStore : IDisposable
                            "the game goes on; changes are kept in memory, and progress cannot be saved until the file can be written again.");
                 return;
             }
+            if (!readFailure.Damaged && !File.Exists(FilePath))
+            {
+                // a first run in a folder that cannot take the file: nothing to read, nothing lost
+                SetSaveProblem(why.Reason);
+                _log.Error($"The preference store cannot be created at {FilePath}: {why.Reason} ({why.Detail}). " +
+                           "The game plays from defaults and progress cannot be saved in this run.");
+                return;
+            }
             if (!readFailure.Damaged)
             {
                 SetSaveProblem($"{FileName} cannot be opened ({why.Reason})");
@@ -425,6 +433,7 @@ public sealed class PreferenceStore : IDisposable
     string Reason(int sqliteCode)
     {
         if (FileAccessCheck.IsDiskFull(DataDir) || sqliteCode == 13) return "the disk is full";
+        if (File.Exists(FilePath) && !FileAccessCheck.CanRead(FilePath)) return $"the file {FilePath} may not be read by this user";
         if (!FileAccessCheck.CanWrite(DataDir)) return $"the data folder {DataDir} is read-only";
         if (File.Exists(FilePath) && !FileAccessCheck.CanWrite(FilePath)) return $"the file {FilePath} is read-only or belongs to another user";
         return sqliteCode switch
