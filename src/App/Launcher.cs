@@ -61,6 +61,15 @@ public static class Launcher
 
         using var data = DataFolder.Prepare(o, game, stdout, stderr);
         if (data == null) return ExitFailed;
+        // one running game per data folder, held until the process ends: a second one would save over
+        // the first one's progress, so it stops before it touches the store or the log
+        using var folderLock = DataFolderLock.TryAcquire(data.Path);
+        if (folderLock == null)
+        {
+            stderr.WriteLine($"Emberwing is already running with the data folder {data.Path}");
+            return ExitFailed;
+        }
+        if (!folderLock.IsHeld) stderr.WriteLine($"Emberwing: the data folder {data.Path} cannot hold a lock ({folderLock.Unheld}); progress cannot be saved there.");
         return Play(o, game, scene, content, data.Path, stderr);
     }
 

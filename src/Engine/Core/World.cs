@@ -492,6 +492,8 @@ public sealed partial class World : IDisposable
     {
         foreach (var r in _roots.ToArray()) DestroyImmediate(r);
         foreach (var s in Systems) (s as IDisposable)?.Dispose();
+        // counts of repeated entries still being gathered reach the file
+        Log.Flush();
         if (_current == this) _current = null;
     }
 }
