@@ -5,7 +5,7 @@ namespace Emberwing.Bench;
 
 /// <summary>
 /// Finds what allocates in steady frames of a scene: steps it headless and samples the runtime's
-/// allocation ticks (one every ~100 KB) by type. Arguments: scene name (default Game, or wave40 for the wave-40 benchmark's game), frames, "bot".
+/// allocation ticks (one every ~100 KB) by type. Arguments: scene name (default Game, or wave40 for the wave-40 benchmark's game), frames, and "nobot" to leave the game to itself (the bot plays by default, as a player would).
 /// </summary>
 public static class AllocProbeBenchmark
 {
@@ -60,15 +60,14 @@ public static class AllocProbeBenchmark
         using var world = new World(1, ContentLibrary.Default());
         Emberwing.Game.GameStartup.Configure(world);
         bool wave40 = scene == "wave40";
-        if (wave40 || (args.Length > 2 && args[2] == "bot")) Emberwing.Game.GameStartup.EnableBot();
+        if (!(args.Length > 2 && args[2] == "nobot") && scene != "cycle") Emberwing.Game.GameStartup.EnableBot();
         if (wave40)
         {
-            // the wave-40 benchmark's set-up: a lasting body, every wave after the first counts as wave 40+
+            // the wave-40 benchmark's set-up: a lasting body, the game started at wave 40
+            Emberwing.Game.GameStartup.StartAtWave(40);
             var body = Emberwing.Game.Game.DefaultPlayerObject?.GetComponent<Emberwing.Game.PlayerBehaviour>();
             if (body != null) body._maxHealth = 1_000_000;
             world.LoadSceneImmediate("Game");
-            for (int i = 0; i < 240 && Emberwing.Game.EnemyManager.WaveNum < 1; i++) world.Step(1f / 60f);
-            Emberwing.Game.EnemyManager.WaveNum = 40;
         }
         else world.LoadSceneImmediate(scene == "cycle" ? "Game" : scene);
         for (int i = 0; i < 1200; i++) world.Step(1f / 60f);
