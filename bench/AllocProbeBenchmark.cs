@@ -53,10 +53,42 @@ public static class AllocProbeBenchmark
         return null;
     }
 
+    /// <summary>The render benchmark's stress scene drawn in the real window: what a drawn frame allocates.</summary>
+    static Dictionary<string, object> Window(int frames, string? scene)
+    {
+        var result = new Dictionary<string, object> { ["scene"] = "window " + (scene ?? "render stress") };
+        if (Emberwing.Engine.RaylibHost.Display.Problem() is { } problem) { result["skipped"] = problem; return result; }
+        using var host = new Emberwing.Engine.RaylibHost.WindowHost();
+        host.Open();
+        using var world = new World(1, ContentLibrary.Default());
+        world.Clock.TargetFrameRate = 0;
+        if (scene == null) RenderStressScene.Build(world);
+        else
+        {
+            Emberwing.Game.GameStartup.Configure(world);
+            Emberwing.Game.GameStartup.EnableBot();
+            world.LoadSceneImmediate(scene);
+        }
+        // the first 60 frames are what a run report leaves out; one run, since a run's end quits the world
+        using var ticks = new Ticks();
+        long a0 = 0;
+        const int warm = 60;
+        host.FrameDrawn = n => { if (n == warm) { a0 = GC.GetAllocatedBytesForCurrentThread(); ticks.On = true; } };
+        host.Run(world, warm + frames);
+        ticks.On = false;
+        result["alloc_bytes_per_frame"] = Math.Round((GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames, 1);
+        result["objects_copied"] = world.InstantiateCount;
+        result["errors"] = world.Log.ErrorCount;
+        foreach (var (k, v) in ticks.ByType.OrderByDescending(x => x.Value).Take(12)) result["tick:" + k] = v;
+        return result;
+    }
+
     public static Dictionary<string, object> Run(string[] args)
     {
         var scene = args.Length > 0 ? args[0] : "Game";
         int frames = args.Length > 1 ? int.Parse(args[1]) : 20000;
+        // "window" draws the stress scene in the real window; "window:Game" a scene of the game
+        if (scene == "window" || scene.StartsWith("window:")) return Window(frames, scene.Length > 7 ? scene[7..] : null);
         using var world = new World(1, ContentLibrary.Default());
         Emberwing.Game.GameStartup.Configure(world);
         bool wave40 = scene == "wave40";
@@ -73,6 +105,8 @@ public static class AllocProbeBenchmark
         for (int i = 0; i < 1200; i++) world.Step(1f / 60f);
         if (scene == "cycle") return Cycle(world, Enum.Parse<Emberwing.Game.EnemyType>(args.Length > 2 ? args[2] : "Zombie"), frames);
         using var ticks = new Ticks();
+        var copied = new Dictionary<string, int>();
+        world.Copied += o => copied[o.Name] = copied.GetValueOrDefault(o.Name) + 1;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         ticks.On = true;
         for (int i = 0; i < frames; i++) world.Step(1f / 60f);
@@ -80,6 +114,8 @@ public static class AllocProbeBenchmark
         long a1 = GC.GetAllocatedBytesForCurrentThread();
         var result = new Dictionary<string, object> { ["scene"] = scene, ["alloc_bytes_per_frame"] = Math.Round((a1 - a0) / (double)frames, 1) };
         foreach (var (k, v) in ticks.ByType.OrderByDescending(x => x.Value).Take(12)) result["tick:" + k] = v;
+        // pools that grew during play: what a pool initializer should make before it
+        foreach (var (k, v) in copied.OrderByDescending(x => x.Value)) result["copied:" + k] = v;
         return result;
     }
 }
