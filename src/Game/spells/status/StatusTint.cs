@@ -18,7 +18,7 @@ public class StatusTint : Behaviour
     [NonSerialized] Material?[] _own = Array.Empty<Material?>();
     [NonSerialized] EnemyHitFlash? _flash;
     [NonSerialized] Color _applied = Color.White;
-    [NonSerialized] bool _tinted, _dirty;
+    [NonSerialized] bool _tinted, _dirty, _sleeping;
     [NonSerialized] Action<StatusAffector>? _onStart;
     [NonSerialized] Action<StatusAffector, bool>? _onEnd;
 
@@ -39,7 +39,7 @@ public class StatusTint : Behaviour
         _onEnd = (_, _) => Refresh();
         obj.Status.OnStatusActivated += _onStart;
         obj.Status.OnStatusComplete += _onEnd;
-        Enabled = false;
+        Sleep();
     }
 
     public override void OnDestroy()
@@ -51,14 +51,24 @@ public class StatusTint : Behaviour
 
     public override void LateUpdate()
     {
-        if (!_dirty) { Enabled = false; return; }
+        if (!_dirty) { Sleep(); return; }
         if (_flash != null && _flash.IsLit) return;
         _dirty = false;
         Apply(Wanted());
     }
 
+    // off between changes, so that a tinted enemy costs nothing per frame
+    void Sleep()
+    {
+        _sleeping = true;
+        Enabled = false;
+        _sleeping = false;
+    }
+
     public override void OnDisable()
     {
+        if (_sleeping) return;
+        // the object goes (back to its pool): its own colours come back
         if (_dirty || _tinted) Apply(null);
         _dirty = false;
     }
