@@ -183,7 +183,15 @@ public sealed class SpellLifeTests
         boost._stats = new[] { new StatBonusAdd(StatType.FireRate, 25), new StatBonusAdd(StatType.RunSpeed, 10) };
         var stats = player.g_totalAttributes;
         int fire = stats.GetStat(StatType.FireRate).Value, run = stats.GetStat(StatType.RunSpeed).Value;
-        player.UseSpell(spell, player.ObjectCenter);
+        // the first comes from a drop the player collects
+        var dgo = new GameObject("Banana drop");
+        dgo.SetActive(false);
+        var drop = dgo.AddComponent<Drop>();
+        drop._pickUpType = PickUpType.InstantSpell;
+        dgo.AddComponent<Drop_Spell>()._spell = spell;
+        dgo.SetActive(true);
+        drop.Release(Vector2.One, Vector2.Zero, false);
+        drop.PickUp(player);
         Assert.Equal(fire + 25, stats.GetStat(StatType.FireRate).Value);
         w.StepSeconds(3f);
         player.UseSpell(spell, player.ObjectCenter);   // a second stack

@@ -22,8 +22,26 @@ public class StatusTint : Behaviour
     [NonSerialized] Action<StatusAffector>? _onStart;
     [NonSerialized] Action<StatusAffector, bool>? _onEnd;
 
-    sealed class Twins { public readonly Dictionary<(Material, Color), Material> Made = new(); }
-    static Dictionary<(Material, Color), Material> Made => WorldState<Twins>.Current.Made;
+    sealed class Twins
+    {
+        public readonly Dictionary<(Material, Color), Material> Made = new();
+        // what the fight can put on its hitables, and the materials those wear: twins are made for
+        // every pair when either side first appears (an object or a bullet being made), not in the
+        // middle of a fight when a status first lands
+        public readonly List<Color> Colours = new();
+        public readonly HashSet<Material> Materials = new(ReferenceEqualityComparer.Instance);
+    }
+    static Twins T => WorldState<Twins>.Current;
+    static Dictionary<(Material, Color), Material> Made => T.Made;
+
+    /// <summary>A status colour that may come to be shown (told by what carries the status, when it is made).</summary>
+    public static void Expect(Color c)
+    {
+        var t = T;
+        if (c == Color.White || t.Colours.Contains(c)) return;
+        t.Colours.Add(c);
+        foreach (var m in t.Materials) TwinOf(m, c);
+    }
 
     /// <summary>The colour shown now (white: none).</summary>
     public Color Applied => _tinted ? _applied : Color.White;
@@ -35,6 +53,12 @@ public class StatusTint : Behaviour
         _renderers = GetComponentsInChildren<MeshRenderer>(true);
         _own = new Material?[_renderers.Length];
         _flash = GetComponent<EnemyHitFlash>();
+        var t = T;
+        foreach (var r in _renderers)
+        {
+            if (r?.Material is not { } m || !t.Materials.Add(m)) continue;
+            foreach (var c in t.Colours) TwinOf(m, c);
+        }
         _onStart = _ => Refresh();
         _onEnd = (_, _) => Refresh();
         obj.Status.OnStatusActivated += _onStart;
