@@ -20,8 +20,6 @@ public class PopTextWindowTests
         if (WindowCollection.SkipReason is { } why) { _out.WriteLine("skipped: " + why); return; }
         using var host = new WindowHost();
         host.Open();
-        // a steady 60th of a second a frame, so a slow machine does not age the pop-ups faster
-        host.FixedFrameDelta = 1f / 60f;
         using var world = new World(1, ContentLibrary.Default());
         GameStartup.Configure(world);
         world.LoadSceneImmediate("Practice");
