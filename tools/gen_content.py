@@ -41,8 +41,22 @@ components:
     _armTiltMax: 175
     _armTiltMin: -10
     _foreArm: {{path: "Player/Model/Hips/SpineFrame/Spine/ArmFrame/Arm/Forearm"}}
+  # blinking after a hit, the ring of shield pieces, the one revive, and two passive upgrades
   - type: PlayerInvincibleEffect
-    _blinkTarget: {{path: "Player/Model"}}
+    _rootRenderer: {{path: "Player/Model"}}
+    _normalShields: {{template: Shields/ShieldRing, component: PlayerShields}}
+    _fireShields: {{template: Shields/ShieldRingFire, component: PlayerShields}}
+  - type: PlayerRevive
+    _root: {{path: "Player/Model/Hips"}}
+    _liftHeight: 1.9
+    _vfxAura: {{template: Effects/ReviveAura, component: VFX}}
+    _vfxAuraReturn: {{template: Effects/ReviveAuraReturn, component: VFX}}
+    _auRevive: {{_clip: Sounds/ReviveRise, _volume: 0.6}}
+  - type: PlayerResilience
+  - type: PlayerGas
+    _b: {{template: Player/GasCloud, component: Bullet}}
+    _fartSize: {{_min: 1.5, _max: 2.5}}
+    _fartFrequency: {{_min: 2.5, _max: 4.5}}
   - type: PlayerAnimations
     _anim: {{path: "Player/Model", component: Animator}}
   - type: PlayerInput

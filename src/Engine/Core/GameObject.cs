@@ -227,8 +227,8 @@ public sealed class GameObject
     public static GameObject Find(string name) => World.Current?.Find(name);
 
     public static GameObject Instantiate(GameObject original) => World.Current.Instantiate(original, null);
-    public static GameObject Instantiate(GameObject original, Transform parent) => World.Current.Instantiate(original, parent);
-    public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent = null)
+    public static GameObject Instantiate(GameObject original, Transform? parent) => World.Current.Instantiate(original, parent);
+    public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
         => World.Current.Instantiate(original, position, rotation, parent);
     public static T Instantiate<T>(T original, Transform parent = null) where T : Component
         => World.Current.Instantiate(original.GameObject, parent).GetComponent(original.GetType()) as T;

@@ -256,7 +256,7 @@ public sealed partial class World : IDisposable
     /// benchmarks tell a pool growing from steady-state garbage.</summary>
     public long InstantiateCount { get; private set; }
 
-    public GameObject Instantiate(GameObject original, Transform parent = null)
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
         InstantiateCount++;
         var copy = ObjectCloner.Clone(original, this);
@@ -264,7 +264,7 @@ public sealed partial class World : IDisposable
         return copy;
     }
 
-    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform parent = null)
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         InstantiateCount++;
         var copy = ObjectCloner.Clone(original, this);
@@ -281,7 +281,7 @@ public sealed partial class World : IDisposable
         return copy;
     }
 
-    void Place(GameObject copy, Transform parent)
+    void Place(GameObject copy, Transform? parent)
     {
         if (parent != null) copy.ChangeParent(parent);
         else AddRoot(copy);
