@@ -89,6 +89,7 @@ public class Hitable_Obj : Behaviour
         }
         _checkVisible = GetComponent<Hitable_ObjCheckVisible>() ?? GameObject.AddComponent<Hitable_ObjCheckVisible>();
         _checkVisible.Bind(this);
+        (GetComponent<StatusTint>() ?? GameObject.AddComponent<StatusTint>()).Bind(this);
         var rend = _objRenderer ?? GetComponentInChildren<MeshRenderer>(true);
         _objWidth = rend != null ? rend.Bounds.Extents.X * 2f : 0f;
         _objRenderer = null;

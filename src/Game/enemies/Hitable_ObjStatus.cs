@@ -36,9 +36,10 @@ public class Hitable_ObjStatus
     public void Refresh(StatusEffect effect)
     {
         if (ListOf(effect) is not { } list) return;
-        var present = list.ToArray();
-        foreach (var a in present)
+        // a refresh leaves the list as it is
+        for (int i = 0; i < list.Count; i++)
         {
+            var a = list[i];
             a.Refresh();
             OnStatusRefresh?.Invoke(a);
         }
@@ -51,6 +52,14 @@ public class Hitable_ObjStatus
         return false;
     }
 
+    /// <summary>The most recently applied active affector of an effect, or none.</summary>
+    public StatusAffector? LastActive(StatusEffect effect)
+    {
+        if (ListOf(effect) is not { } list) return null;
+        for (int i = list.Count - 1; i >= 0; i--) if (list[i].IsActive) return list[i];
+        return null;
+    }
+
     public bool IsAffected()
     {
         foreach (var l in _statuses) if (l.Count > 0) return true;
@@ -61,9 +70,11 @@ public class Hitable_ObjStatus
 
     public void CancelAllAffects()
     {
+        // every one is cancelled before any completes: a completing freeze must see no other active one
+        foreach (var list in _statuses)
+            for (int i = 0; i < list.Count; i++) list[i].Cancel();
         foreach (var list in _statuses)
         {
-            foreach (var a in list.ToArray()) a.Cancel();
             // completion removes through StopAffect; a completer that fails to remove must not hang us
             int guard = list.Count + 1;
             while (list.Count > 0 && guard-- > 0)
