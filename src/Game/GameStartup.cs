@@ -43,6 +43,7 @@ public static class GameStartup
     {
         var p = player.GetComponent<PlayerBehaviour>();
         foreach (var w in ui.GetComponentsInChildren<PlayerShieldsUI>(true)) w.SetPlayer(p);
+        foreach (var m in ui.GetComponentsInChildren<UseableItemManager>(true)) m.Init(p);
     }
 
     /// <summary>The game plays itself: every player the Game scene spawns is played by the bot.</summary>

@@ -12,7 +12,7 @@ public sealed class InputActions
     readonly InputState _input;
     public InputBindings Bindings;
 
-    public InputActions(InputState input, InputBindings bindings)
+    public InputActions(InputState input, InputBindings? bindings)
     {
         _input = input ?? throw new ArgumentNullException(nameof(input));
         Bindings = bindings ?? InputBindings.CreateDefault();

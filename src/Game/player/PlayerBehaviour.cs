@@ -226,6 +226,13 @@ public class PlayerBehaviour : Hitable_Obj
     /// <summary>The protective ring after a hit taken unshielded, for <see cref="ShieldInvincibilityTime"/> seconds.</summary>
     void RaiseHitShield()
     {
+        // the shield spell raises the ring through its attachable and lowers it when it ends; a
+        // player without one (a bare test body) raises the ring for the same time itself
+        if (_playerShield != null && _playerItem != null)
+        {
+            UseItemCustomTime(_playerShield, null, ShieldInvincibilityTime);
+            return;
+        }
         ActivateShields(true);
         _tdHitShield?.StartDelay(ShieldInvincibilityTime);
     }
