@@ -68,8 +68,9 @@ public sealed class FactoryTests
         Assert.NotNull(BulletFactory.Resource);
         Assert.Null(BulletFactory.EnemyExplodeObject);
         Assert.NotNull(DropFactory.Holder);
-        Assert.Empty(DropFactory.FruitDrops);
-        Assert.Null(DropFactory.GetDropByID(DropType.Common, 0));
+        Assert.NotEmpty(DropFactory.FruitDrops);
+        Assert.NotNull(DropFactory.GetDropByID(DropType.Common, 0));
+        Assert.Null(DropFactory.Holder!.FindProblem());
         Assert.Equal(0, w.World.Log.ErrorCount);
     }
 

@@ -142,6 +142,14 @@ public static class BotReport
         RunReport.Set("shields_raised", _shieldsRaised);
         RunReport.Set("shield_hits", _shieldHits);
         RunReport.Set("revived", _revived);
+        var d = DropCounters.Current;
+        RunReport.Set("coins_collected", d.CoinsCollected);
+        RunReport.Set("cash", UserData.Cash);
+        RunReport.Set("drops_spawned", d.DropsSpawned);
+        RunReport.Set("drops_collected", d.DropsCollected);
+        RunReport.Set("spells_cast", d.SpellsCast);
+        RunReport.Set("statuses_applied", d.StatusesApplied);
+        RunReport.Set("dragons_unlocked", d.DragonsUnlocked);
         if (!_started) return;
         int level = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level);
         int exp = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Exp);

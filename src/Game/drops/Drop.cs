@@ -74,6 +74,11 @@ public class Drop : Behaviour
     [NonSerialized] Transform? _transform;
     [NonSerialized] bool _moving;
     [NonSerialized] bool _created;
+    [NonSerialized] int _inPlayIndex = -1;
+
+    sealed class Registry { public readonly List<Drop> InPlay = new(64); }
+    /// <summary>The drops released into the current world and not yet taken out of it.</summary>
+    public static List<Drop> InPlay => WorldState<Registry>.Current.InPlay;
 
     public Vector2 Velocity { get => _velocity; set => _velocity = value; }
     public bool IsPulled => _pulled;
@@ -151,6 +156,12 @@ public class Drop : Behaviour
         if (pos.X > maxX) _velocity.X = pos.X - maxX;
         else if (pos.X < minX) _velocity.X = pos.X - minX;
         DropCounters.Current.DropsSpawned++;
+        if (_inPlayIndex < 0)
+        {
+            var list = InPlay;
+            _inPlayIndex = list.Count;
+            list.Add(this);
+        }
         OnDropReleased?.Invoke();
     }
 
@@ -241,6 +252,21 @@ public class Drop : Behaviour
         if (_col != null) _col.Enabled = on;
     }
 
+    void LeavePlay()
+    {
+        if (_inPlayIndex < 0) return;
+        var list = InPlay;
+        int i = _inPlayIndex, last = list.Count - 1;
+        _inPlayIndex = -1;
+        if (i > last || !ReferenceEquals(list[i], this)) { list.Remove(this); return; }
+        if (i != last)
+        {
+            list[i] = list[last];
+            list[i]._inPlayIndex = i;
+        }
+        list.RemoveAt(last);
+    }
+
     public override void FixedUpdate()
     {
         if (!_moving) return;
@@ -291,6 +317,7 @@ public class Drop : Behaviour
 
     public override void OnDisable()
     {
+        LeavePlay();
         _moving = false;
         // a drop switched off by anything else (a scene change, its parent) is no longer collectable
         if (!_disposed)
