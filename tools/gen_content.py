@@ -25,6 +25,7 @@ components:
     _maxHealth: 100
     _deathTimer: 3
     _dragonAfterTutorialStep: -1   # until the tutorial scenes exist every player rides a dragon
+    _playerShield: {{template: Spells/PlayerShield, component: Spell}}   # raised after a hit it survives unshielded
   - type: PlayerController
     _borderOffset: 1.2
     _acceleration: 40

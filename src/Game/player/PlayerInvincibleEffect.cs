@@ -47,6 +47,8 @@ public class PlayerInvincibleEffect : Behaviour
     public int ShieldHealth => _hasShield ? _health : 0;
     /// <summary>The ring on show while a shield is up.</summary>
     public PlayerShields? ShieldVisual => _shields;
+    /// <summary>Seconds the shield raised next will stay up, when the spell raising it knows (0: the shield time after a hit).</summary>
+    public float ShieldDuration { get; set; }
     /// <summary>The fire-rate bonus granted by shield adrenaline right now.</summary>
     public int BonusFireRate => _bonusFireRate;
 

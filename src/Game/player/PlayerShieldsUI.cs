@@ -15,6 +15,7 @@ public class PlayerShieldsUI : Behaviour
     public PlayerShieldsUIShields? _shieldSprite;
 
     [NonSerialized] bool _active;
+    [NonSerialized] float _duration;
     [NonSerialized] PlayerBehaviour? _obj;
     [NonSerialized] PlayerInvincibleEffect? _shield;
     [NonSerialized] TimeDelayPlayer? _tdPlayer;
@@ -30,7 +31,7 @@ public class PlayerShieldsUI : Behaviour
         _tdPlayer = TimerManager.AddTimer<TimeDelayPlayer>(GameObject);
         _onHealth = OnShieldHealthUpdate;
         _onClose = Close;
-        _onRaise = () => _active = false;
+        _onRaise = OnRaise;
     }
 
     public override void Start()
@@ -63,6 +64,13 @@ public class PlayerShieldsUI : Behaviour
         _shield = null;
     }
 
+    // a raise (also over a shield already up) starts the countdown again, over the raising spell's life when it has one
+    void OnRaise()
+    {
+        _active = false;
+        _duration = _shield != null && _shield.ShieldDuration > 0f ? _shield.ShieldDuration : _obj?.ShieldInvincibilityTime ?? 0f;
+    }
+
     void OnShieldHealthUpdate(int hits)
     {
         if (!_active)
@@ -70,7 +78,7 @@ public class PlayerShieldsUI : Behaviour
             if (_countDownBar != null) _countDownBar.Value = 1f;
             _active = true;
             _container?.SetActive(true);
-            _tdPlayer?.StartDelay(_obj?.ShieldInvincibilityTime ?? 0f);
+            _tdPlayer?.StartDelay(_duration > 0f ? _duration : _obj?.ShieldInvincibilityTime ?? 0f);
         }
         int fire = _obj?.g_totalAttributes.GetStat(StatType.FireShields).Value ?? 0;
         _shieldSprite?.Show(hits, fire > 0);

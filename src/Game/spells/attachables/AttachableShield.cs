@@ -30,7 +30,10 @@ public class AttachableShield : Behaviour
     {
         Unwatch();
         _player = target;
+        // the widget's countdown runs over this spell's life
+        target.g_shield.ShieldDuration = spell.Life;
         target.ActivateShields(true);
+        target.g_shield.ShieldDuration = 0f;
         target.g_shield.ShieldBreak += _onBreak;
     }
 
