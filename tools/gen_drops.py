@@ -62,7 +62,7 @@ components:
     _pickUpType: Coin
     _lifeTime: 6.5
     _removeDelay: 0
-    _removeDelayPickup: 0
+    _removeDelayPickup: 0.22
   - {{type: Drop_Coin, _value: {value}}}
   - {{type: Rigidbody2D, _gravityScale: 0}}
   - {{type: CircleCollider2D, _radius: {max(0.3, size * 0.75):.2f}, _isTrigger: true}}
@@ -70,6 +70,7 @@ components:
   - type: FlickerVFXCoin
   - {{type: DropScaleOnEnable, _startScale: [0.3, 0.3, 0.3], _scaleTime: 0.2}}
   - type: PickupMagnetObj
+  - {{type: FX_Drops, _auPickedUp: {{_clip: Sounds/Coin, _pitchOffset: 0.06, _initPitch: {1.25 - 0.05 * COINS.index((value, n, face, rim, size, glow)):.2f}, _volume: 0.45}}}}
 children:
 {glow_part}  - name: Look
     components:
@@ -180,7 +181,7 @@ components:
     _pickUpType: InstantSpell
     _lifeTime: {life}
     _removeDelay: 0
-    _removeDelayPickup: 0
+    _removeDelayPickup: 0.25
     _bounceDamp: [0.6, 0.35]
   - type: Drop_Spell
     _spell: {{template: Spells/{name}, component: Spell}}
@@ -369,4 +370,17 @@ for kind, (lo, hi, table) in LOOT.items():
 
 add_component('templates/Player.yaml', "  # collected cash pops up over the player, summed over quick runs of coins\n  - type: PlayerCoinPopup",
               marker='PlayerCoinPopup')
+# until the HUD's counters exist, collected coins and fruit fly into the player's chest as they vanish
+p = os.path.join(R, 'templates/Player.yaml')
+text = open(p).read()
+if 'PickupPoint' not in text:
+    text = text.replace("children:\n", """children:
+  # where collected drops fly to
+  - name: PickupPoint
+    position: [0, 1.1, 0]
+    components:
+      - {type: PickupMagnet, _type: Coin}
+      - {type: PickupMagnet, _type: InstantSpell}
+""", 1)
+    open(p, 'w').write(text)
 print('written')

@@ -59,9 +59,7 @@ public sealed class ContentLibrary
             finally { _loading.Remove(path); }
             a.AssetName = name;
             _resources[name] = a;
-            // a resource that refuses its own data is not kept: the next load reports it again
-            try { a.OnLoaded(); }
-            catch { _resources.Remove(name); throw; }
+            a.OnLoaded();
         }
         if (expected != null && !expected.IsInstanceOfType(a))
             throw new ContentException(Rel(ResourcePath(name)), 1, $"resource '{name}' is a {a.GetType().Name}, not a {expected.Name}");

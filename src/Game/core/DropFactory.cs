@@ -35,9 +35,16 @@ public static class DropFactory
         var s = S;
         if (s.Loaded || World.Current?.Content == null) return;
         s.Loaded = true;
-        s.Holder = Resources.Load<Drop_Holder>(RESOURCE_NAME);
-        if (s.Holder == null) return;
-        UseHolder(s.Holder);
+        var holder = Resources.Load<Drop_Holder>(RESOURCE_NAME);
+        // a holder refused when it loaded stays in the content cache: a second look must not play it
+        if (holder?.FindProblem() is { } problem)
+        {
+            Debug.LogError($"content/resources/{RESOURCE_NAME}.yaml: {problem}; the game runs without drops");
+            holder = null;
+        }
+        s.Holder = holder;
+        if (holder == null) return;
+        UseHolder(holder);
     }
 
     /// <summary>Takes <paramref name="holder"/> as the world's drop holder (a game uses the resource; a test may build its own).</summary>

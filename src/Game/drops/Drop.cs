@@ -231,6 +231,13 @@ public class Drop : Behaviour
         OnItemPickedUp?.Invoke(player);
     }
 
+    /// <summary>Stops the drop's own flight (something else moves it now: a collected drop flying to its counter).</summary>
+    public void StopMotion()
+    {
+        _moving = false;
+        _velocity = Vector2.Zero;
+    }
+
     /// <summary>A magnet pulls the drop; a resting drop wakes up.</summary>
     public void SetPuller(IDropPuller m)
     {

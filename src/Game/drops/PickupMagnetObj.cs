@@ -53,6 +53,7 @@ public class PickupMagnetObj : Behaviour
     /// <summary>Flies to <paramref name="position"/> in <paramref name="time"/> seconds, easing out; 0 or less: there at once.</summary>
     public void GotoPosition(Vector3 position, float time)
     {
+        _drop?.StopMotion();
         _startPos = Transform.Position;
         _targetPos = position;
         _time = time;

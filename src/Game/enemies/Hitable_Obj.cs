@@ -218,6 +218,7 @@ public class Hitable_Obj : Behaviour
         if (_rigidbody2D != null) _rigidbody2D.Constraints = RigidbodyConstraints2D.None;
         _isAlive = false;
         OnObjectDisposed?.Invoke();
+        _status.TargetDisposed();
         _delayDeath?.StartDelay(_deathTimer);
     }
 

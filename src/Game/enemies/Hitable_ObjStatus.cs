@@ -60,6 +60,14 @@ public class Hitable_ObjStatus
         return null;
     }
 
+    /// <summary>The object died: the running affectors hear of it (a freeze lets the corpse fall).</summary>
+    public void TargetDisposed()
+    {
+        foreach (var list in _statuses)
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (i < list.Count) list[i].TargetDisposed();
+    }
+
     public bool IsAffected()
     {
         foreach (var l in _statuses) if (l.Count > 0) return true;

@@ -15,6 +15,8 @@ public class StatusAffector : Behaviour
     /// <summary>The application started: the target and the attributes of its source.</summary>
     public event Action<Hitable_Obj, StatBonus>? OnTargetAffect;
     public event Action? OnRefreshStatus;
+    /// <summary>The target died while this application ran.</summary>
+    public event Action? OnTargetDisposed;
 
     /// <summary>Seconds the effect lasts before the target's toughness.</summary>
     public float _duration = 10f;
@@ -76,8 +78,9 @@ public class StatusAffector : Behaviour
             GameObject.SetActive(false);
             return;
         }
+        // the target's removal completes every application on it (its disable step), so no
+        // listener is added here: a fight applies statuses all the time and must not allocate for them
         _target = target;
-        target.OnObjectDestroyed += _complete;
         _cancelled = false;
         _hasTarget = true;
         _lastDuration = d;
@@ -113,11 +116,13 @@ public class StatusAffector : Behaviour
         var target = _target;
         target.Status.StopAffect(this);
         _hasTarget = false;
-        target.OnObjectDestroyed -= _complete;
         _totalDelay?.StopDelay();
         OnCompleteAffect?.Invoke(!target.Status.CheckStatusActive(Effect));
         if (_deactivateOnComplete) GameObject.SetActive(false);
     }
+
+    /// <summary>Told by the target's status lists when the target dies.</summary>
+    public virtual void TargetDisposed() => OnTargetDisposed?.Invoke();
 
     public override void OnDisable()
     {

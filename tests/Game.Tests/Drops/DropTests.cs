@@ -241,6 +241,15 @@ public sealed class DropTests
         Assert.Equal(paid, DropFactory.DropCoins(amount, Vector3.Zero, Vector2.Zero, Vector2.Zero, false, StatType.CashMultiplier));
     }
 
+    [Theory]
+    [InlineData(4f, 1f, 8f, 0.5f)]
+    [InlineData(20f, 1f, 8f, 1f)]       // louder than full is full
+    [InlineData(4f, 0.5f, 8f, 0.25f)]
+    [InlineData(4f, 1f, 0f, 1f)]        // no full-volume speed set: full volume, not a division by zero
+    [InlineData(4f, 0.7f, -3f, 0.7f)]
+    public void The_landing_sound_is_as_loud_as_the_bounce_and_never_past_full(float vy, float factor, float maxVelocity, float volume)
+        => Assert.Equal(volume, Drop_Audio.Volume(vy, factor, maxVelocity), 0.0001f);
+
     [Fact]
     public void Coins_collected_in_quick_succession_pop_up_as_one_sum()
     {

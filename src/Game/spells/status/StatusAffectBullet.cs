@@ -18,6 +18,7 @@ public class StatusAffectBullet : Behaviour
         _bullet = GetComponent<Bullet>();
         _onHit = OnHitTarget;
         if (_bullet != null) _bullet.OnBulletHitTarget += _onHit;
+        if (_statusAffector != null) StatusTint.Expect(_statusAffector.StatusColor);
     }
 
     public override void OnDestroy()

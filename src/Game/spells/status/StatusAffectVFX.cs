@@ -17,14 +17,12 @@ public class StatusAffectVFX : Behaviour
     [NonSerialized] StatusAffector? _sA;
     [NonSerialized] Action<Hitable_Obj, StatBonus>? _onAffect;
     [NonSerialized] Action<bool>? _onComplete;
-    [NonSerialized] Action? _onVfxDone;
 
     public override void Awake()
     {
         _sA = GetComponent<StatusAffector>();
         _onAffect = OnAffect;
         _onComplete = OnComplete;
-        _onVfxDone = OnVfxDone;
         if (_sA != null)
         {
             _sA.OnTargetAffect += _onAffect;
@@ -54,6 +52,12 @@ public class StatusAffectVFX : Behaviour
 
     public override void Update()
     {
+        if (_waiting)
+        {
+            // the effect fades out on its own; its object goes back to its pool when it is done
+            if (_vfxChild == null || !_vfxChild.IsActive || !_vfxChild.GameObject.ActiveSelf) Finish();
+            return;
+        }
         if (_vfxChild == null || _target == null || !_emitting) return;
         _vfxChild.Transform.Position = _target.ObjectCenter - new Vector3(0f, 0f, _distance);
     }
@@ -67,16 +71,10 @@ public class StatusAffectVFX : Behaviour
         if (v == null || !v.IsActive || !v.GameObject.ActiveSelf) { Finish(); return; }
         v.StopEmission();
         _waiting = true;
-        v.OnVFXComplete += _onVfxDone;
+        Enabled = true;
     }
 
-    void OnVfxDone() => Finish();
-
-    void StopWaiting()
-    {
-        if (_waiting && _vfxChild != null) _vfxChild.OnVFXComplete -= _onVfxDone;
-        _waiting = false;
-    }
+    void StopWaiting() => _waiting = false;
 
     void Finish()
     {

@@ -18,12 +18,30 @@ public class StatusTint : Behaviour
     [NonSerialized] Material?[] _own = Array.Empty<Material?>();
     [NonSerialized] EnemyHitFlash? _flash;
     [NonSerialized] Color _applied = Color.White;
-    [NonSerialized] bool _tinted, _dirty;
+    [NonSerialized] bool _tinted, _dirty, _sleeping;
     [NonSerialized] Action<StatusAffector>? _onStart;
     [NonSerialized] Action<StatusAffector, bool>? _onEnd;
 
-    sealed class Twins { public readonly Dictionary<(Material, Color), Material> Made = new(); }
-    static Dictionary<(Material, Color), Material> Made => WorldState<Twins>.Current.Made;
+    sealed class Twins
+    {
+        public readonly Dictionary<(Material, Color), Material> Made = new();
+        // what the fight can put on its hitables, and the materials those wear: twins are made for
+        // every pair when either side first appears (an object or a bullet being made), not in the
+        // middle of a fight when a status first lands
+        public readonly List<Color> Colours = new();
+        public readonly HashSet<Material> Materials = new(ReferenceEqualityComparer.Instance);
+    }
+    static Twins T => WorldState<Twins>.Current;
+    static Dictionary<(Material, Color), Material> Made => T.Made;
+
+    /// <summary>A status colour that may come to be shown (told by what carries the status, when it is made).</summary>
+    public static void Expect(Color c)
+    {
+        var t = T;
+        if (c == Color.White || t.Colours.Contains(c)) return;
+        t.Colours.Add(c);
+        foreach (var m in t.Materials) TwinOf(m, c);
+    }
 
     /// <summary>The colour shown now (white: none).</summary>
     public Color Applied => _tinted ? _applied : Color.White;
@@ -35,11 +53,17 @@ public class StatusTint : Behaviour
         _renderers = GetComponentsInChildren<MeshRenderer>(true);
         _own = new Material?[_renderers.Length];
         _flash = GetComponent<EnemyHitFlash>();
+        var t = T;
+        foreach (var r in _renderers)
+        {
+            if (r?.Material is not { } m || !t.Materials.Add(m)) continue;
+            foreach (var c in t.Colours) TwinOf(m, c);
+        }
         _onStart = _ => Refresh();
         _onEnd = (_, _) => Refresh();
         obj.Status.OnStatusActivated += _onStart;
         obj.Status.OnStatusComplete += _onEnd;
-        Enabled = false;
+        Sleep();
     }
 
     public override void OnDestroy()
@@ -51,14 +75,24 @@ public class StatusTint : Behaviour
 
     public override void LateUpdate()
     {
-        if (!_dirty) { Enabled = false; return; }
+        if (!_dirty) { Sleep(); return; }
         if (_flash != null && _flash.IsLit) return;
         _dirty = false;
         Apply(Wanted());
     }
 
+    // off between changes, so that a tinted enemy costs nothing per frame
+    void Sleep()
+    {
+        _sleeping = true;
+        Enabled = false;
+        _sleeping = false;
+    }
+
     public override void OnDisable()
     {
+        if (_sleeping) return;
+        // the object goes (back to its pool): its own colours come back
         if (_dirty || _tinted) Apply(null);
         _dirty = false;
     }

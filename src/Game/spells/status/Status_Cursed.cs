@@ -21,6 +21,7 @@ public class Status_Cursed : Behaviour
         if (_sA == null) return;
         _sA.OnTargetAffect += _onAffect;
         _sA.OnCompleteAffect += _onComplete;
+        _sA.OnTargetDisposed += _unCharm;
     }
 
     public override void OnDestroy()
@@ -28,6 +29,7 @@ public class Status_Cursed : Behaviour
         if (_sA == null) return;
         _sA.OnTargetAffect -= _onAffect;
         _sA.OnCompleteAffect -= _onComplete;
+        _sA.OnTargetDisposed -= _unCharm;
     }
 
     void OnAffect(Hitable_Obj target, StatBonus stats)
@@ -36,7 +38,6 @@ public class Status_Cursed : Behaviour
         UnCharm();
         _target = target;
         _hasTarget = true;
-        target.OnObjectDisposed += _unCharm;
         target.Charm(true);
     }
 
@@ -61,7 +62,6 @@ public class Status_Cursed : Behaviour
         {
             // a dead enemy stays charmed: it must not come back to attack as a corpse
             if (t.IsCharmed && t.g_isAlive) t.Charm(false);
-            t.OnObjectDisposed -= _unCharm;
         }
         _hasTarget = false;
         _target = null;
@@ -69,7 +69,6 @@ public class Status_Cursed : Behaviour
 
     void Let()
     {
-        if (_target != null) _target.OnObjectDisposed -= _unCharm;
         _hasTarget = false;
         _target = null;
     }

@@ -23,6 +23,7 @@ public class Status_Freeze : Behaviour
         if (_sA == null) return;
         _sA.OnTargetAffect += _onAffect;
         _sA.OnCompleteAffect += _onComplete;
+        _sA.OnTargetDisposed += _unFreeze;
     }
 
     public override void OnDestroy()
@@ -30,6 +31,7 @@ public class Status_Freeze : Behaviour
         if (_sA == null) return;
         _sA.OnTargetAffect -= _onAffect;
         _sA.OnCompleteAffect -= _onComplete;
+        _sA.OnTargetDisposed -= _unFreeze;
     }
 
     void OnAffect(Hitable_Obj target, StatBonus stats)
@@ -39,7 +41,6 @@ public class Status_Freeze : Behaviour
         // a second freeze over a running one keeps the speed the first one saved
         _savedVelocity = target.IsFrozen ? Vector2.Zero : target.RigidBody?.Velocity ?? Vector2.Zero;
         _hasTarget = true;
-        target.OnObjectDisposed += _unFreeze;
         target.Freeze(true);
     }
 
@@ -68,7 +69,6 @@ public class Status_Freeze : Behaviour
                 t.Freeze(false);
                 if (t.g_isAlive && _savedVelocity != Vector2.Zero) t.SetForce(_savedVelocity);
             }
-            t.OnObjectDisposed -= _unFreeze;
         }
         _hasTarget = false;
         _target = null;
@@ -77,7 +77,6 @@ public class Status_Freeze : Behaviour
     // lets go of the target without touching it
     void Let()
     {
-        if (_target != null) _target.OnObjectDisposed -= _unFreeze;
         _hasTarget = false;
         _target = null;
     }
