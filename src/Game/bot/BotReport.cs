@@ -41,8 +41,13 @@ public static class BotReport
     public static void ShieldHit() { if (_enabled && !_died) _shieldHits++; }
     /// <summary>The fallen player stood up again.</summary>
     public static void PlayerRevived() { if (_enabled) _revived++; }
-    /// <summary>The player picked up an item (a passive upgrade, a useable item, a bag's gift).</summary>
-    public static void ItemCollected() { if (_enabled && !_died) _itemsCollected++; }
+    // items are the passive upgrades, bags, the bubble and the useable items; fruit, hearts and eggs are not
+    static readonly Action<Drop_Spell, PickUpType> OnItem = (drop, type) =>
+    {
+        var s = drop?.Spell;
+        if (!_enabled || _died || s == null) return;
+        if (type == PickUpType.UseableItem || (s.ItemSort == UIItemSort.Passive && s.GetComponent<SpellHeal>() == null)) _itemsCollected++;
+    };
     /// <summary>The player used a useable item.</summary>
     public static void ItemUsed() { if (_enabled && !_died) _itemsUsed++; }
 
@@ -105,9 +110,10 @@ public static class BotReport
         if (p.GetComponent<GameBot>() == null) p.GameObject.AddComponent<GameBot>();
         if (_watched != p)
         {
-            if (_watched != null && !_watched.IsDestroyed) _watched.OnObjectDamaged -= OnHit;
+            if (_watched != null && !_watched.IsDestroyed) { _watched.OnObjectDamaged -= OnHit; _watched.OnItemPickedUp -= OnItem; }
             _watched = p;
             p.OnObjectDamaged += OnHit;
+            p.OnItemPickedUp += OnItem;
         }
         if (!_started)
         {

@@ -100,7 +100,6 @@ public class UseableItemManager : Behaviour
 
     void OnItemPickedUp(Drop_Spell drop, PickUpType type)
     {
-        BotReport.ItemCollected();
         if (type != PickUpType.UseableItem || drop?.Spell == null || _player == null) return;
         if (!Store(drop.Spell, _useableSlots))
         {
