@@ -50,7 +50,7 @@ public static class AllocProbeBenchmark
                 return r;
             }
         }
-        return null;
+        throw new InvalidOperationException("the measured pass always returns"); // the loop's second pass returns
     }
 
     public static Dictionary<string, object> Run(string[] args)

@@ -24,7 +24,7 @@ public static class UiWindowBenchmark
             using var world = new World(1, ContentLibrary.Default());
             world.Clock.TargetFrameRate = 0; // as fast as it draws
             world.LoadSceneImmediate("UiGallery");
-            if (!drawUi) world.Find("Gallery UI").SetActive(false);
+            if (!drawUi) (world.Find("Gallery UI") ?? throw new InvalidOperationException("the gallery scene has no 'Gallery UI'")).SetActive(false);
             var stats = new FrameStats(60);
             host.Run(world, frames, stats);
             string k = drawUi ? "ui" : "no_ui";

@@ -138,7 +138,7 @@ public static class Launcher
                         code = ExitFailed;
                     }
                 }
-                else frames = headless!.Run(world, o.Frames, stats);
+                else if (headless != null) frames = headless.Run(world, o.Frames, stats);
             }
             finally { Console.CancelKeyPress -= onCancel; }
         }
@@ -208,7 +208,7 @@ public static class Launcher
     static bool WriteReport(string path, string scene, int seed, bool headless, int frames, FrameStats stats, World world,
         int drawCalls, int triangles, TextWriter stderr)
     {
-        var figures = new List<KeyValuePair<string, object>>
+        var figures = new List<KeyValuePair<string, object?>>
         {
             new("scene", scene),
             new("seed", seed),

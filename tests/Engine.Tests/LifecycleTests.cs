@@ -9,7 +9,7 @@ public class LifecycleTests : IDisposable
 
     public void Dispose() { Probe.DefaultJournal = null; _world.Dispose(); }
 
-    Probe Make(string name, Transform parent = null, bool active = true)
+    Probe Make(string name, Transform? parent = null, bool active = true)
     {
         var go = new GameObject(name);
         if (parent != null) go.Transform.SetParent(parent, false);
@@ -150,7 +150,7 @@ public class LifecycleTests : IDisposable
         var a = Make("A");
         var b = Make("B");
         var late = new GameObject("Late");
-        Probe made = null;
+        Probe? made = null;
         a.OnCall = (p, what) =>
         {
             if (what == "Update" && made == null)

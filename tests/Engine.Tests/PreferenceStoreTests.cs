@@ -163,7 +163,7 @@ public class PreferenceStoreTests
 
     static void WriteRealStore(string path, int rows)
     {
-        var s = PreferenceStore.Open(Path.GetDirectoryName(path));
+        var s = PreferenceStore.Open(Path.GetDirectoryName(path).Must());
         for (int i = 0; i < rows; i++) s.SetString("key" + i, new string('v', 200) + i);
         s.Dispose();
     }
@@ -199,7 +199,7 @@ public class PreferenceStoreTests
         using var d = new TempDataDir();
         damage(d.StorePath);
         bool wasFolder = Directory.Exists(d.StorePath);
-        byte[] original = wasFolder ? null : File.ReadAllBytes(d.StorePath);
+        byte[]? original = wasFolder ? null : File.ReadAllBytes(d.StorePath);
 
         using (var s = d.Open())
         {
@@ -229,22 +229,23 @@ public class PreferenceStoreTests
     {
         using var d = new TempDataDir();
         File.WriteAllText(d.StorePath, "junk one");
-        string first;
+        string? first;
         using (var s = d.Open()) first = s.MovedAsidePath;
         SqliteConnection.ClearAllPools();
         File.Delete(d.StorePath);
         File.Delete(d.StorePath + "-wal");
         File.WriteAllText(d.StorePath, "junk two");
-        string second;
+        string? second;
         using (var s = d.Open()) second = s.MovedAsidePath;
+        Assert.NotNull(first); Assert.NotNull(second);
         Assert.NotEqual(first, second);
         Assert.Equal("junk one", File.ReadAllText(first));
         Assert.Equal("junk two", File.ReadAllText(second));
     }
 
-    public static IEnumerable<object[]> MalformedValues() => new[]
+    public static IEnumerable<object?[]> MalformedValues() => new[]
     {
-        new object[] { "null", null },
+        new object?[] { "null", null },
         new object[] { "blob", new byte[] { 1, 2, 3 } },
         new object[] { "64-bit integer", 1L << 40 },
         new object[] { "negative 64-bit integer", -(1L << 40) },

@@ -31,7 +31,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>The world's interface system if it has one; looked up without adding one.</summary>
-    static UiSystem Find(World world)
+    static UiSystem? Find(World world)
     {
         var systems = world.Systems;
         for (int i = 0; i < systems.Count; i++) if (systems[i] is UiSystem u) return u;

@@ -15,11 +15,11 @@ internal sealed class PropertyBindings
 
     sealed class TransformBinding : IBinding
     {
-        public Transform T; public int Kind, Axis; public EulerState Euler;
+        public required Transform T; public int Kind, Axis; public EulerState? Euler; // Euler only for rotations (kind 1)
         public float Get() => Kind switch
         {
             0 => Axis3(T.LocalPosition, Axis),
-            1 => Axis3(Euler.Angles, Axis),
+            1 => Axis3(Euler!.Angles, Axis),
             2 => Axis3(T.LocalScale, Axis),
             _ => T.LocalScale.X,
         };
@@ -28,7 +28,7 @@ internal sealed class PropertyBindings
             switch (Kind)
             {
                 case 0: T.LocalPosition = With(T.LocalPosition, Axis, v); break;
-                case 1: Euler.Angles = With(Euler.Angles, Axis, v); T.LocalEulerAngles = Euler.Angles; break;
+                case 1: Euler!.Angles = With(Euler.Angles, Axis, v); T.LocalEulerAngles = Euler.Angles; break;
                 case 2: T.LocalScale = With(T.LocalScale, Axis, v); break;
                 default: T.LocalScale = new Vector3(v); break;
             }
@@ -37,7 +37,7 @@ internal sealed class PropertyBindings
 
     sealed class ComponentBinding : IBinding
     {
-        public IAnimatable Target; public string Property;
+        public required IAnimatable Target; public required string Property;
         public float Get() => Target.TryGetFloat(Property, out var v) ? v : 0f;
         public void Set(float v) => Target.TrySetFloat(Property, v);
     }
@@ -82,7 +82,7 @@ internal sealed class PropertyBindings
         _euler.Clear();
     }
 
-    IBinding Bind(PropertyKey key)
+    IBinding? Bind(PropertyKey key)
     {
         if (_bindings.TryGetValue(key, out var b)) return b;
         if (_missing.Contains(key)) return null;
@@ -98,7 +98,7 @@ internal sealed class PropertyBindings
         return b;
     }
 
-    IBinding Resolve(PropertyKey key)
+    IBinding? Resolve(PropertyKey key)
     {
         var t = string.IsNullOrEmpty(key.Path) ? _root : _root.Find(key.Path);
         if (t == null) return null;
@@ -119,7 +119,7 @@ internal sealed class PropertyBindings
         }
         if (kind >= 0)
         {
-            EulerState e = null;
+            EulerState? e = null;
             if (kind == 1 && !_euler.TryGetValue(t, out e)) _euler[t] = e = new EulerState { Angles = Signed(t.LocalEulerAngles) };
             return new TransformBinding { T = t, Kind = kind, Axis = axis, Euler = e };
         }

@@ -10,6 +10,7 @@ public sealed class Rng
 
     public Rng(int seed) { Reseed(seed); }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_r))]
     public void Reseed(int seed) { Seed = seed; _r = new Random(seed); }
 
     /// <summary>Uniform float in [0, 1).</summary>

@@ -9,7 +9,7 @@ namespace Emberwing.Engine;
 public static class TypeRegistry
 {
     static readonly object Gate = new();
-    static Dictionary<string, List<Type>> _byName;
+    static Dictionary<string, List<Type>>? _byName;
     static readonly List<Assembly> Extra = new();
 
     /// <summary>Adds an assembly whose types content may name (the game's, a test's).</summary>
@@ -18,7 +18,8 @@ public static class TypeRegistry
         lock (Gate) { if (!Extra.Contains(a)) { Extra.Add(a); _byName = null; } }
     }
 
-    public static Type Resolve(string name, out string error)
+    /// <summary>The type content names by <paramref name="name"/>, or null with the reason in <paramref name="error"/>.</summary>
+    public static Type? Resolve(string name, out string? error)
     {
         error = null;
         Dictionary<string, List<Type>> map;
@@ -40,7 +41,7 @@ public static class TypeRegistry
         foreach (var a in asms)
         {
             Type[] types;
-            try { types = a.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            try { types = a.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
             foreach (var t in types)
             {
                 if (t.IsAbstract || t.IsInterface || t.IsGenericTypeDefinition || t.Name.Contains('<')) continue;

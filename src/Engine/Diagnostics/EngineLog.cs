@@ -12,23 +12,23 @@ public sealed class EngineLog
     public const string FileName = "Log.txt";
 
     /// <summary>Folder of Log.txt; null keeps the log in memory only.</summary>
-    public string DataDir;
+    public string? DataDir;
     /// <summary>Also echo entries to the console's error stream.</summary>
     public bool Echo = true;
     public int ErrorCount { get; private set; }
     public int WarningCount { get; private set; }
     /// <summary>Raised for every entry: type, message, stack trace.</summary>
-    public event Action<LogType, string, string> MessageLogged;
+    public event Action<LogType, string, string?>? MessageLogged;
 
-    public string FilePath => DataDir == null ? null : Path.Combine(DataDir, FileName);
+    public string? FilePath => DataDir == null ? null : Path.Combine(DataDir, FileName);
 
     public void Info(string message) => Write(LogType.Log, message, null);
     public void Warning(string message) => Write(LogType.Warning, message, null);
     public void Error(string message) => Write(LogType.Error, message, Environment.StackTrace);
-    public void Exception(Exception e, string context = null)
+    public void Exception(Exception e, string? context = null)
         => Write(LogType.Exception, (context == null ? "" : context + ": ") + e.GetType().FullName + ": " + e.Message, e.StackTrace ?? "");
 
-    public void Write(LogType type, string message, string stackTrace)
+    public void Write(LogType type, string message, string? stackTrace)
     {
         if (type is LogType.Error or LogType.Exception or LogType.Assert) ErrorCount++;
         else if (type == LogType.Warning) WarningCount++;
@@ -37,10 +37,11 @@ public sealed class EngineLog
         if (type is LogType.Error or LogType.Exception or LogType.Assert) Append(type, message, stackTrace);
     }
 
-    void Append(LogType type, string message, string stackTrace)
+    void Append(LogType type, string message, string? stackTrace)
     {
-        var path = FilePath;
-        if (path == null) return;
+        var dir = DataDir;
+        if (dir == null) return;
+        var path = Path.Combine(dir, FileName);
         var sb = new StringBuilder();
         sb.Append('\n');
         sb.Append(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)).Append(" - ").Append(type).Append('\n');
@@ -48,7 +49,7 @@ public sealed class EngineLog
         if (!string.IsNullOrEmpty(stackTrace)) sb.Append(stackTrace.TrimEnd()).Append('\n');
         try
         {
-            Directory.CreateDirectory(DataDir);
+            Directory.CreateDirectory(dir);
             File.AppendAllText(path, sb.ToString());
         }
         catch (IOException e) { Console.Error.WriteLine($"cannot write {path}: {e.Message}"); }

@@ -47,7 +47,7 @@ public sealed class InputActions
     /// <summary>The right stick with its dead zone; zero without a pad.</summary>
     public Vector2 AimStick => _input.Gamepad.Connected ? _input.Gamepad.RightStick : Vector2.Zero;
 
-    InputAction Find(string action) => Bindings.Find(action);
+    InputAction? Find(string action) => Bindings.Find(action);
 
     bool HeldNow(InputAction a)
     {

@@ -27,7 +27,7 @@ public sealed partial class PhysicsSystem2D
     internal sealed class ContactPair
     {
         public long Key;
-        public Collider A, B;
+        public Collider A = null!, B = null!; // pooled: set when the pair is taken
         public bool Trigger;
         public int GenA, GenB;
         public int Stamp;
@@ -43,7 +43,7 @@ public sealed partial class PhysicsSystem2D
     readonly Stack<ContactPair> _pairPool = new(64);
     readonly Dictionary<long, Vector2> _impacts = new(32);
     readonly QueryReportFixtureDelegate _triggerQuery;
-    Collider _queryTrigger;
+    Collider? _queryTrigger;
     ShapeGeometry _queryTriggerGeo;
     int _stamp;
 
@@ -82,8 +82,8 @@ public sealed partial class PhysicsSystem2D
     bool TriggerCandidate(Fixture f)
     {
         var t = _queryTrigger;
-        if (f.Tag is not Collider o || o == t) return true;
-        var tf = t._fixture;
+        if (t == null || f.Tag is not Collider o || o == t) return true;
+        var tf = t._fixture!; // the trigger being queried is in the simulation
         if (f.Body == tf.Body) return true;
         if (f.Body.BodyType == BodyType.Static && tf.Body.BodyType == BodyType.Static) return true;
         if (o.IsTrigger && o._id < t._id) return true; // that trigger's own pass covers the pair
@@ -209,14 +209,14 @@ public sealed partial class PhysicsSystem2D
             var p = _pairs[i];
             if (i >= n || p.Stamp == _stamp) { _pairs[j++] = p; continue; }
             _pairIndex.Remove(p.Key);
-            p.A = p.B = null;
+            p.A = p.B = null!;
             Clear(p.ColA); Clear(p.ColB);
             _pairPool.Push(p);
         }
         _pairs.RemoveRange(j, _pairs.Count - j);
     }
 
-    static void Clear(Collision c) { c.Collider = c.OtherCollider = null; c.Rigidbody = null; }
+    static void Clear(Collision c) { c.Collider = c.OtherCollider = null!; c.Rigidbody = null; }
 
     void Touching(ContactPair p)
     {

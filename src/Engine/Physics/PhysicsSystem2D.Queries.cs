@@ -36,7 +36,7 @@ public sealed partial class PhysicsSystem2D
     int[] _allOrder = new int[64];
     int _allCount;
     // filters of the internal body sweep
-    Body _ignoreBody;
+    Body? _ignoreBody;
     int _candidateCount;
     int _queryMask;
     // ray state
@@ -243,7 +243,7 @@ public sealed partial class PhysicsSystem2D
             return true;
         }
         // a box: already touching?
-        c._fixture.Body.GetTransform(out var xf);
+        c._fixture!.Body.GetTransform(out var xf); // a query only meets colliders in the simulation
         float d0 = CoreDistance(c, xf, o, out var pb);
         if (d0 <= r)
         {
@@ -309,7 +309,7 @@ public sealed partial class PhysicsSystem2D
     }
 
     static bool Nearer(in RaycastHit2D a, in RaycastHit2D b)
-        => a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider._id < b.Collider._id);
+        => a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider!._id < b.Collider!._id); // sorted hits all have a collider
 
     // ---- overlaps ----
 

@@ -8,8 +8,10 @@ namespace Emberwing.Engine;
 /// </summary>
 public static class PlayerPrefs
 {
-    [ThreadStatic] static PreferenceStore _store;
+    [ThreadStatic] static PreferenceStore? _store;
 
+    /// <summary>The store in use; setting null goes back to a fresh in-memory one on next use.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static PreferenceStore Store
     {
         get => _store ??= PreferenceStore.InMemory(World.Current?.Log);

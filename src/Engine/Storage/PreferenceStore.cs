@@ -17,9 +17,9 @@ public sealed class PreferenceStore : IDisposable
     const int SchemaVersion = 1;
 
     /// <summary>Folder of the file; null for a store kept in memory only.</summary>
-    public readonly string DataDir;
+    public readonly string? DataDir;
     /// <summary>The file; null for a store kept in memory only.</summary>
-    public readonly string FilePath;
+    public readonly string? FilePath;
     readonly EngineLog _log;
     readonly object _gate = new();
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -27,9 +27,9 @@ public sealed class PreferenceStore : IDisposable
     readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
     static readonly object Removed = new();
     bool _clearPending;
-    SqliteConnection _conn;
-    SqliteCommand _upsert, _delete;
-    ProtectedKeyStore _secrets;
+    SqliteConnection? _conn;
+    SqliteCommand? _upsert, _delete;
+    ProtectedKeyStore? _secrets;
     bool _disposed;
 
     /// <summary>When set, every write is committed at once (used after the last save at quitting,
@@ -38,14 +38,14 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Entries of the file that could not be read as an int, float or string; they read as absent.</summary>
     public int MalformedCount { get; private set; }
     /// <summary>Where the last damaged file was moved, or null.</summary>
-    public string MovedAsidePath { get; private set; }
+    public string? MovedAsidePath { get; private set; }
     /// <summary>True while values reach a file; false when the store fell back to memory.</summary>
     public bool IsPersistent => _conn != null;
     /// <summary>Number of buffered changes that the next flush commits.</summary>
     public int PendingCount { get { lock (_gate) return _pending.Count + (_clearPending ? 1 : 0); } }
     public int Count { get { lock (_gate) return _values.Count; } }
 
-    PreferenceStore(string dataDir, EngineLog log)
+    PreferenceStore(string? dataDir, EngineLog? log)
     {
         DataDir = dataDir == null ? null : Path.GetFullPath(dataDir);
         FilePath = DataDir == null ? null : Path.Combine(DataDir, FileName);
@@ -53,7 +53,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>Opens (or creates) the store of <paramref name="dataDir"/>; never throws for a bad file.</summary>
-    public static PreferenceStore Open(string dataDir, EngineLog log = null)
+    public static PreferenceStore Open(string dataDir, EngineLog? log = null)
     {
         if (string.IsNullOrEmpty(dataDir)) throw new ArgumentException("a data folder is needed", nameof(dataDir));
         var s = new PreferenceStore(dataDir, log);
@@ -62,7 +62,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>A store that keeps its values in memory only (tests, runs without a data folder).</summary>
-    public static PreferenceStore InMemory(EngineLog log = null) => new(null, log);
+    public static PreferenceStore InMemory(EngineLog? log = null) => new(null, log);
 
     /// <summary>The key file beside the store, for values that must not be readable in the file
     /// (an ephemeral key for a store in memory).</summary>
@@ -77,26 +77,26 @@ public sealed class PreferenceStore : IDisposable
 
     // ---- values ----
 
-    public int GetInt(string key, int defaultValue = 0)
+    public int GetInt(string? key, int defaultValue = 0)
     {
         lock (_gate) return key != null && _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     }
 
-    public float GetFloat(string key, float defaultValue = 0f)
+    public float GetFloat(string? key, float defaultValue = 0f)
     {
         lock (_gate) return key != null && _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
     }
 
-    public string GetString(string key, string defaultValue = "")
+    public string GetString(string? key, string defaultValue = "")
     {
         lock (_gate) return key != null && _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     }
 
-    public bool HasKey(string key) { lock (_gate) return key != null && _values.ContainsKey(key); }
+    public bool HasKey(string? key) { lock (_gate) return key != null && _values.ContainsKey(key); }
 
     public void SetInt(string key, int value) => Set(key, value);
     public void SetFloat(string key, float value) => Set(key, value);
-    public void SetString(string key, string value) => Set(key, value ?? "");
+    public void SetString(string key, string? value) => Set(key, value ?? "");
 
     void Set(string key, object value)
     {
@@ -111,7 +111,7 @@ public sealed class PreferenceStore : IDisposable
         if (AutoFlush) Flush();
     }
 
-    public void DeleteKey(string key)
+    public void DeleteKey(string? key)
     {
         if (key == null) return;
         lock (_gate)
@@ -186,10 +186,12 @@ public sealed class PreferenceStore : IDisposable
 
     void Commit()
     {
-        using var tx = _conn.BeginTransaction();
+        var conn = Conn;
+        if (_upsert == null || _delete == null) throw new InvalidOperationException("the preference store's file is not open");
+        using var tx = conn.BeginTransaction();
         if (_clearPending)
         {
-            using var clear = _conn.CreateCommand();
+            using var clear = conn.CreateCommand();
             clear.Transaction = tx;
             clear.CommandText = "DELETE FROM prefs";
             clear.ExecuteNonQuery();
@@ -221,7 +223,7 @@ public sealed class PreferenceStore : IDisposable
 
     void OpenFile()
     {
-        try { Directory.CreateDirectory(DataDir); }
+        try { Directory.CreateDirectory(DataDir ?? throw new InvalidOperationException("an in-memory store has no file")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"The data folder {DataDir} cannot be created ({e.Message}); progress is kept in memory only.");
@@ -287,11 +289,11 @@ public sealed class PreferenceStore : IDisposable
 
     void CheckShape()
     {
-        using var cmd = _conn.CreateCommand();
+        using var cmd = Conn.CreateCommand();
         cmd.CommandText = "PRAGMA table_info(prefs)";
         var names = new List<string>();
         using (var r = cmd.ExecuteReader())
-            while (r.Read()) names.Add(r.GetValue(1) as string);
+            while (r.Read()) names.Add(r.GetValue(1) as string ?? "");
         if (names.Count > 0 && !names.SequenceEqual(new[] { "key", "value" }))
             throw new DamagedStoreException("its values table has the columns " + string.Join(", ", names));
     }
@@ -300,7 +302,7 @@ public sealed class PreferenceStore : IDisposable
     {
         _values.Clear();
         MalformedCount = 0;
-        using var cmd = _conn.CreateCommand();
+        using var cmd = Conn.CreateCommand();
         cmd.CommandText = "SELECT key, value FROM prefs";
         SqliteDataReader r;
         try { r = cmd.ExecuteReader(); }
@@ -320,7 +322,7 @@ public sealed class PreferenceStore : IDisposable
             _log.Warning($"The preference store {FilePath} holds {MalformedCount} entries that are not an int, float or string; they read as absent.");
     }
 
-    static object ReadValue(SqliteDataReader r)
+    static object? ReadValue(SqliteDataReader r)
     {
         if (r.IsDBNull(1)) return null;
         switch (r.GetValue(1))
@@ -335,7 +337,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>Moves the file (and its journal) to a name with the time in it; null when it could not be moved.</summary>
-    string MoveAside()
+    string? MoveAside()
     {
         SqliteConnection.ClearAllPools();
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -370,16 +372,19 @@ public sealed class PreferenceStore : IDisposable
         SqliteConnection.ClearAllPools();
     }
 
+    /// <summary>The open connection, for the steps that run only while the store has its file.</summary>
+    SqliteConnection Conn => _conn ?? throw new InvalidOperationException("the preference store's file is not open");
+
     void Exec(string sql)
     {
-        using var c = _conn.CreateCommand();
+        using var c = Conn.CreateCommand();
         c.CommandText = sql;
         c.ExecuteNonQuery();
     }
 
-    object Scalar(string sql)
+    object? Scalar(string sql)
     {
-        using var c = _conn.CreateCommand();
+        using var c = Conn.CreateCommand();
         c.CommandText = sql;
         return c.ExecuteScalar();
     }

@@ -14,7 +14,7 @@ public class HeadlessHostTests
         {
             Frames++;
             LastDelta = Time.deltaTime;
-            if (Frames == QuitAtFrame) World.Quit();
+            if (Frames == QuitAtFrame) WorldOrThrow.Quit();
         }
         public override void OnApplicationQuit() => Quits++;
     }
