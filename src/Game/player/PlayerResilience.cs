@@ -45,7 +45,8 @@ public class PlayerResilience : Behaviour
     void OnWaveStarted(int wave)
     {
         if (wave <= 1 || _player == null || !_player.g_isAlive || _healAmount <= 0) return;
-        int n = World.Random.RangeInclusive(0, _healAmount);
+        if (World is not { } w) return;
+        int n = w.Random.RangeInclusive(0, _healAmount);
         if (n <= 0) return;
         if (_spell != null) Messenger<Spell, string>.Broadcast(Messages.SPELL_DESCRIPTION, _spell, " +" + n);
         _player.AddHealth(n);

@@ -44,7 +44,7 @@ public class PlayerShields : Behaviour
         Awake();
         _target = target;
         _tDelayClose!.StopDelay();
-        _angle = World.Random.Range(0f, 360f);
+        _angle = World is { } w ? w.Random.Range(0f, 360f) : 0f;
         ApplySpin();
         Follow();
         foreach (var p in _shields) p?.Open(true);

@@ -401,3 +401,28 @@ public sealed class AttachableAndItemTests
         Assert.False(none.GameObject.ActiveSelf);
     }
 }
+
+public sealed class ItemContentTests
+{
+    static IEnumerable<string> Templates(string folder)
+        => Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "templates", folder), "*.yaml")
+            .Select(f => folder + "/" + Path.GetFileNameWithoutExtension(f));
+
+    [Fact]
+    public void Every_bag_starts_from_a_table_and_every_item_says_what_it_is()
+    {
+        using var w = new GameWorld();
+        var bags = Templates("Items").Select(n => w.World.Content!.LoadTemplate(n).GetComponent<ItemBag>()).Where(b => b != null).ToList();
+        Assert.True(bags.Count >= 2);
+        Assert.All(bags, b => Assert.NotEqual(DropType.None, b!._startingDropType));
+        var items = Templates("Spells").Where(n => n.StartsWith("Spells/Item")).Select(n => w.World.Content!.LoadTemplate(n).GetComponent<Spell>()!).ToList();
+        Assert.All(items, s => { Assert.False(string.IsNullOrWhiteSpace(s._displayName)); Assert.False(string.IsNullOrWhiteSpace(s._description)); });
+        Assert.Equal(items.Count, items.Select(s => s.SpellID).Distinct().Count());
+        var passive = items.Where(s => s.GetComponent<UseableItem>() == null && s.GetComponent<AttachableStatAdd>() != null).ToList();
+        Assert.True(passive.Count >= 20);
+        Assert.True(items.Count(s => s.GetComponent<UseableItem>() != null) >= 5);
+        // each upgrade changes its own stat
+        var stats = passive.Select(s => s.GetComponent<AttachableStatAdd>()!._stat).ToList();
+        Assert.Equal(stats.Count, stats.Distinct().Count());
+    }
+}

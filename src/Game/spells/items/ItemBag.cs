@@ -129,7 +129,7 @@ public class ItemBag : Behaviour
                 _ => DropType.None,
             } : DropType.None;
             if (lower != DropType.None) { t = lower; continue; }
-            int amount = World.Random.RangeInclusive(_coinMin, _coinMax);
+            int amount = World is { } w ? w.Random.RangeInclusive(_coinMin, _coinMax) : _coinMin;
             if (amount > 0)
                 DropFactory.DropCoins(amount, SpawnPoint, new Vector2(_launchLength.Min, _launchLength.Max), new Vector2(_launchHeight.Min, _launchHeight.Max), true, StatType.None);
             break;

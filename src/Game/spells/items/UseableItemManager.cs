@@ -46,9 +46,9 @@ public class UseableItemManager : Behaviour
         S.Instance = this;
         _onPickup = OnItemPickedUp;
         _onSlots = (_, _) => SetUpButtons();
-        var content = World.Content;
+        var content = World?.Content;
         var bindings = content != null && content.HasResource("InputBindings") ? Resources.Load<InputBindings>("InputBindings") : null;
-        _actions = new InputActions(World.Input, bindings);
+        if (World is { } w) _actions = new InputActions(w.Input, bindings);
     }
 
     public override void OnDestroy()
