@@ -307,4 +307,35 @@ public sealed class ShieldsAndReviveTests
         w.StepSeconds(10f);
         Assert.Equal(alive + 1, gas.CloudsEmitted);
     }
+
+    [Fact]
+    public void The_real_body_falls_as_a_ragdoll_and_its_limbs_come_back_to_their_pose()
+    {
+        using var w = new GameWorld();
+        GameStartup.Configure(w.World);
+        var go = w.World.Instantiate(w.World.Content!.LoadTemplate("Player"), new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        var p = go.GetComponent<PlayerBehaviour>()!;
+        p.ResetHitable();
+        p.AddStatBonus(StatType.Revive, 100, 0);
+        var ragdoll = go.GetComponentInChildren<Ragdoll>()!;
+        var revive = go.GetComponent<PlayerRevive>()!;
+        w.Step(10);
+        var pose = ragdoll.Limbs.Select(l => (l.Bone.LocalPosition, l.Bone.LocalRotation)).ToArray();
+        p.Damage(100000, PopTextType.Damage);
+        Assert.True(p.IsRagdoll);
+        w.StepSeconds(2f);
+        float moved = ragdoll.Limbs.Select((l, i) => Vector3.Distance(l.Bone.LocalPosition, pose[i].LocalPosition)).Max();
+        Assert.True(moved > 0.01f, "the body should have fallen");
+        w.StepUntil(() => revive.IsReviving, 300);
+        w.StepUntil(() => revive.State == PlayerRevive.ResurrectState.Returning, 400);
+        w.StepUntil(() => !revive.IsReviving, 400);
+        Assert.True(p.g_isAlive);
+        Assert.False(p.IsRagdoll);
+        Assert.Equal(10f, p.g_currentHealth);
+        for (int i = 0; i < pose.Length; i++)
+        {
+            Assert.True(Vector3.Distance(pose[i].LocalPosition, ragdoll.Limbs[i].Bone.LocalPosition) < 0.02f, $"limb {i} is off its pose");
+            Assert.True(MathF.Abs(Quaternion.Dot(pose[i].LocalRotation, ragdoll.Limbs[i].Bone.LocalRotation)) > 0.99f, $"limb {i} is turned off its pose");
+        }
+    }
 }
