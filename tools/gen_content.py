@@ -54,6 +54,7 @@ components:
     _vfxAuraReturn: {{template: Effects/ReviveAuraReturn, component: VFX}}
     _auRevive: {{_clip: Sounds/ReviveRise, _volume: 0.6}}
   - type: PlayerResilience
+  - type: ItemDescriptionPopup
   - type: PlayerGas
     _b: {{template: Player/GasCloud, component: Bullet}}
     _fartSize: {{_min: 1.5, _max: 2.5}}
