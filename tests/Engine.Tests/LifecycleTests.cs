@@ -230,6 +230,8 @@ public class LifecycleTests : IDisposable
         Assert.Equal(2, _log.Count(x => x == "B.Update"));
         Assert.Equal(2, _log.Count(x => x == "A.LateUpdate"));
         Assert.Equal(2, _world.Log.ErrorCount);
+        // the second frame's repeat is counted, and the count written when the log is flushed
+        _world.Log.Flush();
         var text = File.ReadAllText(Path.Combine(dir, "Log.txt"));
         var entries = text.Split("\n\n", StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(2, entries.Length);
@@ -237,6 +239,7 @@ public class LifecycleTests : IDisposable
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d - Exception$", lines[0]);
         Assert.Contains("boom in update", lines[1]);
         Assert.Contains("at ", lines[2]); // stack trace
+        Assert.Contains("Repeated 1 more time", entries[1]);
         Assert.StartsWith("\n", text);
     }
 

@@ -214,7 +214,7 @@ public class PreferenceStoreTests
             else Assert.Equal(original, File.ReadAllBytes(moved));
             // the error log says what happened and where the old file went
             Assert.Equal(1, d.Log.ErrorCount);
-            Assert.Contains("damaged or unreadable", d.LogText);
+            Assert.Contains("is damaged", d.LogText);
             Assert.Contains(moved, d.LogText);
             s.SetInt("fresh", 1);
         }
@@ -231,6 +231,7 @@ public class PreferenceStoreTests
         File.WriteAllText(d.StorePath, "junk one");
         string? first;
         using (var s = d.Open()) first = s.MovedAsidePath;
+        Assert.NotNull(first);
         SqliteConnection.ClearAllPools();
         File.Delete(d.StorePath);
         File.Delete(d.StorePath + "-wal");
@@ -268,7 +269,11 @@ public class PreferenceStoreTests
         Assert.False(r.HasKey("bad"), what);
         Assert.Equal(2, r.MalformedCount);
         Assert.Null(r.MovedAsidePath);
-        Assert.Equal(1, d.Log.WarningCount);
+        // reported in Log.txt, with the key and what is wrong with it
+        Assert.Equal(1, d.Log.ErrorCount);
+        Assert.Contains("bad (", d.LogText);
+        Assert.Contains("a key that is not text", d.LogText);
+        if (value is long l) Assert.Contains($"the integer {l} does not fit in 32 bits", d.LogText);
         // and writing it again repairs it
         r.SetInt("bad", 2);
         r.Dispose();

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Emberwing.Engine;
 
 /// <summary>
@@ -10,8 +12,8 @@ public static class PlayerPrefs
 {
     [ThreadStatic] static PreferenceStore? _store;
 
-    /// <summary>The store in use; setting null goes back to a fresh in-memory one on next use.</summary>
-    [System.Diagnostics.CodeAnalysis.AllowNull]
+    /// <summary>The current store; setting null lets the next use make a store in memory.</summary>
+    [AllowNull]
     public static PreferenceStore Store
     {
         get => _store ??= PreferenceStore.InMemory(World.Current?.Log);
