@@ -14,7 +14,8 @@ public class Hitable_ObjStatus
     public Hitable_ObjStatus()
     {
         _statuses = new List<StatusAffector>[NUM_STATUSES];
-        for (int i = 0; i < NUM_STATUSES; i++) _statuses[i] = new List<StatusAffector>();
+        // room for a few at once, made with the object rather than when a status first lands
+        for (int i = 0; i < NUM_STATUSES; i++) _statuses[i] = new List<StatusAffector>(4);
     }
 
     List<StatusAffector> ListOf(StatusEffect e) => (uint)e < (uint)NUM_STATUSES ? _statuses[(int)e] : null;
