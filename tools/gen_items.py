@@ -468,11 +468,11 @@ def table(field, drops=None, add=None, chance=None, alt=None, altc=None):
 
 # the item table holds every item; tougher enemies and bosses now and then switch to it
 table('_itemsLoot', drops=refs({'passive', 'useable', 'bag', 'special'}), chance=1.0)
-table('_enemyAltLoot', alt='Items', altc=0.1)
-table('_enemySecondaryAltLoot', alt='Items', altc=0.16)
-# useable items and the bubble turn up among the hearts and fruit; bags among the rare finds
+table('_enemyAltLoot', alt='Items', altc=0.15)
+table('_enemySecondaryAltLoot', alt='Items', altc=0.2)
+# useable items and the bubble turn up among the hearts and fruit; upgrades and bags among the rare finds
 table('_uncommonLoot', add=refs({'useable', 'special'}))
-table('_rareLoot', add=refs({'bag'}))
+table('_rareLoot', add=refs({'passive', 'bag'}))
 table('_allDrops', add=refs({'passive', 'useable', 'bag', 'special'}))
 with open(path, 'w') as f:
     f.write(holder)
