@@ -338,4 +338,35 @@ public sealed class ShieldsAndReviveTests
             Assert.True(MathF.Abs(Quaternion.Dot(pose[i].LocalRotation, ragdoll.Limbs[i].Bone.LocalRotation)) > 0.99f, $"limb {i} is turned off its pose");
         }
     }
+
+    // hits raise the shield spell over and over in a long fight: once the pools are warm, neither the
+    // hits nor shields, bubbles and magnets cast again and again may leave garbage
+    [Theory]
+    [InlineData("")]
+    [InlineData("Spells/ItemAegisCharm")]
+    [InlineData("Spells/ItemBubble")]
+    [InlineData("Spells/ItemLodestone")]
+    public void Hits_and_recast_shields_bubbles_and_magnets_allocate_nothing_once_warm(string item)
+    {
+        using var w = new GameWorld();
+        GameStartup.Configure(w.World);
+        w.World.LoadSceneImmediate("Practice");
+        w.Step(30);
+        var p = PlayerBehaviour.Instance!;
+        p.AddStatBonus(StatType.Evade, -5000, 0);   // the range's sure dodges off: the hits land
+        p._maxHealth = 1000000;
+        p.ResetHitable();
+        var spell = item.Length > 0 ? w.World.Content!.LoadTemplate(item).GetComponent<Spell>() : null;
+        void Round()
+        {
+            if (spell != null) { p.UseSpell(spell, p.ObjectCenter); w.Step(60); }
+            p.g_shield.StopFlicker();
+            p.Damage(3, p.ObjectCenter, PopTextType.Damage);
+            w.StepSeconds(spell != null ? 16f : 1.4f);
+        }
+        for (int i = 0; i < 6; i++) Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 6; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

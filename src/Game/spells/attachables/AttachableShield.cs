@@ -7,6 +7,8 @@ public class AttachableShield : Behaviour
 {
     [NonSerialized] AttachableSpell? _att;
     [NonSerialized] PlayerBehaviour? _player;
+    // the break listener stays on its player across uses: adding and removing it every cast would leave garbage
+    [NonSerialized] PlayerInvincibleEffect? _watched;
     [NonSerialized] Action? _onBreak, _onEnd;
 
     public override void Awake()
@@ -21,6 +23,8 @@ public class AttachableShield : Behaviour
 
     public override void OnDestroy()
     {
+        if (_watched != null) _watched.ShieldBreak -= _onBreak;
+        _watched = null;
         if (_att == null) return;
         _att.OnSpellAttached -= OnAttached;
         _att.OnSpellComplete -= _onEnd;
@@ -28,29 +32,30 @@ public class AttachableShield : Behaviour
 
     void OnAttached(PlayerBehaviour target, Spell spell, StatBonus attributes)
     {
-        Unwatch();
-        _player = target;
+        _player = null;
+        var shield = target.g_shield;
+        if (!ReferenceEquals(_watched, shield))
+        {
+            if (_watched != null) _watched.ShieldBreak -= _onBreak;
+            _watched = shield;
+            shield.ShieldBreak += _onBreak;
+        }
         // the widget's countdown runs over this spell's life
-        target.g_shield.ShieldDuration = spell.Life;
+        shield.ShieldDuration = spell.Life;
         target.ActivateShields(true);
-        target.g_shield.ShieldDuration = 0f;
-        target.g_shield.ShieldBreak += _onBreak;
+        shield.ShieldDuration = 0f;
+        _player = target;
     }
 
+    // only while this object's spell holds the shield up
     void Lower()
     {
         var p = _player;
-        Unwatch();
+        _player = null;
         if (p == null) return;
         p.ActivateShields(false);
         _att?.KillSpell();
     }
 
-    void Unwatch()
-    {
-        if (_player != null) _player.g_shield.ShieldBreak -= _onBreak;
-        _player = null;
-    }
-
-    public override void OnDisable() => Unwatch();
+    public override void OnDisable() => _player = null;
 }

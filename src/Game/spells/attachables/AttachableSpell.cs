@@ -22,7 +22,8 @@ public class AttachableSpell : Behaviour
 
     [NonSerialized] Spell? _spell;
     [NonSerialized] PlayerBehaviour? _obj;
-    [NonSerialized] Action? _onComplete, _onRefresh;
+    [NonSerialized] SpellAttach? _from;
+    [NonSerialized] PlayerBehaviour? _watched;
     [NonSerialized] Action<int, Vector3, PopTextType>? _onDamaged;
 
     public Spell? Spell => _spell;
@@ -30,49 +31,59 @@ public class AttachableSpell : Behaviour
 
     public override void Awake()
     {
-        _onComplete = OnComplete;
-        _onRefresh = OnRefresh;
-        _onDamaged = (_, _, _) => { if (_loseOnDamaged) KillSpell(); };
+        _onDamaged = (_, _, _) => { if (_loseOnDamaged && _obj != null) KillSpell(); };
     }
 
-    /// <summary>Puts the effect on <paramref name="target"/> for the life of <paramref name="spell"/>.</summary>
-    public void Attach(PlayerBehaviour target, Spell spell, StatBonus attributes)
+    public override void OnDestroy()
+    {
+        if (_watched != null) _watched.OnObjectDamaged -= _onDamaged;
+        _watched = null;
+    }
+
+    /// <summary>Puts the effect on <paramref name="target"/> for the life of <paramref name="spell"/>; <paramref name="from"/> forwards the spell's refresh and end.</summary>
+    public void Attach(PlayerBehaviour target, Spell spell, StatBonus attributes, SpellAttach from)
     {
         Unbind();
         _obj = target;
         _spell = spell;
-        spell.OnSpellComplete += _onComplete;
-        spell.OnSpellRefresh += _onRefresh;
-        target.OnObjectDamaged += _onDamaged;
+        _from = from;
+        // the damage listener stays on its player across uses: adding and removing it every cast would leave garbage
+        if (_loseOnDamaged && !ReferenceEquals(_watched, target))
+        {
+            if (_watched != null) _watched.OnObjectDamaged -= _onDamaged;
+            _watched = target;
+            target.OnObjectDamaged += _onDamaged;
+        }
         OnSpellAttached?.Invoke(target, spell, attributes);
     }
 
     /// <summary>Ends the spell early.</summary>
     public void KillSpell() => _spell?.KillSpell();
 
-    void OnRefresh()
+    internal void SpellRefreshed()
     {
         if (_obj != null && _spell != null) OnSpellRefreshed?.Invoke(_obj, _spell, _obj.g_totalAttributes);
     }
 
-    void OnComplete()
+    internal void SpellCompleted()
     {
+        if (_spell == null) return;
         OnSpellComplete?.Invoke();
+        _from = null;
         Unbind();
         GameObject.SetActive(false);
     }
 
-    public override void OnDisable() => Unbind();
+    public override void OnDisable()
+    {
+        _from?.Detach(this);
+        Unbind();
+    }
 
     void Unbind()
     {
-        if (_spell != null)
-        {
-            _spell.OnSpellComplete -= _onComplete;
-            _spell.OnSpellRefresh -= _onRefresh;
-        }
-        if (_obj != null) _obj.OnObjectDamaged -= _onDamaged;
         _spell = null;
         _obj = null;
+        _from = null;
     }
 }
