@@ -142,6 +142,28 @@ public sealed class AttachableAndItemTests
         Assert.Equal(4, Damage());
     }
 
+    [Theory]
+    [InlineData(20, 5, 2, 25, 50)]
+    [InlineData(20, 0, 0, 20, 0)]
+    [InlineData(0, 5, 2, 0, 0)]      // nothing to heal: no text, no damage, but the statuses still go
+    public void A_heal_item_heals_with_its_bonus_cures_and_may_hurt_every_enemy(int heal, int bonus, int doom, int healed, int enemyDamage)
+    {
+        using var w = new GameWorld();
+        var p = CombatFixture.Player();
+        p.AddStatBonus(StatType.ItemHealthBonus, bonus, 0);
+        p.AddStatBonus(StatType.HealthItemDamage, doom, 0);
+        p.Damage(60, p.ObjectCenter, PopTextType.Poison);
+        int hurt = 0;
+        Messenger<int>.AddListener(Messages.DAMAGE_ENEMIES, d => hurt += d);
+        var texts = new List<string>();
+        Messenger<Spell, string>.AddListener(Messages.SPELL_DESCRIPTION, (_, t) => texts.Add(t));
+        var s = AttachSpell("Draught", 525, 1f, o => o.AddComponent<AttachableHealth>()._regenAmnt = heal);
+        Cast(p, s);
+        Assert.Equal(40 + healed, p.g_currentHealth);
+        Assert.Equal(enemyDamage, hurt);
+        Assert.Equal(healed > 0 ? new[] { " +" + healed } : Array.Empty<string>(), texts);
+    }
+
     // ---- the bubble ----
 
     static (Spell spell, BubbleShield template) BubbleSpell(int health = 30, int reflect = 1, float life = 10f)
