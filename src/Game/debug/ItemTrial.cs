@@ -13,6 +13,8 @@ public class ItemTrialStep
     public Spell? _spell;
     /// <summary>Where the spell is cast from, relative to the player's centre.</summary>
     public Vector3 _offset;
+    /// <summary>Dropped onto the player then (a useable item goes to its buttons).</summary>
+    public Drop_Spell? _drop;
     /// <summary>The player takes a killing hit then.</summary>
     public bool _kill;
 }
@@ -47,6 +49,11 @@ public class ItemTrial : Behaviour
         {
             var s = _steps[_next++];
             if (s._spell != null && p.g_isAlive) p.UseSpell(s._spell, p.ObjectCenter + s._offset);
+            if (s._drop != null && p.g_isAlive)
+            {
+                var at = p.ObjectCenter + s._offset;
+                Zorv.Pool.ComponentPool.Get(s._drop, at, null).Drop?.Release(new Vector2(at.X, at.Y), Vector2.Zero, false);
+            }
             if (s._kill && p.g_isAlive)
             {
                 p.g_shield.StopFlicker();

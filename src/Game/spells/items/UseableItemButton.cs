@@ -78,7 +78,8 @@ public class UseableItemButton : Behaviour
         {
             _UISpellPos.GameObject.SetActive(true);
             if (look != null) _UISpellPos.SpriteName = look._icon;
-            _UISpellPos.Color = c;
+            // the frame takes the item's colour; the icon stands out on it in white
+            _UISpellPos.Color = Color.White;
             _UISpellPos.Transform.LocalScale = new System.Numerics.Vector3(_scale, _scale, 1f);
         }
         c.A = 1f;
