@@ -122,7 +122,7 @@ public static class DropFactory
         var reward = s.CoinReward;
         int sum = Split(amnt, coins, reward);
         if (sum == 0) return 0;
-        var rnd = World.Current!.Random;
+        var rnd = Rand.R;
         int k = 0;
         for (int c = 0; c < coins.Length; c++)
         {

@@ -33,7 +33,7 @@ public class DropLook : Behaviour
     {
         if (!_created) return;
         // drops of one burst should not turn in step
-        _t = CosmeticRandom.Of(World).Range(0f, 10f);
+        if (World is { } w) _t = CosmeticRandom.Of(w).Range(0f, 10f);
     }
 
     public override void Update()

@@ -43,7 +43,7 @@ public class Drop_Audio : Behaviour
             SoundFactory.PlayItemLand(Volume(v.Y, 1f, _maxVelocity));
             return;
         }
-        var c = _audio[World.Random.Range(0, _audio.Length)];
+        var c = _audio[Rand.R.Range(0, _audio.Length)];
         if (c == null) return;
         SoundManager.PlaySound(c._clip, c._pitchOffset, c._initPitch, Volume(v.Y, c._volume, _maxVelocity));
     }

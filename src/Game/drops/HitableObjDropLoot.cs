@@ -63,12 +63,12 @@ public class HitableObjDropLoot : Behaviour
             if (stats != null)
             {
                 extra = stats.GetStat(StatType.FruitDropChance).Value / 1000f;
-                if (World.Random.Range(0, 99) < stats.GetStat(StatType.DoubleFruitDrop).Value) amount = 2;
+                if (Rand.R.Range(0, 99) < stats.GetStat(StatType.DoubleFruitDrop).Value) amount = 2;
             }
         }
         var drops = DropFactory.GetDrops(_dropType, 0f, amount, extra, true);
         int s = drops.Count;
-        var rnd = World.Random;
+        var rnd = Rand.R;
         for (int i = 0; i < s; i++)
         {
             float vx = i * DropFactory.DROP_SEPERATION + velocity.X * rnd.Range(0.66f, 1.33f) - (s - 1) * DropFactory.DROP_SEPERATION * 0.5f;

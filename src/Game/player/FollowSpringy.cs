@@ -30,7 +30,8 @@ public class FollowSpringy : Behaviour
     [NonSerialized] TimeDelayPlayer _tdExtraForce;
     [NonSerialized] TimeDelay _tdInitPos;
     [NonSerialized] bool _tdRunning;
-    [NonSerialized] CalculateVelocityDelegate _normalStep, _extraStep, _bothSteps;
+    [NonSerialized] CalculateVelocityDelegate _normalStep, _extraStep;
+    [NonSerialized] CalculateVelocityDelegate? _bothSteps;
 
     public Vector3 Velocity => _velocity;
     public Vector3 ExtraForce => _extraForce;
@@ -92,7 +93,7 @@ public class FollowSpringy : Behaviour
         _extraForceStart = _extraForce;
         if (!_tdRunning)
         {
-            if (ReferenceEquals(TotalVelocity, _normalStep)) TotalVelocity = _bothSteps;
+            if (_bothSteps != null && ReferenceEquals(TotalVelocity, _normalStep)) TotalVelocity = _bothSteps;
             else TotalVelocity += _extraStep;
             _tdRunning = true;
         }

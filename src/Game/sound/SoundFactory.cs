@@ -24,13 +24,13 @@ public class SoundFactory : Behaviour
         if (!s.Loaded)
         {
             s.Loaded = true;
-            if (World.Current?.Content != null)
+            if (World.Current?.Content is { } content)
                 s.ItemLand = new[] { "Sounds/ItemLand1", "Sounds/ItemLand2" }
-                    .Where(n => World.Current.Content.HasResource(n))
+                    .Where(content.HasResource)
                     .Select(n => Resources.Load<Engine.Audio.AudioClip>(n)).OfType<Engine.Audio.AudioClip>().ToArray();
         }
         if (s.ItemLand.Length == 0) return SoundManager.EmptySource;
-        var clip = s.ItemLand[World.Current!.Random.Range(0, s.ItemLand.Length)];
+        var clip = s.ItemLand[Rand.R.Range(0, s.ItemLand.Length)];
         return SoundManager.PlaySound(clip, 0.08f, 1f, Math.Clamp(volume, 0f, 1f));
     }
 

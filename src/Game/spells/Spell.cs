@@ -146,7 +146,7 @@ public class Spell : Behaviour
     {
         StartCoolDown = cooldownCB;
         int instant = attributes?.GetStat(StatType.InstantSpell).Value ?? 0;
-        int r = World.Random.Range(0, 99);
+        int r = Rand.R.Range(0, 99);
         if (instant > r) _newCooldown = 0f;
         else
         {

@@ -7,7 +7,7 @@ namespace Emberwing.Game.Tests;
 public sealed class LootTests
 {
     /// <summary>A running wave of <paramref name="n"/> enemies, counted as the spawners announce them.</summary>
-    public static void WaveOf(int n)
+    internal static void WaveOf(int n)
     {
         if (n <= 0) return;
         new GameObject("Wave").AddComponent<EnemyWave>();
@@ -146,7 +146,9 @@ public sealed class LootTests
             ("templates/A.yaml", "name: A\ncomponents:\n  - type: Drop\n  - {type: Drop_Spell, _spell: {template: S, component: Spell}}\n"),
             ("resources/DropHolder.yaml", "type: Drop_Holder\n" + tables + "\n"));
         using var w = new GameWorld(content: content);
-        var e = Assert.Throws<ContentException>(() => w.World.Content.LoadResource<Drop_Holder>("DropHolder"));
+        var lib = w.World.Content;
+        Assert.NotNull(lib);
+        var e = Assert.Throws<ContentException>(() => lib.LoadResource<Drop_Holder>("DropHolder"));
         Assert.Contains("resources/DropHolder.yaml", e.Message);
         Assert.Contains(field, e.Message);
         // the game goes on without drops instead of crashing on them

@@ -29,7 +29,7 @@ public class StatusAffectBullet : Behaviour
     void OnHitTarget(Hitable_Obj target)
     {
         if (_statusAffector == null || target == null || !target.g_isAlive) return;
-        if (_chance < 1f && !(_chance > World.Random.Value)) return;
+        if (_chance < 1f && !(_chance > Rand.R.Value)) return;
         var a = ComponentPool.Get(_statusAffector, target.ObjectCenter, null);
         a.StartAffect(target, _bullet?.BonusStats);
     }
