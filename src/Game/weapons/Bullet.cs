@@ -79,6 +79,8 @@ public class Bullet : Behaviour
     [NonSerialized] protected Transform _transform;
     [NonSerialized] bool _created;
 
+    protected bool Created => _created;
+
     // ---- derived values ----
 
     public StatBonus BonusStats { get => _statBonus ?? _statBonusBonusBullets; set => _statBonus = value; }
