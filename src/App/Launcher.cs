@@ -66,6 +66,7 @@ public static class Launcher
         GameStartup.Configure(world);
         if (o.Bot) GameStartup.EnableBot();
         if (o.Wave > 0) GameStartup.StartAtWave(o.Wave);
+        if (o.Dragon is { } dragon) GameStartup.UseDragon(dragon);
 
         var stats = new FrameStats(o.Frames > 0 ? Math.Min(60, o.Frames / 2) : 60);
         int frames = 0, code = ExitOk, drawCalls = 0, triangles = 0;

@@ -48,6 +48,9 @@ public static class GameStartup
     /// <summary>Games of this run start at wave <paramref name="wave"/> instead of the first.</summary>
     public static void StartAtWave(int wave) => EnemyManager.FirstWave = Math.Max(1, wave);
 
+    /// <summary>Every game of this run mounts dragon <paramref name="dragon"/>.</summary>
+    public static void UseDragon(int dragon) => PlayerBehaviour.RunDragon = dragon;
+
     /// <summary>The run is over: last figures for the report.</summary>
     public static void RunEnded() => BotReport.Flush();
 }

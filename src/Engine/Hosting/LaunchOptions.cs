@@ -24,6 +24,9 @@ public sealed class LaunchOptions
     public bool Bot;
     /// <summary>The wave a game starts at, for trying out later waves (the game decides what it means); 0 leaves it to the game.</summary>
     public int Wave;
+    /// <summary>The dragon every game of the run mounts, 0 to 5 (the game decides what it means); none leaves it to the player's choice.</summary>
+    public int? Dragon;
+    public const int MaxDragon = 5;
 
     public const string Usage =
         "Usage: Emberwing [options]\n" +
@@ -37,6 +40,8 @@ public sealed class LaunchOptions
         "                      run's wave, kills, hits, time alive and progress are added\n" +
         "  --wave N            games start at wave N (its phase, its escalation), to try\n" +
         "                      out later waves and bosses\n" +
+        "  --dragon N          every game of the run mounts dragon N (0 to 5), whatever\n" +
+        "                      the player chose\n" +
         "  --frames N          quit cleanly after N frames\n" +
         "  --screenshot FILE   save the last frame as a PNG (needs the window)\n" +
         "  --data-dir DIR      folder of stored progress and Log.txt\n" +
@@ -48,7 +53,7 @@ public sealed class LaunchOptions
         "\n" +
         "F11 or Alt+Enter switches between a window and full screen.\n";
 
-    static readonly string[] ValueOptions = { "--scene", "--seed", "--wave", "--frames", "--screenshot", "--data-dir", "--report", "--export-audio" };
+    static readonly string[] ValueOptions = { "--scene", "--seed", "--wave", "--dragon", "--frames", "--screenshot", "--data-dir", "--report", "--export-audio" };
     static readonly string[] SwitchOptions = { "--headless", "--bot", "--help", "-h" };
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong and the result is null.</summary>
@@ -104,7 +109,7 @@ public sealed class LaunchOptions
         {
             // the export runs no scene, so the options of a run would silently do nothing
             var clash = new[] { ("--scene", o.Scene != null), ("--seed", o.Seed != null), ("--frames", o.Frames > 0), ("--screenshot", o.Screenshot != null),
-                ("--data-dir", o.DataDir != null), ("--report", o.Report != null), ("--bot", o.Bot), ("--wave", o.Wave > 0) }.FirstOrDefault(c => c.Item2).Item1;
+                ("--data-dir", o.DataDir != null), ("--report", o.Report != null), ("--bot", o.Bot), ("--wave", o.Wave > 0), ("--dragon", o.Dragon != null) }.FirstOrDefault(c => c.Item2).Item1;
             if (clash != null)
             {
                 error = $"--export-audio writes the sounds and exits; it cannot be used with {clash}";
@@ -142,6 +147,11 @@ public sealed class LaunchOptions
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var wave) || wave < 1 || wave > 10000)
                     return $"--wave must be a whole number from 1 to 10000, got '{value}'";
                 o.Wave = wave;
+                return null;
+            case "--dragon":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var dragon) || dragon > MaxDragon)
+                    return $"--dragon must be a whole number from 0 to {MaxDragon}, got '{value}'";
+                o.Dragon = dragon;
                 return null;
             case "--screenshot":
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot: '{value}' must name a .png file";

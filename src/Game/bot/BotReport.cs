@@ -10,7 +10,7 @@ namespace Emberwing.Game;
 public static class BotReport
 {
     static bool _enabled, _hooked;
-    static int _kills, _hits, _wave, _bossesSpawned, _bossesKilled, _startExp, _startLevel;
+    static int _kills, _hits, _powerShots, _wave, _bossesSpawned, _bossesKilled, _startExp, _startLevel;
     static float _secondsAlive;
     /// <summary>Seconds of a wave break after which the bot presses continue, as a player would.</summary>
     public const float CONTINUE_AFTER = 3f;
@@ -18,10 +18,12 @@ public static class BotReport
     static bool _died, _statsSaved, _started, _ended;
     static PlayerBehaviour _watched;
     static readonly Action<int, System.Numerics.Vector3, PopTextType> OnHit = (_, _, _) => _hits++;
+    static readonly Action OnPowerShot = () => { if (!_died) _powerShots++; };
 
     public static bool Enabled => _enabled;
     public static int Kills => _kills;
     public static int HitsTaken => _hits;
+    public static int PowerShots => _powerShots;
     public static int Wave => _wave;
     public static int BossesSpawned => _bossesSpawned;
     public static int BossesKilled => _bossesKilled;
@@ -61,7 +63,7 @@ public static class BotReport
     static void Listen()
     {
         if (!_enabled) return;
-        _kills = _hits = _wave = _bossesSpawned = _bossesKilled = 0;
+        _kills = _hits = _powerShots = _wave = _bossesSpawned = _bossesKilled = 0;
         _secondsAlive = 0f;
         _breakLeft = -1f;
         _died = _statsSaved = _started = _ended = false;
@@ -86,9 +88,14 @@ public static class BotReport
         if (p.GetComponent<GameBot>() == null) p.GameObject.AddComponent<GameBot>();
         if (_watched != p)
         {
-            if (_watched != null && !_watched.IsDestroyed) _watched.OnObjectDamaged -= OnHit;
+            if (_watched != null && !_watched.IsDestroyed)
+            {
+                _watched.OnObjectDamaged -= OnHit;
+                _watched.OnPowerShot -= OnPowerShot;
+            }
             _watched = p;
             p.OnObjectDamaged += OnHit;
+            p.OnPowerShot += OnPowerShot;
         }
         if (!_started)
         {
@@ -114,6 +121,7 @@ public static class BotReport
         RunReport.Set("wave", _wave);
         RunReport.Set("kills", _kills);
         RunReport.Set("hits_taken", _hits);
+        RunReport.Set("power_shots", _powerShots);
         RunReport.Set("seconds_alive", MathF.Round(_secondsAlive, 2));
         RunReport.Set("died", _died);
         RunReport.Set("bosses_spawned", _bossesSpawned);

@@ -64,6 +64,8 @@ public class GameBot : Behaviour
         var t = nearest.ObjectCenter;
         _controller.CursorPos = new Vector2(t.X - GameCamera.CameraX, t.Y);
         Shoot(true);
+        // the power shot whenever it is ready and something is in sight
+        if (_player.Familiar?.Spell is { Deactivated: true } && nearest.IsVisible) _controller.SpellPress(true);
         // the nearest enemy on each side, measured to the near edge of its body (a boss is wide)
         float left = float.MaxValue, right = float.MaxValue;
         Abstract_Enemy leftOne = null, rightOne = null;

@@ -48,6 +48,15 @@ public class PlayerBehaviour : Hitable_Obj
     public static PlayerBehaviour Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     public static int PreviousDragon => _previousDragon;
 
+    sealed class RunChoice { public int? Dragon; }
+
+    /// <summary>The dragon every game of this run mounts (the command line's --dragon), or none for the player's own choice.</summary>
+    public static int? RunDragon
+    {
+        get => WorldState<RunChoice>.Current.Dragon;
+        set => WorldState<RunChoice>.Current.Dragon = value;
+    }
+
     public event Action OnSaveStats;
     public event Action OnRevive;
     public event Action OnPlayerStart;
@@ -127,7 +136,9 @@ public class PlayerBehaviour : Hitable_Obj
         // the first dragon is everyone's from the start
         UserData.UnlockDragon(0);
         var holder = FamiliarHolder.Load();
-        int dragon = UserData.StartingDragon;
+        // a run may be set to one dragon (trying each out); the player's own choice is left as it was
+        int? forced = RunDragon;
+        int dragon = forced ?? UserData.StartingDragon;
         var template = holder?.GetFamiliar(dragon) ?? holder?.GetFamiliar(dragon = 0);
         if (template == null || _familiarPos == null) return;
         var go = World.Instantiate(template.GameObject, _familiarPos.Position, _familiarPos.Rotation, _familiarPos);
@@ -136,7 +147,7 @@ public class PlayerBehaviour : Hitable_Obj
         _familiar.SetFamiliarPlayer(this);
         go.GetComponent<ComponentEnablerHitableObj>()?.Init(this);
         _previousDragon = dragon;
-        UserData.StartingDragon = dragon;
+        if (forced == null) UserData.StartingDragon = dragon;
         if (_familiar.Gun is { } gun)
         {
             gun.ApplyAttributes(_totalAttributes);
@@ -262,6 +273,12 @@ public class PlayerBehaviour : Hitable_Obj
     void OnSpellActivate()
     {
         if (!_isAlive || _familiar == null) return;
+        // the power shot leaves from the dragon's gun towards the cursor, only when its slot is ready
+        var slot = _familiar.Spell;
+        if (slot == null || !slot.Deactivated) return;
+        var from = _familiar.Gun != null ? _familiar.Gun.Transform.Position : ObjectCenter;
+        var cursor = _controller != null ? _controller.CursorPos : new Vector2(from.X + DirX, from.Y);
+        if (!slot.UseCustomTime(this, new Vector3(from.X, from.Y, 0f), new Vector3(cursor, 0f), _totalAttributes)) return;
         OnPowerShot?.Invoke();
     }
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Emberwing.Engine;
+using Zorv.Pool;
 
 namespace Emberwing.Game;
 
@@ -14,9 +16,7 @@ public class PlayerSpell : Behaviour
     /// <summary>Every change of state, also to the same state.</summary>
     public event Action<PlayerSpellState> OnSpellStateChanged;
     /// <summary>After each cast: the spell instance and the attributes it was cast with.</summary>
-#pragma warning disable CS0067 // raised by the cast, which comes with the spell factory
     public event Action<Spell, StatBonus> OnSpellCreated;
-#pragma warning restore CS0067
 
     /// <summary>The slot's spell template.</summary>
     public Spell _spell;
@@ -37,6 +37,31 @@ public class PlayerSpell : Behaviour
     }
 
     public override void Start() => OnSpellChanged?.Invoke(_spell);
+
+    /// <summary>
+    /// Casts the slot's spell from <paramref name="startPos"/> towards <paramref name="target"/> with
+    /// <paramref name="attributes"/>: a pooled copy of the spell acts, the slot is active for its life
+    /// and then cools down. Only from <see cref="PlayerSpellState.Deactivated"/>; returns whether it cast.
+    /// </summary>
+    public bool UseCustomTime(PlayerBehaviour user, Vector3 startPos, Vector3 target, StatBonus attributes)
+    {
+        if (_itemState != PlayerSpellState.Deactivated || _spell == null) return false;
+        var s = ComponentPool<Spell>.Get(_spell, startPos, Quaternion.Identity, null);
+        s.StartCoolDown = _startCoolDown ??= StartCoolDown;
+        ChangeState(PlayerSpellState.IsActive);
+        OnSpellCreated?.Invoke(s, attributes);
+        s.SpawnSpell(user, startPos, target, attributes);
+        return true;
+    }
+
+    [NonSerialized] Action<float>? _startCoolDown;
+
+    void StartCoolDown(float seconds)
+    {
+        if (seconds <= 0f) { ChangeState(PlayerSpellState.Deactivated); return; }
+        ChangeState(PlayerSpellState.CoolingDown);
+        _tdelayCooldown.StartDelay(seconds);
+    }
 
     /// <summary>Sets the state and says so.</summary>
     public void ChangeState(PlayerSpellState state)

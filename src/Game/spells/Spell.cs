@@ -13,9 +13,7 @@ public class Spell : Behaviour
     public delegate void SpellEventPos(PlayerBehaviour user, Vector3 startPos, Vector3 target, StatBonus attributes);
 
     /// <summary>The spell is spawned and a stack is taken; the effect components act here.</summary>
-#pragma warning disable CS0067 // raised by the cast, which comes with the spell factory
     public event SpellEventPos OnSpellSpawned;
-#pragma warning restore CS0067
     /// <summary>An active spell without stacks is cast again.</summary>
     public event Action OnSpellRefresh;
     public event Action OnSpellComplete;
@@ -91,6 +89,17 @@ public class Spell : Behaviour
     {
         if (template == null || template._id == -1) return null;
         return _activeSpells.TryGetValue(template._id, out var list) && list.Count > 0 ? list[0] : null;
+    }
+
+    /// <summary>A cast of this copy: its life (if any) runs and its effects act; a one-shot's effect ends it.</summary>
+    public void SpawnSpell(PlayerBehaviour user, Vector3 startPos, Vector3 target, StatBonus attributes)
+    {
+        _newCooldown = _coolDown;
+        _newMaxStacks = _maxStacks;
+        if (_incrementStacks) _stackCount++;
+        _life = _baseLife;
+        if (!IsPermanent) _tDelayLife?.StartDelay(_life);
+        OnSpellSpawned?.Invoke(user, startPos, target, attributes);
     }
 
     /// <summary>Casting an active spell again: without stacks it is refreshed.</summary>
