@@ -65,7 +65,7 @@ public sealed class FactoryTests
         BulletFactory.Init();
         DropFactory.Init();
         Assert.NotNull(BulletFactory.Resource);
-        Assert.Null(BulletFactory.EnemyExplodeObject);
+        Assert.NotNull(BulletFactory.EnemyExplodeObject?.GetComponent<BulletCreateBullet>());
         Assert.NotNull(DropFactory.Holder);
         Assert.Empty(DropFactory.FruitDrops);
         Assert.Null(DropFactory.GetDropByID(DropType.Common, 0));

@@ -22,6 +22,7 @@ public class AnimationHitableObj : Behaviour
     [NonSerialized] Vector3[] _restPos = Array.Empty<Vector3>();
     [NonSerialized] Quaternion[] _restRot = Array.Empty<Quaternion>();
     [NonSerialized] Action? _onReset, _onDisposed;
+    [NonSerialized] Action<Hitable_Obj>? _onDisabled;
     [NonSerialized] bool _ragdoll;
 
     public bool IsRagdoll => _ragdoll;
@@ -50,6 +51,9 @@ public class AnimationHitableObj : Behaviour
         if (_obj == null) return;
         _obj.OnObjectReset += _onReset = () => SetRagdoll(false);
         _obj.OnObjectDisposed += _onDisposed = () => SetRagdoll(true);
+        // back in the rest pose before the pool switches it off: the limbs are built again, from
+        // the pose the bones have, when it comes back
+        _obj.OnObjectDisabled += _onDisabled = _ => SetRagdoll(false);
         SetRagdoll(false);
     }
 
@@ -58,6 +62,7 @@ public class AnimationHitableObj : Behaviour
         if (_obj == null) return;
         _obj.OnObjectReset -= _onReset;
         _obj.OnObjectDisposed -= _onDisposed;
+        _obj.OnObjectDisabled -= _onDisabled;
     }
 
     /// <summary>On: the animator off and every limb a dynamic body with its collider; off: the animation back, limbs following it.</summary>

@@ -13,6 +13,8 @@ public class BulletSpawnEnemy : BulletModifier
 {
     public EnemyType _enemy = EnemyType.Zombie;
     public BulletEvent _bEvent = BulletEvent.OnSpawn;
+    /// <summary>Percent of uses that bring an enemy (a volley of which only some shots hatch); the rest announce nothing.</summary>
+    public int _chancePercent = 100;
 
     [NonSerialized] bool _pending;
     [NonSerialized] Action? _onSpawnAnnounce, _onDisposeSettle;
@@ -42,6 +44,8 @@ public class BulletSpawnEnemy : BulletModifier
     void Announce()
     {
         if (_pending) Messenger<int>.Broadcast(Messages.ENEMIES_ADDED, -1); // a use cut short by a respawn
+        _pending = false;
+        if (_chancePercent < 100 && !(World.Random.RangeInclusive(0, 99) < _chancePercent)) return;
         _pending = true;
         Messenger<int>.Broadcast(Messages.ENEMIES_ADDED, 1);
     }

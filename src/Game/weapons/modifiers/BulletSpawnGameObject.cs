@@ -11,6 +11,17 @@ public class BulletSpawnGameObject : BulletModifier
 
     protected override BulletEvent Event => _event;
 
+    /// <summary>Launch speed of an object that moves itself (a coin, a shard of debris): sideways ±, upwards.</summary>
+    public Vector2 _launch = new(2.5f, 7f);
+
     protected override void OnBulletEvent(Vector3 pos, Hitable_Obj? target)
-        => PooledObjects.Get(_gameObj, pos, Quaternion.Identity);
+    {
+        var at = new Vector3(pos.X, pos.Y, 0f);
+        var go = PooledObjects.Get(_gameObj, at, Quaternion.Identity);
+        if (go?.GetComponent<FallingDebris>() is { } mover)
+        {
+            var rng = World.Random;
+            mover.Spawn(at, Quaternion.Identity, new Vector2(rng.Range(-_launch.X, _launch.X), rng.Range(_launch.Y * 0.7f, _launch.Y)), 1f);
+        }
+    }
 }
