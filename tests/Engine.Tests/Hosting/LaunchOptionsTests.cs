@@ -23,7 +23,7 @@ public class LaunchOptionsTests
     public void EveryOptionIsRead()
     {
         var o = LaunchOptions.Parse(new[] { "--scene", "Demo", "--seed", "-42", "--frames=120", "--screenshot", "shots/a.PNG",
-            "--data-dir", "/tmp/ew data", "--report=r.json", "--wave", "34" }, out var error);
+            "--data-dir", "/tmp/ew data", "--report=r.json", "--wave", "34", "--dragon", "5" }, out var error);
         Assert.Null(error);
         Assert.Equal("Demo", o.Scene);
         Assert.Equal(-42, o.Seed);
@@ -32,7 +32,9 @@ public class LaunchOptionsTests
         Assert.Equal("/tmp/ew data", o.DataDir);
         Assert.Equal("r.json", o.Report);
         Assert.Equal(34, o.Wave);
+        Assert.Equal(5, o.Dragon);
         Assert.False(o.Headless);
+        Assert.Equal(0, LaunchOptions.Parse(new[] { "--dragon=0" }, out _).Dragon); // dragon 0 is a choice, not the default
 
         var h = LaunchOptions.Parse(new[] { "--headless", "--frames", "20000" }, out error);
         Assert.Null(error);
@@ -59,6 +61,10 @@ public class LaunchOptionsTests
     [InlineData("--wave must be a whole number from 1 to 10000, got '0'", "--wave", "0")]
     [InlineData("--wave must be a whole number from 1 to 10000, got 'x'", "--wave=x")]
     [InlineData("cannot be used with --wave", "--export-audio", "wav", "--wave", "5")]
+    [InlineData("--dragon must be a whole number from 0 to 5, got '6'", "--dragon", "6")]
+    [InlineData("--dragon must be a whole number from 0 to 5, got '-1'", "--dragon=-1")]
+    [InlineData("--dragon must be a whole number from 0 to 5, got 'Ember'", "--dragon", "Ember")]
+    [InlineData("cannot be used with --dragon", "--export-audio", "wav", "--dragon", "2")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames", "2")]
     [InlineData("--headless is given more than once", "--headless", "--headless")]

@@ -297,4 +297,42 @@ public sealed class BulletModifierTests : IDisposable
         int upper = Math.Max(min, max - 1);
         Assert.InRange(hit, min, upper);
     }
+
+    // ---- sizes from the data ----
+
+    [Theory]
+    // radius, template radius, relative to the template's → scale factor (never infinite, never zero)
+    [InlineData(0.5f, 0.25f, true, 0.5f)]
+    [InlineData(0.5f, 0.25f, false, 2f)]
+    [InlineData(0.5f, 0f, false, 1f)]          // a template radius of 0: no growth, not a division by zero
+    [InlineData(0f, 0f, false, 1f)]
+    [InlineData(0f, 0.25f, true, BulletScaleOnSpawn.MIN_SCALE)]
+    public void A_look_scaled_by_its_bullet_stays_finite_for_zero_radii(float radius, float init, bool relative, float expected)
+    {
+        float s = ScaleWithBulletParent.ScaleFactor(radius, init, relative);
+        Assert.True(float.IsFinite(s) && s > 0f);
+        Assert.Equal(expected, s, 5);
+    }
+
+    [Theory]
+    [InlineData(0.3f, true, 0.6f)]
+    [InlineData(0.3f, false, 0.3f)]
+    [InlineData(0f, true, BulletScaleOnSpawn.MIN_SCALE)]
+    [InlineData(float.NaN, true, BulletScaleOnSpawn.MIN_SCALE)]
+    public void A_bullet_scaled_on_spawn_stays_finite(float radius, bool doubled, float expected)
+        => Assert.Equal(expected, BulletScaleOnSpawn.ScaleFor(radius, doubled), 5);
+
+    [Fact]
+    public void A_zero_radius_bullet_spawns_a_speck_not_a_broken_object()
+    {
+        var template = CombatFixture.BulletTemplate<Bullet>(radius: 0f);
+        var look = GameObject.CreateTemplate("Look");
+        look.Transform.SetParent(template.Transform, false);
+        look.AddComponent<ScaleWithBulletParent>()._scaleRelativeToInitScale = false;
+        template.GameObject.AddComponent<BulletScaleOnSpawn>();
+        var b = BulletFactory.GetBullet(template)!;
+        b.Spawn(new Vector2(0f, 3f), new Vector2(1f, 0f), BulletShooter.Player, false);
+        var child = b.Transform.GetChild(0);
+        Assert.All(new[] { b.Transform.LocalScale, child.LocalScale }, v => Assert.True(float.IsFinite(v.X) && v.X > 0f));
+    }
 }

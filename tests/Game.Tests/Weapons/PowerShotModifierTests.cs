@@ -1,0 +1,98 @@
+using System.Numerics;
+using Emberwing.Engine;
+using Xunit;
+
+namespace Emberwing.Game.Tests;
+
+/// <summary>Each dragon's power shot: cast through its slot, carried by its own modifiers.</summary>
+public sealed class PowerShotModifierTests
+{
+    static Bullet Projectile(int dragon)
+    {
+        var holder = Resources.Load<FamiliarHolder>(FamiliarHolder.RESOURCE_NAME);
+        return holder.GetFamiliar(dragon).Spell.Spell.GetComponent<SpellProjectile>().Projectile;
+    }
+
+    static string Signature(Bullet b) => string.Join(",", b.GameObject.Components.OfType<Behaviour>()
+        .Where(c => c is not Bullet && c.GetType().Namespace == typeof(Bullet).Namespace).Select(c => c.GetType().Name).OrderBy(n => n));
+
+    [Fact]
+    public void Every_dragons_power_shot_has_modifiers_of_its_own()
+    {
+        using var w = new GameWorld();
+        LayerManager.RegisterLayerNames();
+        var signatures = Enumerable.Range(0, 6).Select(d => Signature(Projectile(d))).ToList();
+        Assert.All(signatures, s => Assert.NotEqual("", s));
+        Assert.Equal(6, signatures.Distinct().Count());
+    }
+
+    [Theory]
+    // dragon → what its shot leaves when it ends on a target: bullets still flying after the hit
+    [InlineData(0, 8)]   // Ember: eight shards
+    [InlineData(2, 1)]   // Venom: one cloud
+    public void A_power_shot_that_ends_on_a_target_leaves_its_modifiers_work(int dragon, int left)
+    {
+        using var w = new GameWorld();
+        LayerManager.RegisterLayerNames();
+        var t = CombatFixture.Target(4f, 1f, health: 100_000);
+        var b = BulletFactory.GetBullet(Projectile(dragon))!;
+        b.Spawn(new Vector2(0f, 1f), new Vector2(15f, 0f), BulletShooter.Player, false);
+        w.StepUntil(() => !b.IsSpawned, 120);
+        var flying = w.World.FindObjectsOfType<Bullet>().Count(x => x.IsSpawned && x.GameObject.ActiveInHierarchy);
+        Assert.Equal(left, flying);
+        Assert.True(t.g_currentHealth < t.g_maxHealth);
+    }
+
+    static Abstract_Enemy Enemy(float x)
+    {
+        var go = new GameObject("Zombie") { Layer = LayerManager._lHitable };
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(x, 0f, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(1f, 2f);
+        box.Offset = new Vector2(0f, 1f);
+        var e = go.AddComponent<Enemy_Standard>();
+        e._maxHealth = 1000;
+        e._objectCenter = new Vector3(0f, 1f, 0f);
+        go.SetActive(true);
+        e.ResetHitable();
+        e.HitObjCheckVisible.SetVisible(true);
+        return e;
+    }
+
+    [Fact]
+    public void The_storm_bolt_arcs_on_to_the_other_enemies()
+    {
+        using var w = new GameWorld();
+        LayerManager.RegisterLayerNames();
+        // the controller keeps the set of enemies in play that the arcs look for
+        new GameObject("Game").AddComponent<Game>();
+        w.Step(); // its scene set-up
+        // one enemy in the line of fire, two more behind and above it, out of the line
+        var enemies = new[] { Enemy(4f), Enemy(8f), Enemy(12f) };
+        enemies[1].Transform.Position = new Vector3(7f, 4f, 0f);
+        enemies[2].Transform.Position = new Vector3(3f, 6f, 0f);
+        var b = BulletFactory.GetBullet(Projectile(3))!;
+        b.Spawn(new Vector2(0f, 1f), new Vector2(28f, 0f), BulletShooter.Player, false);
+        w.StepSeconds(1.5f);
+        Assert.All(enemies, e => Assert.True(e.g_currentHealth < e.g_maxHealth, $"{e.Transform.Position} was not reached"));
+    }
+
+    [Fact]
+    public void The_spell_input_casts_the_power_shot_once_until_it_has_cooled_down()
+    {
+        using var w = new GameWorld();
+        LayerManager.RegisterLayerNames();
+        var slotGo = new GameObject("Dragon");
+        var slot = slotGo.AddComponent<PlayerSpell>();
+        slot._spell = Resources.Load<FamiliarHolder>(FamiliarHolder.RESOURCE_NAME).GetFamiliar(0).Spell.Spell;
+        var player = CombatFixture.Player();
+        Assert.True(slot.UseCustomTime(player, new Vector3(0f, 2f, 0f), new Vector3(10f, 2f, 0f), new StatBonus()));
+        Assert.Equal(PlayerSpellState.CoolingDown, slot.SpellState);
+        Assert.False(slot.UseCustomTime(player, new Vector3(0f, 2f, 0f), new Vector3(10f, 2f, 0f), new StatBonus()));
+        var shot = w.World.FindObjectsOfType<Bullet>().Single(b => b.IsSpawned);
+        Assert.True(shot.g_velocity.X > 0f);
+        w.StepSeconds(slot._spell.BaseCoolDown + 0.2f);
+        Assert.Equal(PlayerSpellState.Deactivated, slot.SpellState);
+    }
+}
