@@ -105,7 +105,7 @@ public sealed class GameObject
         }
     }
 
-    internal void ChangeParent(Transform parent)
+    internal void ChangeParent(Transform? parent)
     {
         if (parent != null && parent._gameObject._world != _world)
             throw new InvalidOperationException($"Cannot parent {Name} under {parent.Name}: they belong to different worlds");

@@ -112,7 +112,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>Changes the parent; by default the world pose is kept. Activation follows the new parent at once.</summary>
-    public void SetParent(Transform parent, bool worldPositionStays = true)
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
         if (parent != null && parent.IsChildOf(this)) throw new InvalidOperationException($"Cannot parent {Name} under its own child {parent.Name}");
@@ -133,7 +133,7 @@ public sealed class Transform : Component
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    internal void AttachTo(Transform parent)
+    internal void AttachTo(Transform? parent)
     {
         _parent?._children.Remove(this);
         _parent = parent;

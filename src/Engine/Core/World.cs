@@ -264,7 +264,7 @@ public sealed partial class World : IDisposable
         return copy;
     }
 
-    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform parent = null)
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         InstantiateCount++;
         var copy = ObjectCloner.Clone(original, this);

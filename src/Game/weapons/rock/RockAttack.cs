@@ -77,7 +77,7 @@ public class RockAttack : Behaviour
         Transform.SetPositionAndRotation(new Vector3(pos, _startHeight, _depth), turn);
         if (_rigidbody != null) _rigidbody.Position = new Vector2(pos, _startHeight);
         _timeDelay!.StartDelay(_underGroundTime);
-        ParticleFactory.CreateParticle(_vfxSpawning, new Vector3(pos, 0f, _depth), _vfxScale);
+        if (_vfxSpawning != null) ParticleFactory.CreateParticle(_vfxSpawning, new Vector3(pos, 0f, _depth), _vfxScale);
         _moving = true;
         RockRaiseStartEvent?.Invoke();
         Messenger<float, float, float>.Broadcast(Messages.SHAKE_SCREEN_SECONDARY, _camShakeRising.X, _camShakeRising.Y, _camShakeRising.Z);
