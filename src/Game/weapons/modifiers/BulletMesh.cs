@@ -3,7 +3,9 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game;
 
-/// <summary>A pooled look that rides on each use of the bullet, scaled by its radius and set back along the world forward axis.</summary>
+/// <summary>A pooled look that rides on each use of the bullet, scaled by its radius and set back along
+/// the world forward axis; it is moved after every frame's movement rather than made the bullet's child
+/// (a change of parent for every shot costs more than a move per frame).</summary>
 public class BulletMesh : BulletModifier
 {
     public GameObject? _bulletMesh;
@@ -32,7 +34,7 @@ public class BulletMesh : BulletModifier
         float r = _bullet!.g_bulletRadius;
         _newOffset = _offset + new Vector3(0f, 0f, r);
         _mesh = PooledObjects.Get(_bulletMesh, pos + _newOffset, Quaternion.Identity);
-        if (_mesh != null) _mesh.Transform.LocalScale = new Vector3(MathF.Max(r, BulletScaleOnSpawn.MIN_SCALE));
+        if (_mesh != null) _mesh.Transform.LocalScale = new Vector3(BulletScaleOnSpawn.ScaleFor(r, false));
     }
 
     public override void LateUpdate()

@@ -13,7 +13,11 @@ public class BulletRotation : Behaviour
     public Vector3 _constantForce;
     public Bullet? _bullet;
 
+    [NonSerialized] Vector2 _aligned;
+
     public override void Awake() => _bullet ??= GetComponent<Bullet>() ?? GetComponentInParent<Bullet>();
+
+    public override void OnEnable() => _aligned = default;
 
     public override void Update()
     {
@@ -22,7 +26,10 @@ public class BulletRotation : Behaviour
             case RotationType.AlignForward:
                 if (_bullet == null) return;
                 var v = _bullet.g_velocity;
-                if (v.LengthSquared() > 0f) Transform.Rotation = Rotations.LookRotation(new Vector3(v, 0f), Vector3.UnitZ);
+                // a straight flight keeps its turn: only a change of velocity turns the object again
+                if (v == _aligned || v.LengthSquared() <= 0f) return;
+                _aligned = v;
+                Transform.Rotation = Rotations.LookRotation(new Vector3(v, 0f), Vector3.UnitZ);
                 break;
             case RotationType.ConstantForce:
                 var e = _constantForce * (GameDelta.g_playerDTime * MathF.PI / 180f);

@@ -2,7 +2,9 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game;
 
-/// <summary>Keeps a pooled trail on its bullet while it flies; once let go it stops emitting and goes back to its pool when its points have faded.</summary>
+/// <summary>A pooled trail keeps to its bullet while it flies; once let go it stops emitting, stays where
+/// it was let go and goes back to its pool when its points have faded. It follows by position rather
+/// than as the bullet's child: a change of parent for every shot costs more than a move per frame.</summary>
 public class TrailFade : Behaviour
 {
     [NonSerialized] Transform? _target;
