@@ -407,6 +407,7 @@ power_shot_mods = {
       _distanceOffset: 0.35
       _ignoreMainContact: true
   - {type: BulletCameraShake, _event: OnDispose, _duration: 0.25, _speed: 9, _magnitude: 0.08}
+  - {type: BulletVFX, _disposeVFX: {template: Effects/MuzzleEmber, component: VFX}}
   - type: BulletSFX
     _bEvent: OnDispose
     _audio: [{_clip: Sounds/LandHeavy1, _pitchOffset: 0.08, _volume: 0.6}]"""),
@@ -429,27 +430,30 @@ power_shot_mods = {
     _bullets:
       - _bullet: {template: Spells/VenomCloud, component: Bullet}
         _velocity: {_min: 0, _max: 0}
+        _addMainVelocityPercent: {_min: 0, _max: 0}
         _distanceOffset: 0
   - {type: BulletCameraShake, _event: OnDispose, _duration: 0.2, _speed: 6, _magnitude: 0.05}"""),
     "Storm": dict(type="BulletFast", pierce=False, comment="a storm bolt that arcs on from enemy to enemy", mods="""
   # the arc: each hit sends a smaller bolt on to the nearest other enemy, four times in all
   - {type: Bullet_Bounce, _bounceBullet: {template: Spells/StormArc, component: BulletFast}, _bounces: 4, _seekRange: 10}
-  - {type: BulletCameraShake, _event: OnHitTarget, _duration: 0.15, _speed: 14, _magnitude: 0.05}"""),
+  - {type: BulletCameraShake, _event: OnHitTarget, _duration: 0.15, _speed: 14, _magnitude: 0.05}
+  - {type: BulletVFX, _hitObjectVFX: {template: Effects/MuzzleStorm, component: VFX}}"""),
     "Gold": dict(type="Bullet", pierce=True, comment="a heavy gold burst that knocks coins out of what it hits", mods="""
   # coins jump out of every enemy it hits, up to five
   - {type: BulletSpawnGameObject, _event: OnHitTarget, _gameObj: {template: Spells/GoldShotCoin}}
   - {type: BulletDisposeAfterHits, _minHits: 3, _maxHits: 6}"""),
     "Shadow": dict(type="Bullet", pierce=False, comment="a shadow orb that raises a rock and a wall of shadow where it ends", mods="""
-  # a rock bursts out of the ground under the end, and a column of shadow stands over it for a while
+  # a rock bursts out of the ground under the end, and a column of shadow stands above it for a while
   - {type: BulletSpawnRockAttack, _event: OnDispose, _rockAttack: {template: Rocks/ShadowRock, component: RockAttack}}
   - type: BulletCreateBullet
     _createOn: Dispose
-    _createIfNotVisible: false
+    # the wall stands where the orb ended, seen or not (it is there to be walked into)
+    _createIfNotVisible: true
     _bullets:
-      - {_bullet: {template: Spells/ShadowWall, component: Bullet}, _bulletAngle: {_bulletAngleMin: 90, _bulletAngleMax: 90, _localSpace: false}, _velocity: {_min: 0, _max: 0}, _distanceOffset: 0.6}
-      - {_bullet: {template: Spells/ShadowWall, component: Bullet}, _bulletAngle: {_bulletAngleMin: 90, _bulletAngleMax: 90, _localSpace: false}, _velocity: {_min: 0, _max: 0}, _distanceOffset: 1.6}
-      - {_bullet: {template: Spells/ShadowWall, component: Bullet}, _bulletAngle: {_bulletAngleMin: 90, _bulletAngleMax: 90, _localSpace: false}, _velocity: {_min: 0, _max: 0}, _distanceOffset: 2.6}
-      - {_bullet: {template: Spells/ShadowWall, component: Bullet}, _bulletAngle: {_bulletAngleMin: 90, _bulletAngleMax: 90, _localSpace: false}, _velocity: {_min: 0, _max: 0}, _distanceOffset: 3.6}"""),
+      - {_bullet: {template: Spells/ShadowWall, component: Bullet}, _bulletAngle: {_bulletAngleMin: 90, _bulletAngleMax: 90, _localSpace: false}, _velocity: {_min: 0, _max: 0}, _addMainVelocityPercent: {_min: 0, _max: 0}, _distanceOffset: 3.0}
+      - {_bullet: {template: Spells/ShadowWall, component: Bullet}, _bulletAngle: {_bulletAngleMin: 90, _bulletAngleMax: 90, _localSpace: false}, _velocity: {_min: 0, _max: 0}, _addMainVelocityPercent: {_min: 0, _max: 0}, _distanceOffset: 4.0}
+      - {_bullet: {template: Spells/ShadowWall, component: Bullet}, _bulletAngle: {_bulletAngleMin: 90, _bulletAngleMax: 90, _localSpace: false}, _velocity: {_min: 0, _max: 0}, _addMainVelocityPercent: {_min: 0, _max: 0}, _distanceOffset: 5.0}
+      - {_bullet: {template: Spells/ShadowWall, component: Bullet}, _bulletAngle: {_bulletAngleMin: 90, _bulletAngleMax: 90, _localSpace: false}, _velocity: {_min: 0, _max: 0}, _addMainVelocityPercent: {_min: 0, _max: 0}, _distanceOffset: 6.0}"""),
 }
 for k, m in power_shot_mods.items():
     power_shots[k].update(pierce=m['pierce'], comment=m['comment'])
@@ -475,9 +479,10 @@ children:
 
 # standing bullets never turn (they have no flight), so their looks sit back on the play plane along z
 power_shot_parts = {
-    "Spells/EmberShard": small_bullet("EmberShard", "A shard of the Ember power shot's burst: small, hot and short-lived, falling as it goes.", "Bullet", 0.7, 12, 0.16, 3, [
-        mr('Sphere', '[0.34, 0.34, 0.34]', "#FFB23A", pos='[0, 8, 0]', name='Flame', extra=', Shader: Unlit'),
-        mr('Sphere', '[0.18, 0.18, 0.18]', "#FFF3B0", pos='[0, 7.85, 0]', name='Core', extra=', Shader: Unlit')], gravity=(0, -9)),
+    "Spells/EmberShard": small_bullet("EmberShard", "A shard of the Ember power shot's burst: small, hot and short-lived, falling as it goes.", "Bullet", 0.8, 12, 0.2, 3, [
+        mr('Sphere', '[0.46, 0.46, 0.46]', "#FF8A2A", pos='[0, 8, 0]', name='Flame', extra=', Shader: Unlit'),
+        mr('Sphere', '[0.24, 0.24, 0.24]', "#FFF3B0", pos='[0, 7.8, 0]', name='Core', extra=', Shader: Unlit'),
+        mr('Cone', '[0.3, 0.55, 0.3]', "#E8441A", pos='[0, 8, -0.35]', rot='[-90, 0, 0]', name='Tail', extra=', Shader: Unlit')], gravity=(0, -9)),
     "Spells/FrostShard": small_bullet("FrostShard", "A shard split off the Frost power shot's lance.", "Bullet", 0.6, 10, 0.14, 2, [
         mr('Capsule', '[0.14, 0.6, 0.14]', "#E3F8FF", pos='[0, 8, 0]', rot='[90, 0, 0]', name='Shard', extra=', Shader: Unlit')]),
     "Spells/VenomCloud": small_bullet("VenomCloud", "The Venom power shot's cloud: it stands where the orb ended and hurts each enemy inside once.", "Bullet", 1.6, 18, 1.4, 0, [

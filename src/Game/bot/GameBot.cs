@@ -51,6 +51,7 @@ public class GameBot : Behaviour
             var d = dummy.ObjectCenter;
             _controller.CursorPos = new Vector2(d.X - GameCamera.CameraX, d.Y);
             Shoot(true);
+            CastPowerShot(true);
             Move(0);
             return;
         }
@@ -64,8 +65,7 @@ public class GameBot : Behaviour
         var t = nearest.ObjectCenter;
         _controller.CursorPos = new Vector2(t.X - GameCamera.CameraX, t.Y);
         Shoot(true);
-        // the power shot whenever it is ready and something is in sight
-        if (_player.Familiar?.Spell is { Deactivated: true } && nearest.IsVisible) _controller.SpellPress(true);
+        CastPowerShot(nearest.IsVisible);
         // the nearest enemy on each side, measured to the near edge of its body (a boss is wide)
         float left = float.MaxValue, right = float.MaxValue;
         Abstract_Enemy leftOne = null, rightOne = null;
@@ -96,6 +96,12 @@ public class GameBot : Behaviour
         else if (near > _fleeDistance * 1.6f && MathF.Abs(me.X) > _homeDistance)
             Move(-MathF.Sign(me.X));   // a quiet moment: win back room to run in
         else Move(0);
+    }
+
+    /// <summary>The power shot whenever it is ready and something is in sight.</summary>
+    void CastPowerShot(bool targetInSight)
+    {
+        if (targetInSight && _player.Familiar?.Spell is { Deactivated: true }) _controller.SpellPress(true);
     }
 
     static PracticeTarget NearestDummy(Vector3 me)

@@ -30,6 +30,7 @@ public sealed class PowerShotModifierTests
     // dragon → what its shot leaves when it ends on a target: bullets still flying after the hit
     [InlineData(0, 8)]   // Ember: eight shards
     [InlineData(2, 1)]   // Venom: one cloud
+    [InlineData(5, 4)]   // Shadow: a wall of four
     public void A_power_shot_that_ends_on_a_target_leaves_its_modifiers_work(int dragon, int left)
     {
         using var w = new GameWorld();
