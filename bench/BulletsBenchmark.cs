@@ -117,7 +117,7 @@ public static class BulletsBenchmark
         BulletFactory.SetMainBullet(b0);
         var stats = new StatBonus();
         stats.AddItemAttribute(StatType.CritChance, 200);
-        Gun_Abstract gun = null;
+        Gun_Abstract? gun = null;
         if (modified)
         {
             stats.AddItemAttribute(StatType.BulletBounce, 1);
@@ -136,7 +136,7 @@ public static class BulletsBenchmark
         var pool = ComponentPool<Bullet>.Container(b0);
         void Launch()
         {
-            var b = BulletFactory.GetMainBullet(stats);
+            var b = BulletFactory.GetMainBullet(stats) ?? throw new InvalidOperationException("the factory has no main bullet");
             float y = rng.Range(0.5f, 12f);
             float dir = rng.Value < 0.5f ? 1f : -1f;
             b.Spawn(new Vector2(-dir * 34f, y), new Vector2(dir * rng.Range(14f, 20f), rng.Range(-1f, 1f)), BulletShooter.Player, false);

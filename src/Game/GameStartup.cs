@@ -37,6 +37,14 @@ public static class GameStartup
         if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerObject = world.Content.LoadTemplate("Player");
     }
 
+    /// <summary>Hands the run's options to the game: the bot, the first wave, the dragon and the rest.</summary>
+    public static void Apply(World world, GameOptions options)
+    {
+        GameOptions.Set(world, options);
+        if (options.Bot) EnableBot();
+        if (options.Wave > 0) StartAtWave(options.Wave);
+    }
+
     /// <summary>The game plays itself: every player the Game scene spawns is played by the bot.</summary>
     public static void EnableBot()
     {
@@ -47,9 +55,6 @@ public static class GameStartup
 
     /// <summary>Games of this run start at wave <paramref name="wave"/> instead of the first.</summary>
     public static void StartAtWave(int wave) => EnemyManager.FirstWave = Math.Max(1, wave);
-
-    /// <summary>Every game of this run mounts dragon <paramref name="dragon"/>.</summary>
-    public static void UseDragon(int dragon) => PlayerBehaviour.RunDragon = dragon;
 
     /// <summary>The run is over: last figures for the report.</summary>
     public static void RunEnded() => BotReport.Flush();

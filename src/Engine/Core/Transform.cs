@@ -13,7 +13,7 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
 
-    [NonSerialized] internal Transform _parent;
+    [NonSerialized] internal Transform? _parent;
     [NonSerialized] internal readonly List<Transform> _children = new();
     [NonSerialized] Matrix4x4 _localToWorld = Matrix4x4.Identity;
     [NonSerialized] Quaternion _worldRotation = Quaternion.Identity;
@@ -21,7 +21,7 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform's world pose; renderers and bodies compare it.</summary>
     [NonSerialized] public int Version;
 
-    public Transform Parent => _parent;
+    public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int i) => _children[i];
     public IReadOnlyList<Transform> Children => _children;
@@ -84,17 +84,17 @@ public sealed class Transform : Component
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t != null; t = t._parent) if (t == other) return true;
+        for (Transform? t = this; t != null; t = t._parent) if (t == other) return true;
         return false;
     }
 
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         var t = this;
         foreach (var part in path.Split('/'))
         {
             if (part.Length == 0) continue;
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in t._children) if (c.Name == part) { next = c; break; }
             if (next == null) return null;
             t = next;

@@ -48,7 +48,7 @@ public sealed class PowerShotShowcase : Behaviour
         }
         if (_next >= _fireAt.Length || _t < _fireAt[_next]) return;
         _next++;
-        int dragon = PlayerBehaviour.RunDragon ?? _dragon;
+        int dragon = GameOptions.Current.Dragon ?? _dragon;
         var shot = FamiliarHolder.Load()?.GetFamiliar(dragon)?.Spell?.Spell?.GetComponent<SpellProjectile>()?.Projectile;
         var b = BulletFactory.GetBullet(shot);
         if (b == null) return;

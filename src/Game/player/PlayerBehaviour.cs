@@ -48,14 +48,6 @@ public class PlayerBehaviour : Hitable_Obj
     public static PlayerBehaviour Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     public static int PreviousDragon => _previousDragon;
 
-    sealed class RunChoice { public int? Dragon; }
-
-    /// <summary>The dragon every game of this run mounts (the command line's --dragon), or none for the player's own choice.</summary>
-    public static int? RunDragon
-    {
-        get => WorldState<RunChoice>.Current.Dragon;
-        set => WorldState<RunChoice>.Current.Dragon = value;
-    }
 
     public event Action OnSaveStats;
     public event Action OnRevive;
@@ -116,7 +108,7 @@ public class PlayerBehaviour : Hitable_Obj
 
     // ---- start of a game ----
 
-    public void PlayerStart(Transform startPos)
+    public void PlayerStart(Transform? startPos)
     {
         AwakeZorv();
         _instance = this;
@@ -136,9 +128,8 @@ public class PlayerBehaviour : Hitable_Obj
         // the first dragon is everyone's from the start
         UserData.UnlockDragon(0);
         var holder = FamiliarHolder.Load();
-        // a run may be set to one dragon (trying each out); the player's own choice is left as it was
-        int? forced = RunDragon;
-        int dragon = forced ?? UserData.StartingDragon;
+        // a run may name its dragon (the command line's --dragon); else the save data's choice flies
+        int dragon = GameOptions.Current.Dragon ?? UserData.StartingDragon;
         var template = holder?.GetFamiliar(dragon) ?? holder?.GetFamiliar(dragon = 0);
         if (template == null || _familiarPos == null) return;
         var go = World.Instantiate(template.GameObject, _familiarPos.Position, _familiarPos.Rotation, _familiarPos);
@@ -147,7 +138,7 @@ public class PlayerBehaviour : Hitable_Obj
         _familiar.SetFamiliarPlayer(this);
         go.GetComponent<ComponentEnablerHitableObj>()?.Init(this);
         _previousDragon = dragon;
-        if (forced == null) UserData.StartingDragon = dragon;
+        UserData.StartingDragon = dragon;
         if (_familiar.Gun is { } gun)
         {
             gun.ApplyAttributes(_totalAttributes);
