@@ -13,6 +13,8 @@ public sealed class HitableEventTests : IDisposable
     public HitableEventTests() => LayerManager.RegisterLayerNames();
     public void Dispose() => _w.Dispose();
 
+    static T Need<T>(T? c) where T : class => c ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name}");
+
     sealed class CountingEvent : HitableObjectEvent
     {
         public int Count;
@@ -202,7 +204,7 @@ public sealed class HitableEventTests : IDisposable
     public void The_animation_halts_while_frozen_until_the_last_frost_ends_and_plays_on_death()
     {
         var h = Host(true, go => { go.AddComponent<Animator>(); go.AddComponent<AnimationStatus>(); });
-        var status = h.GetComponent<AnimationStatus>();
+        var status = Need(h.GetComponent<AnimationStatus>());
         var a = h.GameObject.AddComponent<Frost>();
         var b = h.GameObject.AddComponent<Frost>();
         h.Status.Affect(a);
@@ -232,9 +234,9 @@ public sealed class HitableEventTests : IDisposable
         e.Transform.Position = new Vector3(0f, 3f, 0f);
         var errors = new List<string>();
         _w.World.Log.MessageLogged += (t, m, st) => { if (t == LogType.Exception) errors.Add(m + "\n" + st); };
-        var switcher = e.GetComponent<AnimationHitableObj>();
+        var switcher = Need(e.GetComponent<AnimationHitableObj>());
         var ragdoll = Assert.Single(switcher.RagdollParts);
-        var anim = ragdoll.GetComponent<Animator>();
+        var anim = Need(ragdoll.GetComponent<Animator>());
         var torso = ragdoll.Limbs[0].Bone;
         var rest = torso.LocalPosition;
         _w.Step(5);

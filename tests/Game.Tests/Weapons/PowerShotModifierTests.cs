@@ -7,10 +7,12 @@ namespace Emberwing.Game.Tests;
 /// <summary>Each dragon's power shot: cast through its slot, carried by its own modifiers.</summary>
 public sealed class PowerShotModifierTests
 {
+    static FamiliarHolder Holder() => Resources.Load<FamiliarHolder>(FamiliarHolder.RESOURCE_NAME) ?? throw new Xunit.Sdk.XunitException("no dragon table");
+
     static Bullet Projectile(int dragon)
     {
-        var holder = Resources.Load<FamiliarHolder>(FamiliarHolder.RESOURCE_NAME);
-        return holder.GetFamiliar(dragon).Spell.Spell.GetComponent<SpellProjectile>().Projectile;
+        return Holder().GetFamiliar(dragon)?.Spell?.Spell?.GetComponent<SpellProjectile>()?.Projectile
+            ?? throw new Xunit.Sdk.XunitException($"dragon {dragon} has no power-shot projectile");
     }
 
     static string Signature(Bullet b) => string.Join(",", b.GameObject.Components.OfType<Behaviour>()
@@ -86,7 +88,7 @@ public sealed class PowerShotModifierTests
         LayerManager.RegisterLayerNames();
         var slotGo = new GameObject("Dragon");
         var slot = slotGo.AddComponent<PlayerSpell>();
-        slot._spell = Resources.Load<FamiliarHolder>(FamiliarHolder.RESOURCE_NAME).GetFamiliar(0).Spell.Spell;
+        slot._spell = Holder().GetFamiliar(0)?.Spell?.Spell ?? throw new Xunit.Sdk.XunitException("dragon 0 has no power shot");
         var player = CombatFixture.Player();
         Assert.True(slot.UseCustomTime(player, new Vector3(0f, 2f, 0f), new Vector3(10f, 2f, 0f), new StatBonus()));
         Assert.Equal(PlayerSpellState.CoolingDown, slot.SpellState);

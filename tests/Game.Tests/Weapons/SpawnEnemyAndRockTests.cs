@@ -148,7 +148,7 @@ public sealed class SpawnEnemyAndRockTests
         LayerManager.RegisterLayerNames();
         var early = CombatFixture.Target(0f, 0.5f, health: 100);
         var r = BulletSpawnRockAttack.Raise(Rock(), 0f)!;
-        var damager = r.GetComponent<RockAttack_Damager>();
+        var damager = r.GetComponent<RockAttack_Damager>() ?? throw new Xunit.Sdk.XunitException("no damager");
         w.StepSeconds(0.3f);
         Assert.False(damager.Hurting);
         Assert.Equal(100f, early.g_currentHealth);

@@ -46,7 +46,7 @@ public class DropOnStatAndDispose : Behaviour
         var at = _targetSpawn ?? Transform;
         _targetSpawn?.GameObject.SetActive(false);
         var d = Zorv.Pool.ComponentPool.Get(_drop, at.Position, at.Rotation, null);
-        var rng = World.Random;
+        var rng = WorldOrThrow.Random;
         var vel = new Vector2(v.X * rng.Range(0.66f, 1.25f), v.Y * rng.Range(0.15f, 0.45f));
         if (d.GetComponent<Rigidbody2D>() is { } body && !body.IsKinematic) body.Velocity = vel;
         OnDropped?.Invoke(d);

@@ -166,7 +166,7 @@ public class BulletCreateBullet : Behaviour
 
     bool CreateOne(Bullet main, BulletObject r, Vector2 at, float extraAngle)
     {
-        var rng = World.Random;
+        var rng = WorldOrThrow.Random;
         Bullet? b;
         if (r._bullet != null)
         {

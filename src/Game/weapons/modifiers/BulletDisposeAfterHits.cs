@@ -41,7 +41,7 @@ public class BulletDisposeAfterHits : BulletModifier
     {
         _numHits = 0;
         // the upper end is left out; a range the wrong way round counts as its lower end
-        _hitTarget = _maxHits - 1 > _minHits ? World.Random.RangeInclusive(_minHits, _maxHits - 1) : _minHits;
+        _hitTarget = _maxHits - 1 > _minHits ? WorldOrThrow.Random.RangeInclusive(_minHits, _maxHits - 1) : _minHits;
     }
 
     protected override void OnBulletEvent(Vector3 pos, Hitable_Obj? target) => _numHits++;

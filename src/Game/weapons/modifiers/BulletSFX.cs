@@ -22,6 +22,6 @@ public class BulletSFX : BulletModifier
         {
             foreach (var a in _audio) if (a != null) SoundManager.PlaySound(a);
         }
-        else if (_audio[World.Random.RangeInclusive(0, _audio.Length - 1)] is { } one) SoundManager.PlaySound(one);
+        else if (_audio[WorldOrThrow.Random.RangeInclusive(0, _audio.Length - 1)] is { } one) SoundManager.PlaySound(one);
     }
 }

@@ -34,7 +34,7 @@ public class BulletSound : Behaviour
 
     void PlayOne(AudioClipZorv[] clips)
     {
-        var c = clips[World.Random.RangeInclusive(0, clips.Length - 1)];
+        var c = clips[WorldOrThrow.Random.RangeInclusive(0, clips.Length - 1)];
         if (c != null) SoundManager.PlaySound(c);
     }
 }

@@ -45,7 +45,7 @@ public class BulletSpawnEnemy : BulletModifier
     {
         if (_pending) Messenger<int>.Broadcast(Messages.ENEMIES_ADDED, -1); // a use cut short by a respawn
         _pending = false;
-        if (_chancePercent < 100 && !(World.Random.RangeInclusive(0, 99) < _chancePercent)) return;
+        if (_chancePercent < 100 && !(WorldOrThrow.Random.RangeInclusive(0, 99) < _chancePercent)) return;
         _pending = true;
         Messenger<int>.Broadcast(Messages.ENEMIES_ADDED, 1);
     }
@@ -65,7 +65,7 @@ public class BulletSpawnEnemy : BulletModifier
         if (e == null) return; // the use ends without an enemy and takes its announcement back then
         _pending = false;
         e.Transform.Position = new Vector3(pos.X, MathF.Max(pos.Y, 0f), e.Transform.Position.Z);
-        e.DirX = World.Random.Value < 0.5f ? -1 : 1;
+        e.DirX = WorldOrThrow.Random.Value < 0.5f ? -1 : 1;
         e.ResetHitable();
         var v = _bullet.g_velocity;
         e.DirX = v.X < 0f ? -1 : 1;

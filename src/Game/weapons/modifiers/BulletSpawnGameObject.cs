@@ -20,7 +20,7 @@ public class BulletSpawnGameObject : BulletModifier
         var go = PooledObjects.Get(_gameObj, at, Quaternion.Identity);
         if (go?.GetComponent<FallingDebris>() is { } mover)
         {
-            var rng = World.Random;
+            var rng = WorldOrThrow.Random;
             mover.Spawn(at, Quaternion.Identity, new Vector2(rng.Range(-_launch.X, _launch.X), rng.Range(_launch.Y * 0.7f, _launch.Y)), 1f);
         }
     }

@@ -17,7 +17,7 @@ public class Bullet_Create : Emberwing.Engine.Behaviour
     {
         if (_bCSplit != null || _splitter == null) { _bCSplit?.Init(b); return; }
         // a child of the bullet: it lives and goes with the bullet, and its subscription outlasts its own inactivity
-        var go = World.Instantiate(_splitter.GameObject, Transform);
+        var go = WorldOrThrow.Instantiate(_splitter.GameObject, Transform);
         _bCSplit = go.GetComponent<BulletCreateBullet>();
         _bCSplit?.Init(b);
         go.SetActive(false);

@@ -73,7 +73,7 @@ public class RockAttack : Behaviour
         _status = RockAttackStatus.Underground;
         _startPos = pos;
         GameObject.SetActive(true);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, World.Random.Range(0f, MathF.PI * 2f));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, WorldOrThrow.Random.Range(0f, MathF.PI * 2f));
         Transform.SetPositionAndRotation(new Vector3(pos, _startHeight, _depth), turn);
         if (_rigidbody != null) _rigidbody.Position = new Vector2(pos, _startHeight);
         _timeDelay!.StartDelay(_underGroundTime);
@@ -102,7 +102,7 @@ public class RockAttack : Behaviour
     public override void FixedUpdate()
     {
         if (!_moving || GameDelta.g_isPaused || _status == RockAttackStatus.Risen) return;
-        float x = _startPos + World.Random.Range(-_shakeStrength, _shakeStrength);
+        float x = _startPos + WorldOrThrow.Random.Range(-_shakeStrength, _shakeStrength);
         MoveTo(new Vector2(x, HeightAt(_status, PhaseFraction)));
     }
 

@@ -32,7 +32,7 @@ public class RockAttackSFX : Behaviour
     void PlayOne(AudioClipZorv[] clips)
     {
         if (clips.Length == 0) return;
-        var c = clips[World.Random.RangeInclusive(0, clips.Length - 1)];
+        var c = clips[WorldOrThrow.Random.RangeInclusive(0, clips.Length - 1)];
         if (c != null) SoundManager.PlaySound(c);
     }
 }
