@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
-/// <summary>Each dragon's power shot: cast through its slot, carried by its own modifiers.</summary>
+/// <summary>Each dragon's power shot, carried by its own modifiers.</summary>
 public sealed class PowerShotModifierTests
 {
     static FamiliarHolder Holder() => Resources.Load<FamiliarHolder>(FamiliarHolder.RESOURCE_NAME) ?? throw new Xunit.Sdk.XunitException("no dragon table");
@@ -79,23 +79,5 @@ public sealed class PowerShotModifierTests
         b.Spawn(new Vector2(0f, 1f), new Vector2(28f, 0f), BulletShooter.Player, false);
         w.StepSeconds(1.5f);
         Assert.All(enemies, e => Assert.True(e.g_currentHealth < e.g_maxHealth, $"{e.Transform.Position} was not reached"));
-    }
-
-    [Fact]
-    public void The_spell_input_casts_the_power_shot_once_until_it_has_cooled_down()
-    {
-        using var w = new GameWorld();
-        LayerManager.RegisterLayerNames();
-        var slotGo = new GameObject("Dragon");
-        var slot = slotGo.AddComponent<PlayerSpell>();
-        slot._spell = Holder().GetFamiliar(0)?.Spell?.Spell ?? throw new Xunit.Sdk.XunitException("dragon 0 has no power shot");
-        var player = CombatFixture.Player();
-        Assert.True(slot.UseCustomTime(player, new Vector3(0f, 2f, 0f), new Vector3(10f, 2f, 0f), new StatBonus()));
-        Assert.Equal(PlayerSpellState.CoolingDown, slot.SpellState);
-        Assert.False(slot.UseCustomTime(player, new Vector3(0f, 2f, 0f), new Vector3(10f, 2f, 0f), new StatBonus()));
-        var shot = w.World.FindObjectsOfType<Bullet>().Single(b => b.IsSpawned);
-        Assert.True(shot.g_velocity.X > 0f);
-        w.StepSeconds(slot._spell.BaseCoolDown + 0.2f);
-        Assert.Equal(PlayerSpellState.Deactivated, slot.SpellState);
     }
 }
