@@ -121,7 +121,7 @@ public static class BulletsBenchmark
         if (modified)
         {
             stats.AddItemAttribute(StatType.BulletBounce, 1);
-            stats.AddItemAttribute(StatType.BulletSplit, 2);
+            stats.AddItemAttribute(StatType.BulletSplit, 1);
             stats.AddItemAttribute(StatType.BulletWallBonus, 3);
             var g = new GameObject("Gun");
             g.Transform.Position = new Vector3(-34f, 6f, 0f);
