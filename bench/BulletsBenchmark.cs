@@ -47,13 +47,14 @@ public static class BulletsBenchmark
         return vfx;
     }
 
-    /// <summary>A piece that moves itself and goes back to its pool after a short life.</summary>
+    /// <summary>A chip that jumps off and goes back to its pool a moment later. What a bullet leaves is
+    /// content; a short life keeps the figure about the modifiers rather than about thousands of chips.</summary>
     static GameObject Debris()
     {
         var go = GameObject.CreateTemplate("Chip");
         var d = go.AddComponent<FallingDebris>();
-        d._life = 0.5f;
-        d._fadeTime = 0.2f;
+        d._life = 0.15f;
+        d._fadeTime = 0.05f;
         return go;
     }
 
