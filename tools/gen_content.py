@@ -439,8 +439,8 @@ power_shot_mods = {
   - {type: BulletCameraShake, _event: OnHitTarget, _duration: 0.15, _speed: 14, _magnitude: 0.05}
   - {type: BulletVFX, _hitObjectVFX: {template: Effects/MuzzleStorm, component: VFX}}"""),
     "Gold": dict(type="Bullet", pierce=True, comment="a heavy gold burst that knocks coins out of what it hits", mods="""
-  # coins jump out of every enemy it hits, up to five
-  - {type: BulletSpawnGameObject, _event: OnHitTarget, _gameObj: {template: Spells/GoldShotCoin}}
+  # a coin jumps out of every enemy it hits, up to five
+  - {type: BulletSpawnGameObject, _event: OnHitTarget, _gameObj: {template: Drops/Coin5}}
   - {type: BulletDisposeAfterHits, _minHits: 3, _maxHits: 6}"""),
     "Shadow": dict(type="Bullet", pierce=False, comment="a shadow orb that raises a rock and a wall of shadow where it ends", mods="""
   # a rock bursts out of the ground under the end, and a column of shadow stands above it for a while
@@ -497,19 +497,6 @@ power_shot_parts = {
         mr('Sphere', '[1.15, 1.15, 0.4]', "#FF4FA3", pos='[0, 0, 8.1]', name='Rim', extra=', Shader: Unlit')], pierce=True),
 }
 
-gold_coin = """# A coin knocked out of an enemy by the Gold power shot: it jumps up, bounces on the ground and is
-# gone after a few seconds. It lies on the drop layer, where the player's pickup finds it.
-# Written by tools/gen_content.py.
-name: GoldShotCoin
-active: false
-layer: 2   # Drop
-components:
-  - {type: Drop_Coin, _value: 5}
-  - {type: CircleCollider2D, _radius: 0.3, _isTrigger: true}
-  - {type: FallingDebris, _radius: 0.18, _spinForce: 500, _life: 4, _fadeTime: 0.5, _bounciness: 0.45}
-children:
-  - {name: Coin, rotation: [90, 0, 0], components: [{type: MeshRenderer, Mesh: {type: Mesh, Shape: Cylinder, Size: [0.36, 0.06, 0.36]}, Material: {type: Material, Color: "#FFD54A"}}]}
-"""
 
 def rock(name, comment, target, dmg, color, size):
     return f"""# {comment}
@@ -603,7 +590,6 @@ for d in dragons:
     open(f"{R}/templates/Spells/PowerShot{d['name']}Bullet.yaml", 'w').write(power_shot_bullet(d, p))
 for path, text in power_shot_parts.items():
     open(f"{R}/templates/{path}.yaml", 'w').write(text)
-open(f"{R}/templates/Spells/GoldShotCoin.yaml", 'w').write(gold_coin)
 os.makedirs(f'{R}/templates/Rocks', exist_ok=True)
 for path, text in rocks.items():
     open(f"{R}/templates/{path}.yaml", 'w').write(text)

@@ -46,6 +46,20 @@ public sealed class PowerShotModifierTests
         Assert.True(t.g_currentHealth < t.g_maxHealth);
     }
 
+    [Fact]
+    public void The_gold_shot_knocks_a_coin_out_of_each_enemy_it_goes_through()
+    {
+        using var w = new GameWorld();
+        LayerManager.RegisterLayerNames();
+        foreach (var x in new[] { 3f, 5f }) CombatFixture.Target(x, 1f, health: 100_000);
+        var b = BulletFactory.GetBullet(Projectile(4))!;
+        b.Spawn(new Vector2(0f, 1f), new Vector2(16f, 0f), BulletShooter.Player, false);
+        w.StepSeconds(0.6f);
+        var coins = w.World.FindObjectsOfType<Drop_Coin>().Where(c => c.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(2, coins.Count);
+        Assert.All(coins, c => Assert.True(c.Value > 0));
+    }
+
     static Abstract_Enemy Enemy(float x)
     {
         var go = new GameObject("Zombie") { Layer = LayerManager._lHitable };

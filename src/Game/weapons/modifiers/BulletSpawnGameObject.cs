@@ -18,10 +18,11 @@ public class BulletSpawnGameObject : BulletModifier
     {
         var at = new Vector3(pos.X, pos.Y, 0f);
         var go = PooledObjects.Get(_gameObj, at, Quaternion.Identity);
-        if (go?.GetComponent<FallingDebris>() is { } mover)
-        {
-            var rng = WorldOrThrow.Random;
-            mover.Spawn(at, Quaternion.Identity, new Vector2(rng.Range(-_launch.X, _launch.X), rng.Range(_launch.Y * 0.7f, _launch.Y)), 1f);
-        }
+        if (go == null) return;
+        var rng = WorldOrThrow.Random;
+        var launch = new Vector2(rng.Range(-_launch.X, _launch.X), rng.Range(_launch.Y * 0.7f, _launch.Y));
+        // a drop (a coin knocked out of an enemy) is thrown into the fight; a piece of debris flies by itself
+        if (go.GetComponent<Drop>() is { } drop) drop.Release(new Vector2(at.X, at.Y), launch, true);
+        else if (go.GetComponent<FallingDebris>() is { } mover) mover.Spawn(at, Quaternion.Identity, launch, 1f);
     }
 }
