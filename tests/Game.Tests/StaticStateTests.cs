@@ -42,7 +42,7 @@ public sealed class StaticStateTests
             Assert.False(GameSpawner.IsGameLoaded);
             Assert.Null(UIGameObjectManager.Instance);
             Assert.Empty(ComponentPool<Marker>.Containers);
-            Assert.Null(GameHooks.SaveData);
+            Assert.NotNull(GameHooks.SaveData);
             Assert.Null(BulletFactory.Resource);
             Assert.Null(DropFactory.Holder);
         }

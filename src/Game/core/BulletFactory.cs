@@ -12,11 +12,17 @@ public static class BulletFactory
 {
     public const string RESOURCE_NAME = "Factories/BulletFactory";
 
-    static BulletFactoryResource _resource;
-    static GameObject _enemyExplodeGO;
-    static Bullet _mainBullet;
+    sealed class State
+    {
+        public BulletFactoryResource? _resource;
+        public GameObject? _enemyExplodeGO;
+        public Bullet? _mainBullet;
+    }
+    static State S => WorldState<State>.Current;
 
-    static BulletFactory() { World.Created += _ => { _resource = null; _enemyExplodeGO = null; _mainBullet = null; }; }
+    static BulletFactoryResource? _resource { get => S._resource; set => S._resource = value; }
+    static GameObject? _enemyExplodeGO { get => S._enemyExplodeGO; set => S._enemyExplodeGO = value; }
+    static Bullet? _mainBullet { get => S._mainBullet; set => S._mainBullet = value; }
 
     /// <summary>The template of the player's main bullet (the mounted dragon's gun's bullet).</summary>
     public static Bullet MainBullet => _mainBullet;

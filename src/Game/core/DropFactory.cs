@@ -10,20 +10,19 @@ public static class DropFactory
 {
     public const string RESOURCE_NAME = "DropHolder";
 
-    static bool _loaded;
-    static Drop_Holder _holder;
-    static Drop_Coin[] _coins = Array.Empty<Drop_Coin>();
-    static int[] _coinReward = Array.Empty<int>();
-
-    static DropFactory() { World.Created += _ => Reset(); }
-
-    static void Reset()
+    sealed class State
     {
-        _loaded = false;
-        _holder = null;
-        _coins = Array.Empty<Drop_Coin>();
-        _coinReward = Array.Empty<int>();
+        public bool _loaded;
+        public Drop_Holder? _holder;
+        public Drop_Coin[] _coins = Array.Empty<Drop_Coin>();
+        public int[] _coinReward = Array.Empty<int>();
     }
+    static State S => WorldState<State>.Current;
+
+    static bool _loaded { get => S._loaded; set => S._loaded = value; }
+    static Drop_Holder? _holder { get => S._holder; set => S._holder = value; }
+    static Drop_Coin[] _coins { get => S._coins; set => S._coins = value; }
+    static int[] _coinReward { get => S._coinReward; set => S._coinReward = value; }
 
     public static Drop_Holder Holder => _holder;
     public static Drop_Coin[] Coins => _coins;

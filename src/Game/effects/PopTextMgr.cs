@@ -18,29 +18,27 @@ public class PopTextMgr : Behaviour
     /// <summary>The camera that renders pop-ups; without one they are drawn by the game camera.</summary>
     public Camera _cam;
 
-    static PopTextMgr _instance;
-    static TextPopNewBS[] _textPopsOrdered;
-    static Transform _transform;
-    static Camera _popTextCam;
-    static bool _missingLogged;
-    static readonly HashSet<int> _unfiledLogged = new();
+    sealed class State
+    {
+        public PopTextMgr? _instance;
+        public TextPopNewBS[]? _textPopsOrdered;
+        public Transform? _transform;
+        public Camera? _popTextCam;
+        public bool _missingLogged;
+        public HashSet<int> _unfiledLogged = new();
+        public Action<string, Vector3, PopTextType>? OnPopText;
+    }
+    static State S => WorldState<State>.Current;
+
+    static PopTextMgr? _instance { get => S._instance; set => S._instance = value; }
+    static TextPopNewBS[]? _textPopsOrdered { get => S._textPopsOrdered; set => S._textPopsOrdered = value; }
+    static Transform? _transform { get => S._transform; set => S._transform = value; }
+    static Camera? _popTextCam { get => S._popTextCam; set => S._popTextCam = value; }
+    static bool _missingLogged { get => S._missingLogged; set => S._missingLogged = value; }
+    static HashSet<int> _unfiledLogged => S._unfiledLogged;
 
     /// <summary>Every request, shown or not: what the fight asked to show.</summary>
-    public static event Action<string, Vector3, PopTextType> OnPopText;
-
-    static PopTextMgr()
-    {
-        World.Created += _ =>
-        {
-            _instance = null;
-            _textPopsOrdered = null;
-            _transform = null;
-            _popTextCam = null;
-            _missingLogged = false;
-            _unfiledLogged.Clear();
-            OnPopText = null;
-        };
-    }
+    public static event Action<string, Vector3, PopTextType> OnPopText { add => S.OnPopText += value; remove => S.OnPopText -= value; }
 
     public static PopTextMgr Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     /// <summary>The label template filed for a kind, or none.</summary>
@@ -96,7 +94,7 @@ public class PopTextMgr : Behaviour
     /// <summary>Shows <paramref name="message"/> as a pop-up of <paramref name="type"/> at a point of the game world.</summary>
     public static void PopText(string message, Vector3 worldPosition, PopTextType type)
     {
-        OnPopText?.Invoke(message, worldPosition, type);
+        S.OnPopText?.Invoke(message, worldPosition, type);
         if (_textPopsOrdered == null || Instance == null)
         {
             // said once per run, not at every hit of a fight

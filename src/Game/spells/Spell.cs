@@ -48,10 +48,14 @@ public class Spell : Behaviour
     [NonSerialized] protected int _newMaxStacks;
     [NonSerialized] protected float _newCooldown;
 
-    /// <summary>The active (enabled) instances of each spell id.</summary>
-    static readonly Dictionary<int, List<Spell>> _activeSpells = new();
+    sealed class State
+    {
+        public Dictionary<int, List<Spell>> _activeSpells = new();
+    }
+    static State S => WorldState<State>.Current;
 
-    static Spell() { World.Created += _ => _activeSpells.Clear(); }
+    /// <summary>The active (enabled) instances of each spell id.</summary>
+    static Dictionary<int, List<Spell>> _activeSpells => S._activeSpells;
 
     public bool IsPermanent => _baseLife == 0f;
     public Action CustomCompleteCallback { set => OnCompleteCallback = value; }

@@ -21,9 +21,13 @@ public class EnemyHitFlash : Behaviour
     [NonSerialized] float _flash;
     [NonSerialized] bool _lit;
 
-    static readonly Dictionary<Material, Material> Pale = new();
-    static EnemyHitFlash() { World.Created += _ => Pale.Clear(); }
+    sealed class State
+    {
+        public Dictionary<Material, Material> Pale = new();
+    }
+    static State S => WorldState<State>.Current;
 
+    static Dictionary<Material, Material> Pale => S.Pale;
     public override void Awake()
     {
         _obj = GetComponent<Hitable_Obj>();

@@ -33,10 +33,15 @@ public sealed class EnemyFactory : Behaviour
     [NonSerialized] bool[] _warned = new bool[NUM_ENEMIES];
     [NonSerialized] bool _listening;
 
-    static EnemyFactory _instance;
-    static bool _warnedNoFactory;
+    sealed class State
+    {
+        public EnemyFactory? _instance;
+        public bool _warnedNoFactory;
+    }
+    static State S => WorldState<State>.Current;
 
-    static EnemyFactory() { World.Created += _ => { _instance = null; _warnedNoFactory = false; }; }
+    static EnemyFactory? _instance { get => S._instance; set => S._instance = value; }
+    static bool _warnedNoFactory { get => S._warnedNoFactory; set => S._warnedNoFactory = value; }
 
     public static EnemyFactory Instance => _instance;
 
