@@ -11,8 +11,6 @@ public partial class UserData
     public const string KEY_STATS_LAST_MENU = "StatsLastMenu";
     public const string KEY_RATE_GAME_REWARD = "RateGameReward";
 
-    [ThreadStatic] static (string plain, string sealedText)[] _sealedCache;
-    [ThreadStatic] static bool[] _passWarned;
 
     // ---- keys: parts written one after the other, the slot last ----
 
