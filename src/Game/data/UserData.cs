@@ -58,7 +58,7 @@ public partial class UserData : Behaviour
         public GameStats _bestStats = new();
         public int[] _bestStatsDragonNum = Enumerable.Repeat(-1, GameStats.NUM_STATS).ToArray();
         public Dictionary<int, ItemUnlockedStatus> _itemsUnlocked = new();
-        public IPlayerAttributes? _attributes;
+        public IPlayerAttributes? _attributes = new PlayerAttributes();
         public DragonRecords _familiars = new(1);
         public int _maxLevel;
         public UserData? _instance;
@@ -140,7 +140,7 @@ public partial class UserData : Behaviour
         _bestStats = new GameStats();
         _bestStatsDragonNum = Enumerable.Repeat(-1, GameStats.NUM_STATS).ToArray();
         _itemsUnlocked = new Dictionary<int, ItemUnlockedStatus>();
-        _attributes = null;
+        _attributes = new PlayerAttributes();
         _sealedCache = new (string, string)[NUM_PLAYERS];
         _passWarned = new bool[NUM_PLAYERS];
 

@@ -30,18 +30,30 @@ public class PlayerBehaviour : Hitable_Obj
         public PlayerBehaviour? _instance;
         public int _previousDragon = -1;
         public Action? OnPlayerInstanceSet;
-        public Func<StatBonus>? TotalAttributesSource;
-        public Action<PlayerBehaviour, Collider>? DropPickup;
+        public Func<StatBonus>? TotalAttributesSource = SavedTotalAttributes;
+        public Action<PlayerBehaviour, Collider>? DropPickup = PickUpCoin;
     }
     static State S => WorldState<State>.Current;
 
     static PlayerBehaviour? _instance { get => S._instance; set => S._instance = value; }
     static int _previousDragon { get => S._previousDragon; set => S._previousDragon = value; }
     public static event Action OnPlayerInstanceSet { add => S.OnPlayerInstanceSet += value; remove => S.OnPlayerInstanceSet -= value; }
-    /// <summary>Where a game's stats come from (the skill upgrades); a fresh set when nothing provides them.</summary>
+    /// <summary>Where a game's stats come from: each world starts with the save data's total attributes
+    /// (the skill upgrades); a fresh set when that gives none.</summary>
     public static Func<StatBonus>? TotalAttributesSource { get => S.TotalAttributesSource; set => S.TotalAttributesSource = value; }
-    /// <summary>Picks up a drop whose trigger the living body touched (the drops plug in here).</summary>
+    /// <summary>Picks up a drop whose trigger the living body touched; each world starts collecting coins.</summary>
     public static Action<PlayerBehaviour, Collider>? DropPickup { get => S.DropPickup; set => S.DropPickup = value; }
+
+    static StatBonus SavedTotalAttributes() => UserData.Attributes?.TotalAttributes ?? new StatBonus();
+
+    /// <summary>A coin touched: its cash is the player's and the coin goes back to its pool.</summary>
+    static void PickUpCoin(PlayerBehaviour player, Collider drop)
+    {
+        var coin = drop.GetComponentInParent<Drop_Coin>();
+        if (coin == null || !coin.GameObject.ActiveInHierarchy) return;
+        player.AddCash(coin.Value);
+        coin.GameObject.SetActive(false);
+    }
 
     public static PlayerBehaviour Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     public static int PreviousDragon => _previousDragon;
