@@ -187,3 +187,35 @@ public sealed class PlayerStatWiringTests
         Assert.False(coin.ActiveSelf);
     }
 }
+
+public sealed class DesignerBonusBotTests
+{
+    static (int kills, int exp) Play(string scene)
+    {
+        using var w = new GameWorld(seed: 1);
+        PlayerPrefs.Store = PreferenceStore.InMemory(w.World.Log);
+        GameStartup.Configure(w.World);
+        GameStartup.EnableBot();
+        try
+        {
+            w.World.LoadSceneImmediate(scene);
+            w.StepUntil(() => PlayerBehaviour.Instance != null, maxFrames: 120);
+            // a fresh slot starts at level 0 with no experience; each level passed cost its step
+            w.Step(5400);
+            Assert.Equal(0, w.World.Log.ErrorCount);
+            int level = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level);
+            int gained = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Exp) + Enumerable.Range(0, level).Sum(l => PlayerExp.Need(l, 1000));
+            return (BotReport.Kills, gained);
+        }
+        finally { BotReport.Disable(); }
+    }
+
+    [Fact]
+    public void The_bot_with_the_work_scenes_experience_and_enemy_health_bonuses_kills_faster_and_gains_more()
+    {
+        var plain = Play(nameof(Levels.Game));
+        var bonus = Play(nameof(Levels.Game_Workscene));
+        Assert.True(bonus.kills > plain.kills, $"kills in 90 s: {bonus.kills} with the bonuses, {plain.kills} without");
+        Assert.True(bonus.exp > plain.exp, $"experience in 90 s: {bonus.exp} with the bonuses, {plain.exp} without");
+    }
+}

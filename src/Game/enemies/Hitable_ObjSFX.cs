@@ -52,6 +52,7 @@ public class Hitable_ObjSFX : Behaviour
     void Play(AudioClipZorv[] clips)
     {
         if (_mustHaveAppeared && _bound != null && !_bound.HasAppearedOnce) return;
-        SoundFactory.PlayAudioRandClip(clips);
+        // a cosmetic draw, so a sound never changes how a seeded game plays
+        SoundManager.PlaySound(clips[CosmeticRandom.Of(World).Range(0, clips.Length)]);
     }
 }

@@ -18,6 +18,7 @@ public class Hitable_ObjSFXCollide : Behaviour
     {
         if (_hasPlayed || _audioClips.Length == 0) return;
         _hasPlayed = true;
-        SoundFactory.PlayAudioRandClip(_audioClips);
+        // a cosmetic draw, so a sound never changes how a seeded game plays
+        SoundManager.PlaySound(_audioClips[CosmeticRandom.Of(World).Range(0, _audioClips.Length)]);
     }
 }
