@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Emberwing.Engine;
 
 namespace Emberwing.Game;
@@ -22,8 +24,33 @@ public abstract class HitableBehaviour : Behaviour
     public bool WorkOn => _gamePaused ? _pauseEnableSave : Enabled;
 
     public abstract void Init(HitableBehaviourRoot holder);
-    public abstract void BehaviourDestroy(HitableBehaviourRoot holder);
+    public virtual void BehaviourDestroy(HitableBehaviourRoot holder) { }
     public virtual void OnEnableBehaviour(bool en) { }
+
+    /// <summary>The enemy touches the floor (entering, landed, leaving). A member that overrides this
+    /// hears it for as long as it is part of its set; the set does the subscribing.</summary>
+    protected virtual void OnObjectLand(HitFloorStatus status) { }
+    [NonSerialized] Action<HitFloorStatus>? _onLand;
+    static readonly ConcurrentDictionary<Type, bool> HearsLanding = new();
+    static bool ListensToLanding(Type t) => HearsLanding.GetOrAdd(t, static t =>
+        t.GetMethod(nameof(OnObjectLand), BindingFlags.Instance | BindingFlags.NonPublic, [typeof(HitFloorStatus)])?.DeclaringType != typeof(HitableBehaviour));
+
+    /// <summary>
+    /// A member's gameplay timer under a freeze: freezing stops it, remembering whether it ran; true
+    /// when a thaw should resume it (the caller resumes it with its own time).
+    /// </summary>
+    protected static bool FreezeTimer(TimeDelay td, bool frozen, ref bool wasRunning)
+    {
+        if (frozen)
+        {
+            wasRunning |= td.g_isRunning;
+            td.StopDelay();
+            return false;
+        }
+        if (!wasRunning) return false;
+        wasRunning = false;
+        return true;
+    }
     /// <summary>By default the per-frame work stops while frozen; members with timers pause them too.</summary>
     public virtual void OnObjFrozen(bool frozen) => SetWork(!frozen);
 
@@ -52,12 +79,14 @@ public abstract class HitableBehaviour : Behaviour
         _root.OnEnableBehaviour -= RootEnable;
         _root.OnObjFrozen -= OnObjFrozen;
         _root.OnGamePaused -= RootPaused;
+        if (_onLand != null) _root.OnObjectLand -= _onLand;
         if (_manager != null) BehaviourDestroy(_root);
     }
 
     void RootInit(HitableBehaviourRoot root, HitableBehaviourManager manager)
     {
         _manager = manager;
+        if (_onLand == null && ListensToLanding(GetType())) root.OnObjectLand += _onLand = OnObjectLand;
         Init(root);
     }
 

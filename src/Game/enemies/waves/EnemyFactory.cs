@@ -11,7 +11,7 @@ namespace Emberwing.Game;
 public sealed class EnemyFactory : Behaviour
 {
     /// <summary>Number of enemy kinds.</summary>
-    public const int NUM_ENEMIES = (int)EnemyType.Boss_Wisp + 1;
+    public static readonly int NUM_ENEMIES = Enum.GetValues<EnemyType>().Length;
     /// <summary>Folder of the templates named after their kind.</summary>
     public const string TEMPLATE_FOLDER = "Enemies/";
 
