@@ -31,9 +31,26 @@ public abstract class HitableBehaviour : Behaviour
     /// hears it for as long as it is part of its set; the set does the subscribing.</summary>
     protected virtual void OnObjectLand(HitFloorStatus status) { }
     [NonSerialized] Action<HitFloorStatus>? _onLand;
-    static readonly ConcurrentDictionary<Type, bool> HearsLanding = new();
-    static bool ListensToLanding(Type t) => HearsLanding.GetOrAdd(t, static t =>
-        t.GetMethod(nameof(OnObjectLand), BindingFlags.Instance | BindingFlags.NonPublic, [typeof(HitFloorStatus)])?.DeclaringType != typeof(HitableBehaviour));
+
+    /// <summary>A volley of the enemy's gun. A member that overrides this hears the gun its enemy
+    /// carries whenever its set is entered (a gun may be fitted after the set is built).</summary>
+    protected virtual void OnGunFired() { }
+    [NonSerialized] Action? _onFired;
+    [NonSerialized] IEnemyGun? _gun;
+
+    static readonly ConcurrentDictionary<(Type, string), bool> Overridden = new();
+    /// <summary>Whether <paramref name="t"/> overrides one of the hooks above (found once per type).</summary>
+    static bool Overrides(Type t, string hook) => Overridden.GetOrAdd((t, hook), static k =>
+        k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.NonPublic)?.DeclaringType != typeof(HitableBehaviour));
+
+    void ListenToGun(IEnemyGun? gun)
+    {
+        if (gun == _gun) return;
+        _onFired ??= OnGunFired;
+        if (_gun != null) _gun.OnFire -= _onFired;
+        _gun = gun;
+        if (_gun != null) _gun.OnFire += _onFired;
+    }
 
     /// <summary>
     /// A member's gameplay timer under a freeze: freezing stops it, remembering whether it ran; true
@@ -80,13 +97,14 @@ public abstract class HitableBehaviour : Behaviour
         _root.OnObjFrozen -= OnObjFrozen;
         _root.OnGamePaused -= RootPaused;
         if (_onLand != null) _root.OnObjectLand -= _onLand;
+        ListenToGun(null);
         if (_manager != null) BehaviourDestroy(_root);
     }
 
     void RootInit(HitableBehaviourRoot root, HitableBehaviourManager manager)
     {
         _manager = manager;
-        if (_onLand == null && ListensToLanding(GetType())) root.OnObjectLand += _onLand = OnObjectLand;
+        if (_onLand == null && Overrides(GetType(), nameof(OnObjectLand))) root.OnObjectLand += _onLand = OnObjectLand;
         Init(root);
     }
 
@@ -96,6 +114,7 @@ public abstract class HitableBehaviour : Behaviour
         _pauseEnableSave = en;
         _isEnabled = en;
         Enabled = en && !_gamePaused;
+        if (en && Overrides(GetType(), nameof(OnGunFired))) ListenToGun(_root.Enemy?.BehaviourGun);
         OnEnableBehaviour(en);
     }
 
