@@ -46,7 +46,7 @@ public sealed class FactoryTests
         using var content = HolderWithThreeFruits();
         using var w = new GameWorld(content: content);
         DropFactory.InitDrops();
-        var holder = DropFactory.Holder;
+        var holder = Require.NotNull(DropFactory.Holder);
         DropFactory.Init();
         Assert.Same(holder, DropFactory.Holder);
         Assert.Equal(5, DropFactory.Coins.Single().Value);
@@ -66,7 +66,7 @@ public sealed class FactoryTests
         DropFactory.Init();
         Assert.NotNull(BulletFactory.Resource);
         Assert.Null(BulletFactory.EnemyExplodeObject);
-        Assert.NotNull(DropFactory.Holder);
+        Require.NotNull(DropFactory.Holder);
         Assert.Empty(DropFactory.FruitDrops);
         Assert.Null(DropFactory.GetDropByID(DropType.Common, 0));
         Assert.Equal(0, w.World.Log.ErrorCount);

@@ -10,7 +10,17 @@ public static class TestPlayer
         var go = new GameObject("Player");
         go.Transform.Position = at;
         var p = go.AddComponent<PlayerBehaviour>();
-        p.PlayerStart(null);
+        p.PlayerStart(go.Transform);
         return p;
+    }
+}
+
+/// <summary>A value the test needs: fails the test when it is missing, else hands it on.</summary>
+public static class Require
+{
+    public static T NotNull<T>(T? value) where T : class
+    {
+        Assert.NotNull(value);
+        return value;
     }
 }

@@ -25,7 +25,7 @@ public static class BulletFactory
     static Bullet? _mainBullet { get => S._mainBullet; set => S._mainBullet = value; }
 
     /// <summary>The template of the player's main bullet (the mounted dragon's gun's bullet).</summary>
-    public static Bullet MainBullet => _mainBullet;
+    public static Bullet? MainBullet => _mainBullet;
 
     public static void SetMainBullet(Bullet template) => _mainBullet = template;
 
@@ -38,7 +38,7 @@ public static class BulletFactory
     }
 
     /// <summary>A pooled, active copy of a bullet template (not yet spawned); none for no template.</summary>
-    public static Bullet GetBullet(Bullet template)
+    public static Bullet GetBullet(Bullet? template)
         => template == null ? null : ComponentPool<Bullet>.Get(template, Vector3.Zero, Quaternion.Identity, null);
 
     /// <summary>
@@ -70,8 +70,8 @@ public static class BulletFactory
     /// <summary>Speed of a sprayed bullet when the killing one stood still.</summary>
     public const float EXPLODE_BULLET_SPEED = 12f;
 
-    public static BulletFactoryResource Resource => _resource;
-    public static GameObject EnemyExplodeObject => _enemyExplodeGO;
+    public static BulletFactoryResource? Resource => _resource;
+    public static GameObject? EnemyExplodeObject => _enemyExplodeGO;
 
     /// <summary>Loads the factory's resource; a missing one is logged by the loader and leaves the factory empty.</summary>
     public static void Init()

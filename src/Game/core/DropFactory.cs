@@ -24,7 +24,7 @@ public static class DropFactory
     static Drop_Coin[] _coins { get => S._coins; set => S._coins = value; }
     static int[] _coinReward { get => S._coinReward; set => S._coinReward = value; }
 
-    public static Drop_Holder Holder => _holder;
+    public static Drop_Holder? Holder => _holder;
     public static Drop_Coin[] Coins => _coins;
 
     /// <summary>Loads the drop holder once.</summary>

@@ -17,7 +17,7 @@ public sealed class UIGameObjectManager : Behaviour
 
     static UIGameObjectManager? _instance { get => S._instance; set => S._instance = value; }
 
-    public static UIGameObjectManager Instance => _instance;
+    public static UIGameObjectManager? Instance => _instance;
 
     public override void Awake() => _instance = this;
 

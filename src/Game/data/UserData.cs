@@ -103,7 +103,8 @@ public partial class UserData : Behaviour
     // what the state was made for
     static bool _ready { get => S._ready; set => S._ready = value; }
     static World? _world { get => S._world; set => S._world = value; }
-    static PreferenceStore? _store { get => S._store; set => S._store = value; }
+    // the store the state was made for (the current one until then)
+    static PreferenceStore _store { get => S._store ?? PlayerPrefs.Store; set => S._store = value; }
     static int[] _itemIds { get => S._itemIds; set => S._itemIds = value; }
 
     // ---- first use ----
@@ -164,33 +165,33 @@ public partial class UserData : Behaviour
         LoadData();
     }
 
-    static int LoadDragonCount(World world)
+    static int LoadDragonCount(World? world)
     {
         var table = LoadCatalogue<IDragonCatalogue>(world, FAMILIAR_HOLDER_RESOURCE);
         if (table == null) return 1;
         int n = table.DragonCount;
         if (n > MAX_DRAGONS)
         {
-            world.Log.Error($"The dragon table has {n} dragons; progress is kept for the first {MAX_DRAGONS} only.");
+            world?.Log.Error($"The dragon table has {n} dragons; progress is kept for the first {MAX_DRAGONS} only.");
             return MAX_DRAGONS;
         }
         return Math.Max(1, n);
     }
 
-    static int[] LoadItemIds(World world)
+    static int[] LoadItemIds(World? world)
     {
         var items = LoadCatalogue<IItemCatalogue>(world, DROP_HOLDER_RESOURCE);
         return items?.ItemIds?.Where(id => id > 0).Distinct().ToArray() ?? Array.Empty<int>();
     }
 
-    static T LoadCatalogue<T>(World world, string name) where T : class
+    static T? LoadCatalogue<T>(World? world, string name) where T : class
     {
         var content = world?.Content;
         if (content == null || !content.HasResource(name)) return null;
         try { return content.LoadResource(name, null) as T; }
         catch (ContentException e)
         {
-            world.Log.Error(e.Message);
+            world?.Log.Error(e.Message);
             return null;
         }
     }
@@ -204,7 +205,7 @@ public partial class UserData : Behaviour
     // ---- the component ----
 
     /// <summary>The persistent component, made on first use.</summary>
-    public static UserData Instance { get { Ensure(); return _instance; } }
+    public static UserData? Instance { get { Ensure(); return _instance; } }
 
     public override void Awake()
     {
@@ -286,7 +287,7 @@ public partial class UserData : Behaviour
     // One failing listener must not stop the others or the save. Values change at every kill
     // (experience, cash), so the common single listener is called without taking the list apart, and
     // the failure's log line (a closure, a name put together) is only made when one fails.
-    static void Raise(Action a, string what)
+    static void Raise(Action? a, string what)
     {
         if (a == null) return;
         if (a.HasSingleTarget)
@@ -303,7 +304,7 @@ public partial class UserData : Behaviour
     }
 
     /// <summary>The same for a listener of a value; <paramref name="which"/> follows <paramref name="what"/> in the log.</summary>
-    static void Raise<T, TWhich>(Action<T> a, T v, string what, TWhich which) where TWhich : struct, Enum
+    static void Raise<T, TWhich>(Action<T>? a, T v, string what, TWhich which) where TWhich : struct, Enum
     {
         if (a == null) return;
         if (a.HasSingleTarget)

@@ -40,7 +40,7 @@ public class PopTextMgr : Behaviour
     /// <summary>Every request, shown or not: what the fight asked to show.</summary>
     public static event Action<string, Vector3, PopTextType> OnPopText { add => S.OnPopText += value; remove => S.OnPopText -= value; }
 
-    public static PopTextMgr Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    public static PopTextMgr? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     /// <summary>The label template filed for a kind, or none.</summary>
     public static TextPopNewBS TemplateOf(PopTextType type)
         => _textPopsOrdered != null && (int)type >= 0 && (int)type < _textPopsOrdered.Length ? _textPopsOrdered[(int)type] : null;
@@ -82,13 +82,13 @@ public class PopTextMgr : Behaviour
         }
     }
 
-    public static Transform ManagerTransform => _transform;
+    public static Transform? ManagerTransform => _transform;
 
     /// <summary>Draws the pop-ups with <paramref name="cam"/> from now on (none: the game camera).</summary>
     public static void UseCamera(Camera cam)
     {
         _popTextCam = cam;
-        if (Instance != null) _instance._cam = cam;
+        if (Instance is { } mgr) mgr._cam = cam;
     }
 
     /// <summary>Shows <paramref name="message"/> as a pop-up of <paramref name="type"/> at a point of the game world.</summary>
@@ -109,18 +109,19 @@ public class PopTextMgr : Behaviour
             if (_unfiledLogged.Add((int)type)) Debug.LogError("PopTextMgr: no pop-up template for kind " + PopTextNumbers.Get((int)type));
             return;
         }
-        var p = ToPopPlane(worldPosition);
-        var pop = ComponentPool<TextPopNewBS>.Get(template, p, Quaternion.Identity, _transform);
-        pop.PopMessage(message, p, _transform);
+        if (_transform is not { } plane) return;
+        var p = ToPopPlane(worldPosition, plane);
+        var pop = ComponentPool<TextPopNewBS>.Get(template, p, Quaternion.Identity, plane);
+        pop.PopMessage(message, p, plane);
     }
 
     /// <summary>
     /// Where a point of the game world appears on the pop-up plane (the manager's depth, in front of
     /// the fight): along the game camera's line of sight, or through the screen into the pop-up camera.
     /// </summary>
-    static Vector3 ToPopPlane(Vector3 p)
+    static Vector3 ToPopPlane(Vector3 p, Transform plane)
     {
-        float planeZ = _transform.Position.Z;
+        float planeZ = plane.Position.Z;
         var game = GameCamera.Instance?.MainCam ?? Camera.Main;
         if (game == null) return new Vector3(p.X, p.Y, planeZ);
         if (_popTextCam != null && _popTextCam != game && _popTextCam.IsActiveAndEnabled)

@@ -228,7 +228,7 @@ public class Game : Behaviour
         else World.Clock.TimeScale = 1f;
     }
 
-    void Guard(Action a, string what)
+    void Guard(Action? a, string what)
     {
         if (a == null) return;
         try { a(); }

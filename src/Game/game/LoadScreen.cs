@@ -71,7 +71,7 @@ public sealed class LoadScreen : Behaviour
     public override void Start()
     {
         _fade = LoadStatus.StartFadeIn;
-        _tdFade.StartDelay(0f);
+        _tdFade?.StartDelay(0f);
         _fadePercent = 0f;
         S.OnLoad?.Invoke(LoadStatus.StartFadeIn);
         Messenger<Levels>.AddListener(Messages.LEVEL_FADE_START, OnLevelFadeStart);
@@ -94,7 +94,7 @@ public sealed class LoadScreen : Behaviour
         _startAlpha = Alpha(_background);
         SetAlpha(_background, _startAlpha);
         _fade = LoadStatus.FadeOut;
-        _tdFade.StartDelay(_fadeOutTime - _startAlpha * _fadeOutTime);
+        _tdFade?.StartDelay(_fadeOutTime - _startAlpha * _fadeOutTime);
         _fadePercent = 0f;
         S.OnLoad?.Invoke(LoadStatus.FadeOut);
     }
@@ -142,7 +142,7 @@ public sealed class LoadScreen : Behaviour
     static void Next(LoadStatus step, float delay)
     {
         _fade = step;
-        _tdFade.StartDelay(delay);
+        _tdFade?.StartDelay(delay);
     }
 
     void LoadLevel()

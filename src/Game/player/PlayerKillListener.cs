@@ -20,10 +20,10 @@ public class PlayerKillListener : Behaviour
     [NonSerialized] Callback _onChest, _onChestEmpty;
     [NonSerialized] Action<PlayerBehaviour.PlayerPickupEvent> _onCash;
     [NonSerialized] Action<int, System.Numerics.Vector3, PopTextType> _onDamaged;
-    [NonSerialized] Action<bool> _onPaused;
-    [NonSerialized] Action _onPlayerStart;
-    [NonSerialized] Action<int, int> _onFamiliar;
-    [NonSerialized] StatBonus _familiarWatched;
+    [NonSerialized] Action<bool>? _onPaused;
+    [NonSerialized] Action? _onPlayerStart;
+    [NonSerialized] Action<int, int>? _onFamiliar;
+    [NonSerialized] StatBonus? _familiarWatched;
 
     public override void Awake()
     {
@@ -71,7 +71,7 @@ public class PlayerKillListener : Behaviour
     void WatchFamiliar()
     {
         var total = _player.g_totalAttributes;
-        if (ReferenceEquals(total, _familiarWatched)) return;
+        if (ReferenceEquals(total, _familiarWatched) || _onFamiliar == null) return;
         _familiarWatched?.RemoveStatListener(StatType.Familiar, _onFamiliar);
         _familiarWatched = total;
         total.AddStatListener(StatType.Familiar, _onFamiliar);
@@ -96,6 +96,6 @@ public class PlayerKillListener : Behaviour
             _player.OnPlayerStart -= _onPlayerStart;
         }
         GameDelta.OnPaused -= _onPaused;
-        _familiarWatched?.RemoveStatListener(StatType.Familiar, _onFamiliar);
+        if (_onFamiliar != null) _familiarWatched?.RemoveStatListener(StatType.Familiar, _onFamiliar);
     }
 }

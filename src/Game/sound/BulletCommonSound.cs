@@ -19,7 +19,7 @@ public class BulletCommonSound : Behaviour
     static State S => WorldState<State>.Current;
 
     static BulletCommonSound? _instance { get => S._instance; set => S._instance = value; }
-    public static BulletCommonSound Instance => _instance;
+    public static BulletCommonSound? Instance => _instance;
 
     public override void Awake() => _instance = this;
 

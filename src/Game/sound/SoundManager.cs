@@ -50,7 +50,7 @@ public class SoundManager : Behaviour
     [NonSerialized] Action<int> _onMusicVol, _onSfxVol;
     [NonSerialized] bool _listening;
 
-    public static SoundManager Instance => _instance;
+    public static SoundManager? Instance => _instance;
     public static float VolumeFX => _volumeFX;
     public static float VolumeMusic => _volumeMusic;
     public static AudioSourceZorv EmptySource => _emptySource;
@@ -123,7 +123,7 @@ public class SoundManager : Behaviour
     /// </summary>
     public static AudioSourceZorv PlaySound(AudioClip sound, float pitchOffset, float initPitch, float volume)
     {
-        if (_volumeFX <= 0f || sound == null || _instance == null) return _emptySource;
+        if (_volumeFX <= 0f || sound == null || _instance == null || _host is not { } host || _onEnd is not { } onEnd) return _emptySource;
         if (!MayStart(sound)) return _emptySource;
         AudioSourceZorv s;
         if (_inactiveAudioSources.Count > 0)
@@ -131,7 +131,7 @@ public class SoundManager : Behaviour
             s = _inactiveAudioSources[^1];
             _inactiveAudioSources.RemoveAt(_inactiveAudioSources.Count - 1);
         }
-        else s = new AudioSourceZorv(_host, _onEnd);
+        else s = new AudioSourceZorv(host, onEnd);
         _busySources.Add(s);
         s.PlaySound(sound, pitchOffset, initPitch, volume);
         return s;

@@ -55,7 +55,7 @@ public sealed class WaveStaticStateTests
         GameStartup.Configure(w.World);
         Assert.Equal(EnemyManager.StartWavesOf, GameHooks.StartWaves);
         // an "_EnemyManager" object without a manager is skipped with a warning
-        GameHooks.StartWaves(new GameObject(Game.ENEMY_MANAGER));
+        GameHooks.StartWaves?.Invoke(new GameObject(Game.ENEMY_MANAGER));
         Assert.Equal(1, w.World.Log.WarningCount);
     }
 }

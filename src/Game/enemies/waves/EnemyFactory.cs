@@ -43,7 +43,7 @@ public sealed class EnemyFactory : Behaviour
     static EnemyFactory? _instance { get => S._instance; set => S._instance = value; }
     static bool _warnedNoFactory { get => S._warnedNoFactory; set => S._warnedNoFactory = value; }
 
-    public static EnemyFactory Instance => _instance;
+    public static EnemyFactory? Instance => _instance;
 
     public override void Awake()
     {

@@ -64,7 +64,7 @@ public sealed class EnemyManager : Behaviour, IWaveListener
     /// <summary>Index of the running phase.</summary>
     public static int PhaseIndex => _indexWaveMgr;
     /// <summary>The phase copy now running, if any.</summary>
-    public static EnemyWaveManager RunningPhase => _runningPhase;
+    public static EnemyWaveManager? RunningPhase => _runningPhase;
 
     /// <summary>
     /// Global wave number: every wave sets it to the previous value + 1 as it starts. Each value set

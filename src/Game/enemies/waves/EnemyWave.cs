@@ -87,7 +87,7 @@ public sealed class EnemyWave : Behaviour
     }
 
     /// <summary>The wave now counting kills, if any.</summary>
-    public static EnemyWave Running => _running;
+    public static EnemyWave? Running => _running;
 
     /// <summary>Numbers the wave (the next global wave), sets its kill target and starts the delay before its spawners.</summary>
     public void StartWave(IWaveListener mWave)
