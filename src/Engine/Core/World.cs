@@ -10,7 +10,7 @@ public sealed partial class World : IDisposable
 {
     [ThreadStatic] static World _current;
     public static World Current => _current;
-    /// <summary>Raised when a world becomes current, so static game state can reset.</summary>
+    /// <summary>Raised when a world is made, so engine systems can attach to it (game state lives in <see cref="WorldState{T}"/>).</summary>
     public static event Action<World> Created;
 
     public readonly Clock Clock = new();
