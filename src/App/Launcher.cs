@@ -3,6 +3,7 @@ using Emberwing.Engine;
 using Emberwing.Engine.Audio;
 using Emberwing.Engine.RaylibHost;
 using Emberwing.Game;
+using Emberwing.Showcase;
 
 namespace Emberwing.App;
 
@@ -16,45 +17,90 @@ public static class Launcher
     public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
 
     /// <param name="content">The content folder; the one next to the program when not given (tests pass their own).</param>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, ContentLibrary content = null)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, ContentLibrary? content = null)
     {
-        var o = LaunchOptions.Parse(args, out var error);
-        if (o == null)
+        var parsed = LaunchOptions.Parse(args, out var error);
+        if (parsed == null)
         {
-            stderr.WriteLine($"Emberwing: {error}");
-            stderr.WriteLine("Run 'Emberwing --help' to see the options.");
+            stderr.WriteLine($"{GameInfo.Name}: {error}");
+            stderr.WriteLine($"Run '{GameInfo.Name} --help' to see the options.");
             return ExitUsage;
         }
-        if (o.Help)
+        if (parsed.Help)
         {
             stdout.Write(LaunchOptions.Usage);
             return ExitOk;
         }
+        if (parsed.Version)
+        {
+            stdout.WriteLine(LaunchOptions.VersionLine);
+            return ExitOk;
+        }
+        var o = parsed.Host;
+        var game = parsed.Game;
 
         content ??= ContentLibrary.Default();
         if (o.ExportAudio != null) return ExportAudio(o.ExportAudio, content, stdout, stderr);
-        var scene = o.Scene ?? (content.HasScene("Menu") ? "Menu" : "Demo");
+        var scene = o.Scene ?? DefaultScene(content, game);
         if (!content.HasScene(scene))
         {
-            stderr.WriteLine($"Emberwing: there is no scene named '{scene}' (looked for {content.ScenePath(scene)})");
+            var scenes = content.AllFiles().Where(f => f.kind == "scenes").Select(f => f.name).ToList();
+            stderr.WriteLine($"{GameInfo.Name}: there is no scene named '{scene}'{Suggestions.DidYouMean(scene, scenes)} (looked for {content.ScenePath(scene)})");
+            if (scenes.Count > 0) stderr.WriteLine($"The scenes are: {string.Join(", ", scenes)}");
             return o.Scene != null ? ExitUsage : ExitFailed;
         }
+        // files asked for at exit: a folder that cannot be made is refused now, not after the run
+        if (!CanWriteInto(o.Screenshot, "--screenshot", stderr) || !CanWriteInto(o.Report, "--report", stderr)) return ExitUsage;
 
         if (!o.Headless && Display.Problem() is { } noDisplay)
         {
-            stderr.WriteLine($"Emberwing cannot open its window: {noDisplay}.");
+            stderr.WriteLine($"{GameInfo.Name} cannot open its window: {noDisplay}.");
             stderr.WriteLine("Run with --headless to play without a window.");
             return ExitFailed;
         }
 
-        var dataDir = Path.GetFullPath(o.DataDir ?? LaunchOptions.DefaultDataDir());
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        using var data = DataFolder.Prepare(o, game, stdout, stderr);
+        if (data == null) return ExitFailed;
+        // one running game per data folder, held until the process ends: a second one would save over
+        // the first one's progress, so it stops before it touches the store or the log
+        using var folderLock = DataFolderLock.TryAcquire(data.Path);
+        if (folderLock == null)
         {
-            stderr.WriteLine($"Emberwing: cannot create the data folder {dataDir}: {e.Message}");
+            stderr.WriteLine($"Emberwing is already running with the data folder {data.Path}");
             return ExitFailed;
         }
+        if (!folderLock.IsHeld) stderr.WriteLine($"Emberwing: the data folder {data.Path} cannot hold a lock ({folderLock.Unheld}); progress cannot be saved there.");
+        return Play(o, game, scene, content, data.Path, stderr);
+    }
 
+    /// <summary>The Game scene for the bot, else the menu when the content has one, else the demo.</summary>
+    static string DefaultScene(ContentLibrary content, GameOptions game)
+    {
+        if (game.Bot && content.HasScene("Game")) return "Game";
+        return content.HasScene("Menu") ? "Menu" : "Demo";
+    }
+
+    /// <summary>Makes the folder of an output file; false with the reason on the console when it cannot be made.</summary>
+    static bool CanWriteInto(string? file, string option, TextWriter stderr)
+    {
+        if (file == null) return true;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Directory.Exists(Path.GetFullPath(file))) throw new IOException($"{file} is a folder");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"{GameInfo.Name}: {option} {file}: cannot create its folder: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Runs the scene in the window or headless until it quits or the frames are played; writes the report.</summary>
+    static int Play(HostOptions o, GameOptions game, string scene, ContentLibrary content, string dataDir, TextWriter stderr)
+    {
         int seed = o.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         RunReport.Clear();
         var world = new World(seed, content);
@@ -63,18 +109,20 @@ public static class Launcher
         // writes of objects torn down at exit still reach the disk
         var store = PreferenceStore.Open(dataDir, world.Log);
         PlayerPrefs.Store = store;
+        ShowcaseTypes.Register();
         GameStartup.Configure(world);
-        if (o.Bot) GameStartup.EnableBot();
-        if (o.Wave > 0) GameStartup.StartAtWave(o.Wave);
+        GameStartup.Apply(world, game);
 
         var stats = new FrameStats(o.Frames > 0 ? Math.Min(60, o.Frames / 2) : 60);
         int frames = 0, code = ExitOk, drawCalls = 0, triangles = 0;
-        WindowHost window = null;
+        WindowHost? window = null;
         try
         {
             if (!o.Headless)
             {
-                window = new WindowHost();
+                var look = new WindowOptions { Title = GameInfo.Name };
+                if (o.WindowSize is { } size) (look.Width, look.Height) = size;
+                window = new WindowHost(look);
                 window.Open();
             }
             world.LoadSceneImmediate(scene);
@@ -84,7 +132,7 @@ public static class Launcher
             {
                 e.Cancel = true;
                 if (window != null) window.RequestStop();
-                else headless.RequestStop();
+                else headless?.RequestStop();
             };
             Console.CancelKeyPress += onCancel;
             try
@@ -95,24 +143,24 @@ public static class Launcher
                     (drawCalls, triangles) = (window.DrawCalls, window.Triangles);
                     if (o.Screenshot != null && !File.Exists(o.Screenshot))
                     {
-                        stderr.WriteLine($"Emberwing: the screenshot {o.Screenshot} could not be saved");
+                        stderr.WriteLine($"{GameInfo.Name}: the screenshot {o.Screenshot} could not be saved");
                         code = ExitFailed;
                     }
                 }
-                else frames = headless.Run(world, o.Frames, stats);
+                else if (headless != null) frames = headless.Run(world, o.Frames, stats);
             }
             finally { Console.CancelKeyPress -= onCancel; }
         }
         catch (ContentException e)
         {
             world.Log.Error($"cannot load scene '{scene}': {e.Message}");
-            stderr.WriteLine($"Emberwing: cannot load scene '{scene}': {e.Message}");
+            stderr.WriteLine($"{GameInfo.Name}: cannot load scene '{scene}': {e.Message}");
             code = ExitFailed;
         }
         catch (Exception e)
         {
             world.Log.Exception(e, "run");
-            stderr.WriteLine($"Emberwing stopped: {e.Message}");
+            stderr.WriteLine($"{GameInfo.Name} stopped: {e.Message}");
             code = ExitFailed;
         }
         finally
@@ -169,7 +217,7 @@ public static class Launcher
     static bool WriteReport(string path, string scene, int seed, bool headless, int frames, FrameStats stats, World world,
         int drawCalls, int triangles, TextWriter stderr)
     {
-        var figures = new List<KeyValuePair<string, object>>
+        var figures = new List<KeyValuePair<string, object?>>
         {
             new("scene", scene),
             new("seed", seed),
@@ -184,6 +232,8 @@ public static class Launcher
         {
             figures.Add(new("frame_ms_p50", Round(stats.FrameMsPercentile(0.5))));
             figures.Add(new("frame_ms_p99", Round(stats.FrameMsPercentile(0.99))));
+            figures.Add(new("fps_p50", Round(stats.FpsPercentile(0.5), 1)));
+            figures.Add(new("fps_p5", Round(stats.FpsPercentile(0.05), 1)));
             figures.Add(new("draw_calls", drawCalls));
             figures.Add(new("triangles", triangles));
         }

@@ -6,6 +6,6 @@ public sealed class ContentException : Exception
     public readonly string File;
     public readonly int Line;
 
-    public ContentException(string file, int line, string message, Exception inner = null)
+    public ContentException(string file, int line, string message, Exception? inner = null)
         : base($"{file}:{line}: {message}", inner) { File = file; Line = line; }
 }

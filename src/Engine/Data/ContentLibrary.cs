@@ -49,7 +49,7 @@ public sealed class ContentLibrary
 
     public T LoadResource<T>(string name) where T : Asset => (T)LoadResource(name, typeof(T));
 
-    public Asset LoadResource(string name, Type expected)
+    public Asset LoadResource(string name, Type? expected)
     {
         if (!_resources.TryGetValue(name, out var a))
         {

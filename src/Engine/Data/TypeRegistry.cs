@@ -2,11 +2,14 @@ using System.Reflection;
 
 namespace Emberwing.Engine;
 
-/// <summary>Finds the classes that content files name by their short name (or full name when two share one).</summary>
+/// <summary>
+/// Finds the classes that content files name by their short name (or full name when two share one):
+/// the engine's own and those of the assemblies the program registers (the game's, a showcase's, a test's).
+/// </summary>
 public static class TypeRegistry
 {
     static readonly object Gate = new();
-    static Dictionary<string, List<Type>> _byName;
+    static Dictionary<string, List<Type>>? _byName;
     static readonly List<Assembly> Extra = new();
 
     /// <summary>Adds an assembly whose types content may name (the game's, a test's).</summary>
@@ -15,7 +18,8 @@ public static class TypeRegistry
         lock (Gate) { if (!Extra.Contains(a)) { Extra.Add(a); _byName = null; } }
     }
 
-    public static Type Resolve(string name, out string error)
+    /// <summary>The type content names by <paramref name="name"/>, or null with the reason in <paramref name="error"/>.</summary>
+    public static Type? Resolve(string name, out string? error)
     {
         error = null;
         Dictionary<string, List<Type>> map;
@@ -32,14 +36,12 @@ public static class TypeRegistry
 
     static Dictionary<string, List<Type>> Build()
     {
-        foreach (var n in new[] { "Emberwing.Game" })
-            try { Assembly.Load(n); } catch { /* not part of this program */ }
-        var asms = AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name!.StartsWith("Emberwing")).Concat(Extra).Distinct();
+        var asms = Extra.Prepend(typeof(TypeRegistry).Assembly).Distinct();
         var map = new Dictionary<string, List<Type>>();
         foreach (var a in asms)
         {
             Type[] types;
-            try { types = a.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            try { types = a.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
             foreach (var t in types)
             {
                 if (t.IsAbstract || t.IsInterface || t.IsGenericTypeDefinition || t.Name.Contains('<')) continue;

@@ -95,7 +95,7 @@ internal sealed class YamlContentReader
 
     // ---- objects ----
 
-    GameObject ReadObject(YamlMappingNode m, GameObject parent)
+    GameObject ReadObject(YamlMappingNode m, GameObject? parent)
     {
         foreach (var (k, _) in Pairs(m))
             if (!ObjectKeys.Contains(k)) throw Err(m, $"unknown key '{k}' on an object (expected one of {string.Join(", ", ObjectKeys)})", KeyNode(m, k));
@@ -112,7 +112,7 @@ internal sealed class YamlContentReader
         if (parent != null) go.Transform.AttachTo(parent.Transform);
         if (Get(m, "name") is { } n) go.Name = Scalar(n, "name");
         if (Get(m, "tag") is { } tg) go.Tag = Scalar(tg, "tag");
-        if (Get(m, "active") is { } act) go._activeSelf = (bool)ConvertNow(act, typeof(bool), "active");
+        if (Get(m, "active") is { } act) go._activeSelf = (bool)ConvertNow(act, typeof(bool), "active")!;
         if (Get(m, "layer") is { } ly)
         {
             var s = Scalar(ly, "layer");
@@ -124,10 +124,11 @@ internal sealed class YamlContentReader
             else if (ContentLibrary.LayerNames.TryGetValue(s, out var named)) go.Layer = named;
             else throw Err(ly, $"unknown layer '{s}'");
         }
-        if (Get(m, "position") is { } p) go.Transform.LocalPosition = (Vector3)ConvertNow(p, typeof(Vector3), "position");
-        if (Get(m, "rotation") is { } r) go.Transform.LocalRotation = (Quaternion)ConvertNow(r, typeof(Quaternion), "rotation");
+        // value types never convert to null (an empty value is an error for them), hence the "!"s
+        if (Get(m, "position") is { } p) go.Transform.LocalPosition = (Vector3)ConvertNow(p, typeof(Vector3), "position")!;
+        if (Get(m, "rotation") is { } r) go.Transform.LocalRotation = (Quaternion)ConvertNow(r, typeof(Quaternion), "rotation")!;
         if (Get(m, "scale") is { } sc)
-            go.Transform.LocalScale = sc is YamlScalarNode ss && !IsNull(ss) ? new Vector3((float)ConvertNow(sc, typeof(float), "scale")) : (Vector3)ConvertNow(sc, typeof(Vector3), "scale");
+            go.Transform.LocalScale = sc is YamlScalarNode ss && !IsNull(ss) ? new Vector3((float)ConvertNow(sc, typeof(float), "scale")!) : (Vector3)ConvertNow(sc, typeof(Vector3), "scale")!;
 
         if (Get(m, "components") is { } comps)
         {
@@ -156,7 +157,7 @@ internal sealed class YamlContentReader
         var typeName = ScalarOf(m, "type") ?? throw Err(m, "a component needs 'type: ClassName'");
         var t = ResolveType(typeName, m, typeof(Component));
         if (t == typeof(Transform)) throw Err(m, "the transform is set with 'position', 'rotation' and 'scale' on the object");
-        Component c = fromTemplate ? go.GetComponent(t) : null; // an override of a component the template has
+        Component? c = fromTemplate ? go.GetComponent(t) : null; // an override of a component the template has
         if (c == null || c.GetType() != t)
         {
             c = (Component)Create(t, m);
@@ -176,12 +177,12 @@ internal sealed class YamlContentReader
             if (key == "type") continue;
             if (key == "enabled" && target is Behaviour b)
             {
-                b._enabled = (bool)ConvertNow(valueNode, typeof(bool), "enabled");
+                b._enabled = (bool)ConvertNow(valueNode, typeof(bool), "enabled")!;
                 continue;
             }
             if (key == "hidden" && target is Component comp)
             {
-                comp.Hidden = (bool)ConvertNow(valueNode, typeof(bool), "hidden");
+                comp.Hidden = (bool)ConvertNow(valueNode, typeof(bool), "hidden")!;
                 continue;
             }
             var f = SerializedFields.Find(t, key) ?? throw Err(m, $"unknown field '{key}' on {t.Name}", KeyNode(m, key));
@@ -190,16 +191,16 @@ internal sealed class YamlContentReader
         }
     }
 
-    object ConvertNow(YamlNode n, Type t, string ctx)
+    object? ConvertNow(YamlNode n, Type t, string ctx)
     {
-        object result = null;
+        object? result = null;
         bool set = false;
         Convert(n, t, ctx, v => { result = v; set = true; });
         if (!set) throw Err(n, $"{ctx}: a reference cannot be used here");
         return result;
     }
 
-    void Convert(YamlNode n, Type t, string ctx, Action<object> set)
+    void Convert(YamlNode n, Type t, string ctx, Action<object?> set)
     {
         var under = Nullable.GetUnderlyingType(t);
         if (under != null)
@@ -237,7 +238,7 @@ internal sealed class YamlContentReader
         {
             if (n is YamlScalarNode cs)
             {
-                if (Color.TryParseHex(cs.Value, out var c)) { set(c); return; }
+                if (Color.TryParseHex(cs.Value ?? "", out var c)) { set(c); return; }
                 throw Err(n, $"{ctx}: expected a colour as \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a], got '{cs.Value}'");
             }
             var f = Floats(n, ctx, 3, 4, "rgba");
@@ -248,7 +249,7 @@ internal sealed class YamlContentReader
         if (typeof(Asset).IsAssignableFrom(t)) { ConvertAsset(n, t, ctx, set); return; }
         if (t.IsArray)
         {
-            var et = t.GetElementType();
+            var et = t.GetElementType()!; // t is an array type
             var seq = Seq(n, ctx);
             var arr = Array.CreateInstance(et, seq.Children.Count);
             for (int i = 0; i < arr.Length; i++) { int k = i; Convert(seq.Children[i], et, $"{ctx}[{i}]", v => arr.SetValue(v, k)); }
@@ -259,7 +260,7 @@ internal sealed class YamlContentReader
         {
             var et = t.GetGenericArguments()[0];
             var seq = Seq(n, ctx);
-            var list = (IList)Activator.CreateInstance(t);
+            var list = (IList)Activator.CreateInstance(t)!;
             foreach (var _ in seq.Children) list.Add(et.IsValueType ? Activator.CreateInstance(et) : null);
             for (int i = 0; i < seq.Children.Count; i++) { int k = i; Convert(seq.Children[i], et, $"{ctx}[{i}]", v => list[k] = v); }
             set(list);
@@ -269,10 +270,10 @@ internal sealed class YamlContentReader
         {
             var (kt, vt) = (t.GetGenericArguments()[0], t.GetGenericArguments()[1]);
             if (n is not YamlMappingNode dm) throw Err(n, $"{ctx}: expected a mapping");
-            var dict = (IDictionary)Activator.CreateInstance(t);
+            var dict = (IDictionary)Activator.CreateInstance(t)!;
             foreach (var (k, v) in Pairs(dm))
             {
-                var key = ConvertNow(new YamlScalarNode(k) { }, kt, $"{ctx} key");
+                var key = ConvertNow(new YamlScalarNode(k) { }, kt, $"{ctx} key") ?? throw Err(v, $"{ctx}: a key cannot be empty");
                 Convert(v, vt, $"{ctx}.{k}", x => dict[key] = x);
             }
             set(dict);
@@ -290,7 +291,7 @@ internal sealed class YamlContentReader
         set(obj);
     }
 
-    void ConvertReference(YamlNode n, Type t, string ctx, Action<object> set)
+    void ConvertReference(YamlNode n, Type t, string ctx, Action<object?> set)
     {
         if (n is not YamlMappingNode m) throw Err(n, $"{ctx}: expected a reference {{path: \"Root/Child\"}} or {{template: Name}}");
         foreach (var (k, _) in Pairs(m))
@@ -323,7 +324,7 @@ internal sealed class YamlContentReader
         return go.GetComponent(t) ?? throw Err(n, $"{ctx}: {what} has no {t.Name}");
     }
 
-    GameObject ResolvePath(string path)
+    GameObject? ResolvePath(string path)
     {
         var parts = path.Split('/', 2);
         foreach (var r in _roots)
@@ -336,9 +337,9 @@ internal sealed class YamlContentReader
         return null;
     }
 
-    void ConvertAsset(YamlNode n, Type t, string ctx, Action<object> set)
+    void ConvertAsset(YamlNode n, Type t, string ctx, Action<object?> set)
     {
-        string name = null;
+        string? name = null;
         if (n is YamlScalarNode s) name = s.Value;
         else if (n is YamlMappingNode m && ScalarOf(m, "resource") is { } rn)
         {
@@ -422,14 +423,14 @@ internal sealed class YamlContentReader
     Type ResolveType(string name, YamlNode at, Type mustDerive)
     {
         var t = TypeRegistry.Resolve(name, out var error);
-        if (t == null) throw Err(at, error);
+        if (t == null) throw Err(at, error ?? $"unknown type '{name}'");
         if (!mustDerive.IsAssignableFrom(t)) throw Err(at, $"type '{name}' is not a {mustDerive.Name}");
         return t;
     }
 
     object Create(Type t, YamlNode at)
     {
-        try { return Activator.CreateInstance(t, nonPublic: true); }
+        try { return Activator.CreateInstance(t, nonPublic: true)!; } // null only for Nullable<T>, which content never names
         catch (MissingMethodException) { throw Err(at, $"type '{t.Name}' has no parameterless constructor"); }
         catch (System.Reflection.TargetInvocationException e) { throw Err(at, $"creating {t.Name} failed: {e.InnerException?.Message}"); }
     }
@@ -443,10 +444,10 @@ internal sealed class YamlContentReader
 
     static IEnumerable<(string, YamlNode)> Pairs(YamlMappingNode m)
     {
-        foreach (var kv in m.Children) yield return (((YamlScalarNode)kv.Key).Value, kv.Value);
+        foreach (var kv in m.Children) yield return (((YamlScalarNode)kv.Key).Value ?? "", kv.Value);
     }
 
-    static YamlNode Get(YamlMappingNode m, string key)
+    static YamlNode? Get(YamlMappingNode m, string key)
     {
         foreach (var kv in m.Children) if (kv.Key is YamlScalarNode k && k.Value == key) return kv.Value;
         return null;
@@ -458,13 +459,13 @@ internal sealed class YamlContentReader
         return m;
     }
 
-    string ScalarOf(YamlMappingNode m, string key) => Get(m, key) is { } v ? Scalar(v, key) : null;
+    string? ScalarOf(YamlMappingNode m, string key) => Get(m, key) is { } v ? Scalar(v, key) : null;
 
-    string Scalar(YamlNode n, string ctx) => n is YamlScalarNode s ? s.Value : throw Err(n, $"{ctx}: expected a single value, got a {(n is YamlSequenceNode ? "list" : "mapping")}");
+    string Scalar(YamlNode n, string ctx) => n is YamlScalarNode s ? s.Value ?? "" : throw Err(n, $"{ctx}: expected a single value, got a {(n is YamlSequenceNode ? "list" : "mapping")}");
 
     YamlSequenceNode Seq(YamlNode n, string ctx) => n as YamlSequenceNode ?? throw Err(n, $"{ctx}: expected a list");
 
     static bool IsNull(YamlScalarNode s) => s.Style == ScalarStyle.Plain && (s.Value is "~" or "null" or "" );
 
-    ContentException Err(YamlNode n, string msg, YamlNode at = null) => new(_file, (int)(at ?? n).Start.Line, msg);
+    ContentException Err(YamlNode n, string msg, YamlNode? at = null) => new(_file, (int)(at ?? n).Start.Line, msg);
 }

@@ -11,13 +11,13 @@ public static class RunReport
     // tests that run side by side never clear or fill each other's.
     sealed class Sheet
     {
-        public readonly Dictionary<string, object> Figures = new();
+        public readonly Dictionary<string, object?> Figures = new();
         public readonly List<string> Order = new();
         public Action? Collect;
     }
     [ThreadStatic] static Sheet? _sheet;
     static Sheet Current => _sheet ??= new Sheet();
-    static Dictionary<string, object> Figures => Current.Figures;
+    static Dictionary<string, object?> Figures => Current.Figures;
     static List<string> Order => Current.Order;
     static Action? _collect { get => Current.Collect; set => Current.Collect = value; }
     static object Gate => Current;
@@ -29,7 +29,7 @@ public static class RunReport
     public static void OnCollect(Action collect) { lock (Gate) _collect = collect; }
 
     /// <summary>Sets a figure: a number, a string or a bool.</summary>
-    public static void Set(string name, object value)
+    public static void Set(string name, object? value)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a figure needs a name", nameof(name));
         if (value is not (null or string or bool or sbyte or byte or short or ushort or int or uint or long or ulong or float or double or decimal))
@@ -51,17 +51,17 @@ public static class RunReport
         }
     }
 
-    public static bool TryGet(string name, out object value)
+    public static bool TryGet(string name, out object? value)
     {
         Collect();
         lock (Gate) return Figures.TryGetValue(name, out value);
     }
 
     /// <summary>The figures in the order they were first set.</summary>
-    public static List<KeyValuePair<string, object>> Snapshot()
+    public static List<KeyValuePair<string, object?>> Snapshot()
     {
         Collect();
-        lock (Gate) return Order.Select(k => new KeyValuePair<string, object>(k, Figures[k])).ToList();
+        lock (Gate) return Order.Select(k => new KeyValuePair<string, object?>(k, Figures[k])).ToList();
     }
 
     static void Collect()

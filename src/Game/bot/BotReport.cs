@@ -142,6 +142,14 @@ public static class BotReport
         RunReport.Set("died", _died);
         RunReport.Set("bosses_spawned", _bossesSpawned);
         RunReport.Set("bosses_killed", _bossesKilled);
+        var d = DropCounters.Current;
+        RunReport.Set("coins_collected", d.CoinsCollected);
+        RunReport.Set("cash", UserData.Cash);
+        RunReport.Set("drops_spawned", d.DropsSpawned);
+        RunReport.Set("drops_collected", d.DropsCollected);
+        RunReport.Set("spells_cast", d.SpellsCast);
+        RunReport.Set("statuses_applied", d.StatusesApplied);
+        RunReport.Set("dragons_unlocked", d.DragonsUnlocked);
         if (!_started) return;
         int level = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level);
         int exp = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Exp);
@@ -149,7 +157,8 @@ public static class BotReport
         int gained = level == _startLevel ? exp - _startExp : exp + ExpToLevel(_startLevel, level) - _startExp;
         RunReport.Set("exp_gained", gained);
         RunReport.Set("level", level);
-        RunReport.Set("stats_saved", _statsSaved);
+        // handed over and on the disk: a store that cannot be written keeps them only in memory
+        RunReport.Set("stats_saved", _statsSaved && UserData.GameStatsSaved);
     }
 
     static int ExpToLevel(int from, int to)

@@ -41,6 +41,7 @@ public partial class UserData : Behaviour
         public Action<string>?[] OnDataStringChanged = new Action<string>?[AllStrings.Length];
         public bool[] _needSkillReset = new bool[NUM_PLAYERS];
         public bool _isQuitting;
+        public bool _gameUnsaved;
         public Action? _onAppQuit;
         public Action? _onCashUpdated;
         public Action? _onResetSkillAttributes;
@@ -68,16 +69,21 @@ public partial class UserData : Behaviour
         public int[] _itemIds = Array.Empty<int>();
         public (string plain, string sealedText)[] _sealedCache = new (string, string)[NUM_PLAYERS];
         public bool[] _passWarned = new bool[NUM_PLAYERS];
+        // the slot's stored password is sealed with a key this run does not have: it reads as empty, and
+        // saving the slot keeps the sealed text until the player enters a new password
+        public bool[] _passUnreadable = new bool[NUM_PLAYERS];
     }
     static State S => WorldState<State>.Current;
 
     static (string plain, string sealedText)[] _sealedCache { get => S._sealedCache; set => S._sealedCache = value; }
     static bool[] _passWarned { get => S._passWarned; set => S._passWarned = value; }
+    static bool[] _passUnreadable { get => S._passUnreadable; set => S._passUnreadable = value; }
 
     static Action<int>?[] OnDataIntChanged { get => S.OnDataIntChanged; set => S.OnDataIntChanged = value; }
     static Action<string>?[] OnDataStringChanged { get => S.OnDataStringChanged; set => S.OnDataStringChanged = value; }
     static bool[] _needSkillReset { get => S._needSkillReset; set => S._needSkillReset = value; }
     static bool _isQuitting { get => S._isQuitting; set => S._isQuitting = value; }
+    static bool _gameUnsaved { get => S._gameUnsaved; set => S._gameUnsaved = value; }
     static Action? _onAppQuit { get => S._onAppQuit; set => S._onAppQuit = value; }
     static Action? _onCashUpdated { get => S._onCashUpdated; set => S._onCashUpdated = value; }
     static Action? _onResetSkillAttributes { get => S._onResetSkillAttributes; set => S._onResetSkillAttributes = value; }
@@ -131,6 +137,7 @@ public partial class UserData : Behaviour
         _dataStrings = Enumerable.Repeat("", AllStrings.Length).ToArray();
         _needSkillReset = new bool[NUM_PLAYERS];
         _isQuitting = false;
+        _gameUnsaved = false;
         _playerSelected = 0;
         _cash = 0;
         _maxCash = int.MaxValue;
@@ -144,6 +151,7 @@ public partial class UserData : Behaviour
         _attributes = new PlayerAttributes();
         _sealedCache = new (string, string)[NUM_PLAYERS];
         _passWarned = new bool[NUM_PLAYERS];
+        _passUnreadable = new bool[NUM_PLAYERS];
 
         _instance = null;
         if (world != null)
@@ -223,8 +231,16 @@ public partial class UserData : Behaviour
 
     void OnPlayerStats(PlayerGameStats stats)
     {
-        if (ReferenceEquals(this, _instance)) SaveDragonScore(stats.Stats);
+        if (!ReferenceEquals(this, _instance)) return;
+        // the game is over: it reaches the disk now, so a crash or a kill before the next scene keeps it
+        _gameUnsaved = true;
+        SaveDragonScore(stats.Stats);
+        SaveData();
     }
+
+    /// <summary>False from the hand-over of a game's statistics until a save brings them to the disk
+    /// (it stays false for a run whose store cannot be written).</summary>
+    public static bool GameStatsSaved { get { Ensure(); return !_gameUnsaved; } }
 
     void OnLevelPreloadMessage(Levels level) => OnLoadLevel();
 
