@@ -31,7 +31,7 @@ public class PlayerBehaviour : Hitable_Obj
         public int _previousDragon = -1;
         public Action? OnPlayerInstanceSet;
         public Func<StatBonus>? TotalAttributesSource = SavedTotalAttributes;
-        public Action<PlayerBehaviour, Collider>? DropPickup = PickUpCoin;
+        public Action<PlayerBehaviour, Collider>? DropPickup = PickUpDrop;
     }
     static State S => WorldState<State>.Current;
 
@@ -41,19 +41,13 @@ public class PlayerBehaviour : Hitable_Obj
     /// <summary>Where a game's stats come from: each world starts with the save data's total attributes
     /// (the skill upgrades); a fresh set when that gives none.</summary>
     public static Func<StatBonus>? TotalAttributesSource { get => S.TotalAttributesSource; set => S.TotalAttributesSource = value; }
-    /// <summary>Picks up a drop whose trigger the living body touched; each world starts collecting coins.</summary>
+    /// <summary>Picks up a drop whose trigger the living body touched; each world starts with the drops' own pickup.</summary>
     public static Action<PlayerBehaviour, Collider>? DropPickup { get => S.DropPickup; set => S.DropPickup = value; }
 
     static StatBonus SavedTotalAttributes() => UserData.Attributes?.TotalAttributes ?? new StatBonus();
 
-    /// <summary>A coin touched: its cash is the player's and the coin goes back to its pool.</summary>
-    static void PickUpCoin(PlayerBehaviour player, Collider drop)
-    {
-        var coin = drop.GetComponentInParent<Drop_Coin>();
-        if (coin == null || !coin.GameObject.ActiveInHierarchy) return;
-        player.AddCash(coin.Value);
-        coin.GameObject.SetActive(false);
-    }
+    /// <summary>A drop touched: it is collected for the player (coins add cash, spell drops cast or give their item).</summary>
+    static void PickUpDrop(PlayerBehaviour player, Collider drop) => drop.GetComponent<Drop>()?.PickUp(player);
 
     public static PlayerBehaviour Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     public static int PreviousDragon => _previousDragon;
@@ -318,7 +312,6 @@ public class PlayerBehaviour : Hitable_Obj
     public override void OnTriggerEnter(Collider other)
     {
         if (!_isAlive || other == null || other.GameObject.Layer != LayerManager._lDrop) return;
-        if (DropPickup != null) DropPickup(this, other);
-        else other.GetComponent<Drop>()?.PickUp(this);
+        DropPickup?.Invoke(this, other);
     }
 }
