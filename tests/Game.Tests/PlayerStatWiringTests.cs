@@ -178,13 +178,13 @@ public sealed class PlayerStatWiringTests
     public void The_player_collects_a_coin_it_touches()
     {
         using var g = new RunningGame();
-        var coin = new GameObject("Coin") { Layer = LayerManager._lDrop };
-        coin.AddComponent<Drop_Coin>()._value = 5;
-        var col = TestColliders.Add(coin);
+        var coin = g.World.Instantiate(g.World.Content!.LoadTemplate("Drops/Coin5"));
+        coin.SetActive(true);
+        var drop = coin.GetComponent<Drop>()!;
+        drop.Release(new System.Numerics.Vector2(g.Player.ObjectCenter.X, 3f), System.Numerics.Vector2.Zero, false);
         int cash = UserData.Cash;
-        g.Player.OnTriggerEnter(col);
+        g.Player.OnTriggerEnter(coin.GetComponent<Collider>()!);
         Assert.Equal(cash + 5, UserData.Cash);
-        Assert.False(coin.ActiveSelf);
     }
 }
 

@@ -28,6 +28,12 @@ public static class BotReport
         public bool _started;
         public bool _ended;
         public PlayerBehaviour? _watched;
+        // what kept the player alive and what it found: shields, revives and items
+        public int _itemsCollected;
+        public int _itemsUsed;
+        public int _shieldsRaised;
+        public int _shieldHits;
+        public int _revived;
     }
     static State S => WorldState<State>.Current;
 
@@ -41,6 +47,11 @@ public static class BotReport
     static int _startExp { get => S._startExp; set => S._startExp = value; }
     static int _startLevel { get => S._startLevel; set => S._startLevel = value; }
     static float _secondsAlive { get => S._secondsAlive; set => S._secondsAlive = value; }
+    static int _itemsCollected { get => S._itemsCollected; set => S._itemsCollected = value; }
+    static int _itemsUsed { get => S._itemsUsed; set => S._itemsUsed = value; }
+    static int _shieldsRaised { get => S._shieldsRaised; set => S._shieldsRaised = value; }
+    static int _shieldHits { get => S._shieldHits; set => S._shieldHits = value; }
+    static int _revived { get => S._revived; set => S._revived = value; }
     /// <summary>Seconds of a wave break after which the bot presses continue, as a player would.</summary>
     public const float CONTINUE_AFTER = 3f;
     static float _breakLeft { get => S._breakLeft; set => S._breakLeft = value; }
@@ -59,6 +70,27 @@ public static class BotReport
     public static int BossesKilled => _bossesKilled;
     public static float SecondsAlive => _secondsAlive;
     public static bool Died => _died;
+    public static int ShieldsRaised => _shieldsRaised;
+    public static int ShieldHits => _shieldHits;
+    public static int Revived => _revived;
+    public static int ItemsCollected => _itemsCollected;
+    public static int ItemsUsed => _itemsUsed;
+
+    /// <summary>A shield went up around the player.</summary>
+    public static void ShieldRaised() { if (_enabled && !_died) _shieldsRaised++; }
+    /// <summary>A raised shield took a hit.</summary>
+    public static void ShieldHit() { if (_enabled && !_died) _shieldHits++; }
+    /// <summary>The fallen player stood up again.</summary>
+    public static void PlayerRevived() { if (_enabled) _revived++; }
+    // items are the passive upgrades, bags, the bubble and the useable items; fruit, hearts and eggs are not
+    static readonly Action<Drop_Spell, PickUpType> OnItem = (drop, type) =>
+    {
+        var s = drop?.Spell;
+        if (!_enabled || _died || s == null) return;
+        if (type == PickUpType.UseableItem || (s.ItemSort == UIItemSort.Passive && s.GetComponent<SpellHeal>() == null)) _itemsCollected++;
+    };
+    /// <summary>The player used a useable item.</summary>
+    public static void ItemUsed() { if (_enabled && !_died) _itemsUsed++; }
 
     /// <summary>From now on every player this world spawns is played by the bot.</summary>
     public static void Enable()
@@ -86,6 +118,7 @@ public static class BotReport
     {
         if (!_enabled) return;
         _kills = _hits = _wave = _bossesSpawned = _bossesKilled = 0;
+        _itemsCollected = _itemsUsed = _shieldsRaised = _shieldHits = _revived = 0;
         _secondsAlive = 0f;
         _breakLeft = -1f;
         _died = _statsSaved = _started = _ended = false;
@@ -110,9 +143,10 @@ public static class BotReport
         if (p.GetComponent<GameBot>() == null) p.GameObject.AddComponent<GameBot>();
         if (_watched != p)
         {
-            if (_watched != null && !_watched.IsDestroyed) _watched.OnObjectDamaged -= OnHit;
+            if (_watched != null && !_watched.IsDestroyed) { _watched.OnObjectDamaged -= OnHit; _watched.OnItemPickedUp -= OnItem; }
             _watched = p;
             p.OnObjectDamaged += OnHit;
+            p.OnItemPickedUp += OnItem;
         }
         if (!_started)
         {
@@ -142,6 +176,11 @@ public static class BotReport
         RunReport.Set("died", _died);
         RunReport.Set("bosses_spawned", _bossesSpawned);
         RunReport.Set("bosses_killed", _bossesKilled);
+        RunReport.Set("items_collected", _itemsCollected);
+        RunReport.Set("items_used", _itemsUsed);
+        RunReport.Set("shields_raised", _shieldsRaised);
+        RunReport.Set("shield_hits", _shieldHits);
+        RunReport.Set("revived", _revived);
         var d = DropCounters.Current;
         RunReport.Set("coins_collected", d.CoinsCollected);
         RunReport.Set("cash", UserData.Cash);
