@@ -16,6 +16,7 @@ public static class BotReport
         public bool _hooked;
         public int _kills;
         public int _hits;
+        public int _powerShots;
         public int _wave;
         public int _bossesSpawned;
         public int _bossesKilled;
@@ -41,6 +42,7 @@ public static class BotReport
     static bool _hooked { get => S._hooked; set => S._hooked = value; }
     static int _kills { get => S._kills; set => S._kills = value; }
     static int _hits { get => S._hits; set => S._hits = value; }
+    static int _powerShots { get => S._powerShots; set => S._powerShots = value; }
     static int _wave { get => S._wave; set => S._wave = value; }
     static int _bossesSpawned { get => S._bossesSpawned; set => S._bossesSpawned = value; }
     static int _bossesKilled { get => S._bossesKilled; set => S._bossesKilled = value; }
@@ -61,10 +63,12 @@ public static class BotReport
     static bool _ended { get => S._ended; set => S._ended = value; }
     static PlayerBehaviour? _watched { get => S._watched; set => S._watched = value; }
     static readonly Action<int, System.Numerics.Vector3, PopTextType> OnHit = (_, _, _) => _hits++;
+    static readonly Action OnPowerShot = () => { if (!_died) _powerShots++; };
 
     public static bool Enabled => _enabled;
     public static int Kills => _kills;
     public static int HitsTaken => _hits;
+    public static int PowerShots => _powerShots;
     public static int Wave => _wave;
     public static int BossesSpawned => _bossesSpawned;
     public static int BossesKilled => _bossesKilled;
@@ -117,7 +121,7 @@ public static class BotReport
     static void Listen()
     {
         if (!_enabled) return;
-        _kills = _hits = _wave = _bossesSpawned = _bossesKilled = 0;
+        _kills = _hits = _powerShots = _wave = _bossesSpawned = _bossesKilled = 0;
         _itemsCollected = _itemsUsed = _shieldsRaised = _shieldHits = _revived = 0;
         _secondsAlive = 0f;
         _breakLeft = -1f;
@@ -143,10 +147,16 @@ public static class BotReport
         if (p.GetComponent<GameBot>() == null) p.GameObject.AddComponent<GameBot>();
         if (_watched != p)
         {
-            if (_watched != null && !_watched.IsDestroyed) { _watched.OnObjectDamaged -= OnHit; _watched.OnItemPickedUp -= OnItem; }
+            if (_watched != null && !_watched.IsDestroyed)
+            {
+                _watched.OnObjectDamaged -= OnHit;
+                _watched.OnItemPickedUp -= OnItem;
+                _watched.OnPowerShot -= OnPowerShot;
+            }
             _watched = p;
             p.OnObjectDamaged += OnHit;
             p.OnItemPickedUp += OnItem;
+            p.OnPowerShot += OnPowerShot;
         }
         if (!_started)
         {
@@ -172,6 +182,7 @@ public static class BotReport
         RunReport.Set("wave", _wave);
         RunReport.Set("kills", _kills);
         RunReport.Set("hits_taken", _hits);
+        RunReport.Set("power_shots", _powerShots);
         RunReport.Set("seconds_alive", MathF.Round(_secondsAlive, 2));
         RunReport.Set("died", _died);
         RunReport.Set("bosses_spawned", _bossesSpawned);
