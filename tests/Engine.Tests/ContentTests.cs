@@ -165,7 +165,7 @@ public class ContentTests : IDisposable
         { "name: X\ncomponents:\n  - type: Holder\n    _numbers: 5\n", "templates/X.yaml", 4, "Holder._numbers: expected a list" },
         { "name: X\ncomponents:\n  - type: Holder\n    OnSomething: 5\n", "templates/X.yaml", 4, "unknown field 'OnSomething' on Holder" },
         { "name: X\ncomponents:\n  - type: Holder\n    Runtime: 5\n", "templates/X.yaml", 4, "unknown field 'Runtime' on Holder" },
-        { "name: X\ncomponents: [\n", "templates/X.yaml", 3, "not valid YAML" },
+        { "name: X\ncomponents: [\n", "templates/X.yaml", 2, "not valid YAML: '[' is never closed" },
         { "- just\n- a list\n", "templates/X.yaml", 1, "expected a mapping at the top of the file" },
         { "objects:\n  - name: A\n    components:\n      - type: Holder\n        _count: 1.5\n", "scenes/X.yaml", 5, "Holder._count: expected a whole number, got '1.5'" },
         { "objekts: []\n", "scenes/X.yaml", 1, "unknown key 'objekts' in a scene" },
