@@ -252,10 +252,18 @@ internal sealed class YamlContentReader
             else
             {
                 var seen = merging ? new Dictionary<Type, int>() : null;
+                var added = new List<Component>();
                 foreach (var c in cs)
                 {
                     if (c is not YamlMappingNode cm) throw Err(c, "each component must be a mapping with 'type'");
-                    ReadComponent(go, cm, seen);
+                    int at = ReadComponent(go, cm, seen);
+                    if (seen == null) continue;
+                    if (at < 0) { added.Add(go._components[^1]); continue; }
+                    // new components go before the next entry that meets one of the copy's
+                    if (added.Count == 0) continue;
+                    foreach (var a in added) go._components.Remove(a);
+                    go._components.InsertRange(at, added);
+                    added.Clear();
                 }
             }
         }
@@ -266,17 +274,29 @@ internal sealed class YamlContentReader
             else
             {
                 var seen = merging ? new Dictionary<string, int>() : null;
+                var added = new List<Transform>();
+                var list = go.Transform._children;
                 foreach (var k in ksq)
                 {
                     if (k is not YamlMappingNode km) throw Err(k, "each child must be a mapping");
-                    ReadChild(go, km, seen);
+                    int at = ReadChild(go, km, seen);
+                    if (seen == null) continue;
+                    if (at < 0) { added.Add(list[^1]); continue; }
+                    // new children go before the next entry that meets one of the copy's
+                    if (added.Count == 0) continue;
+                    foreach (var a in added) list.Remove(a);
+                    list.InsertRange(at, added);
+                    added.Clear();
                 }
             }
         }
     }
 
-    /// <summary>A child entry: it meets the copy's child of its name (the n-th entry of a name the n-th child of that name), else it is a new child.</summary>
-    void ReadChild(GameObject go, YamlMappingNode km, Dictionary<string, int>? seen)
+    /// <summary>
+    /// A child entry: it meets the copy's child of its name (the n-th entry of a name the n-th child of
+    /// that name), else it is a new child. Returns the index of the child it met, or -1 for a new one.
+    /// </summary>
+    int ReadChild(GameObject go, YamlMappingNode km, Dictionary<string, int>? seen)
     {
         GameObject? match = null;
         if (seen != null && Get(km, "template") == null && ScalarOf(km, "name") is { } name)
@@ -291,16 +311,19 @@ internal sealed class YamlContentReader
             if (match == null) throw Err(remove, $"'remove': {go.Name} has no child named '{ScalarOf(km, "name")}' from its template to drop");
             if (km.Children.Count != 2) throw Err(remove, "a child that is removed states only 'name' and 'remove: true'");
             if (!(bool)ConvertNow(remove, typeof(bool), "remove")) throw Err(remove, "'remove' is written 'remove: true'");
+            int gone = go.Transform._children.IndexOf(match.Transform);
             go.Transform._children.Remove(match.Transform);
             match.Transform._parent = null;
-            return;
+            return gone;
         }
-        if (match == null) { ReadObject(km, go, root: false); return; }
+        if (match == null) { ReadObject(km, go, root: false); return -1; }
         _at = km;
         foreach (var (k, _) in Pairs(km))
             if (!ObjectKeys.Contains(k)) throw Err(km, $"unknown key '{k}' on an object (expected one of {string.Join(", ", ObjectKeys.Where(x => x != "remove"))})", KeyNode(km, k));
         if (Get(km, "base") is { } b) throw Err(b, "'base' names the template a template file starts from");
+        int index = go.Transform._children.IndexOf(match.Transform);
         Apply(match, km, merging: true);
+        return index;
     }
 
     static GameObject? NthChild(GameObject go, string name, int nth)
@@ -310,7 +333,8 @@ internal sealed class YamlContentReader
         return null;
     }
 
-    void ReadComponent(GameObject go, YamlMappingNode m, Dictionary<Type, int>? seen)
+    /// <summary>Reads a component entry; returns the index of the copy's component it met (or dropped), or -1 for a new one.</summary>
+    int ReadComponent(GameObject go, YamlMappingNode m, Dictionary<Type, int>? seen)
     {
         _at = m;
         var typeName = ScalarOf(m, "type") ?? throw Err(m, "a component needs 'type: ClassName'");
@@ -330,8 +354,9 @@ internal sealed class YamlContentReader
             if (c == null) throw Err(remove, $"'remove': {go.Name} has no {t.Name} from its template to drop");
             if (m.Children.Count != 2) throw Err(remove, "a component that is removed states only 'type' and 'remove: true'");
             if (!(bool)ConvertNow(remove, typeof(bool), "remove")) throw Err(remove, "'remove' is written 'remove: true'");
+            int gone = go._components.IndexOf(c);
             go._components.Remove(c);
-            return;
+            return gone;
         }
         bool fromCopy = c != null;
         if (c == null)
@@ -342,6 +367,7 @@ internal sealed class YamlContentReader
         }
         ReadFields(c, t, m, merge: fromCopy);
         c.OnAttached();
+        return fromCopy ? go._components.IndexOf(c) : -1;
     }
 
     // ---- fields ----
