@@ -6,7 +6,7 @@ namespace Emberwing.Engine;
 public static class TypeRegistry
 {
     static readonly object Gate = new();
-    static Dictionary<string, List<Type>> _byName;
+    static Dictionary<string, List<Type>>? _byName;
     static readonly List<Assembly> Extra = new();
 
     /// <summary>Adds an assembly whose types content may name (the game's, a test's).</summary>
@@ -15,10 +15,10 @@ public static class TypeRegistry
         lock (Gate) { if (!Extra.Contains(a)) { Extra.Add(a); _byName = null; } }
     }
 
-    public static Type Resolve(string name, out string error) => Resolve(name, null, out error);
+    public static Type? Resolve(string name, out string? error) => Resolve(name, null, out error);
 
     /// <summary>The type of that name; when several share it, the one that is a <paramref name="fits"/> (a component where a component is written).</summary>
-    public static Type Resolve(string name, Type fits, out string error)
+    public static Type? Resolve(string name, Type? fits, out string? error)
     {
         error = null;
         Dictionary<string, List<Type>> map;
@@ -43,7 +43,7 @@ public static class TypeRegistry
         foreach (var a in asms)
         {
             Type[] types;
-            try { types = a.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            try { types = a.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
             foreach (var t in types)
             {
                 if (t.IsAbstract || t.IsInterface || t.IsGenericTypeDefinition || t.Name.Contains('<')) continue;

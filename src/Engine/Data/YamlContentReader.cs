@@ -312,8 +312,8 @@ internal sealed class YamlContentReader
             if (km.Children.Count != 2) throw Err(remove, "a child that is removed states only 'name' and 'remove: true'");
             if (!(bool)ConvertNow(remove, typeof(bool), "remove")) throw Err(remove, "'remove' is written 'remove: true'");
             int gone = go.Transform._children.IndexOf(match.Transform);
+            // the dropped child is left out of the copy's tree
             go.Transform._children.Remove(match.Transform);
-            match.Transform._parent = null;
             return gone;
         }
         if (match == null) { ReadObject(km, go, root: false); return -1; }
@@ -688,7 +688,7 @@ internal sealed class YamlContentReader
     Type ResolveType(string name, YamlNode at, Type mustDerive)
     {
         var t = TypeRegistry.Resolve(name, mustDerive, out var error);
-        if (t == null) throw Err(at, error);
+        if (t == null) throw Err(at, error ?? $"unknown type '{name}'");
         if (!mustDerive.IsAssignableFrom(t)) throw Err(at, $"type '{name}' is not a {mustDerive.Name}");
         return t;
     }
