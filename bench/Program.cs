@@ -12,6 +12,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // the scenes the benchmarks load name the game's and the showcase's components
+        Emberwing.Engine.TypeRegistry.Register(typeof(Emberwing.Game.GameStartup).Assembly);
+        Emberwing.Showcase.ShowcaseTypes.Register();
         var all = typeof(Program).Assembly.GetTypes()
             .Where(t => t.Name.EndsWith("Benchmark") && t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static) != null)
             .ToDictionary(t => t.Name[..^"Benchmark".Length].ToLowerInvariant());

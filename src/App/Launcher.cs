@@ -3,6 +3,7 @@ using Emberwing.Engine;
 using Emberwing.Engine.Audio;
 using Emberwing.Engine.RaylibHost;
 using Emberwing.Game;
+using Emberwing.Showcase;
 
 namespace Emberwing.App;
 
@@ -16,45 +17,81 @@ public static class Launcher
     public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
 
     /// <param name="content">The content folder; the one next to the program when not given (tests pass their own).</param>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, ContentLibrary content = null)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, ContentLibrary? content = null)
     {
-        var o = LaunchOptions.Parse(args, out var error);
-        if (o == null)
+        var parsed = LaunchOptions.Parse(args, out var error);
+        if (parsed == null)
         {
-            stderr.WriteLine($"Emberwing: {error}");
-            stderr.WriteLine("Run 'Emberwing --help' to see the options.");
+            stderr.WriteLine($"{GameInfo.Name}: {error}");
+            stderr.WriteLine($"Run '{GameInfo.Name} --help' to see the options.");
             return ExitUsage;
         }
-        if (o.Help)
+        if (parsed.Help)
         {
             stdout.Write(LaunchOptions.Usage);
             return ExitOk;
         }
+        if (parsed.Version)
+        {
+            stdout.WriteLine(LaunchOptions.VersionLine);
+            return ExitOk;
+        }
+        var o = parsed.Host;
+        var game = parsed.Game;
 
         content ??= ContentLibrary.Default();
         if (o.ExportAudio != null) return ExportAudio(o.ExportAudio, content, stdout, stderr);
-        var scene = o.Scene ?? (content.HasScene("Menu") ? "Menu" : "Demo");
+        var scene = o.Scene ?? DefaultScene(content, game);
         if (!content.HasScene(scene))
         {
-            stderr.WriteLine($"Emberwing: there is no scene named '{scene}' (looked for {content.ScenePath(scene)})");
+            var scenes = content.AllFiles().Where(f => f.kind == "scenes").Select(f => f.name).ToList();
+            stderr.WriteLine($"{GameInfo.Name}: there is no scene named '{scene}'{Suggestions.DidYouMean(scene, scenes)} (looked for {content.ScenePath(scene)})");
+            if (scenes.Count > 0) stderr.WriteLine($"The scenes are: {string.Join(", ", scenes)}");
             return o.Scene != null ? ExitUsage : ExitFailed;
         }
+        // files asked for at exit: a folder that cannot be made is refused now, not after the run
+        if (!CanWriteInto(o.Screenshot, "--screenshot", stderr) || !CanWriteInto(o.Report, "--report", stderr)) return ExitUsage;
 
         if (!o.Headless && Display.Problem() is { } noDisplay)
         {
-            stderr.WriteLine($"Emberwing cannot open its window: {noDisplay}.");
+            stderr.WriteLine($"{GameInfo.Name} cannot open its window: {noDisplay}.");
             stderr.WriteLine("Run with --headless to play without a window.");
             return ExitFailed;
         }
 
-        var dataDir = Path.GetFullPath(o.DataDir ?? LaunchOptions.DefaultDataDir());
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"Emberwing: cannot create the data folder {dataDir}: {e.Message}");
-            return ExitFailed;
-        }
+        using var data = DataFolder.Prepare(o, game, stdout, stderr);
+        if (data == null) return ExitFailed;
+        return Play(o, game, scene, content, data.Path, stderr);
+    }
 
+    /// <summary>The Game scene for the bot, else the menu when the content has one, else the demo.</summary>
+    static string DefaultScene(ContentLibrary content, GameOptions game)
+    {
+        if (game.Bot && content.HasScene("Game")) return "Game";
+        return content.HasScene("Menu") ? "Menu" : "Demo";
+    }
+
+    /// <summary>Makes the folder of an output file; false with the reason on the console when it cannot be made.</summary>
+    static bool CanWriteInto(string? file, string option, TextWriter stderr)
+    {
+        if (file == null) return true;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Directory.Exists(Path.GetFullPath(file))) throw new IOException($"{file} is a folder");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"{GameInfo.Name}: {option} {file}: cannot create its folder: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Runs the scene in the window or headless until it quits or the frames are played; writes the report.</summary>
+    static int Play(HostOptions o, GameOptions game, string scene, ContentLibrary content, string dataDir, TextWriter stderr)
+    {
         int seed = o.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
         RunReport.Clear();
         var world = new World(seed, content);
@@ -63,18 +100,20 @@ public static class Launcher
         // writes of objects torn down at exit still reach the disk
         var store = PreferenceStore.Open(dataDir, world.Log);
         PlayerPrefs.Store = store;
+        ShowcaseTypes.Register();
         GameStartup.Configure(world);
-        if (o.Bot) GameStartup.EnableBot();
-        if (o.Wave > 0) GameStartup.StartAtWave(o.Wave);
+        GameStartup.Apply(world, game);
 
         var stats = new FrameStats(o.Frames > 0 ? Math.Min(60, o.Frames / 2) : 60);
         int frames = 0, code = ExitOk, drawCalls = 0, triangles = 0;
-        WindowHost window = null;
+        WindowHost? window = null;
         try
         {
             if (!o.Headless)
             {
-                window = new WindowHost();
+                var look = new WindowOptions { Title = GameInfo.Name };
+                if (o.WindowSize is { } size) (look.Width, look.Height) = size;
+                window = new WindowHost(look);
                 window.Open();
             }
             world.LoadSceneImmediate(scene);
@@ -85,7 +124,7 @@ public static class Launcher
             {
                 e.Cancel = true;
                 if (window != null) window.RequestStop();
-                else headless.RequestStop();
+                else headless?.RequestStop();
             };
             Console.CancelKeyPress += onCancel;
             try
@@ -96,11 +135,11 @@ public static class Launcher
                     (drawCalls, triangles) = (window.DrawCalls, window.Triangles);
                     if (o.Screenshot != null && !File.Exists(o.Screenshot))
                     {
-                        stderr.WriteLine($"Emberwing: the screenshot {o.Screenshot} could not be saved");
+                        stderr.WriteLine($"{GameInfo.Name}: the screenshot {o.Screenshot} could not be saved");
                         code = ExitFailed;
                     }
                 }
-                else frames = headless.Run(world, o.Frames, stats);
+                else frames = headless!.Run(world, o.Frames, stats);
             }
             finally { Console.CancelKeyPress -= onCancel; }
             if (world.RefusedContent is { } late) throw late;
@@ -110,13 +149,13 @@ public static class Launcher
             // a refusal is in the log already
             bool refused = e == world.RefusedContent;
             if (!refused) world.Log.Error($"cannot load scene '{scene}': {e.Message}");
-            stderr.WriteLine($"Emberwing: cannot {(refused ? "run" : "load")} scene '{scene}': {e.Message}");
+            stderr.WriteLine($"{GameInfo.Name}: cannot {(refused ? "run" : "load")} scene '{scene}': {e.Message}");
             code = ExitFailed;
         }
         catch (Exception e)
         {
             world.Log.Exception(e, "run");
-            stderr.WriteLine($"Emberwing stopped: {e.Message}");
+            stderr.WriteLine($"{GameInfo.Name} stopped: {e.Message}");
             code = ExitFailed;
         }
         finally

@@ -85,7 +85,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// frames have run (0: no limit). The last frame is saved to <paramref name="screenshotPath"/> when
     /// given. Returns the number of frames run.
     /// </summary>
-    public int Run(World world, int maxFrames = 0, FrameStats stats = null, string screenshotPath = null)
+    public int Run(World world, int maxFrames = 0, FrameStats? stats = null, string? screenshotPath = null)
     {
         if (!_open) Open();
         world.MakeCurrent();

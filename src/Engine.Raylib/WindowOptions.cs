@@ -3,7 +3,8 @@ namespace Emberwing.Engine.RaylibHost;
 /// <summary>How the window opens.</summary>
 public sealed class WindowOptions
 {
-    public string Title = "Emberwing";
+    /// <summary>The window's caption; the executable gives its program's name.</summary>
+    public string Title = "";
     public int Width = 1280;
     public int Height = 720;
     /// <summary>

@@ -37,6 +37,14 @@ public static class GameStartup
         if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerObject = world.Content.LoadTemplate("Player");
     }
 
+    /// <summary>Hands the run's options to the game: the bot, the first wave, the dragon and the rest.</summary>
+    public static void Apply(World world, GameOptions options)
+    {
+        GameOptions.Set(world, options);
+        if (options.Bot) EnableBot();
+        if (options.Wave > 0) StartAtWave(options.Wave);
+    }
+
     /// <summary>The game plays itself: every player the Game scene spawns is played by the bot.</summary>
     public static void EnableBot()
     {

@@ -9,16 +9,15 @@ public class MediaContentTests
     static readonly string[] Folders = { "UI/", "Sounds/", "Music/", "Animation/", "InputBindings" };
 
     [Fact]
-    public void Every_media_resource_and_gallery_scene_loads()
+    public void Every_media_resource_loads()
     {
         var content = ContentLibrary.Default();
         int n = 0;
         foreach (var (kind, name) in content.AllFiles())
         {
             if (kind == "resources" && Folders.Any(name.StartsWith)) { content.LoadResource(name, null); n++; }
-            if (kind == "scenes" && name is "UiGallery" or "SoundGallery") { content.LoadScene(name); n++; }
         }
-        Assert.True(n >= 22 + 3 + 12 + 2 + 2 + 1 + 2, $"only {n} files");
+        Assert.True(n >= 22 + 3 + 12 + 2 + 2 + 1, $"only {n} files");
     }
 
     static ContentLibrary Temp(string resource, string yaml, out string root)

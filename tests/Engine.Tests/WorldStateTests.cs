@@ -2,21 +2,21 @@ namespace Emberwing.Engine.Tests;
 
 public class WorldStateTests
 {
-    sealed class Counter { public int Value; }
+    sealed class TallyState { public int Value; }
 
     [Fact]
     public void Each_world_starts_with_its_own_state_and_keeps_it_while_current()
     {
         using var a = new World(1);
-        WorldState<Counter>.Current.Value = 7;
-        Assert.Same(WorldState<Counter>.Current, WorldState<Counter>.Of(a));
+        WorldState<TallyState>.Current.Value = 7;
+        Assert.Same(WorldState<TallyState>.Current, WorldState<TallyState>.Of(a));
 
         using var b = new World(2);
-        Assert.Null(WorldState<Counter>.Peek);
-        Assert.Equal(0, WorldState<Counter>.Current.Value);
+        Assert.Null(WorldState<TallyState>.Peek);
+        Assert.Equal(0, WorldState<TallyState>.Current.Value);
 
         a.MakeCurrent();
-        Assert.Equal(7, WorldState<Counter>.Current.Value);
+        Assert.Equal(7, WorldState<TallyState>.Current.Value);
     }
 
     [Fact]
@@ -32,8 +32,8 @@ public class WorldStateTests
             {
                 using var w = new World(id);
                 start.SignalAndWait();
-                for (int i = 0; i < 10_000; i++) WorldState<Counter>.Current.Value += id + 1;
-                seen[id] = WorldState<Counter>.Current.Value;
+                for (int i = 0; i < 10_000; i++) WorldState<TallyState>.Current.Value += id + 1;
+                seen[id] = WorldState<TallyState>.Current.Value;
             });
             threads[t].Start();
         }

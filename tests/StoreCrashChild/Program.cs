@@ -14,6 +14,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var dataDir = args[0];
+        // the test content names the game's catalogues and this program's stand-ins
+        TypeRegistry.Register(typeof(UserData).Assembly);
+        TypeRegistry.Register(typeof(Program).Assembly);
         using var world = new World(seed: 1, content: new ContentLibrary(args[1]));
         world.Log.DataDir = dataDir;
         world.Log.Echo = false;

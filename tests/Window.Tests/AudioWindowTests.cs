@@ -3,7 +3,7 @@ using Emberwing.Engine;
 using Emberwing.Engine.Audio;
 using Emberwing.Engine.RaylibHost;
 using Emberwing.Engine.RaylibHost.Audio;
-using Emberwing.Engine.Tools;
+using Emberwing.Showcase;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -49,6 +49,19 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void TheWindowOpensAtTheSizeAsked()
+    {
+        if (WindowCollection.SkipReason is { } why) { _out.WriteLine("skipped: " + why); return; }
+        var shot = Path.Combine(_dir, "small.png");
+        var (code, _, _) = Launch("--scene", "Demo", "--frames", "10", "--window-size", "640x360", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(0, code);
+        // a PNG's width and height are the big-endian words at bytes 16 and 20
+        var head = File.ReadAllBytes(shot)[16..24];
+        Assert.Equal(640, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(0, 4)));
+        Assert.Equal(360, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(4, 4)));
+    }
+
+    [Fact]
     public void AHeadlessRunReportsItsFiguresAndTheGamesOwn()
     {
         var report = Path.Combine(_dir, "sub", "h.json");
@@ -69,7 +82,8 @@ public sealed class LauncherTests : IDisposable
     [InlineData(2, "unknown option '--bogus'", "--bogus")]
     [InlineData(2, "--frames must be a whole number", "--headless", "--frames", "zero")]
     [InlineData(2, "no scene named 'Nowhere'", "--headless", "--scene", "Nowhere")]
-    [InlineData(0, "Usage: Emberwing", "--help")]
+    [InlineData(0, "Usage:\n  Emberwing [options]", "--help")]
+    [InlineData(2, "did you mean --scene?", "--sene", "Game")]
     public void TheCommandLineIsCheckedBeforeAnythingRuns(int expected, string message, params string[] args)
     {
         var (code, stdout, stderr) = Launch(args);

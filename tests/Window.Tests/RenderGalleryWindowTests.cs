@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwing.Engine;
+using Emberwing.Showcase;
 using Emberwing.Engine.RaylibHost;
 using Xunit;
 using Xunit.Abstractions;

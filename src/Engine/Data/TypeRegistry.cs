@@ -2,7 +2,10 @@ using System.Reflection;
 
 namespace Emberwing.Engine;
 
-/// <summary>Finds the classes that content files name by their short name (or full name when two share one).</summary>
+/// <summary>
+/// Finds the classes that content files name by their short name (or full name when two share one):
+/// the engine's own and those of the assemblies the program registers (the game's, a showcase's, a test's).
+/// </summary>
 public static class TypeRegistry
 {
     static readonly object Gate = new();
@@ -36,9 +39,7 @@ public static class TypeRegistry
 
     static Dictionary<string, List<Type>> Build()
     {
-        foreach (var n in new[] { "Emberwing.Game" })
-            try { Assembly.Load(n); } catch { /* not part of this program */ }
-        var asms = AppDomain.CurrentDomain.GetAssemblies().Where(a => a.GetName().Name!.StartsWith("Emberwing")).Concat(Extra).Distinct();
+        var asms = Extra.Prepend(typeof(TypeRegistry).Assembly).Distinct();
         var map = new Dictionary<string, List<Type>>();
         foreach (var a in asms)
         {

@@ -107,7 +107,7 @@ public class PlayerBehaviour : Hitable_Obj
 
     // ---- start of a game ----
 
-    public void PlayerStart(Transform startPos)
+    public void PlayerStart(Transform? startPos)
     {
         AwakeZorv();
         _instance = this;
@@ -127,7 +127,8 @@ public class PlayerBehaviour : Hitable_Obj
         // the first dragon is everyone's from the start
         UserData.UnlockDragon(0);
         var holder = FamiliarHolder.Load();
-        int dragon = UserData.StartingDragon;
+        // a run may name its dragon (the command line's --dragon); else the save data's choice flies
+        int dragon = GameOptions.Current.Dragon ?? UserData.StartingDragon;
         var template = holder?.GetFamiliar(dragon) ?? holder?.GetFamiliar(dragon = 0);
         if (template == null || _familiarPos == null) return;
         var go = World.Instantiate(template.GameObject, _familiarPos.Position, _familiarPos.Rotation, _familiarPos);

@@ -75,9 +75,20 @@ public class HeadlessHostTests
     {
         using var world = new World();
         new GameObject("W").AddComponent<QuitWatcher>();
-        new GameObject("Spin").AddComponent<DemoMotion>()._spin = new System.Numerics.Vector3(0, 90, 0);
+        new GameObject("Spin").AddComponent<Spinner>();
         var stats = new FrameStats(60);
         new HeadlessHost().Run(world, 600, stats);
         Assert.Equal(0, stats.AllocBytesPerFrame);
+    }
+
+    /// <summary>Turns its object every frame, as a moving scene does.</summary>
+    sealed class Spinner : Behaviour
+    {
+        float _time;
+        public override void Update()
+        {
+            _time += Time.deltaTime;
+            Transform.LocalRotation = Rotations.Euler(new System.Numerics.Vector3(0, 90 * _time, 0));
+        }
     }
 }

@@ -1,0 +1,8 @@
+namespace Emberwing.Game;
+
+/// <summary>How the controls are laid out on screen: keys and mouse, or on-screen buttons for touch.</summary>
+public enum ControlLayout
+{
+    Desktop,
+    Touch,
+}
