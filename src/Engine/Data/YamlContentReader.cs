@@ -76,29 +76,8 @@ internal sealed class YamlContentReader
         }
         if (ys.Documents.Count == 0) throw new ContentException(_file, 1, "the file is empty");
         if (ys.Documents.Count > 1) throw Err(ys.Documents[1].RootNode, "a content file holds one document (a second '---' starts another)");
-        CheckKeys(ys.Documents[0].RootNode, 0);
         if (ys.Documents[0].RootNode is not YamlMappingNode m) throw Err(ys.Documents[0].RootNode, "expected a mapping at the top of the file");
         return m;
-    }
-
-    /// <summary>Every key of every mapping must be a single value (a list or mapping as a key is a slip of the pen).</summary>
-    void CheckKeys(YamlNode n, int depth)
-    {
-        if (depth > 200) throw Err(n, "nested too deeply");
-        switch (n)
-        {
-            case YamlMappingNode m:
-                foreach (var kv in m.Children)
-                {
-                    if (kv.Key is not YamlScalarNode)
-                        throw Err(kv.Key, $"a key must be a single value, not a {(kv.Key is YamlSequenceNode ? "list" : "mapping")} (a missing ':' or a stray bracket?)");
-                    CheckKeys(kv.Value, depth + 1);
-                }
-                break;
-            case YamlSequenceNode s:
-                foreach (var c in s.Children) CheckKeys(c, depth + 1);
-                break;
-        }
     }
 
     /// <summary>The first '{' or '[' of the text that is never closed, outside quotes and comments.</summary>
@@ -707,9 +686,15 @@ internal sealed class YamlContentReader
         _fixups.Clear();
     }
 
-    static IEnumerable<(string, YamlNode)> Pairs(YamlMappingNode m)
+    /// <summary>The entries of a mapping; every key must be a single value (a list or mapping as a key is a slip of the pen).</summary>
+    IEnumerable<(string, YamlNode)> Pairs(YamlMappingNode m)
     {
-        foreach (var kv in m.Children) yield return (((YamlScalarNode)kv.Key).Value, kv.Value);
+        foreach (var kv in m.Children)
+        {
+            if (kv.Key is not YamlScalarNode k)
+                throw Err(kv.Key, $"a key must be a single value, not a {(kv.Key is YamlSequenceNode ? "list" : "mapping")} (a missing ':' or a stray bracket?)");
+            yield return (k.Value ?? "", kv.Value);
+        }
     }
 
     static YamlNode Get(YamlMappingNode m, string key)
