@@ -27,6 +27,8 @@ internal sealed class YamlContentReader
     readonly Dictionary<object, YamlNode> _entries = new(ReferenceEqualityComparer.Instance);
     // the last node the reader started on, for errors that are not the reader's own
     YamlNode? _at;
+    // only a template file's top object may name a 'base'
+    bool _isTemplateFile;
 
     public YamlContentReader(ContentLibrary lib, string path)
     {
@@ -199,8 +201,6 @@ internal sealed class YamlContentReader
         Apply(go, m, merging: tmplNode != null);
         return go;
     }
-
-    bool _isTemplateFile;
 
     /// <summary>Sets what the entry states on <paramref name="go"/>; when merging, its components and children meet the copy's.</summary>
     void Apply(GameObject go, YamlMappingNode m, bool merging)
