@@ -188,7 +188,6 @@ public static class PhysicsBenchmark
         readonly Hit[] _out = new Hit[80];
         int _hitCount;
         Hit _best;
-        Vector2 _o, _d;
         TOIInput _toi = new();
         DistanceProxy _point = new(new CircleShape(1f, 1f), 0);
         SolverIterations _iterations;

@@ -32,7 +32,7 @@ public static class RenderBenchmark
         var engineTimes = new List<double>();
         var stepTimes = new List<double>();
         var bareTimes = new List<double>();
-        List<DrawList> recorded = null;
+        List<DrawList>? recorded = null;
         for (int round = 0; round < rounds; round++)
         {
             using var world = new World(1);
@@ -74,14 +74,14 @@ public static class RenderBenchmark
         {
             Camera = src.Camera, View = src.View, Projection = src.Projection,
             CameraPosition = src.CameraPosition, CameraRight = src.CameraRight, CameraUp = src.CameraUp, CameraForward = src.CameraForward,
-            Sky = src.Sky, SkyState = Copy(src.SkyState),
+            Sky = src.Sky, SkyState = src.SkyState is { } sky ? Copy(sky) : null,
         };
         foreach (var b in src.Opaque) d.Opaque.Add(Copy(b));
         foreach (var b in src.Blended) d.Blended.Add(b is InstanceBatch ib ? Copy(ib) : Copy((QuadBatch)b));
         return d;
     }
 
-    static MaterialState Copy(MaterialState s) => s == null ? null : new MaterialState
+    static MaterialState Copy(MaterialState s) => new()
     {
         Shader = s.Shader, Blend = s.Blend, Queue = s.Queue, Texture = s.Texture, TextureTransform = s.TextureTransform,
         Floats = (float[])s.Floats.Clone(), Colors = (Color[])s.Colors.Clone(), Source = s.Source, Id = s.Id,
@@ -109,6 +109,7 @@ public static class RenderBenchmark
         Matrix4x4[] _packed = new Matrix4x4[256];
         readonly Vector3[] _lightDir = new Vector3[4], _lightColor = new Vector3[4], _corners = new Vector3[4];
         int _lights;
+        static readonly RenderSettings Defaults = new(); // as the scene renderer: a scene without settings draws with the defaults
         public int DrawCalls;
 
         public BareLoop(SceneRenderer r, List<DrawList> lists, RenderScene scene)
@@ -146,7 +147,7 @@ public static class RenderBenchmark
 
         void SetEnvironment(GpuProgram p, DrawList list, bool additive)
         {
-            var s = _scene.ActiveSettings;
+            var s = _scene.ActiveSettings ?? Defaults;
             p.Set("ambientSky", Linear(s.AmbientColor));
             p.Set("ambientGround", Linear(s.AmbientGroundColor));
             p.Set("lightCount", _lights);

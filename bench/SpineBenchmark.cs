@@ -40,7 +40,7 @@ public static class SpineBenchmark
             Messenger<int>.AddListener(Messages.DAMAGE_ENEMIES, listeners[i].OnDamage);
         }
         var template = GameObject.CreateTemplate("Pellet").AddComponent<Pellet>();
-        ComponentPool.Get(template, null).GameObject.SetActive(false);
+        ComponentPool.Get(template, null!).GameObject.SetActive(false); // no parent; the pool's parameter gets its annotation in the game's pass
 
         // warm-up: tiering and the first copy
         Broadcasts(50_000);
@@ -86,7 +86,7 @@ public static class SpineBenchmark
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < n; i++) ComponentPool.Get(template, Vector3.Zero, null).GameObject.SetActive(false);
+        for (int i = 0; i < n; i++) ComponentPool.Get(template, Vector3.Zero, null!).GameObject.SetActive(false);
         long end = Stopwatch.GetTimestamp();
         _allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
         return Stopwatch.GetElapsedTime(start, end).TotalNanoseconds / n;

@@ -24,7 +24,7 @@ public static class UiWindowBenchmark
             using var world = new World(1, ContentLibrary.Default());
             world.Clock.TargetFrameRate = 0; // as fast as it draws
             world.LoadSceneImmediate("UiGallery");
-            if (!drawUi) world.Find("Gallery UI").SetActive(false);
+            if (!drawUi) (world.Find("Gallery UI") ?? throw new InvalidOperationException("the gallery scene has no 'Gallery UI'")).SetActive(false);
             var stats = new FrameStats(60);
             host.Run(world, frames, stats);
             string k = drawUi ? "ui" : "no_ui";
@@ -41,7 +41,8 @@ public static class UiWindowBenchmark
             }
             else without = p50;
         }
-        figures["ui_draw_ms_p50"] = Stats.Round(with - without);
+        // what drawing the interface adds to the bare frame
+        figures["ui_draw_ms"] = Stats.Round(with - without);
         return figures;
     }
 }

@@ -61,6 +61,15 @@ public static class Launcher
 
         using var data = DataFolder.Prepare(o, game, stdout, stderr);
         if (data == null) return ExitFailed;
+        // one running game per data folder, held until the process ends: a second one would save over
+        // the first one's progress, so it stops before it touches the store or the log
+        using var folderLock = DataFolderLock.TryAcquire(data.Path);
+        if (folderLock == null)
+        {
+            stderr.WriteLine($"Emberwing is already running with the data folder {data.Path}");
+            return ExitFailed;
+        }
+        if (!folderLock.IsHeld) stderr.WriteLine($"Emberwing: the data folder {data.Path} cannot hold a lock ({folderLock.Unheld}); progress cannot be saved there.");
         return Play(o, game, scene, content, data.Path, stderr);
     }
 
@@ -139,7 +148,7 @@ public static class Launcher
                         code = ExitFailed;
                     }
                 }
-                else frames = headless!.Run(world, o.Frames, stats);
+                else if (headless != null) frames = headless.Run(world, o.Frames, stats);
             }
             finally { Console.CancelKeyPress -= onCancel; }
             if (world.RefusedContent is { } late) throw late;
@@ -212,7 +221,7 @@ public static class Launcher
     static bool WriteReport(string path, string scene, int seed, bool headless, int frames, FrameStats stats, World world,
         int drawCalls, int triangles, TextWriter stderr)
     {
-        var figures = new List<KeyValuePair<string, object>>
+        var figures = new List<KeyValuePair<string, object?>>
         {
             new("scene", scene),
             new("seed", seed),
@@ -227,6 +236,8 @@ public static class Launcher
         {
             figures.Add(new("frame_ms_p50", Round(stats.FrameMsPercentile(0.5))));
             figures.Add(new("frame_ms_p99", Round(stats.FrameMsPercentile(0.99))));
+            figures.Add(new("fps_p50", Round(stats.FpsPercentile(0.5), 1)));
+            figures.Add(new("fps_p5", Round(stats.FpsPercentile(0.05), 1)));
             figures.Add(new("draw_calls", drawCalls));
             figures.Add(new("triangles", triangles));
         }

@@ -7,7 +7,7 @@ namespace Emberwing.Engine.RaylibHost;
 public static class Display
 {
     /// <summary>Null when a window can be opened, else a sentence for the player saying why not.</summary>
-    public static string Problem()
+    public static string? Problem()
     {
         var problem = Hold(out var held);
         Native.CloseX11(held);
@@ -21,7 +21,7 @@ public static class Display
     /// <paramref name="connection"/>: holding it while the window is created keeps an otherwise
     /// idle X server from resetting under the window's own connection.
     /// </summary>
-    internal static string Hold(out IntPtr connection)
+    internal static string? Hold(out IntPtr connection)
     {
         connection = IntPtr.Zero;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;

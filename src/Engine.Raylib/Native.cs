@@ -54,7 +54,7 @@ internal static class Native
     /// for about half a second. Returns the connection (close it with <see cref="CloseX11"/>) or
     /// zero with the reason.
     /// </summary>
-    public static IntPtr OpenX11(out string problem)
+    public static IntPtr OpenX11(out string? problem)
     {
         problem = null;
         try

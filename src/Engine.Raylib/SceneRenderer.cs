@@ -34,9 +34,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Triangles { get; private set; }
     public int UploadedMeshes => _meshes.Count;
     /// <summary>Draws over the scene and under the screen overlays (the interface).</summary>
-    public Action<World, int, int> BeforeOverlays;
+    public Action<World, int, int>? BeforeOverlays;
     /// <summary>Called with each camera's list once it is built (the benchmark records the batches).</summary>
-    public Action<DrawList> ListBuilt;
+    public Action<DrawList>? ListBuilt;
 
     public SceneRenderer()
     {
@@ -91,7 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal GpuProgram SkyProgram => _skyProgram;
     internal RL.Mesh SkyQuad => _skyQuad;
     internal bool TryGetGpuMesh(Mesh mesh, out RL.Mesh gpu) => _meshes.TryGet(mesh, _log, out gpu);
-    internal RL.Texture2D GpuTexture(Texture t) => _textures.Get(t);
+    internal RL.Texture2D GpuTexture(Texture? t) => _textures.Get(t);
     internal RL.Texture2D GpuTexture(QuadBatch b) => b.TextureHandle switch { FontAtlas f => f.Texture, Texture t => _textures.Get(t), _ => _textures.Get(b.State.Texture) };
 
     GpuProgram MeshProgram(ShadingModel model) => model switch
@@ -254,10 +254,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Triangles += gpu.TriangleCount * b.Count;
     }
 
-    void DrawQuads(RenderScene scene, RenderSettings settings, DrawList list, QuadBatch b)
+    /// <summary>A quad batch; the flat canvas passes neither settings nor list, as it draws unlit and unfogged.</summary>
+    void DrawQuads(RenderScene scene, RenderSettings? settings, DrawList? list, QuadBatch b)
     {
         var p = _quadProgram;
-        if (list != null) SetEnvironment(p, scene, settings, list, b.State.Blend == BlendMode.Additive);
+        if (list != null) SetEnvironment(p, scene, settings ?? Defaults, list, b.State.Blend == BlendMode.Additive);
         p.Set("texST", b.ScreenSpace || b.TextureHandle is FontAtlas ? new Vector4(1, 1, 0, 0) : b.State.TextureTransform);
         p.SetTexture(b.TextureHandle switch
         {
@@ -280,6 +281,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var cam = list.Camera;
         var state = list.SkyState;
+        if (state == null) return; // the builder makes the sky's state with the sky
         var p = _skyProgram;
         SetProperties(p, state);
         p.Set("_SkyColor", state.Source.MainColor);

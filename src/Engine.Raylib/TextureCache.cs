@@ -22,7 +22,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
-    public RL.Texture2D Get(Texture t)
+    public RL.Texture2D Get(Texture? t)
     {
         if (t == null || t.Pixels.Length < t.Width * t.Height * 4) return White;
         if (!_entries.TryGetValue(t, out var e))

@@ -14,22 +14,22 @@ namespace Emberwing.Engine.RaylibHost;
 public sealed unsafe class WindowHost : IDisposable
 {
     readonly WindowOptions _options;
-    SceneRenderer _renderer;
-    WindowServices _services;
+    SceneRenderer? _renderer;
+    WindowServices? _services;
     bool _open;
     bool _focused, _minimised;
     int _targetFps = -1;
     volatile bool _stopRequested;
 
     /// <summary>Called after a frame is drawn and before it is shown; <see cref="Capture"/> works inside it.</summary>
-    public Action<int> FrameDrawn;
+    public Action<int>? FrameDrawn;
     /// <summary>Steps the world by this many seconds each frame whatever the real frame time (screenshots and tests that need the same frames every run); 0 steps by the real time.</summary>
     public float FixedFrameDelta;
 
-    public WindowHost(WindowOptions options = null) { _options = options ?? new WindowOptions(); }
+    public WindowHost(WindowOptions? options = null) { _options = options ?? new WindowOptions(); }
 
     public bool IsOpen => _open;
-    internal SceneRenderer Renderer => _renderer;
+    internal SceneRenderer Renderer => _renderer ?? throw new InvalidOperationException("the window is not open");
 
     /// <summary>Asks the loop to quit the world at the next frame, as closing the window does; safe from any thread (Ctrl+C).</summary>
     public void RequestStop() => _stopRequested = true;
@@ -39,9 +39,9 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Draw calls and triangles of the last frame.</summary>
     public int DrawCalls => _renderer?.DrawCalls ?? 0;
     public int Triangles => _renderer?.Triangles ?? 0;
-    internal WindowServices Services => _services;
+    internal WindowServices Services => _services ?? throw new InvalidOperationException("the window is not open");
     /// <summary>Called with each camera's draw list once it is built (what the frame will ask of the GPU).</summary>
-    public Action<DrawList> DrawListBuilt
+    public Action<DrawList>? DrawListBuilt
     {
         get => _renderer?.ListBuilt;
         set { if (_renderer != null) _renderer.ListBuilt = value; }
@@ -89,7 +89,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         if (!_open) Open();
         world.MakeCurrent();
-        _services.Attach(world);
+        Services.Attach(world);
         int frame = 0;
         long lastFrameStart = Stopwatch.GetTimestamp();
         while (true)
@@ -108,7 +108,7 @@ public sealed unsafe class WindowHost : IDisposable
             frame++;
 
             RL.Raylib.BeginDrawing();
-            _renderer.Draw(world, Width, Height);
+            Renderer.Draw(world, Width, Height);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (maxFrames > 0 && frame >= maxFrames) world.Quit();
             bool last = world.QuitRequested;
@@ -191,7 +191,7 @@ public sealed unsafe class WindowHost : IDisposable
             if (c <= 0xFFFF) input.TypedChars.Add((char)c);
             else foreach (var ch in char.ConvertFromUtf32(c)) input.TypedChars.Add(ch);
         }
-        _services.Poll(input);
+        Services.Poll(input);
     }
 
     void ApplyFrameRate(Clock clock)

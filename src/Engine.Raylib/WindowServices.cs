@@ -13,7 +13,7 @@ internal sealed class WindowServices : IDisposable
 {
     public readonly UiRenderer Ui;
     public readonly AudioOutput Audio;
-    readonly Func<string> _clipboard;
+    readonly Func<string?> _clipboard;
     bool _closed;
 
     public WindowServices()

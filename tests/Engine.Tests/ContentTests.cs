@@ -60,27 +60,27 @@ public class ContentTests : IDisposable
         Assert.Equal(3, t.Layer);
         Assert.Equal(new Vector3(1, 2, 3), t.Transform.LocalPosition);
         Assert.Equal(new Vector3(2, 2, 2), t.Transform.LocalScale);
-        var h = t.GetComponent<Holder>();
+        var h = t.GetComponent<Holder>().Must();
         Assert.Equal((12, 0.5f, "hello", true, Mood.Angry), (h._count, h._speed, h._label, h._flag, h._mood));
         Assert.Equal(Sides.Left | Sides.Top, h._sides);
         Assert.Equal(new Vector2(4, 5), h._size);
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), h._color);
-        Assert.Equal("Gun", h._target.Name);
+        Assert.Equal("Gun", h._target.Must().Name);
         Assert.False(h._target.ActiveSelf);
         Assert.Same(t.Transform.Find("Body"), h._anchor);
-        Assert.Same(t.Transform.Find("Body").GameObject.GetComponent<Holder>(), h._peer);
-        Assert.Equal("Bullet", h._prefab.Name);
-        Assert.Equal(5, h._settings._lives);
+        Assert.Same(t.Transform.Find("Body").Must().GameObject.GetComponent<Holder>(), h._peer);
+        Assert.Equal("Bullet", h._prefab.Must().Name);
+        Assert.Equal(5, h._settings.Must()._lives);
         Assert.True(h._settings.Loaded);
         Assert.Equal("untitled", h._settings._title); // left out: default kept
         Assert.Equal(new[] { 4, 5, 6 }, h._numbers);
-        Assert.Equal(new[] { t, h._anchor.GameObject }, h._points);
+        Assert.Equal(new[] { t, h._anchor.Must().GameObject }, h._points);
         Assert.Equal((1f, 10f), (h._range._min, h._range._max));
         Assert.Equal(2f, Assert.IsType<RoundShape>(h._shape)._radius);
-        Assert.Equal(2, h._table["b"]);
+        Assert.Equal(2, h._table.Must()["b"]);
         Assert.Equal(3f, h.Private);
-        Assert.False(t.GetComponent<Counter>().Enabled);
-        var body = t.Transform.Find("Body").GameObject.GetComponent<Holder>();
+        Assert.False(t.GetComponent<Counter>().Must().Enabled);
+        var body = t.Transform.Find("Body").Must().GameObject.GetComponent<Holder>().Must();
         Assert.Equal(7, body._count);
         // shared: the same resource every time
         Assert.Same(h._settings, _c.Library.LoadResource<Settings>("Game/Settings"));
@@ -104,10 +104,10 @@ public class ContentTests : IDisposable
         w.LoadSceneImmediate("Arena");
         var boss = w.Find("Boss");
         Assert.NotNull(boss);
-        Assert.Equal(99, boss.GetComponent<Holder>()._count);
-        Assert.Equal("hello", boss.GetComponent<Holder>()._label);
+        Assert.Equal(99, boss.GetComponent<Holder>().Must()._count);
+        Assert.Equal("hello", boss.GetComponent<Holder>().Must()._label);
         Assert.Equal(new Vector3(9, 0, 0), boss.Transform.Position);
-        Assert.Same(boss.Transform.Find("Body/Gun").GameObject, boss.GetComponent<Holder>()._target);
+        Assert.Same(boss.Transform.Find("Body/Gun").Must().GameObject, boss.GetComponent<Holder>().Must()._target);
         Assert.Equal("Arena", w.ActiveScene);
         Assert.Equal("Arena", boss.SceneName);
     }

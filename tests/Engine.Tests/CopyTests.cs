@@ -33,15 +33,15 @@ public class CopyTests : IDisposable
     public void TemplatesGetNoCallbacksAndCopiesRunThemInsideTheCall()
     {
         var t = Template();
-        var counterT = t.GetComponentInChildren<Counter>(true);
+        var counterT = t.GetComponentInChildren<Counter>(true).Must();
         Assert.Equal(0, counterT.Created);
         var copy = _world.Instantiate(t, new Vector3(5, 0, 0), Quaternion.Identity);
-        var c = copy.GetComponentInChildren<Counter>();
+        var c = copy.GetComponentInChildren<Counter>().Must();
         Assert.Equal((1, 1, 0), (c.Created, c.Enabled_, c.Started));
         _world.Step(1 / 60f);
         Assert.Equal(1, c.Started);
         Assert.Equal(0, counterT.Created);
-        Assert.Equal(new Vector3(5, 1, 0), copy.Transform.Find("Body").Position);
+        Assert.Equal(new Vector3(5, 1, 0), copy.Transform.Find("Body").Must().Position);
     }
 
     [Fact]
@@ -50,17 +50,17 @@ public class CopyTests : IDisposable
         var t = Template();
         var outside = new GameObject("Outside");
         var settings = new Settings();
-        var th = t.GetComponent<Holder>();
+        var th = t.GetComponent<Holder>().Must();
         th._prefab = outside;
         th._settings = settings;
         var copy = _world.Instantiate(t);
-        var h = copy.GetComponent<Holder>();
-        var body = copy.Transform.Find("Body");
-        var gun = body.Find("Gun");
+        var h = copy.GetComponent<Holder>().Must();
+        var body = copy.Transform.Find("Body").Must();
+        var gun = body.Find("Gun").Must();
         Assert.Same(gun.GameObject, h._target);
         Assert.Same(body, h._anchor);
         Assert.Same(body.GameObject.GetComponent<Holder>(), h._peer);
-        Assert.Same(h, h._peer._peer);
+        Assert.Same(h, h._peer.Must()._peer);
         Assert.Equal(new[] { h._peer, h }, h._peers);
         Assert.Equal(new[] { body.GameObject, gun.GameObject }, h._points);
         Assert.Same(outside, h._prefab);
@@ -78,7 +78,7 @@ public class CopyTests : IDisposable
         var t = Template();
         t.SetActive(false);
         var copy = _world.Instantiate(t);
-        var c = copy.GetComponentInChildren<Counter>(true);
+        var c = copy.GetComponentInChildren<Counter>(true).Must();
         Assert.Equal(0, c.Created);
         copy.SetActive(true);
         Assert.Equal(1, c.Created);
@@ -90,8 +90,8 @@ public class CopyTests : IDisposable
         var live = _world.Instantiate(Template());
         var again = _world.Instantiate(live, live.Transform);
         Assert.Same(live.Transform, again.Transform.Parent);
-        Assert.Equal(1, live.GetComponentInChildren<Counter>().Created);
-        Assert.Equal(1, again.GetComponentInChildren<Counter>().Created);
-        Assert.NotSame(live.GetComponent<Holder>()._target, again.GetComponent<Holder>()._target);
+        Assert.Equal(1, live.GetComponentInChildren<Counter>().Must().Created);
+        Assert.Equal(1, again.GetComponentInChildren<Counter>().Must().Created);
+        Assert.NotSame(live.GetComponent<Holder>().Must()._target, again.GetComponent<Holder>().Must()._target);
     }
 }

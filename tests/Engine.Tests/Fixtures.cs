@@ -34,22 +34,22 @@ public class Holder : Behaviour
     public Vector2 _size = new(1, 1);
     public Color _color = Color.Black;
     public Quaternion _turn = Quaternion.Identity;
-    public GameObject _target;
-    public Transform _anchor;
-    public Holder _peer;
-    public GameObject _prefab;
-    public Settings _settings;
+    public GameObject? _target;
+    public Transform? _anchor;
+    public Holder? _peer;
+    public GameObject? _prefab;
+    public Settings? _settings;
     public List<int> _numbers = new();
-    public GameObject[] _points;
+    public GameObject[]? _points;
     public List<Holder> _peers = new();
     public Range2 _range = new();
-    public Shape _shape;
-    public Dictionary<string, int> _table;
+    public Shape? _shape;
+    public Dictionary<string, int>? _table;
     [NonSerialized] public int Runtime = 99;
-    public int[] _grid;
+    public int[]? _grid;
     float _private = 1.25f;
     public float Private => _private;
-    public Action OnSomething;
+    public Action? OnSomething;
 }
 
 public class Counter : Behaviour

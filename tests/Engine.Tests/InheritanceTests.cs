@@ -8,6 +8,9 @@ public class InheritanceTests : IDisposable
     readonly TempContent _c = new();
     public void Dispose() => _c.Dispose();
 
+    static Transform Find(GameObject g, string path) => g.Transform.Find(path) ?? throw new Xunit.Sdk.XunitException($"{g.Name} has no {path}");
+    static T Get<T>(GameObject g) where T : class => g.GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"{g.Name} has no {typeof(T).Name}");
+
     const string Walker = """
         name: Walker
         layer: 2
@@ -67,16 +70,16 @@ public class InheritanceTests : IDisposable
         Assert.Null(z.GetComponent<Counter>());
         Assert.Equal(new[] { typeof(Transform), typeof(Holder), typeof(Holder), typeof(Probe) }, z.Components.Select(c => c.GetType()));
         // children meet by name, recursively; a reference into the base's tree points into the copy
-        var body = z.Transform.Find("Body");
+        var body = Find(z, "Body");
         Assert.Equal(new Vector3(0, 1, 0), body.LocalPosition);
-        Assert.Equal("body", body.GameObject.GetComponent<Holder>()._label);
-        Assert.Equal(new Vector3(2, 0, 0), z.Transform.Find("Body/Gun").LocalPosition);
-        Assert.Same(z.Transform.Find("Body/Gun").GameObject, holders[0]._target);
+        Assert.Equal("body", Get<Holder>(body.GameObject)._label);
+        Assert.Equal(new Vector3(2, 0, 0), Find(z, "Body/Gun").LocalPosition);
+        Assert.Same(Find(z, "Body/Gun").GameObject, holders[0]._target);
         Assert.Equal(new[] { "Gun", "Barrel" }, body.Children.Select(t => t.GameObject.Name));
         Assert.Equal(new[] { "Body", "Hat" }, z.Transform.Children.Select(t => t.GameObject.Name));
         // the base itself is untouched
         var w = _c.Library.LoadTemplate("Bases/Walker");
-        Assert.Equal((3, 5f), (w.GetComponent<Holder>()._count, w.GetComponent<Holder>()._range._max));
+        Assert.Equal((3, 5f), (Get<Holder>(w)._count, Get<Holder>(w)._range._max));
         Assert.NotNull(w.GetComponent<Counter>());
         Assert.NotNull(w.Transform.Find("Shadow"));
     }

@@ -9,7 +9,7 @@ public class LifecycleTests : IDisposable
 
     public void Dispose() { Probe.DefaultJournal = null; _world.Dispose(); }
 
-    Probe Make(string name, Transform parent = null, bool active = true)
+    Probe Make(string name, Transform? parent = null, bool active = true)
     {
         var go = new GameObject(name);
         if (parent != null) go.Transform.SetParent(parent, false);
@@ -150,7 +150,7 @@ public class LifecycleTests : IDisposable
         var a = Make("A");
         var b = Make("B");
         var late = new GameObject("Late");
-        Probe made = null;
+        Probe? made = null;
         a.OnCall = (p, what) =>
         {
             if (what == "Update" && made == null)
@@ -230,6 +230,8 @@ public class LifecycleTests : IDisposable
         Assert.Equal(2, _log.Count(x => x == "B.Update"));
         Assert.Equal(2, _log.Count(x => x == "A.LateUpdate"));
         Assert.Equal(2, _world.Log.ErrorCount);
+        // the second frame's repeat is counted, and the count written when the log is flushed
+        _world.Log.Flush();
         var text = File.ReadAllText(Path.Combine(dir, "Log.txt"));
         var entries = text.Split("\n\n", StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(2, entries.Length);
@@ -237,6 +239,7 @@ public class LifecycleTests : IDisposable
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d - Exception$", lines[0]);
         Assert.Contains("boom in update", lines[1]);
         Assert.Contains("at ", lines[2]); // stack trace
+        Assert.Contains("Repeated 1 more time", entries[1]);
         Assert.StartsWith("\n", text);
     }
 

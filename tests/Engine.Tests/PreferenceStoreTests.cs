@@ -163,7 +163,7 @@ public class PreferenceStoreTests
 
     static void WriteRealStore(string path, int rows)
     {
-        var s = PreferenceStore.Open(Path.GetDirectoryName(path));
+        var s = PreferenceStore.Open(Path.GetDirectoryName(path).Must());
         for (int i = 0; i < rows; i++) s.SetString("key" + i, new string('v', 200) + i);
         s.Dispose();
     }
@@ -199,7 +199,7 @@ public class PreferenceStoreTests
         using var d = new TempDataDir();
         damage(d.StorePath);
         bool wasFolder = Directory.Exists(d.StorePath);
-        byte[] original = wasFolder ? null : File.ReadAllBytes(d.StorePath);
+        byte[]? original = wasFolder ? null : File.ReadAllBytes(d.StorePath);
 
         using (var s = d.Open())
         {
@@ -214,7 +214,7 @@ public class PreferenceStoreTests
             else Assert.Equal(original, File.ReadAllBytes(moved));
             // the error log says what happened and where the old file went
             Assert.Equal(1, d.Log.ErrorCount);
-            Assert.Contains("damaged or unreadable", d.LogText);
+            Assert.Contains("is damaged", d.LogText);
             Assert.Contains(moved, d.LogText);
             s.SetInt("fresh", 1);
         }
@@ -229,22 +229,24 @@ public class PreferenceStoreTests
     {
         using var d = new TempDataDir();
         File.WriteAllText(d.StorePath, "junk one");
-        string first;
+        string? first;
         using (var s = d.Open()) first = s.MovedAsidePath;
+        Assert.NotNull(first);
         SqliteConnection.ClearAllPools();
         File.Delete(d.StorePath);
         File.Delete(d.StorePath + "-wal");
         File.WriteAllText(d.StorePath, "junk two");
-        string second;
+        string? second;
         using (var s = d.Open()) second = s.MovedAsidePath;
+        Assert.NotNull(first); Assert.NotNull(second);
         Assert.NotEqual(first, second);
         Assert.Equal("junk one", File.ReadAllText(first));
         Assert.Equal("junk two", File.ReadAllText(second));
     }
 
-    public static IEnumerable<object[]> MalformedValues() => new[]
+    public static IEnumerable<object?[]> MalformedValues() => new[]
     {
-        new object[] { "null", null },
+        new object?[] { "null", null },
         new object[] { "blob", new byte[] { 1, 2, 3 } },
         new object[] { "64-bit integer", 1L << 40 },
         new object[] { "negative 64-bit integer", -(1L << 40) },
@@ -267,7 +269,11 @@ public class PreferenceStoreTests
         Assert.False(r.HasKey("bad"), what);
         Assert.Equal(2, r.MalformedCount);
         Assert.Null(r.MovedAsidePath);
-        Assert.Equal(1, d.Log.WarningCount);
+        // reported in Log.txt, with the key and what is wrong with it
+        Assert.Equal(1, d.Log.ErrorCount);
+        Assert.Contains("bad (", d.LogText);
+        Assert.Contains("a key that is not text", d.LogText);
+        if (value is long l) Assert.Contains($"the integer {l} does not fit in 32 bits", d.LogText);
         // and writing it again repairs it
         r.SetInt("bad", 2);
         r.Dispose();

@@ -4,10 +4,10 @@ namespace Emberwing.Engine.Tests;
 public class Probe : Behaviour
 {
     /// <summary>Where new probes write before a test hands them a journal of their own.</summary>
-    [ThreadStatic] public static List<string> DefaultJournal;
-    [NonSerialized] public List<string> Journal = DefaultJournal;
+    [ThreadStatic] public static List<string>? DefaultJournal;
+    [NonSerialized] public List<string>? Journal = DefaultJournal;
     public string Tag2 = "";
-    public Action<Probe, string> OnCall;
+    public Action<Probe, string>? OnCall;
 
     string Id => string.IsNullOrEmpty(Tag2) ? Name : Tag2;
     void Note(string what)

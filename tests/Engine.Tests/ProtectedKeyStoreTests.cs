@@ -45,7 +45,7 @@ public class ProtectedKeyStoreTests
     [InlineData("enc1:not base64!")]
     [InlineData("enc1:AAAA")]
     [InlineData(null)]
-    public void TextThatIsNotASealedValueDoesNotOpen(string stored)
+    public void TextThatIsNotASealedValueDoesNotOpen(string? stored)
     {
         var k = ProtectedKeyStore.Ephemeral();
         Assert.False(k.TryUnprotect(stored, "pw", out var plain));

@@ -6,9 +6,9 @@ public sealed class RefFirst : Behaviour { }
 public sealed class RefSecond : Behaviour { }
 public sealed class RefHolder : Behaviour
 {
-    public Component _any;
-    public Behaviour _behaviour;
-    public RefSecond _second;
+    public Component? _any;
+    public Behaviour? _behaviour;
+    public RefSecond? _second;
 }
 
 public sealed class ReferenceComponentTests : IDisposable
@@ -25,7 +25,7 @@ public sealed class ReferenceComponentTests : IDisposable
         return new ContentLibrary(_root);
     }
 
-    static RefHolder Holder(SceneAsset s) => s.Objects.Single(o => o.Name == "Holder").GetComponent<RefHolder>();
+    static RefHolder Holder(SceneAsset s) => s.Objects.Single(o => o.Name == "Holder").GetComponent<RefHolder>().Must();
 
     [Theory]
     [InlineData("{template: Pair}", typeof(Transform))]

@@ -7,8 +7,8 @@ public class SceneReferenceTests
 {
     public sealed class Pointer : Behaviour
     {
-        public GameObject _object;
-        public Transform _transform;
+        public GameObject? _object;
+        public Transform? _transform;
     }
 
     [Fact]
@@ -28,13 +28,13 @@ public class SceneReferenceTests
             """);
         using var world = new World(0, content.Library);
         world.LoadSceneImmediate("S");
-        var p = world.Find("Striker").GetComponent<Pointer>();
+        var p = world.Find("Striker").Must().GetComponent<Pointer>().Must();
         Assert.Same(world.Find("Target"), p._object);
-        Assert.Same(world.Find("Target/Head").Transform, p._transform);
-        Assert.False(p._object.IsTemplate);
+        Assert.Same(world.Find("Target/Head").Must().Transform, p._transform);
+        Assert.False(p._object.Must().IsTemplate);
         // loading the scene again makes fresh copies that point at each other, not at the first load's
         world.LoadSceneImmediate("S");
-        var q = world.Find("Striker").GetComponent<Pointer>();
+        var q = world.Find("Striker").Must().GetComponent<Pointer>().Must();
         Assert.NotSame(p, q);
         Assert.Same(world.Find("Target"), q._object);
     }

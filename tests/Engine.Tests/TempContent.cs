@@ -5,7 +5,7 @@ public sealed class TempContent : IDisposable
 {
     public readonly string Root = Directory.CreateTempSubdirectory("ew-content").FullName;
     public ContentLibrary Library => _lib ??= new ContentLibrary(Root);
-    ContentLibrary _lib;
+    ContentLibrary? _lib;
 
     public TempContent With(string relPath, string yaml)
     {

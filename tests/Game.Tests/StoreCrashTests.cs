@@ -185,7 +185,9 @@ static class CrashChild
 {
     static readonly object Gate = new();
 
-    public static Process Start(string dll, string dataDir, string contentDir)
+    public static Process Start(string dll, string dataDir, string contentDir) => Start(dll, new[] { dataDir, contentDir });
+
+    public static Process Start(string dll, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -194,11 +196,14 @@ static class CrashChild
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add(dataDir);
-        psi.ArgumentList.Add(contentDir);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_TieredPGO"] = "0";
         return Process.Start(psi);
     }
+
+    /// <summary>The game's own content folder, beside the tests.</summary>
+    public static string GameContent()
+        => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content"));
 
     /// <summary>The child's program, built in this test's configuration; rebuilt when it is missing or
     /// older than the engine this test runs on.</summary>

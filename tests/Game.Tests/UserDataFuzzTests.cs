@@ -129,7 +129,8 @@ public class UserDataFuzzTests
             UserData.SaveDragonScore(new GameStats());
             Assert.True(UserData.SaveData());
             if (round == 2) UserData.ResetData();
-            Assert.Equal(0, g.World.Log.ErrorCount);
+            // the only error is the store's one report of the values it could not read
+            Assert.Equal(g.Store.MalformedCount > 0 ? 1 : 0, g.World.Log.ErrorCount);
             g.Quit();
         }
         // what the game wrote back reads valid without any repair

@@ -333,6 +333,42 @@ public class UserDataTests
     }
 
     [Fact]
+    public void SavesWithoutTheKeyKeepTheSealedPasswordUntilANewOneIsEntered()
+    {
+        using var g = new SaveGame();
+        UserData.SaveLeaderboardInfo("Friends", "s3cret-pw");
+        UserData.SaveData();
+        g.Quit();
+        var keyFile = Path.Combine(g.Dir, ProtectedKeyStore.FileName);
+        var key = File.ReadAllBytes(keyFile);
+        var passKey = UserData.DataStringKey(DataString.LastLeaderboardPass, 0);
+        File.Delete(keyFile);
+        g.Start();
+        var stored = g.Store.GetString(passKey);
+        Assert.Equal("", UserData.LeaderboardPassword);
+        // every way the slot is saved leaves the sealed text alone
+        UserData.SaveData();
+        UserData.PlayerSelected = 1;
+        UserData.PlayerSelected = 0;
+        UserData.LevelPreload();
+        g.Restart();
+        Assert.Equal(stored, g.Store.GetString(passKey));
+        // with its key back, the password opens again
+        g.Quit();
+        File.WriteAllBytes(keyFile, key);
+        g.Start();
+        Assert.Equal("s3cret-pw", UserData.LeaderboardPassword);
+        // and without it, a password the player enters replaces it
+        g.Quit();
+        File.Delete(keyFile);
+        g.Start();
+        UserData.SaveLeaderboardInfo("Friends", "fresh-pw");
+        UserData.SaveData();
+        g.Restart();
+        Assert.Equal("fresh-pw", UserData.LeaderboardPassword);
+    }
+
+    [Fact]
     public void StoredIndexesOutsideTheirRangeAreClamped()
     {
         using var g = new SaveGame(dragons: 3);

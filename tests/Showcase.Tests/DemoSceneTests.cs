@@ -18,8 +18,8 @@ public class DemoSceneTests
     public void DemoRunsCleanAndItsShapesMove()
     {
         using var world = LoadDemo();
-        var ball = world.Find("Ball").Transform;
-        var crate = world.Find("Crate").Transform;
+        var ball = world.Find("Ball").Must().Transform;
+        var crate = world.Find("Crate").Must().Transform;
         var ballStart = ball.Position;
         var crateStart = crate.Rotation;
         for (int i = 0; i < 20; i++) world.Step(1f / 60f);
@@ -41,7 +41,7 @@ public class DemoSceneTests
         var cam = Camera.Main;
         Assert.NotNull(cam);
         Assert.Equal("Main Camera", cam.Name);
-        var r = world.Find(name).GetComponent<MeshRenderer>();
+        var r = world.Find(name).Must().GetComponent<MeshRenderer>().Must();
         Assert.True(r.IsVisible);
         Assert.True(cam.SeesLayer(r.GameObject.Layer));
         var b = r.Bounds;

@@ -13,13 +13,13 @@ public class PhysicsGalleryTests
         w.Log.Echo = false;
         Physics2D.EnsureSystem(w);
         w.LoadSceneImmediate("PhysicsGallery");
-        var lively = w.Find("BallLively").GetComponent<Rigidbody2D>();
+        var lively = w.Find("BallLively").Must().GetComponent<Rigidbody2D>().Must();
         var gates = w.FindObjectsOfType<TriggerHighlight>();
-        var figure = w.Find("Figure").GetComponent<Ragdoll>();
+        var figure = w.Find("Figure").Must().GetComponent<Ragdoll>().Must();
         Assert.Equal(2, gates.Count);
         Assert.Equal(11, figure.Limbs.Count);
         Assert.True(figure.Simulated);
-        float hips0 = figure.Root.Position.Y;
+        float hips0 = figure.Root.Must().Position.Y;
         bool bounced = false, lit = false;
         for (int i = 0; i < 60 * 6; i++)
         {
@@ -32,10 +32,10 @@ public class PhysicsGalleryTests
         Assert.True(lit, "a gate should light up");
         Assert.All(gates, g => Assert.True(g.Entered > 0));
         Assert.True(figure.Root.Position.Y < hips0 - 0.8f, "the figure should have fallen");
-        Assert.True(w.Find("Crate3").Transform.Position.Y < 2f, "the ram should knock the stack over");
+        Assert.True(w.Find("Crate3").Must().Transform.Position.Y < 2f, "the ram should knock the stack over");
         // the loop puts things back
         for (int i = 0; i < 60 * 5; i++) w.Step(1f / 60f);
-        Assert.True(w.Find("Loop").GetComponent<GalleryLoop>().Loops >= 1);
+        Assert.True(w.Find("Loop").Must().GetComponent<GalleryLoop>().Must().Loops >= 1);
         Assert.Equal(0, w.Log.ErrorCount);
     }
 }

@@ -27,7 +27,7 @@ public class UiGallerySceneTests
         w.Step(1f / 60f);
     }
 
-    static UiWidget Widget(World w, string path) => w.Find(path).GetComponent<UiWidget>();
+    static UiWidget Widget(World w, string path) => w.Find(path).Must().GetComponent<UiWidget>().Must();
 
     /// <summary>A screen of widgets under a resting or moving mouse costs no garbage from frame to frame
     /// (pointer handling once allocated a closure every frame, event or not).</summary>
@@ -89,7 +89,7 @@ public class UiGallerySceneTests
         Assert.Equal("Clicked \"Play\"", status.Text);
 
         // the slider drives the bar, the cooldown and the label
-        var slider = w.Find("Gallery UI/Slider").GetComponent<UiSlider>();
+        var slider = w.Find("Gallery UI/Slider").Must().GetComponent<UiSlider>().Must();
         var track = Widget(w, "Gallery UI/Slider").ScreenRect;
         ClickAt(w, new Vector2(track.Left + track.Width * 0.8f, track.Center.Y));
         Assert.Equal(0.8f, slider.Value, 2);

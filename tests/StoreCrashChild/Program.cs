@@ -8,11 +8,15 @@ namespace Emberwing.StoreCrashChild;
 /// Saves all three slots in a tight loop until it is killed: generation after generation, each slot is
 /// selected, given the values of the next generation and saved. It prints "ready" once the first
 /// generation is on disk. Arguments: data folder, content folder.
+/// With "play" first (then the data folder and the game's content folder) it plays a bot game in the
+/// Game scene from a late wave instead, prints "dead" when the game's statistics are handed over, and
+/// then goes on at the speed of a real screen (60 frames a second) until it is killed.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "play") return Play(args[1], args[2]);
         var dataDir = args[0];
         // the test content names the game's catalogues and this program's stand-ins
         TypeRegistry.Register(typeof(UserData).Assembly);
@@ -47,6 +51,35 @@ public static class Program
             if (!told) { Console.WriteLine("ready"); Console.Out.Flush(); told = true; }
         }
         return 0;
+    }
+
+    static int Play(string dataDir, string contentDir)
+    {
+        var world = new World(seed: 3, content: new ContentLibrary(contentDir));
+        world.Log.DataDir = dataDir;
+        world.Log.Echo = false;
+        PlayerPrefs.Store = PreferenceStore.Open(dataDir, world.Log);
+        GameStartup.Configure(world);
+        GameStartup.EnableBot();
+        GameStartup.StartAtWave(30);
+        bool dead = false;
+        PlayerGameStats.OnPlayerStats += _ => dead = true;
+        world.LoadSceneImmediate("Game");
+        bool told = false;
+        for (int frame = 0; ; frame++)
+        {
+            world.Step(1f / 60f);
+            if (dead && !told)
+            {
+                Console.WriteLine("dead");
+                Console.Out.Flush();
+                told = true;
+            }
+            // a headless game would reach the next scene change (and its save) within a second; a
+            // player's screen would not
+            if (told) Thread.Sleep(16);
+            else if (frame > 60 * 60 * 20) { Console.WriteLine("no death"); return 5; }
+        }
     }
 
     static void Apply(int p, int g)

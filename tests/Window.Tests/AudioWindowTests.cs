@@ -28,7 +28,7 @@ public class AudioWindowTests
         host.Open();
         using var world = new World(1, ContentLibrary.Default());
         world.LoadSceneImmediate("SoundGallery");
-        var gallery = world.FindObjectOfType<SoundGallery>();
+        var gallery = world.FindObjectOfType<SoundGallery>().Must();
         var audio = AudioSystem.Of(world);
         long framesAtStart = 0;
         var clock = new Stopwatch();
@@ -36,7 +36,7 @@ public class AudioWindowTests
         {
             if (n == 2) { framesAtStart = audio.Mixer.FramesRendered; clock.Start(); }
             if (n == 10) foreach (var (clip, _) in gallery.Entries.Take(6)) gallery.Play(clip, music: false);
-            if (n == 20) gallery.Play(world.Content.LoadResource<AudioClip>("Music/Menu"), music: true);
+            if (n == 20) gallery.Play(world.Content.Must().LoadResource<AudioClip>("Music/Menu"), music: true);
         };
         Assert.Equal(150, host.Run(world, 150));
         double seconds = clock.Elapsed.TotalSeconds;

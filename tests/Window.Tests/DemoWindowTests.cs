@@ -20,8 +20,8 @@ public class DemoWindowTests
         host.Open();
         using var world = new World(1, ContentLibrary.Default());
         world.LoadSceneImmediate("Demo");
-        var sun = world.Find("Sun").GetComponent<Light>();
-        FrameCapture early = null, lit = null, unlit = null;
+        var sun = world.Find("Sun").Must().GetComponent<Light>().Must();
+        FrameCapture? early = null, lit = null, unlit = null;
         host.FrameDrawn = f =>
         {
             if (f == 20) early = host.Capture();
@@ -30,20 +30,21 @@ public class DemoWindowTests
         };
         Assert.Equal(61, host.Run(world, 61));
         Assert.Equal(0, world.Log.ErrorCount);
+        Assert.NotNull(early); Assert.NotNull(lit); Assert.NotNull(unlit);
         Assert.Equal(1280, lit.Width);
         Assert.Equal(720, lit.Height);
 
-        var cam = Camera.Main;
+        var cam = Camera.Main.Must();
         var sky = cam.BackgroundColor;
         Assert.True(Pixels.Distance(sky, lit.GetViewportPixel(0.5f, 0.98f)) < 3 / 255f, "the top of the view should be the sky colour");
 
         // where the camera says each shape is, the window shows that shape's colour, shaded
         foreach (var name in new[] { "Crate", "Ball", "Capsule", "Drum", "Cone" })
         {
-            var r = world.Find(name).GetComponent<MeshRenderer>();
+            var r = world.Find(name).Must().GetComponent<MeshRenderer>().Must();
             var v = cam.WorldToViewportPoint(r.Bounds.Center);
             var px = lit.GetViewportPixel(v.X, v.Y);
-            var want = r.Material.Color;
+            var want = r.Material.Must().Color;
             _out.WriteLine($"{name}: viewport {v.X:0.00},{v.Y:0.00} shows {px}, material {want}");
             Assert.True(Pixels.Distance(px, sky) > 0.1f, $"{name} is not drawn where the camera puts it");
             // the brightest channel of the material is the brightest on screen

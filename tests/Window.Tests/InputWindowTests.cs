@@ -22,7 +22,7 @@ public class InputWindowTests
         public readonly List<char> Typed = new();
         public override void Update()
         {
-            var input = World.Input;
+            var input = WorldOrThrow.Input;
             if (input.GetKeyDown(Key.A)) APresses++;
             if (input.GetKey(Key.A)) AFramesHeld++;
             if (input.BackPressed) EscapePresses++;
@@ -43,7 +43,7 @@ public class InputWindowTests
         using var world = new World();
         new GameObject("Camera").AddComponent<Camera>();
         var probe = new GameObject("Probe").AddComponent<InputProbe>();
-        Process xdotool = null;
+        Process? xdotool = null;
         host.FrameDrawn = f =>
         {
             if (f != 5) return;

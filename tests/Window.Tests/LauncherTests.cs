@@ -19,7 +19,7 @@ public sealed class LauncherTests : IDisposable
 
     (int code, string stdout, string stderr) Launch(params string[] args) => LaunchWith(null, args);
 
-    (int code, string stdout, string stderr) LaunchWith(ContentLibrary content, params string[] args)
+    (int code, string stdout, string stderr) LaunchWith(ContentLibrary? content, params string[] args)
     {
         var o = new StringWriter();
         var e = new StringWriter();
@@ -149,7 +149,7 @@ public sealed class LauncherTests : IDisposable
     }
 
     /// <summary>Runs the built executable in its own process with the given display variables.</summary>
-    (int code, string stderr) RunExecutable(string display, params string[] args)
+    (int code, string stderr) RunExecutable(string? display, params string[] args)
     {
         var psi = new System.Diagnostics.ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Emberwing.exe" : "Emberwing"))
         {
@@ -171,7 +171,7 @@ public sealed class LauncherTests : IDisposable
     [Theory]
     [InlineData(null, "there is no display")]
     [InlineData(":4321", "the X display ':4321' is not available")] // nothing listens there
-    public void WithoutADisplayTheGameSaysSoAndFails(string display, string message)
+    public void WithoutADisplayTheGameSaysSoAndFails(string? display, string message)
     {
         if (!OperatingSystem.IsLinux()) return;
         var (code, stderr) = RunExecutable(display, "--frames", "5", "--data-dir", _dir);

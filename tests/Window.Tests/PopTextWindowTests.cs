@@ -23,7 +23,7 @@ public class PopTextWindowTests
         using var world = new World(1, ContentLibrary.Default());
         GameStartup.Configure(world);
         world.LoadSceneImmediate("Practice");
-        FrameCapture before = null, shown = null;
+        FrameCapture? before = null, shown = null;
         Vector3 skyAt = default, grassAt = default;
         host.FrameDrawn = f =>
         {
@@ -40,7 +40,7 @@ public class PopTextWindowTests
         };
         Assert.Equal(50, host.Run(world, 50));
         Assert.Equal(0, world.Log.ErrorCount);
-        var cam = Camera.Main;
+        var cam = Camera.Main.Must();
         Check(PopTextType.Revive, skyAt);
         Check(PopTextType.Evade, grassAt);
 
@@ -49,6 +49,7 @@ public class PopTextWindowTests
             Assert.True(Color.TryParseHex(kind == PopTextType.Revive ? "#86FF7A" : "#7FF5FF", out var letters));
             // the label rises a little after it pops: look around and above where it was asked for
             var v = cam.WorldToViewportPoint(at);
+            Assert.NotNull(shown); Assert.NotNull(before);
             int cx = (int)(v.X * shown.Width), cy = (int)((1f - v.Y) * shown.Height);
             int lettersNow = 0, lettersBefore = 0, rim = 0;
             for (int y = cy - 120; y < cy + 30; y++)

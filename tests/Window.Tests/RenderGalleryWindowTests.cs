@@ -63,15 +63,16 @@ public sealed class RenderGalleryWindowTests
     public void ModelsShowTheirColoursWhereTheCameraPutsThemAndVanishWhenHidden()
     {
         if (Skip()) return;
-        Model dragon = null;
+        Model? dragon = null;
         var (world, shots) = RunFrozen(240, w =>
         {
-            dragon = w.Find("Dragon").GetComponent<Model>();
+            dragon = w.Find("Dragon").Must().GetComponent<Model>().Must();
             dragon.SetVisible(false);
-            foreach (var n in new[] { "Box", "Sphere", "Capsule", "Cylinder", "Cone" }) w.Find("Primitives/" + n).GetComponent<MeshRenderer>().Enabled = false;
+            foreach (var n in new[] { "Box", "Sphere", "Capsule", "Cylinder", "Cone" }) w.Find("Primitives/" + n).Must().GetComponent<MeshRenderer>().Must().Enabled = false;
         });
         using var _ = world;
-        var cam = Camera.Main;
+        Assert.NotNull(dragon);
+        var cam = Camera.Main.Must();
         var shown = shots[0];
         var hidden = shots[1];
         // the dragon's body (orange red) and belly (gold) where the camera projects them
@@ -81,7 +82,7 @@ public sealed class RenderGalleryWindowTests
             ("Belly", c => c.R > 0.7f && c.G > 0.5f && c.B < c.G - 0.15f),
         })
         {
-            var r = dragon.Bone(part).GetComponent<MeshRenderer>();
+            var r = dragon.Bone(part).Must().GetComponent<MeshRenderer>().Must();
             var p = Pixel(cam, r.Bounds.Center + new Vector3(0, 0, -0.3f));
             var c = At(shown, p);
             _out.WriteLine($"dragon {part} at {p}: {c} (hidden {At(hidden, p)})");
@@ -98,7 +99,7 @@ public sealed class RenderGalleryWindowTests
             ("Cone", c => c.R > 0.7f && c.G > 0.55f && c.B < 0.45f),
         })
         {
-            var r = world.Find("Primitives/" + name).GetComponent<MeshRenderer>();
+            var r = world.Find("Primitives/" + name).Must().GetComponent<MeshRenderer>().Must();
             var p = Pixel(cam, r.Bounds.Center);
             var c = At(shown, p);
             _out.WriteLine($"{name} at {p}: {c}");
@@ -114,25 +115,25 @@ public sealed class RenderGalleryWindowTests
         // each row of rocks (and then the hills) is drawn alone, with the fog and without
         var groups = new[] { "Rocks Near", "Rocks Mid", "Rocks Far", "Hills" };
         IEnumerable<MeshRenderer> Group(World w, string g) => g == "Hills"
-            ? Enumerable.Range(1, 5).Select(i => w.Find($"Hill {i}").GetComponent<MeshRenderer>())
-            : w.Find(g).GetComponentsInChildren<MeshRenderer>();
+            ? Enumerable.Range(1, 5).Select(i => w.Find($"Hill {i}").Must().GetComponent<MeshRenderer>().Must())
+            : w.Find(g).Must().GetComponentsInChildren<MeshRenderer>();
         void Only(World w, string g)
         {
             var keep = Group(w, g).ToHashSet();
             foreach (var r in RenderScene.Of(w).Renderers) r.Enabled = keep.Contains(r);
             foreach (var t in RenderScene.Of(w).Texts) t.Enabled = false;
-            RenderSettings.Active.Fog = true;
+            RenderSettings.Active.Must().Fog = true;
         }
         var steps = new List<Action<World>>();
         foreach (var g in groups)
         {
             steps.Add(w => Only(w, g));
-            steps.Add(w => RenderSettings.Active.Fog = false);
+            steps.Add(w => RenderSettings.Active.Must().Fog = false);
         }
         var (world, shots) = RunFrozen(120, steps.ToArray());
         using var _ = world;
-        var cam = Camera.Main;
-        var fog = RenderSettings.Active.FogColor;
+        var cam = Camera.Main.Must();
+        var fog = RenderSettings.Active.Must().FogColor;
         static Vector3 V(Color c) => new(c.R, c.G, c.B);
         var amount = new List<float>();
         var toFog = new List<float>();
@@ -168,19 +169,20 @@ public sealed class RenderGalleryWindowTests
     public void AFireworkBurstFillsItsPartOfTheSkyWithSparks()
     {
         if (Skip()) return;
-        ParticleSystem firework = null;
+        ParticleSystem? firework = null;
         int alive = 0;
         Bounds b = default;
         // the firework bursts again 2.5 s after it starts; 0.3 s later its sparks are spread out
         var (world, shots) = RunFrozen(168, w =>
         {
-            firework = w.Find("Firework").GetComponent<ParticleSystem>();
+            firework = w.Find("Firework").Must().GetComponent<ParticleSystem>().Must();
             alive = firework.ParticleCount;
             b = firework.Bounds;
-            foreach (var p in w.Find("Firework").GetComponentsInChildren<ParticleSystem>()) p.Enabled = false;
+            foreach (var p in w.Find("Firework").Must().GetComponentsInChildren<ParticleSystem>()) p.Enabled = false;
         });
         using var _ = world;
-        var cam = Camera.Main;
+        Assert.NotNull(firework);
+        var cam = Camera.Main.Must();
         _out.WriteLine($"{alive} sparks alive");
         Assert.InRange(alive, 60, 90);
         var centre = Pixel(cam, firework.Transform.Position);
@@ -208,17 +210,18 @@ public sealed class RenderGalleryWindowTests
     public void TheWispLeavesACyanTrailAlongItsPath()
     {
         if (Skip()) return;
-        TrailRenderer trail = null;
-        List<Vector3> points = null;
+        TrailRenderer? trail = null;
+        List<Vector3>? points = null;
         // at this moment the wisp swings in front of the dragon
         var (world, shots) = RunFrozen(125, w =>
         {
-            trail = w.Find("Wisp").GetComponent<TrailRenderer>();
+            trail = w.Find("Wisp").Must().GetComponent<TrailRenderer>().Must();
             points = Enumerable.Range(0, trail.PositionCount).Select(trail.GetPosition).ToList();
             trail.Enabled = false;
         });
         using var _ = world;
-        var cam = Camera.Main;
+        Assert.NotNull(points);
+        var cam = Camera.Main.Must();
         _out.WriteLine($"{points.Count} trail points");
         Assert.True(points.Count > 10, "the wisp moved far enough to drop points");
         // the newer half of the trail is wide and bright
@@ -239,7 +242,7 @@ public sealed class RenderGalleryWindowTests
     public void LightningStrikesFromTheCrystalToTheGolem()
     {
         if (Skip()) return;
-        List<(Vector3 a, Vector3 b)> segments = null;
+        List<(Vector3 a, Vector3 b)>? segments = null;
         // a strike on the first frame, then one every 67 frames (1.1 s in steps of 1/60 s): five frames
         // after the eighth, at frame 470, it is at its brightest
         var (world, shots) = RunFrozen(475, w =>
@@ -247,11 +250,12 @@ public sealed class RenderGalleryWindowTests
             var lines = RenderScene.Of(w).Canvas.Lines.Where(l => l.Is3D && l.Active && l.Name == "L_").ToList();
             segments = lines.Select(l => (l.Points[0], l.Points[1])).ToList();
             // switching the striker off hides its lines
-            w.Find("Crystal").GetComponent<GalleryLightning>().Enabled = false;
+            w.Find("Crystal").Must().GetComponent<GalleryLightning>().Must().Enabled = false;
             Assert.All(lines, l => Assert.False(l.Active));
         });
         using var _ = world;
-        var cam = Camera.Main;
+        Assert.NotNull(segments);
+        var cam = Camera.Main.Must();
         _out.WriteLine($"{segments.Count} lit segments");
         Assert.True(segments.Count >= 16, "four generations of splitting give at least sixteen segments");
         int brighter = 0, samples = 0;
@@ -268,7 +272,7 @@ public sealed class RenderGalleryWindowTests
         Assert.True(brighter >= samples * 0.6f, "the bolt should light its path");
         // the bolt runs from the crystal to the golem
         var ends = segments.SelectMany(s => new[] { s.a, s.b }).ToList();
-        Assert.Contains(ends, p => Vector3.Distance(p, world.Find("Crystal").Transform.Position) < 0.3f); // it bobs a little
-        Assert.Contains(ends, p => Vector3.Distance(p, world.Find("Golem").Transform.Position) < 0.01f);
+        Assert.Contains(ends, p => Vector3.Distance(p, world.Find("Crystal").Must().Transform.Position) < 0.3f); // it bobs a little
+        Assert.Contains(ends, p => Vector3.Distance(p, world.Find("Golem").Must().Transform.Position) < 0.01f);
     }
 }

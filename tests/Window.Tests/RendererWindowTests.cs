@@ -43,10 +43,11 @@ public class RendererWindowTests
     {
         using var host = new WindowHost();
         host.Open();
-        FrameCapture last = null;
+        FrameCapture? last = null;
         host.FrameDrawn = f => { if (f == frames) last = host.Capture(); };
         host.Run(world, frames);
         Assert.Equal(0, world.Log.ErrorCount);
+        Assert.NotNull(last);
         return last;
     }
 
@@ -85,10 +86,10 @@ public class RendererWindowTests
         using var world = new World();
         AddCamera();
         // the sphere's left half faces a light that travels to the right
-        world.Find("Sun").Transform.Rotation = Rotations.Euler(0, 90, 0);
+        world.Find("Sun").Must().Transform.Rotation = Rotations.Euler(0, 90, 0);
         AddBox("Ball", Vector3.Zero, Color.White, MeshShape.Sphere).Transform.LocalScale = new Vector3(4);
         var f = Draw(world);
-        var cam = world.Find("Camera").GetComponent<Camera>();
+        var cam = world.Find("Camera").Must().GetComponent<Camera>().Must();
         var left = f.GetViewportPixel(cam.WorldToViewportPoint(new Vector3(-1.5f, 0, -1)).X, 0.5f);
         var right = f.GetViewportPixel(cam.WorldToViewportPoint(new Vector3(1.5f, 0, -1)).X, 0.5f);
         _out.WriteLine($"left {left}, right {right}");
@@ -164,7 +165,7 @@ public class RendererWindowTests
     sealed class QuitCounter : Behaviour
     {
         public int Quits, Frames, QuitAt = -1;
-        public override void Update() { if (++Frames == QuitAt) World.Quit(); }
+        public override void Update() { if (++Frames == QuitAt) WorldOrThrow.Quit(); }
         public override void OnApplicationQuit() => Quits++;
     }
 

@@ -27,16 +27,16 @@ public class UiInputWindowTests
         host.Open();
         using var world = new World(1, ContentLibrary.Default());
         world.LoadSceneImmediate("UiGallery");
-        var field = world.Find("Gallery UI/Name field").GetComponent<UiTextInput>();
-        var greeting = world.Find("Gallery UI/Greeting").GetComponent<UiLabel>();
+        var field = world.Find("Gallery UI/Name field").Must().GetComponent<UiTextInput>().Must();
+        var greeting = world.Find("Gallery UI/Greeting").Must().GetComponent<UiLabel>().Must();
         int lengthBeforeHold = -1, doneAt = 0;
-        Process xdotool = null;
+        Process? xdotool = null;
         host.FrameDrawn = n =>
         {
             if (n == 5)
             {
                 // the window sits at the screen's top-left corner (no window manager): window pixels are screen pixels
-                var at = field.GetComponent<UiWidget>().ScreenRect.Center;
+                var at = field.GetComponent<UiWidget>().Must().ScreenRect.Center;
                 RL.Raylib.SetClipboardText("Zo\ne");
                 // "type" takes every argument after it as text, so it runs on its own
                 var script = string.Create(CultureInfo.InvariantCulture, $"xdotool mousemove {at.X:0} {at.Y:0} sleep 0.1 mousedown 1 sleep 0.15 mouseup 1 sleep 0.2") +
@@ -48,7 +48,7 @@ public class UiInputWindowTests
             if (xdotool != null && xdotool.HasExited && doneAt == 0) doneAt = n;
             if (doneAt > 0 && n > doneAt + 10) world.Quit();
         };
-        string valueSeen = null;
+        string? valueSeen = null;
         field.OnSubmit += v => valueSeen = v;
         host.Run(world, 900);
         xdotool?.WaitForExit(5000);

@@ -14,7 +14,7 @@ internal sealed class UiWindowScene : IDisposable
     public readonly World World;
     public readonly UiRoot Root;
 
-    public UiWindowScene(World world = null)
+    public UiWindowScene(World? world = null)
     {
         World = world ?? new World(seed: 2);
         var go = new GameObject("UI");
@@ -27,7 +27,7 @@ internal sealed class UiWindowScene : IDisposable
     public UiSystem Ui => UiSystem.Of(World);
 
     /// <summary>A child object at an interface position (from the screen centre, y up), with a component set up before it wakes.</summary>
-    public T Add<T>(string name, Vector2 position, Transform parent = null, Action<T> setup = null) where T : Component, new()
+    public T Add<T>(string name, Vector2 position, Transform? parent = null, Action<T>? setup = null) where T : Component, new()
     {
         var go = new GameObject(name);
         go.SetActive(false);
@@ -39,7 +39,7 @@ internal sealed class UiWindowScene : IDisposable
         return c;
     }
 
-    public UiSprite Sprite(string name, Vector2 position, Vector2 size, Color color, Transform parent = null, Action<UiSprite> setup = null) =>
+    public UiSprite Sprite(string name, Vector2 position, Vector2 size, Color color, Transform? parent = null, Action<UiSprite>? setup = null) =>
         Add<UiSprite>(name, position, parent, s => { s._width = size.X; s._height = size.Y; s._color = color; setup?.Invoke(s); });
 
     /// <summary>Runs <paramref name="frames"/> frames in <paramref name="host"/>, calling <paramref name="onFrame"/> after each is drawn.</summary>

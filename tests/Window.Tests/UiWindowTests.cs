@@ -49,7 +49,7 @@ public class UiWindowTests
         using var world = new World(1, ContentLibrary.Default());
         world.LoadSceneImmediate("UiGallery");
         var ui = UiSystem.Of(world);
-        FrameCapture f = null;
+        FrameCapture? f = null;
         var runs = new Dictionary<string, UiRect>();
         var rects = new Dictionary<string, UiRect>();
         host.FrameDrawn = n =>
@@ -68,6 +68,7 @@ public class UiWindowTests
 
         // the stretched background reaches the corners in its own colour
         var bg = Hex("#141A2E");
+        Assert.NotNull(f);
         foreach (var (x, y) in new[] { (0, 0), (1279, 0), (0, 719), (1279, 719), (640, 719) })
             AssertColor(f, new Vector2(x, y), bg, 2 / 255f, "background");
 
@@ -140,7 +141,7 @@ public class UiWindowTests
         s.Sprite("Fill", Vector2.Zero, new Vector2(700, 500), new Color(1f, 0.5f, 0f), hard.Transform);
         // a radial fill is drawn as triangles, which only the scissor can cut
         s.Sprite("Pie", Vector2.Zero, new Vector2(400, 400), new Color(0f, 1f, 0f), hard.Transform, p => { p._type = UiSpriteType.Filled; p._fillDirection = UiFillDirection.Radial360; p._fillAmount = 0.6f; p._depth = 1; });
-        FrameCapture f = null;
+        FrameCapture? f = null;
         UiClip softClip = default, hardClip = default;
         s.Run(host, 3, n =>
         {
@@ -159,6 +160,7 @@ public class UiWindowTests
         for (int x = (int)r.Left - 3; x < (int)r.Right + 3; x += 3) samples.Add(new Vector2(x, r.Center.Y));
         for (int y = (int)r.Top - 3; y < (int)r.Bottom + 3; y += 3) samples.Add(new Vector2(r.Center.X, y));
         for (int k = -3; k < 70; k += 2) samples.Add(new Vector2(r.Left + k, r.Top + k)); // into the corner, both fades at once
+        Assert.NotNull(f);
         foreach (var p in samples)
         {
             float want = softClip.AlphaAt(p + new Vector2(0.5f, 0.5f));
@@ -189,7 +191,7 @@ public class UiWindowTests
         var atlas = new SpriteAtlas { AssetName = "test" };
         atlas._sprites.Add(def);
         var sprite = s.Sprite("Tile", Vector2.Zero, new Vector2(200, 200), Color.White, setup: p => { p._atlas = atlas; p._sprite = "tile"; });
-        FrameCapture before = null, after = null;
+        FrameCapture? before = null, after = null;
         int uploadsBefore = 0;
         s.Run(host, 8, n =>
         {
@@ -203,6 +205,7 @@ public class UiWindowTests
             if (n == 8) after = host.Capture();
         });
         var centre = sprite.ScreenRect.Center;
+        Assert.NotNull(before); Assert.NotNull(after);
         AssertColor(before, centre, Color.White, 1 / 255f, "before the change");
         AssertColor(after, centre, new Color(0.25f, 0.25f, 0.25f), 2 / 255f, "after the change");
         Assert.Equal(uploadsBefore + 1, host.Services.Ui.Atlases.Uploads);
@@ -226,10 +229,11 @@ public class UiWindowTests
         model.SetActive(true);
         // a sprite above the model in the order covers it
         s.Sprite("Cover", new Vector2(-200 + 45, 0), new Vector2(30, 30), new Color(0f, 0f, 1f), setup: c => c._depth = 2);
-        FrameCapture f = null;
+        FrameCapture? f = null;
         s.Run(host, 3, n => { if (n == 3) f = host.Capture(); });
         Assert.Equal(0, s.World.Log.ErrorCount);
         var c = icon.ScreenRect.Center;
+        Assert.NotNull(f);
         var face = f.GetPixel((int)c.X, (int)c.Y);
         _out.WriteLine($"model face {face}");
         // the front face, lit from the front-left: red, neither black nor washed out
@@ -251,8 +255,9 @@ public class UiWindowTests
         var sprite = s.Sprite("Card", Vector2.Zero, new Vector2(300, 200), Color.White, setup: c => c._depth = 1000);
         var fade = new GameObject("Fade").AddComponent<ScreenOverlay>();
         fade.Color = new Color(1f, 0f, 0f, 0.5f);
-        FrameCapture f = null;
+        FrameCapture? f = null;
         s.Run(host, 3, n => { if (n == 3) f = host.Capture(); });
+        Assert.NotNull(f);
         AssertColor(f, sprite.ScreenRect.Center, new Color(1f, 0.5f, 0.5f), 2 / 255f, "the card under the half-red fade");
         AssertColor(f, new Vector2(5, 5), new Color(0.5f, 0f, 0f), 2 / 255f, "the background under the fade");
     }

@@ -10,5 +10,5 @@ public sealed class WindowCollection
     public const string Name = "Window";
 
     /// <summary>Why window tests cannot run here (no display), or null.</summary>
-    public static string SkipReason => Display.Problem();
+    public static string? SkipReason => Display.Problem();
 }

@@ -41,7 +41,7 @@ public sealed unsafe class FontAtlas : IDisposable
     /// Loads a font file at <paramref name="size"/> pixels with the given code points (raylib loads
     /// ASCII alone unless told). Needs an open window. Null when the file cannot be read.
     /// </summary>
-    public static FontAtlas Load(string name, string file, int size, IReadOnlyCollection<int> codePoints)
+    public static FontAtlas? Load(string name, string? file, int size, IReadOnlyCollection<int> codePoints)
     {
         if (file == null || !System.IO.File.Exists(file)) return null;
         var cps = codePoints.ToArray();

@@ -32,7 +32,7 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>The path of the font file with this name, or null.</summary>
-    public static string Find(string name)
+    public static string? Find(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         if (Path.IsPathRooted(name) && File.Exists(name)) return name;
@@ -56,7 +56,7 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>The font at this size, loaded on first use (the default font when the name is unknown); null when no font can be loaded.</summary>
-    public FontAtlas Get(string name, int size, string extraCharacters = "")
+    public FontAtlas? Get(string? name, int size, string extraCharacters = "")
     {
         size = Math.Clamp(size, 8, 256);
         var key = (name ?? DefaultFont, size);

@@ -57,7 +57,7 @@ internal sealed unsafe class RaylibTextMeasurer : ITextMeasurer, IDisposable
     }
 
     /// <summary>Loads <paramref name="file"/> at <paramref name="baseSize"/> pixels; null when raylib cannot read it.</summary>
-    public static RaylibTextMeasurer Load(string file, int baseSize, int[] codePoints)
+    public static RaylibTextMeasurer? Load(string? file, int baseSize, int[] codePoints)
     {
         if (string.IsNullOrEmpty(file) || !System.IO.File.Exists(file) || baseSize < 4) return null;
         // without the code points raylib would load ASCII only

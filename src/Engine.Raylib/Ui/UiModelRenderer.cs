@@ -98,8 +98,8 @@ internal sealed unsafe class UiModelRenderer : IDisposable
         RL.Rlgl.DisableBackfaceCulling();
         foreach (var r in _renderers)
         {
-            if (!r.IsVisible || !_meshes.TryGet(r.Mesh, log, out var gpu)) continue;
-            var c = r.Material.Color * m.Tint;
+            if (!r.IsVisible || r.Material is not { } material || !_meshes.TryGet(r.Mesh, log, out var gpu)) continue;
+            var c = material.Color * m.Tint;
             RL.Raylib.SetShaderValue(_shader, _locColor, new Vector4(c.R, c.G, c.B, c.A), RL.ShaderUniformDataType.Vec4);
             RL.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * place));
             DrawCalls++;

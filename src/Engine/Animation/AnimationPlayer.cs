@@ -9,24 +9,24 @@ public sealed class AnimationPlayer : Behaviour, AnimationSystem.ITicker
 {
     public List<AnimationClip> _clips = new();
     /// <summary>The clip Play() plays; the first clip when not set.</summary>
-    public AnimationClip _defaultClip;
+    public AnimationClip? _defaultClip;
     public bool _playAutomatically = true;
     public AnimationCullingMode _cullingMode = AnimationCullingMode.AlwaysAnimate;
     /// <summary>Runs on unscaled time, for menus that move while the game is frozen.</summary>
     public bool _ignoreTimeScale;
 
-    [NonSerialized] List<AnimationState> _states;
-    [NonSerialized] PropertyBindings _bindings;
+    [NonSerialized] List<AnimationState>? _states;
+    [NonSerialized] PropertyBindings? _bindings;
     [NonSerialized] readonly PoseBuffer _pose = new();
     [NonSerialized] readonly List<IVisibility> _visibility = new();
 
-    public event Action<string> OnAnimationEvent;
+    public event Action<string>? OnAnimationEvent;
 
     public AnimationCullingMode CullingMode { get => _cullingMode; set => _cullingMode = value; }
-    public AnimationClip DefaultClip { get => _defaultClip ?? (_clips.Count > 0 ? _clips[0] : null); set { _defaultClip = value; if (value != null) State(value); } }
-    public AnimationState DefaultState => DefaultClip is { } c ? State(c) : null;
+    public AnimationClip? DefaultClip { get => _defaultClip ?? (_clips.Count > 0 ? _clips[0] : null); set { _defaultClip = value; if (value != null) State(value); } }
+    public AnimationState? DefaultState => DefaultClip is { } c ? State(c) : null;
     public IReadOnlyList<AnimationState> States { get { EnsureStates(); return _states; } }
-    public AnimationState this[string name] => GetState(name);
+    public AnimationState? this[string name] => GetState(name);
 
     /// <summary>True while any clip plays.</summary>
     public bool IsPlaying
@@ -43,13 +43,13 @@ public sealed class AnimationPlayer : Behaviour, AnimationSystem.ITicker
 
     public override void OnEnable()
     {
-        AnimationSystem.Of(World).Add(this);
+        AnimationSystem.Of(WorldOrThrow).Add(this);
         if (_playAutomatically && !IsPlaying && DefaultClip != null) Play();
     }
 
-    public override void OnDisable() => AnimationSystem.Of(World)?.Remove(this);
+    public override void OnDisable() => AnimationSystem.Of(WorldOrThrow).Remove(this);
 
-    public AnimationState GetState(string name)
+    public AnimationState? GetState(string name)
     {
         EnsureStates();
         foreach (var s in _states) if (s.Name == name) return s;
@@ -70,6 +70,7 @@ public sealed class AnimationPlayer : Behaviour, AnimationSystem.ITicker
 
     bool Play(AnimationState state)
     {
+        EnsureStates();
         foreach (var s in _states)
             if (s != state && s.Enabled) { s.Enabled = false; s.Time = 0f; }
         state.Enabled = true;
@@ -77,7 +78,7 @@ public sealed class AnimationPlayer : Behaviour, AnimationSystem.ITicker
     }
 
     /// <summary>From the first frame, forwards.</summary>
-    public bool PlayForward(string name = null)
+    public bool PlayForward(string? name = null)
     {
         var s = name == null ? DefaultState : GetState(name);
         if (s == null) return false;
@@ -87,7 +88,7 @@ public sealed class AnimationPlayer : Behaviour, AnimationSystem.ITicker
     }
 
     /// <summary>From the last frame, backwards.</summary>
-    public bool PlayBackward(string name = null)
+    public bool PlayBackward(string? name = null)
     {
         var s = name == null ? DefaultState : GetState(name);
         if (s == null) return false;
@@ -222,6 +223,7 @@ public sealed class AnimationPlayer : Behaviour, AnimationSystem.ITicker
 
     PropertyBindings Bindings => _bindings ??= new PropertyBindings(Transform);
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_states))]
     void EnsureStates()
     {
         if (_states != null) return;

@@ -8,7 +8,7 @@ public sealed class AnimationSystem : IEngineSystem
 {
     internal interface ITicker { void Tick(float scaledDelta, float unscaledDelta); }
 
-    readonly List<ITicker> _tickers = new();
+    readonly List<ITicker?> _tickers = new(); // null: a hole left by Remove, dropped after the pass
     bool _dirty;
 
     /// <summary>The world's animation system, added on first use.</summary>

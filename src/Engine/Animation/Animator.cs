@@ -6,32 +6,33 @@ namespace Emberwing.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorParameters
 {
-    public AnimatorController _controller;
+    public AnimatorController? _controller;
     public float _speed = 1f;
     public bool _ignoreTimeScale;
     public AnimationCullingMode _cullingMode = AnimationCullingMode.AlwaysAnimate;
 
     sealed class LayerRun
     {
-        public AnimatorLayer Def;
-        public AnimatorStateDefinition Current, Next;
+        public required AnimatorLayer Def;
+        public AnimatorStateDefinition? Current, Next;
         /// <summary>Normalised times, not wrapped: 2.5 is half way through the third cycle.</summary>
         public float Time, NextTime;
         public float FadeElapsed, FadeDuration;
         public readonly PoseBuffer Pose = new();
     }
 
-    [NonSerialized] Dictionary<string, float> _values;
-    [NonSerialized] Dictionary<string, AnimatorParameterType> _types;
-    [NonSerialized] List<LayerRun> _layers;
-    [NonSerialized] PropertyBindings _bindings;
-    [NonSerialized] readonly Dictionary<PropertyKey, float> _finalValues = new();
+    [NonSerialized] Dictionary<string, float>? _values;
+    [NonSerialized] Dictionary<string, AnimatorParameterType>? _types;
+    [NonSerialized] List<LayerRun>? _layers;
+    [NonSerialized] PropertyBindings? _bindings;
+    [NonSerialized] readonly List<PropertyBindings.Binding> _composed = new();
+    [NonSerialized] int _composeStamp;
     [NonSerialized] readonly List<IVisibility> _visibility = new();
 
     /// <summary>Raised with the layer index and the new state's name when a state is entered.</summary>
-    public event Action<int, string> OnStateEntered;
+    public event Action<int, string>? OnStateEntered;
 
-    public AnimatorController Controller
+    public AnimatorController? Controller
     {
         get => _controller;
         set { _controller = value; _layers = null; _values = null; }
@@ -40,8 +41,8 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
     public float Speed { get => _speed; set => _speed = value; }
     public AnimationCullingMode CullingMode { get => _cullingMode; set => _cullingMode = value; }
 
-    public override void OnEnable() => AnimationSystem.Of(World).Add(this);
-    public override void OnDisable() => AnimationSystem.Of(World)?.Remove(this);
+    public override void OnEnable() => AnimationSystem.Of(WorldOrThrow).Add(this);
+    public override void OnDisable() => AnimationSystem.Of(WorldOrThrow).Remove(this);
 
     // ---- parameters ----
 
@@ -84,8 +85,8 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
 
     // ---- states ----
 
-    public string GetCurrentStateName(int layer = 0) => Layer(layer)?.Current?._name;
-    public string GetNextStateName(int layer = 0) => Layer(layer)?.Next?._name;
+    public string? GetCurrentStateName(int layer = 0) => Layer(layer)?.Current?._name;
+    public string? GetNextStateName(int layer = 0) => Layer(layer)?.Next?._name;
     public bool IsInState(string name, int layer = 0) => GetCurrentStateName(layer) == name;
     public bool IsInTransition(int layer = 0) => Layer(layer)?.Next != null;
 
@@ -97,7 +98,7 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
     {
         var l = Layer(layer);
         var s = l?.Def.FindState(state);
-        if (s == null) { World?.Log.Warning($"{this}: no state '{state}' in layer {layer}"); return; }
+        if (l == null || s == null) { World?.Log.Warning($"{this}: no state '{state}' in layer {layer}"); return; }
         l.Next = null;
         Enter(l, layer, s, normalizedTime);
     }
@@ -107,19 +108,20 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
     {
         var l = Layer(layer);
         var s = l?.Def.FindState(state);
-        if (s == null) { World?.Log.Warning($"{this}: no state '{state}' in layer {layer}"); return; }
+        if (l == null || s == null) { World?.Log.Warning($"{this}: no state '{state}' in layer {layer}"); return; }
         StartTransition(l, layer, s, duration);
     }
 
-    LayerRun Layer(int i)
+    LayerRun? Layer(int i)
     {
         EnsureSetup();
         return i >= 0 && i < _layers.Count ? _layers[i] : null;
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_values), nameof(_types), nameof(_layers))]
     void EnsureSetup()
     {
-        if (_values != null && _layers != null) return;
+        if (_values != null && _types != null && _layers != null) return;
         _values = new();
         _types = new();
         _layers = new();
@@ -211,6 +213,8 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
     void TryTransitions(LayerRun l, int index)
     {
         // transitions from any state first, then the current state's own, each in listed order
+        var current = l.Current;
+        if (current == null) return;
         for (int p = 0; p < 2; p++)
         {
             bool pass = p == 0;
@@ -218,8 +222,8 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
             {
                 bool any = t._from == AnimatorTransition.AnyState;
                 if (any != pass) continue;
-                if (!any && t._from != l.Current._name) continue;
-                if (any && t._to == l.Current._name && !t._canTransitionToSelf) continue;
+                if (!any && t._from != current._name) continue;
+                if (any && t._to == current._name && !t._canTransitionToSelf) continue;
                 if (t._hasExitTime && l.Time < t._exitTime) continue;
                 if (!ConditionsHold(t)) continue;
                 ConsumeTriggers(t);
@@ -253,29 +257,36 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
 
     void ConsumeTriggers(AnimatorTransition t)
     {
+        EnsureSetup();
         foreach (var c in t._conditions)
             if (_types.TryGetValue(c._parameter, out var type) && type == AnimatorParameterType.Trigger) _values[c._parameter] = 0f;
     }
 
     void Compose()
     {
+        EnsureSetup();
         var b = Bindings;
-        _finalValues.Clear();
-        for (int i = 0; i < _layers.Count; i++)
+        var layers = _layers!;
+        // each binding keeps this pass's value itself, so a property costs one lookup a layer
+        int stamp = ++_composeStamp;
+        _composed.Clear();
+        for (int i = 0; i < layers.Count; i++)
         {
-            var l = _layers[i];
+            var l = layers[i];
             float lw = i == 0 ? 1f : Math.Clamp(l.Def._weight, 0f, 1f);
-            foreach (var key in l.Pose.Keys)
+            foreach (var (key, accum) in l.Pose.Entries)
             {
-                if (!b.TryRead(key, out _)) continue;
-                float rest = b.Rest(key);
-                float layerValue = l.Pose.Resolve(key, rest);
+                var bind = b.Find(key);
+                if (bind == null) continue;
+                float rest = bind.Rest;
+                float layerValue = PoseBuffer.Resolve(accum, rest);
                 // over what the layers below left, or the rest value where they did not touch it
-                float below = _finalValues.TryGetValue(key, out var v) ? v : rest;
-                _finalValues[key] = below + (layerValue - below) * lw;
+                float below = bind.Stamp == stamp ? bind.Final : rest;
+                if (bind.Stamp != stamp) { bind.Stamp = stamp; _composed.Add(bind); }
+                bind.Final = below + (layerValue - below) * lw;
             }
         }
-        foreach (var (key, value) in _finalValues) b.Set(key, value);
+        for (int i = 0; i < _composed.Count; i++) _composed[i].Set(_composed[i].Final);
     }
 
     bool IsVisible()

@@ -10,7 +10,7 @@ public sealed class AnimatorLayer
     public List<AnimatorStateDefinition> _states = new();
     public List<AnimatorTransition> _transitions = new();
 
-    public AnimatorStateDefinition FindState(string name)
+    public AnimatorStateDefinition? FindState(string name)
     {
         foreach (var s in _states) if (s._name == name) return s;
         return null;

@@ -4,7 +4,7 @@ namespace Emberwing.Engine.Animation;
 public sealed class AnimatorStateDefinition
 {
     public string _name = "";
-    public Motion _motion;
+    public Motion? _motion;
     public float _speed = 1f;
     /// <summary>A float parameter that multiplies the speed ("SpeedMultiplier"); empty for none.</summary>
     public string _speedParameter = "";

@@ -4,7 +4,7 @@ namespace Emberwing.Engine.Animation;
 public sealed class BlendChild
 {
     public float _threshold;
-    public Motion _motion;
+    public Motion? _motion;
     /// <summary>Plays this child faster (or slower) than its own length, for instance a run cycle that speeds up with the run.</summary>
     public float _timeScale = 1f;
 }

@@ -51,7 +51,7 @@ public sealed class BlendTree1D : Motion
         return len;
     }
 
-    public override IEnumerable<PropertyKey> Properties => _children.Where(c => c._motion != null).SelectMany(c => c._motion.Properties).Distinct();
+    public override IEnumerable<PropertyKey> Properties => _children.Select(c => c._motion).OfType<Motion>().SelectMany(m => m.Properties).Distinct();
 
     public override void Evaluate(float normalizedTime, float weight, PoseBuffer pose, IAnimatorParameters parameters)
     {

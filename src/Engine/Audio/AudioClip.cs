@@ -9,8 +9,8 @@ public abstract class AudioClip : Asset
 {
     public const int DefaultSampleRate = 44100;
 
-    [NonSerialized] float[] _samples;
-    [NonSerialized] Task _pending;
+    [NonSerialized] float[]? _samples;
+    [NonSerialized] Task? _pending;
     [NonSerialized] readonly object _gate = new();
 
     public virtual int SampleRate => DefaultSampleRate;
@@ -23,9 +23,9 @@ public abstract class AudioClip : Asset
         {
             var s = Volatile.Read(ref _samples);
             if (s != null) return s;
-            Task p;
+            Task? p;
             lock (_gate) p = _pending;
-            if (p != null) { p.GetAwaiter().GetResult(); return Volatile.Read(ref _samples); }
+            if (p != null) { p.GetAwaiter().GetResult(); return Volatile.Read(ref _samples) ?? Array.Empty<float>(); }
             lock (_gate)
             {
                 if (_samples == null) Volatile.Write(ref _samples, Render() ?? Array.Empty<float>());
@@ -55,12 +55,12 @@ public abstract class AudioClip : Asset
     /// <summary>Forgets the samples, so that changed designer data renders again.</summary>
     public void Invalidate()
     {
-        Task p;
+        Task? p;
         lock (_gate) p = _pending;
         // wait outside the lock: the render takes the lock to store its result
         try { p?.Wait(); } catch (AggregateException) { /* a failed render is thrown away with it */ }
         lock (_gate) { _pending = null; _samples = null; }
     }
 
-    protected abstract float[] Render();
+    protected abstract float[]? Render();
 }

@@ -9,6 +9,6 @@ public sealed class AudioListener : Behaviour
     public float Volume { get => _volume; set => _volume = Math.Clamp(value, 0f, 1f); }
     public bool Paused { get => _paused; set => _paused = value; }
 
-    public override void OnEnable() => AudioSystem.Of(World).AddListener(this);
-    public override void OnDisable() => AudioSystem.Of(World).RemoveListener(this);
+    public override void OnEnable() => AudioSystem.Of(WorldOrThrow).AddListener(this);
+    public override void OnDisable() => AudioSystem.Of(WorldOrThrow).RemoveListener(this);
 }

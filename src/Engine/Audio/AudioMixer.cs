@@ -93,7 +93,7 @@ public sealed class AudioMixer
     {
         var clip = v.Clip;
         var data = clip?.Samples;
-        if (data == null || data.Length == 0) return true;
+        if (clip == null || data == null || data.Length == 0) return true;
         int ch = clip.Channels, len = clip.Frames;
         double step = Math.Max(0.01f, v.Pitch) * clip.SampleRate / SampleRate;
         float pan = Math.Clamp(v.Pan, -1f, 1f), vol = Math.Max(0f, v.Volume);

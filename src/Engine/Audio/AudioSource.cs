@@ -6,18 +6,18 @@ namespace Emberwing.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    public AudioClip _clip;
+    public AudioClip? _clip;
     public float _volume = 1f;
     public float _pitch = 1f;
     public bool _loop;
     public bool _playOnEnable;
     public float _pan;
 
-    [NonSerialized] AudioVoice _voice;
+    [NonSerialized] AudioVoice? _voice;
 
-    AudioVoice Voice => _voice ??= AudioSystem.Of(World).Voices.Rent();
+    AudioVoice Voice => _voice ??= AudioSystem.Of(WorldOrThrow).Voices.Rent();
 
-    public AudioClip Clip { get => _clip; set { _clip = value; if (_voice != null && _voice.Clip != value) { _voice.Stop(); _voice.Clip = value; } } }
+    public AudioClip? Clip { get => _clip; set { _clip = value; if (_voice != null && _voice.Clip != value) { _voice.Stop(); _voice.Clip = value; } } }
     public float Volume { get => _volume; set { _volume = Math.Max(0f, float.IsFinite(value) ? value : 0f); Sync(); } }
     public float Pitch { get => _pitch; set { _pitch = float.IsFinite(value) ? value : 1f; Sync(); } }
     public bool Loop { get => _loop; set { _loop = value; Sync(); } }
@@ -40,7 +40,7 @@ public sealed class AudioSource : Behaviour
 
     public override void OnDestroy()
     {
-        if (_voice != null) AudioSystem.Of(World).Voices.Return(_voice);
+        if (_voice != null) AudioSystem.Of(WorldOrThrow).Voices.Return(_voice);
         _voice = null;
     }
 
@@ -58,7 +58,7 @@ public sealed class AudioSource : Behaviour
     public void UnPause() => _voice?.Resume();
 
     /// <summary>Plays a clip over whatever this source plays, on a voice of its own, with this source's pitch and pan.</summary>
-    public AudioVoice PlayOneShot(AudioClip clip, float volumeScale = 1f) => AudioSystem.Of(World).Voices.PlayOneShot(clip, _volume * volumeScale, _pitch, _pan);
+    public AudioVoice? PlayOneShot(AudioClip? clip, float volumeScale = 1f) => AudioSystem.Of(WorldOrThrow).Voices.PlayOneShot(clip, _volume * volumeScale, _pitch, _pan);
 
     void Sync()
     {

@@ -10,15 +10,15 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     public readonly AudioMixer Mixer;
     IAudioDevice _device = new NullAudioDevice();
     readonly List<AudioListener> _listeners = new();
-    World _world;
+    readonly World _world;
 
-    AudioSystem(int sampleRate) { Mixer = new AudioMixer(sampleRate); }
+    AudioSystem(int sampleRate, World world) { Mixer = new AudioMixer(sampleRate); _world = world; }
 
     /// <summary>The world's audio, added on first use.</summary>
     public static AudioSystem Of(World world)
     {
         foreach (var s in world.Systems) if (s is AudioSystem a) return a;
-        var made = new AudioSystem(AudioClip.DefaultSampleRate) { _world = world };
+        var made = new AudioSystem(AudioClip.DefaultSampleRate, world);
         world.Systems.Add(made);
         return made;
     }
@@ -38,18 +38,18 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     public MusicTrack Music => Mixer.Music[0];
     public MusicTrack BossMusic => Mixer.Music[1];
     /// <summary>The active listener, or null.</summary>
-    public AudioListener Listener => _listeners.Count > 0 ? _listeners[^1] : null;
+    public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
     internal void AddListener(AudioListener l)
     {
         if (_listeners.Contains(l)) return;
         _listeners.Add(l);
-        if (_listeners.Count > 1) _world?.Log.Warning($"{_listeners.Count} audio listeners are active; the last one enabled hears");
+        if (_listeners.Count > 1) _world.Log.Warning($"{_listeners.Count} audio listeners are active; the last one enabled hears");
     }
 
     internal void RemoveListener(AudioListener l) => _listeners.Remove(l);
 
-    public AudioVoice PlayOneShot(AudioClip clip, float volume = 1f, float pitch = 1f) => Voices.PlayOneShot(clip, volume, pitch);
+    public AudioVoice? PlayOneShot(AudioClip? clip, float volume = 1f, float pitch = 1f) => Voices.PlayOneShot(clip, volume, pitch);
 
     public void OnEndOfFrame(World world)
     {

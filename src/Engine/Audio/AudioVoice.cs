@@ -12,9 +12,9 @@ public sealed class AudioVoice
     internal bool Started;
     internal bool InPool;
     internal bool ReturnWhenDone;
-    internal AudioMixer Mixer;
+    internal AudioMixer? Mixer;
 
-    public AudioClip Clip;
+    public AudioClip? Clip;
     public float Volume = 1f;
     /// <summary>Playback speed: 2 plays an octave up in half the time.</summary>
     public float Pitch = 1f;

@@ -13,7 +13,7 @@ public sealed class MusicTrack
         Name = name;
     }
 
-    public AudioClip Clip
+    public AudioClip? Clip
     {
         get => _voice.Clip;
         set

@@ -55,7 +55,7 @@ public static class Sequencer
 
     static void ReadTrack(string notes, SongPattern pat, int inst, int offset, List<NoteEvent> into)
     {
-        var tokens = notes.Split((char[])null, StringSplitOptions.RemoveEmptyEntries).Where(t => t.Trim('|').Length > 0).ToArray();
+        var tokens = notes.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).Where(t => t.Trim('|').Length > 0).ToArray();
         if (tokens.Length != pat._steps)
             throw new FormatException($"pattern '{pat._name}': a track of '{inst}' has {tokens.Length} steps, the pattern {pat._steps}");
         var open = new List<int>(); // indexes into 'into' of the notes being held
@@ -121,7 +121,7 @@ public static class Sequencer
         foreach (var e in events)
         {
             var ins = song._instruments[e.Instrument];
-            var patch = ins._patch;
+            var patch = ins._patch!; // every instrument was checked for a patch above
             int semis = e.AtRoot ? 0 : e.Note - patch.RootNote + ins._transpose;
             // a held note sounds to the end of its last step; a single step is shortened by the gate
             float gate = e.LengthSteps > 1 ? (e.LengthSteps - 1 + Math.Clamp(ins._gate, 0.05f, 1f)) * step : Math.Clamp(ins._gate, 0.05f, 1f) * step;

@@ -4,7 +4,7 @@ namespace Emberwing.Engine.Audio;
 public sealed class SongInstrument
 {
     public string _name = "";
-    public SoundPatch _patch;
+    public SoundPatch? _patch;
     public float _volume = 0.5f;
     /// <summary>−1 left .. 1 right.</summary>
     public float _pan;

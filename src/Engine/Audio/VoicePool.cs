@@ -64,7 +64,7 @@ public sealed class VoicePool
     }
 
     /// <summary>Plays a clip on a free voice that returns to the pool when the clip ends; null (nothing played) without a clip.</summary>
-    public AudioVoice PlayOneShot(AudioClip clip, float volume = 1f, float pitch = 1f, float pan = 0f)
+    public AudioVoice? PlayOneShot(AudioClip? clip, float volume = 1f, float pitch = 1f, float pan = 0f)
     {
         if (clip == null) return null;
         var v = Rent();

@@ -6,7 +6,8 @@ namespace Emberwing.Engine;
 /// </summary>
 public abstract class Asset
 {
-    [NonSerialized] public string AssetName;
+    /// <summary>The name the asset was loaded under; null for one made by code.</summary>
+    [NonSerialized] public string? AssetName;
 
     /// <summary>Called once after the loader has filled the fields.</summary>
     public virtual void OnLoaded() { }

@@ -12,7 +12,7 @@ public abstract class Behaviour : Component
     [NonSerialized] internal bool _startQueued;
     [NonSerialized] internal int _updateSlot = -1, _lateSlot = -1, _fixedSlot = -1, _appSlot = -1;
     [NonSerialized] internal CallbackMask _mask;
-    [NonSerialized] internal List<Coroutine> _coroutines;
+    [NonSerialized] internal List<Coroutine>? _coroutines;
 
     public bool Enabled
     {
@@ -22,9 +22,9 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             var go = _gameObject;
-            if (go == null || !go._activeInHierarchy || !_awoken || _destroyed) return;
-            if (value) go.World.EnableBehaviour(this);
-            else go.World.DisableBehaviour(this);
+            if (go?._world is not { } world || !go._activeInHierarchy || !_awoken || _destroyed) return;
+            if (value) world.EnableBehaviour(this);
+            else world.DisableBehaviour(this);
         }
     }
 

@@ -6,12 +6,13 @@ namespace Emberwing.Engine;
 /// </summary>
 internal sealed class BehaviourList
 {
-    Behaviour[] _items = new Behaviour[64];
+    Behaviour?[] _items = new Behaviour?[64];
     int _count;
     int _holes;
 
     public int Count => _count;
-    public Behaviour this[int i] => _items[i];
+    /// <summary>The behaviour in slot <paramref name="i"/>, or null for a hole left by a removal.</summary>
+    public Behaviour? this[int i] => _items[i];
 
     public void Add(Behaviour b, ref int slot)
     {

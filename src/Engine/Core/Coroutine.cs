@@ -19,7 +19,8 @@ public sealed class Coroutine
     internal bool MoveNext()
     {
         if (IsDone) return false;
-        var clock = _owner.World.Clock;
+        if (_owner.World is not { } world) return false; // a routine runs only on an object in a world
+        var clock = world.Clock;
         if ((_waitUnscaled ? clock.UnscaledTime : clock.Time) < _waitUntil) return true;
         while (_stack.Count > 0)
         {

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Emberwing.Engine;
 
@@ -17,7 +18,7 @@ public sealed class GameObject
     internal bool _destroyPending;
     internal bool _destroyed;
     internal bool _persistent;
-    internal World _world;
+    internal World? _world;
     /// <summary>Name of the scene that built this root object; empty for objects made by code.</summary>
     internal string _scene = "";
     internal readonly List<Component> _components = new(4);
@@ -26,7 +27,7 @@ public sealed class GameObject
     /// <summary>Creates an object at the root of the current world (or a detached template when no world is current).</summary>
     public GameObject(string name = "GameObject") : this(name, World.Current) { }
 
-    internal GameObject(string name, World world)
+    internal GameObject(string name, World? world)
     {
         Name = name;
         _world = world;
@@ -43,7 +44,8 @@ public sealed class GameObject
     /// <summary>A detached object for a template tree (no world, no callbacks).</summary>
     public static GameObject CreateTemplate(string name) => new(name, null);
 
-    public World World => _world;
+    /// <summary>The world this object belongs to; null for a template.</summary>
+    public World? World => _world;
     public bool IsTemplate => _world == null;
     public int Layer { get => _layer; set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"layer {value} is outside 0..31"); }
     public bool ActiveSelf => _activeSelf;
@@ -76,6 +78,7 @@ public sealed class GameObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         var w = _world;
+        if (w == null) return; // a template is never active, so never gets here
         if (now)
         {
             w.ActivateComponents(this);
@@ -105,7 +108,7 @@ public sealed class GameObject
         }
     }
 
-    internal void ChangeParent(Transform parent)
+    internal void ChangeParent(Transform? parent)
     {
         if (parent != null && parent._gameObject._world != _world)
             throw new InvalidOperationException($"Cannot parent {Name} under {parent.Name}: they belong to different worlds");
@@ -120,7 +123,7 @@ public sealed class GameObject
 
     public T AddComponent<T>(bool enabled = true) where T : Component, new() => (T)AddComponent(new T(), enabled);
 
-    public Component AddComponent(Type t, bool enabled = true) => AddComponent((Component)Activator.CreateInstance(t), enabled);
+    public Component AddComponent(Type t, bool enabled = true) => AddComponent((Component)(Activator.CreateInstance(t) ?? throw new ArgumentException($"{t.Name} cannot be created", nameof(t))), enabled);
 
     /// <summary>Attaches <paramref name="c"/>. On an active object it is created (and enabled, unless
     /// <paramref name="enabled"/> is false) inside this call.</summary>
@@ -132,13 +135,13 @@ public sealed class GameObject
         if (c is Behaviour b) b._enabled = enabled;
         _components.Add(c);
         c.OnAttached();
-        if (_activeInHierarchy) _world.ActivateComponent(c);
+        if (_activeInHierarchy) _world!.ActivateComponent(c); // only objects in a world are active
         return c;
     }
 
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         var list = _components;
         for (int i = 0; i < list.Count; i++)
@@ -146,13 +149,13 @@ public sealed class GameObject
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         foreach (var c in _components) if (type.IsInstanceOfType(c)) return c;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T c) where T : class => (c = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? c) where T : class => (c = GetComponent<T>()) != null;
 
     public T[] GetComponents<T>() where T : class
     {
@@ -167,7 +170,7 @@ public sealed class GameObject
     }
 
     /// <summary>First component of type T on this object or below it (pre-order); inactive objects are skipped unless asked.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !_activeInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
@@ -195,9 +198,9 @@ public sealed class GameObject
     }
 
     /// <summary>First component of type T on this object or its parents, nearest first.</summary>
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = Transform; t != null; t = t._parent)
+        for (Transform? t = Transform; t != null; t = t._parent)
         {
             var r = t._gameObject.GetComponent<T>();
             if (r != null) return r;
@@ -208,7 +211,7 @@ public sealed class GameObject
     public T[] GetComponentsInParent<T>() where T : class
     {
         var r = new List<T>();
-        for (var t = Transform; t != null; t = t._parent) t._gameObject.GetComponents(r);
+        for (Transform? t = Transform; t != null; t = t._parent) t._gameObject.GetComponents(r);
         return r.ToArray();
     }
 
@@ -224,15 +227,15 @@ public sealed class GameObject
 
     // ---- statics that act on the current world ----
 
-    public static GameObject Find(string name) => World.Current?.Find(name);
+    public static GameObject? Find(string name) => World.Current?.Find(name);
 
-    public static GameObject Instantiate(GameObject original) => World.Current.Instantiate(original, null);
-    public static GameObject Instantiate(GameObject original, Transform parent) => World.Current.Instantiate(original, parent);
-    public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent = null)
-        => World.Current.Instantiate(original, position, rotation, parent);
-    public static T Instantiate<T>(T original, Transform parent = null) where T : Component
-        => World.Current.Instantiate(original.GameObject, parent).GetComponent(original.GetType()) as T;
+    public static GameObject Instantiate(GameObject original) => World.CurrentOrThrow.Instantiate(original, null);
+    public static GameObject Instantiate(GameObject original, Transform? parent) => World.CurrentOrThrow.Instantiate(original, parent);
+    public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        => World.CurrentOrThrow.Instantiate(original, position, rotation, parent);
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
+        => (T)World.CurrentOrThrow.Instantiate(original.GameObject, parent).GetComponent(original.GetType())!; // the copy has the same components
 
-    public static void Destroy(GameObject go) => go?._world?.Destroy(go);
-    public static void DontDestroyOnLoad(GameObject go) => go?._world?.DontDestroyOnLoad(go);
+    public static void Destroy(GameObject? go) => go?._world?.Destroy(go);
+    public static void DontDestroyOnLoad(GameObject? go) => go?._world?.DontDestroyOnLoad(go);
 }

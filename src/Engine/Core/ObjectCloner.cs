@@ -11,7 +11,7 @@ namespace Emberwing.Engine;
 /// </summary>
 internal static class ObjectCloner
 {
-    public static GameObject Clone(GameObject original, World world)
+    public static GameObject Clone(GameObject original, World? world)
     {
         if (original == null) throw new ArgumentNullException(nameof(original));
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -23,7 +23,7 @@ internal static class ObjectCloner
     }
 
     /// <summary>Copies several trees as one: references from one tree into another (a scene's objects naming each other) point at the copies too.</summary>
-    public static List<GameObject> CloneAll(IReadOnlyList<GameObject> originals, World world)
+    public static List<GameObject> CloneAll(IReadOnlyList<GameObject> originals, World? world)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var roots = new List<GameObject>(originals.Count);
@@ -33,7 +33,7 @@ internal static class ObjectCloner
         return roots;
     }
 
-    static GameObject CopyTree(GameObject src, GameObject parent, World world, Dictionary<object, object> map)
+    static GameObject CopyTree(GameObject src, GameObject? parent, World? world, Dictionary<object, object> map)
     {
         var dst = new GameObject(src.Name, null) { Tag = src.Tag };
         dst._world = world;
@@ -49,7 +49,8 @@ internal static class ObjectCloner
         foreach (var c in src._components)
         {
             if (c is Transform || c._destroyed) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true);
+            // Activator.CreateInstance gives null only for Nullable<T>, never for a class: the "!"s below say so
+            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             copy._gameObject = dst;
             copy.Hidden = c.Hidden;
             dst._components.Add(copy);
@@ -67,7 +68,7 @@ internal static class ObjectCloner
         dst.OnAttached();
     }
 
-    static object CopyValue(object v, Dictionary<object, object> map)
+    static object? CopyValue(object? v, Dictionary<object, object> map)
     {
         if (v == null) return null;
         var t = v.GetType();
@@ -78,7 +79,7 @@ internal static class ObjectCloner
             case GameObject or Component or Asset or Type or Delegate: return v; // outside the tree: shared
             case Array a:
             {
-                var et = t.GetElementType();
+                var et = t.GetElementType()!; // t is an array type
                 var na = Array.CreateInstance(et, a.Length);
                 map[v] = na;
                 if (et.IsPrimitive || et.IsEnum || et == typeof(string)) Array.Copy(a, na, a.Length);
@@ -87,16 +88,16 @@ internal static class ObjectCloner
             }
             case IList l when t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>):
             {
-                var nl = (IList)Activator.CreateInstance(t, l.Count);
+                var nl = (IList)Activator.CreateInstance(t, l.Count)!;
                 map[v] = nl;
                 foreach (var e in l) nl.Add(CopyValue(e, map));
                 return nl;
             }
             case IDictionary d when t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>):
             {
-                var nd = (IDictionary)Activator.CreateInstance(t);
+                var nd = (IDictionary)Activator.CreateInstance(t)!;
                 map[v] = nd;
-                foreach (DictionaryEntry e in d) nd[CopyValue(e.Key, map)] = CopyValue(e.Value, map);
+                foreach (DictionaryEntry e in d) nd[CopyValue(e.Key, map)!] = CopyValue(e.Value, map); // keys are never null
                 return nd;
             }
         }
@@ -111,7 +112,7 @@ internal static class ObjectCloner
         if (t.Namespace != null && t.Namespace.StartsWith("System")) return v; // framework objects are not data
         // run the constructor when there is one, so caches marked [NonSerialized] start as the class makes them
         var n = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null
-            ? Activator.CreateInstance(t, nonPublic: true) : RuntimeHelpers.GetUninitializedObject(t);
+            ? Activator.CreateInstance(t, nonPublic: true)! : RuntimeHelpers.GetUninitializedObject(t);
         map[v] = n;
         foreach (var f in SerializedFields.Of(t)) f.SetValue(n, CopyValue(f.GetValue(v), map));
         return n;

@@ -11,11 +11,11 @@ namespace Emberwing.Engine;
 public static class SerializedFields
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
-    static readonly ConcurrentDictionary<(Type, string), FieldInfo> ByName = new();
+    static readonly ConcurrentDictionary<(Type, string), FieldInfo?> ByName = new();
 
     public static FieldInfo[] Of(Type t) => Cache.GetOrAdd(t, Compute);
 
-    public static FieldInfo Find(Type t, string name) => ByName.GetOrAdd((t, name), k => Of(k.Item1).FirstOrDefault(f => f.Name == k.Item2));
+    public static FieldInfo? Find(Type t, string name) => ByName.GetOrAdd((t, name), k => Of(k.Item1).FirstOrDefault(f => f.Name == k.Item2));
 
     static FieldInfo[] Compute(Type t)
     {
@@ -27,7 +27,7 @@ public static class SerializedFields
         {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsNotSerialized) continue;
+                if (f.IsDefined(typeof(NonSerializedAttribute), inherit: false)) continue; // [NonSerialized]: run-time state, not designer data
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                 if (f.Name.Contains('<') && !f.Name.EndsWith(">k__BackingField")) continue;
                 if (x == typeof(Behaviour) && f.Name != nameof(Behaviour._enabled)) continue;

@@ -3,7 +3,7 @@ namespace Emberwing.Engine;
 /// <summary>Shorthand for the current world's clock.</summary>
 public static class Time
 {
-    static Clock C => World.Current.Clock;
+    static Clock C => World.CurrentOrThrow.Clock;
     public static float deltaTime => C.DeltaTime;
     public static float unscaledDeltaTime => C.UnscaledDeltaTime;
     public static float fixedDeltaTime { get => C.FixedDeltaTime; set => C.FixedDeltaTime = value; }

@@ -13,7 +13,7 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
 
-    [NonSerialized] internal Transform _parent;
+    [NonSerialized] internal Transform? _parent;
     [NonSerialized] internal readonly List<Transform> _children = new();
     [NonSerialized] Matrix4x4 _localToWorld = Matrix4x4.Identity;
     [NonSerialized] Quaternion _worldRotation = Quaternion.Identity;
@@ -21,7 +21,7 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform's world pose; renderers and bodies compare it.</summary>
     [NonSerialized] public int Version;
 
-    public Transform Parent => _parent;
+    public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int i) => _children[i];
     public IReadOnlyList<Transform> Children => _children;
@@ -84,17 +84,17 @@ public sealed class Transform : Component
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t != null; t = t._parent) if (t == other) return true;
+        for (Transform? t = this; t != null; t = t._parent) if (t == other) return true;
         return false;
     }
 
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         var t = this;
         foreach (var part in path.Split('/'))
         {
             if (part.Length == 0) continue;
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in t._children) if (c.Name == part) { next = c; break; }
             if (next == null) return null;
             t = next;
@@ -112,7 +112,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>Changes the parent; by default the world pose is kept. Activation follows the new parent at once.</summary>
-    public void SetParent(Transform parent, bool worldPositionStays = true)
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
         if (parent != null && parent.IsChildOf(this)) throw new InvalidOperationException($"Cannot parent {Name} under its own child {parent.Name}");
@@ -133,7 +133,7 @@ public sealed class Transform : Component
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    internal void AttachTo(Transform parent)
+    internal void AttachTo(Transform? parent)
     {
         _parent?._children.Remove(this);
         _parent = parent;

@@ -8,20 +8,23 @@ namespace Emberwing.Engine;
 /// </summary>
 public sealed partial class World : IDisposable
 {
-    [ThreadStatic] static World _current;
-    public static World Current => _current;
+    [ThreadStatic] static World? _current;
+    /// <summary>This thread's world; null when none was made or the last one was disposed.</summary>
+    public static World? Current => _current;
+    /// <summary>This thread's world, for the shorthands that cannot work without one (time, randomness, copying).</summary>
+    public static World CurrentOrThrow => _current ?? throw new InvalidOperationException("no world is current on this thread");
     /// <summary>Raised when a world becomes current, so static game state can reset.</summary>
-    public static event Action<World> Created;
+    public static event Action<World>? Created;
 
     public readonly Clock Clock = new();
     public readonly Rng Random;
     public readonly EngineLog Log = new();
     public readonly InputState Input = new();
-    public ContentLibrary Content;
+    public ContentLibrary? Content;
     public readonly List<IEngineSystem> Systems = new();
     /// <summary>Set by a host or the game to end the run after this frame.</summary>
     public bool QuitRequested { get; private set; }
-    public event Action<string, bool> SceneLoaded;
+    public event Action<string, bool>? SceneLoaded;
 
     readonly List<GameObject> _roots = new();
     readonly BehaviourList _update = new(), _late = new(), _fixed = new(), _app = new();
@@ -33,7 +36,7 @@ public sealed partial class World : IDisposable
     readonly List<(string name, bool additive)> _pendingLoads = new();
     public string ActiveScene { get; private set; } = "";
 
-    public World(int seed = 0, ContentLibrary content = null)
+    public World(int seed = 0, ContentLibrary? content = null)
     {
         Random = new Rng(seed);
         Content = content;
@@ -50,7 +53,7 @@ public sealed partial class World : IDisposable
     // ---- lookup ----
 
     /// <summary>The first active object with this name, or a path "Root/Child".</summary>
-    public GameObject Find(string name)
+    public GameObject? Find(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         int slash = name.IndexOf('/');
@@ -73,7 +76,7 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>Like <see cref="Find"/> but also sees inactive objects.</summary>
-    public GameObject FindIncludingInactive(string name)
+    public GameObject? FindIncludingInactive(string name)
     {
         foreach (var r in _roots)
         {
@@ -83,7 +86,7 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    static GameObject FindIn(GameObject go, string name, bool inactive)
+    static GameObject? FindIn(GameObject go, string name, bool inactive)
     {
         if (go._destroyed || (!inactive && !go._activeInHierarchy)) return null;
         if (go.Name == name) return go;
@@ -95,7 +98,7 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in _roots)
         {
@@ -124,14 +127,14 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>Marks the object for removal at the end of the frame; it keeps running until then.</summary>
-    public void Destroy(GameObject go)
+    public void Destroy(GameObject? go)
     {
         if (go == null || go._destroyPending || go._destroyed || go._world != this) return;
         go._destroyPending = true;
         _pendingDestroy.Add(go);
     }
 
-    public void DestroyComponent(Component c)
+    public void DestroyComponent(Component? c)
     {
         if (c == null || c._destroyPending || c._destroyed) return;
         if (c is Transform) { Destroy(c._gameObject); return; }
@@ -140,7 +143,7 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>Removes an object and its subtree now: disabled callbacks in tree order, then destroyed callbacks.</summary>
-    public void DestroyImmediate(GameObject go)
+    public void DestroyImmediate(GameObject? go)
     {
         if (go == null || go._destroyed) return;
         go._destroyPending = true;
@@ -255,18 +258,22 @@ public sealed partial class World : IDisposable
     /// <summary>Object trees copied so far (every Instantiate; a scene load is not counted). Lets
     /// benchmarks tell a pool growing from steady-state garbage.</summary>
     public long InstantiateCount { get; private set; }
+    /// <summary>Raised with each template copied (diagnostics: which pools grow during play).</summary>
+    public event Action<GameObject>? Copied;
 
-    public GameObject Instantiate(GameObject original, Transform parent = null)
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
         InstantiateCount++;
+        Copied?.Invoke(original);
         var copy = ObjectCloner.Clone(original, this);
         Place(copy, parent);
         return copy;
     }
 
-    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform parent = null)
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         InstantiateCount++;
+        Copied?.Invoke(original);
         var copy = ObjectCloner.Clone(original, this);
         copy.Transform.SetLocalPositionAndRotation(position, rotation);
         if (parent != null)
@@ -281,7 +288,7 @@ public sealed partial class World : IDisposable
         return copy;
     }
 
-    void Place(GameObject copy, Transform parent)
+    void Place(GameObject copy, Transform? parent)
     {
         if (parent != null) copy.ChangeParent(parent);
         else AddRoot(copy);
@@ -505,6 +512,8 @@ public sealed partial class World : IDisposable
     {
         foreach (var r in _roots.ToArray()) DestroyImmediate(r);
         foreach (var s in Systems) (s as IDisposable)?.Dispose();
+        // counts of repeated entries still being gathered reach the file
+        Log.Flush();
         if (_current == this) _current = null;
     }
 }

@@ -6,7 +6,7 @@ public static class Resources
     static ContentLibrary C => World.Current?.Content ?? throw new InvalidOperationException("no content library");
 
     /// <summary>The named resource, or null (with an error in the log) when it is missing or broken.</summary>
-    public static T Load<T>(string name) where T : class
+    public static T? Load<T>(string name) where T : class
     {
         try
         {
@@ -16,10 +16,10 @@ public static class Resources
         }
         catch (ContentException e)
         {
-            World.Current.Log.Error(e.Message);
+            World.Current?.Log.Error(e.Message);
             return null;
         }
     }
 
-    public static GameObject LoadTemplate(string name) => Load<GameObject>(name);
+    public static GameObject? LoadTemplate(string name) => Load<GameObject>(name);
 }

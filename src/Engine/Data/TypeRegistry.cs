@@ -18,6 +18,7 @@ public static class TypeRegistry
         lock (Gate) { if (!Extra.Contains(a)) { Extra.Add(a); _byName = null; } }
     }
 
+    /// <summary>The type content names by <paramref name="name"/>, or null with the reason in <paramref name="error"/>.</summary>
     public static Type? Resolve(string name, out string? error) => Resolve(name, null, out error);
 
     /// <summary>The type of that name; when several share it, the one that is a <paramref name="fits"/> (a component where a component is written).</summary>

@@ -207,7 +207,7 @@ internal sealed class YamlContentReader
     {
         if (Get(m, "name") is { } n) go.Name = Scalar(n, "name");
         if (Get(m, "tag") is { } tg) go.Tag = Scalar(tg, "tag");
-        if (Get(m, "active") is { } act) go._activeSelf = (bool)ConvertNow(act, typeof(bool), "active");
+        if (Get(m, "active") is { } act) go._activeSelf = (bool)ConvertNow(act, typeof(bool), "active")!;
         if (Get(m, "layer") is { } ly)
         {
             var s = Scalar(ly, "layer");
@@ -219,10 +219,11 @@ internal sealed class YamlContentReader
             else if (ContentLibrary.LayerNames.TryGetValue(s, out var named)) go.Layer = named;
             else throw Err(ly, $"unknown layer '{s}'");
         }
-        if (Get(m, "position") is { } p) go.Transform.LocalPosition = (Vector3)ConvertNow(p, typeof(Vector3), "position");
-        if (Get(m, "rotation") is { } r) go.Transform.LocalRotation = (Quaternion)ConvertNow(r, typeof(Quaternion), "rotation");
+        // value types never convert to null (an empty value is an error for them), hence the "!"s
+        if (Get(m, "position") is { } p) go.Transform.LocalPosition = (Vector3)ConvertNow(p, typeof(Vector3), "position")!;
+        if (Get(m, "rotation") is { } r) go.Transform.LocalRotation = (Quaternion)ConvertNow(r, typeof(Quaternion), "rotation")!;
         if (Get(m, "scale") is { } sc)
-            go.Transform.LocalScale = sc is YamlScalarNode ss && !IsNull(ss) ? new Vector3((float)ConvertNow(sc, typeof(float), "scale")) : (Vector3)ConvertNow(sc, typeof(Vector3), "scale");
+            go.Transform.LocalScale = sc is YamlScalarNode ss && !IsNull(ss) ? new Vector3((float)ConvertNow(sc, typeof(float), "scale")!) : (Vector3)ConvertNow(sc, typeof(Vector3), "scale")!;
 
         if (Get(m, "components") is { } comps)
         {
@@ -289,7 +290,7 @@ internal sealed class YamlContentReader
         {
             if (match == null) throw Err(remove, $"'remove': {go.Name} has no child named '{ScalarOf(km, "name")}' from its template to drop");
             if (km.Children.Count != 2) throw Err(remove, "a child that is removed states only 'name' and 'remove: true'");
-            if (!(bool)ConvertNow(remove, typeof(bool), "remove")) throw Err(remove, "'remove' is written 'remove: true'");
+            if (ConvertNow(remove, typeof(bool), "remove") is not true) throw Err(remove, "'remove' is written 'remove: true'");
             int gone = go.Transform._children.IndexOf(match.Transform);
             // the dropped child is left out of the copy's tree
             go.Transform._children.Remove(match.Transform);
@@ -332,7 +333,7 @@ internal sealed class YamlContentReader
         {
             if (c == null) throw Err(remove, $"'remove': {go.Name} has no {t.Name} from its template to drop");
             if (m.Children.Count != 2) throw Err(remove, "a component that is removed states only 'type' and 'remove: true'");
-            if (!(bool)ConvertNow(remove, typeof(bool), "remove")) throw Err(remove, "'remove' is written 'remove: true'");
+            if (ConvertNow(remove, typeof(bool), "remove") is not true) throw Err(remove, "'remove' is written 'remove: true'");
             int gone = go._components.IndexOf(c);
             go._components.Remove(c);
             return gone;
@@ -359,12 +360,12 @@ internal sealed class YamlContentReader
             if (key == "type") continue;
             if (key == "enabled" && target is Behaviour b)
             {
-                b._enabled = (bool)ConvertNow(valueNode, typeof(bool), "enabled");
+                b._enabled = (bool)ConvertNow(valueNode, typeof(bool), "enabled")!;
                 continue;
             }
             if (key == "hidden" && target is Component comp)
             {
-                comp.Hidden = (bool)ConvertNow(valueNode, typeof(bool), "hidden");
+                comp.Hidden = (bool)ConvertNow(valueNode, typeof(bool), "hidden")!;
                 continue;
             }
             var f = SerializedFields.Find(t, key) ?? throw Err(m, $"unknown field '{key}' on {t.Name}", KeyNode(m, key));
@@ -421,16 +422,16 @@ internal sealed class YamlContentReader
         return true;
     }
 
-    object ConvertNow(YamlNode n, Type t, string ctx)
+    object? ConvertNow(YamlNode n, Type t, string ctx)
     {
-        object result = null;
+        object? result = null;
         bool set = false;
         Convert(n, t, ctx, v => { result = v; set = true; });
         if (!set) throw Err(n, $"{ctx}: a reference cannot be used here");
         return result;
     }
 
-    void Convert(YamlNode n, Type t, string ctx, Action<object> set)
+    void Convert(YamlNode n, Type t, string ctx, Action<object?> set)
     {
         var under = Nullable.GetUnderlyingType(t);
         if (under != null)
@@ -468,7 +469,7 @@ internal sealed class YamlContentReader
         {
             if (n is YamlScalarNode cs)
             {
-                if (Color.TryParseHex(cs.Value, out var c)) { set(c); return; }
+                if (Color.TryParseHex(cs.Value ?? "", out var c)) { set(c); return; }
                 throw Err(n, $"{ctx}: expected a colour as \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a], got '{cs.Value}'");
             }
             var f = Floats(n, ctx, 3, 4, "rgba");
@@ -479,7 +480,7 @@ internal sealed class YamlContentReader
         if (typeof(Asset).IsAssignableFrom(t)) { ConvertAsset(n, t, ctx, set); return; }
         if (t.IsArray)
         {
-            var et = t.GetElementType();
+            var et = t.GetElementType()!; // t is an array type
             var seq = Seq(n, ctx);
             var arr = Array.CreateInstance(et, seq.Children.Count);
             for (int i = 0; i < arr.Length; i++) { int k = i; Convert(seq.Children[i], et, $"{ctx}[{i}]", v => arr.SetValue(v, k)); }
@@ -490,7 +491,7 @@ internal sealed class YamlContentReader
         {
             var et = t.GetGenericArguments()[0];
             var seq = Seq(n, ctx);
-            var list = (IList)Activator.CreateInstance(t);
+            var list = (IList)Activator.CreateInstance(t)!;
             foreach (var _ in seq.Children) list.Add(et.IsValueType ? Activator.CreateInstance(et) : null);
             for (int i = 0; i < seq.Children.Count; i++) { int k = i; Convert(seq.Children[i], et, $"{ctx}[{i}]", v => list[k] = v); }
             set(list);
@@ -500,10 +501,10 @@ internal sealed class YamlContentReader
         {
             var (kt, vt) = (t.GetGenericArguments()[0], t.GetGenericArguments()[1]);
             if (n is not YamlMappingNode dm) throw Err(n, $"{ctx}: expected a mapping");
-            var dict = (IDictionary)Activator.CreateInstance(t);
+            var dict = (IDictionary)Activator.CreateInstance(t)!;
             foreach (var (k, v) in Pairs(dm))
             {
-                var key = ConvertNow(new YamlScalarNode(k) { }, kt, $"{ctx} key");
+                var key = ConvertNow(new YamlScalarNode(k) { }, kt, $"{ctx} key") ?? throw Err(v, $"{ctx}: a key cannot be empty");
                 Convert(v, vt, $"{ctx}.{k}", x => dict[key] = x);
             }
             set(dict);
@@ -522,7 +523,7 @@ internal sealed class YamlContentReader
         set(obj);
     }
 
-    void ConvertReference(YamlNode n, Type t, string ctx, Action<object> set)
+    void ConvertReference(YamlNode n, Type t, string ctx, Action<object?> set)
     {
         if (n is not YamlMappingNode m) throw Err(n, $"{ctx}: expected a reference {{path: \"Root/Child\"}} or {{template: Name}}");
         foreach (var (k, _) in Pairs(m))
@@ -555,7 +556,7 @@ internal sealed class YamlContentReader
         return go.GetComponent(t) ?? throw Err(n, $"{ctx}: {what} has no {t.Name}");
     }
 
-    GameObject ResolvePath(string path)
+    GameObject? ResolvePath(string path)
     {
         var parts = path.Split('/', 2);
         foreach (var r in _roots)
@@ -568,9 +569,9 @@ internal sealed class YamlContentReader
         return null;
     }
 
-    void ConvertAsset(YamlNode n, Type t, string ctx, Action<object> set)
+    void ConvertAsset(YamlNode n, Type t, string ctx, Action<object?> set)
     {
-        string name = null;
+        string? name = null;
         if (n is YamlScalarNode s) name = s.Value;
         else if (n is YamlMappingNode m && ScalarOf(m, "resource") is { } rn)
         {
@@ -674,7 +675,7 @@ internal sealed class YamlContentReader
 
     object Create(Type t, YamlNode at)
     {
-        try { return Activator.CreateInstance(t, nonPublic: true); }
+        try { return Activator.CreateInstance(t, nonPublic: true)!; } // null only for Nullable<T>, which content never names
         catch (MissingMethodException) { throw Err(at, $"type '{t.Name}' has no parameterless constructor"); }
         catch (System.Reflection.TargetInvocationException e) { throw Err(at, $"creating {t.Name} failed: {e.InnerException?.Message}"); }
     }
@@ -697,7 +698,7 @@ internal sealed class YamlContentReader
         }
     }
 
-    static YamlNode Get(YamlMappingNode m, string key)
+    static YamlNode? Get(YamlMappingNode m, string key)
     {
         foreach (var kv in m.Children) if (kv.Key is YamlScalarNode k && k.Value == key) return kv.Value;
         return null;
@@ -709,9 +710,9 @@ internal sealed class YamlContentReader
         return m;
     }
 
-    string ScalarOf(YamlMappingNode m, string key) => Get(m, key) is { } v ? Scalar(v, key) : null;
+    string? ScalarOf(YamlMappingNode m, string key) => Get(m, key) is { } v ? Scalar(v, key) : null;
 
-    string Scalar(YamlNode n, string ctx) => n is YamlScalarNode s ? s.Value : throw Err(n, $"{ctx}: expected a single value, got a {(n is YamlSequenceNode ? "list" : "mapping")}");
+    string Scalar(YamlNode n, string ctx) => n is YamlScalarNode s ? s.Value ?? "" : throw Err(n, $"{ctx}: expected a single value, got a {(n is YamlSequenceNode ? "list" : "mapping")}");
 
     YamlSequenceNode Seq(YamlNode n, string ctx) => n as YamlSequenceNode ?? throw Err(n, $"{ctx}: expected a list");
 

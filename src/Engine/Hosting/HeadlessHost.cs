@@ -17,7 +17,7 @@ public sealed class HeadlessHost
     public void RequestStop() => _stopRequested = true;
 
     /// <summary>Runs frames; <paramref name="maxFrames"/> 0 runs until the world quits. Returns the frames run.</summary>
-    public int Run(World world, int maxFrames = 0, FrameStats stats = null)
+    public int Run(World world, int maxFrames = 0, FrameStats? stats = null)
     {
         world.MakeCurrent();
         int frame = 0;

@@ -8,9 +8,9 @@ namespace Emberwing.Engine;
 public static class RunReport
 {
     static readonly object Gate = new();
-    static readonly Dictionary<string, object> Figures = new();
+    static readonly Dictionary<string, object?> Figures = new();
     static readonly List<string> Order = new();
-    static Action _collect;
+    static Action? _collect;
 
     /// <summary>
     /// Sets what brings figures up to date whenever they are read. Counting code can then count in
@@ -19,7 +19,7 @@ public static class RunReport
     public static void OnCollect(Action collect) { lock (Gate) _collect = collect; }
 
     /// <summary>Sets a figure: a number, a string or a bool.</summary>
-    public static void Set(string name, object value)
+    public static void Set(string name, object? value)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a figure needs a name", nameof(name));
         if (value is not (null or string or bool or sbyte or byte or short or ushort or int or uint or long or ulong or float or double or decimal))
@@ -41,22 +41,22 @@ public static class RunReport
         }
     }
 
-    public static bool TryGet(string name, out object value)
+    public static bool TryGet(string name, out object? value)
     {
         Collect();
         lock (Gate) return Figures.TryGetValue(name, out value);
     }
 
     /// <summary>The figures in the order they were first set.</summary>
-    public static List<KeyValuePair<string, object>> Snapshot()
+    public static List<KeyValuePair<string, object?>> Snapshot()
     {
         Collect();
-        lock (Gate) return Order.Select(k => new KeyValuePair<string, object>(k, Figures[k])).ToList();
+        lock (Gate) return Order.Select(k => new KeyValuePair<string, object?>(k, Figures[k])).ToList();
     }
 
     static void Collect()
     {
-        Action c;
+        Action? c;
         lock (Gate) c = _collect;
         c?.Invoke();
     }

@@ -12,7 +12,7 @@ public sealed class InputActions
     readonly InputState _input;
     public InputBindings Bindings;
 
-    public InputActions(InputState input, InputBindings bindings)
+    public InputActions(InputState input, InputBindings? bindings)
     {
         _input = input ?? throw new ArgumentNullException(nameof(input));
         Bindings = bindings ?? InputBindings.CreateDefault();
@@ -47,7 +47,7 @@ public sealed class InputActions
     /// <summary>The right stick with its dead zone; zero without a pad.</summary>
     public Vector2 AimStick => _input.Gamepad.Connected ? _input.Gamepad.RightStick : Vector2.Zero;
 
-    InputAction Find(string action) => Bindings.Find(action);
+    InputAction? Find(string action) => Bindings.Find(action);
 
     bool HeldNow(InputAction a)
     {

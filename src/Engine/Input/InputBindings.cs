@@ -8,13 +8,13 @@ public sealed class InputBindings : Asset
 {
     public List<InputAction> _actions = new();
 
-    [NonSerialized] Dictionary<string, InputAction> _byName;
+    [NonSerialized] Dictionary<string, InputAction>? _byName;
 
     public IReadOnlyList<InputAction> Actions => _actions;
 
     public override void OnLoaded() => _byName = null;
 
-    public InputAction Find(string name)
+    public InputAction? Find(string? name)
     {
         if (_byName == null)
         {

@@ -22,7 +22,7 @@ public sealed class InputState
     /// <summary>The first pad; <see cref="GamepadState.Connected"/> says whether one is plugged in.</summary>
     public readonly GamepadState Gamepad = new();
     /// <summary>Reads the system clipboard for pasting; the window host sets it, headless it stays null.</summary>
-    public Func<string> Clipboard;
+    public Func<string?>? Clipboard;
 
     public void SetKey(Key k, bool down) => _keys[(int)k] = down;
     public void SetMouseButton(MouseButton b, bool down) => _buttons[(int)b] = down;

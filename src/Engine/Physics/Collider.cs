@@ -22,19 +22,21 @@ public abstract class Collider : Behaviour
     bool _isTrigger;
     Vector2 _offset;
     /// <summary>Friction and bounciness; none means friction 0.4 and no bounce.</summary>
-    PhysicsMaterial2D _material;
+    PhysicsMaterial2D? _material;
 
-    [NonSerialized] internal PhysicsSystem2D _system;
+    [NonSerialized] internal PhysicsSystem2D? _system;
     [NonSerialized] internal int _id;
     /// <summary>Bumped whenever the collider leaves or rejoins the simulation, so contacts restart.</summary>
     [NonSerialized] internal int _generation;
-    [NonSerialized] internal Fixture _fixture;
+    [NonSerialized] internal Fixture? _fixture;
     // the last fixture taken off a body, kept to be put back when the same shape is built again (a
     // pooled object coming back to life), so reuse creates no new physics objects
-    [NonSerialized] internal Fixture _spareFixture;
-    [NonSerialized] internal ABody _staticBody;
-    [NonSerialized] internal Rigidbody2D _attached;
+    [NonSerialized] internal Fixture? _spareFixture;
+    [NonSerialized] internal ABody? _staticBody;
+    [NonSerialized] internal Rigidbody2D? _attached;
     [NonSerialized] internal int _listIndex = -1, _triggerIndex = -1;
+    // place in the per-layer list of colliders with a fixture, and the layer of that list
+    [NonSerialized] internal int _layerIndex = -1, _indexedLayer = -1;
     // the shape as built, in the body's frame and world units
     [NonSerialized] internal Vector2 _localCenter;
     [NonSerialized] internal float _localAngle;
@@ -59,7 +61,7 @@ public abstract class Collider : Behaviour
         set { if (_offset == value) return; _offset = value; _system?.ShapeChanged(this); }
     }
 
-    public PhysicsMaterial2D SharedMaterial
+    public PhysicsMaterial2D? SharedMaterial
     {
         get => _material;
         set { _material = value; _system?.ShapeChanged(this); }
@@ -69,7 +71,7 @@ public abstract class Collider : Behaviour
     public float Bounciness => _material?.Bounciness ?? 0f;
 
     /// <summary>The body this collider moves with; null for a static collider.</summary>
-    public Rigidbody2D AttachedRigidbody => _attached;
+    public Rigidbody2D? AttachedRigidbody => _attached;
 
     /// <summary>True while the collider takes part in the simulation and in queries.</summary>
     public bool IsSimulated => _fixture != null && _fixture.Body != null && _fixture.Body.Enabled;
@@ -113,16 +115,17 @@ public abstract class Collider : Behaviour
     public sealed override void OnDisable() => _system?.ColliderDisabled(this);
     internal override void InternalDestroy() => _system?.ColliderDestroyed(this);
 
+    // the geometry is asked of colliders in the simulation only, which have their fixture
     internal Vector2 CircleCentre()
     {
-        _fixture.Body.GetTransform(out var xf);
+        _fixture!.Body.GetTransform(out var xf);
         var lc = _localCenter;
         return new Vector2(xf.p.X + xf.q.R * lc.X - xf.q.i * lc.Y, xf.p.Y + xf.q.i * lc.X + xf.q.R * lc.Y);
     }
 
     internal void GetGeometry(out ShapeGeometry g)
     {
-        _fixture.Body.GetTransform(out var xf);
+        _fixture!.Body.GetTransform(out var xf);
         var lc = _localCenter;
         var c = new Vector2(xf.p.X + xf.q.R * lc.X - xf.q.i * lc.Y, xf.p.Y + xf.q.i * lc.X + xf.q.R * lc.Y);
         if (IsCircle) { g = ShapeGeometry.Circle(c, _worldRadius); return; }

@@ -9,12 +9,13 @@ namespace Emberwing.Engine;
 /// </summary>
 public sealed class Collision
 {
+    // the physics system fills both colliders before each contact callback (and clears them when the pair ends)
     /// <summary>The other side's collider.</summary>
-    public Collider Collider;
+    public Collider Collider = null!;
     /// <summary>This side's collider.</summary>
-    public Collider OtherCollider;
+    public Collider OtherCollider = null!;
     /// <summary>The body the other side's collider belongs to, or null for a collider without one.</summary>
-    public Rigidbody2D Rigidbody;
+    public Rigidbody2D? Rigidbody;
     /// <summary>The first contact point, in world space (the last known one in an exit).</summary>
     public Vector2 Point;
     /// <summary>Points from the other side towards this one.</summary>
@@ -26,8 +27,8 @@ public sealed class Collision
     public int ContactCount;
     internal Vector2 _point1;
 
-    public GameObject GameObject => Collider?.GameObject;
-    public Transform Transform => Collider?.Transform;
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
 
     public Vector2 GetContactPoint(int i)
     {

@@ -10,20 +10,20 @@ namespace Emberwing.Engine;
 public static class Physics2D
 {
     public const int AllLayers = -1;
-    [ThreadStatic] static Collider[] _one;
+    [ThreadStatic] static Collider[]? _one; // one slot for the single-result overlaps, cleared after each so it holds no collider
 
     /// <summary>The world's 2D physics system, added when missing.</summary>
     public static PhysicsSystem2D EnsureSystem(World world) => PhysicsSystem2D.Of(world);
 
-    [ThreadStatic] static World _lastWorld;
-    [ThreadStatic] static PhysicsSystem2D _lastSystem;
+    [ThreadStatic] static World? _lastWorld;
+    [ThreadStatic] static PhysicsSystem2D? _lastSystem;
 
     static PhysicsSystem2D Sys
     {
         get
         {
             var w = World.Current ?? throw new InvalidOperationException("no current world");
-            if (w != _lastWorld) { _lastSystem = PhysicsSystem2D.Of(w); _lastWorld = w; }
+            if (w != _lastWorld || _lastSystem == null) { _lastSystem = PhysicsSystem2D.Of(w); _lastWorld = w; }
             return _lastSystem;
         }
     }
@@ -43,11 +43,11 @@ public static class Physics2D
         => Sys.CircleCastAll(origin, radius, direction, distance, layerMask, results);
 
     /// <summary>One collider overlapping the circle, or null.</summary>
-    public static Collider OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers)
+    public static Collider? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers)
     {
         var one = _one ??= new Collider[1];
         var c = Sys.OverlapCircleAll(point, radius, layerMask, one) > 0 ? one[0] : null;
-        one[0] = null;
+        one[0] = null!;
         return c;
     }
 
@@ -55,20 +55,20 @@ public static class Physics2D
         => Sys.OverlapCircleAll(point, radius, layerMask, results);
 
     /// <summary>One collider overlapping the box, or null.</summary>
-    public static Collider OverlapBox(Vector2 point, Vector2 size, float angleDegrees, int layerMask = AllLayers)
+    public static Collider? OverlapBox(Vector2 point, Vector2 size, float angleDegrees, int layerMask = AllLayers)
     {
         var one = _one ??= new Collider[1];
         var c = Sys.OverlapBoxAll(point, size, angleDegrees, layerMask, one) > 0 ? one[0] : null;
-        one[0] = null;
+        one[0] = null!;
         return c;
     }
 
     /// <summary>One collider containing the point, or null.</summary>
-    public static Collider OverlapPoint(Vector2 point, int layerMask = AllLayers)
+    public static Collider? OverlapPoint(Vector2 point, int layerMask = AllLayers)
     {
         var one = _one ??= new Collider[1];
         var c = Sys.OverlapPointAll(point, layerMask, one) > 0 ? one[0] : null;
-        one[0] = null;
+        one[0] = null!;
         return c;
     }
 

@@ -51,7 +51,7 @@ public sealed class PhysicsLayers : Asset
                 if (!ContentLibrary.LayerNames.TryGetValue(name, out var had) || had != layer) ContentLibrary.LayerNames[name] = layer;
     }
 
-    void Build(string file)
+    void Build(string? file)
     {
         if (_layers.Count > 32) throw Bad(file, $"{_layers.Count} layers named; there are 32");
         _byName.Clear();
@@ -74,10 +74,10 @@ public sealed class PhysicsLayers : Asset
         }
     }
 
-    int Lookup(string name, string file)
+    int Lookup(string name, string? file)
         => _byName.TryGetValue(name ?? "", out var i) ? i : throw Bad(file, $"_collisions names unknown layer '{name}' (known: {string.Join(", ", _byName.Keys)})");
 
-    static ContentException Bad(string file, string msg) => new(file ?? "PhysicsLayers", 0, msg);
+    static ContentException Bad(string? file, string msg) => new(file ?? "PhysicsLayers", 0, msg);
 
     internal void CopyMatrix(uint[] into) => Array.Copy(_matrix, into, 32);
 

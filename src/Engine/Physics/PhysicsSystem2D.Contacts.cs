@@ -27,7 +27,7 @@ public sealed partial class PhysicsSystem2D
     internal sealed class ContactPair
     {
         public long Key;
-        public Collider A, B;
+        public Collider A = null!, B = null!; // pooled: set when the pair is taken
         public bool Trigger;
         public int GenA, GenB;
         public int Stamp;
@@ -43,7 +43,7 @@ public sealed partial class PhysicsSystem2D
     readonly Stack<ContactPair> _pairPool = new(64);
     readonly Dictionary<long, Vector2> _impacts = new(32);
     readonly QueryReportFixtureDelegate _triggerQuery;
-    Collider _queryTrigger;
+    Collider? _queryTrigger;
     ShapeGeometry _queryTriggerGeo;
     int _stamp;
 
@@ -74,7 +74,10 @@ public sealed partial class PhysicsSystem2D
             _queryTrigger = t;
             var bounds = _queryTriggerGeo.Bounds;
             var aabb = new AABB(new AVec2(bounds.Min.X, bounds.Min.Y), new AVec2(bounds.Max.X, bounds.Max.Y));
-            _world.QueryAABB(_triggerQuery, ref aabb);
+            // only the layers this trigger meets can give it a pair
+            int meets = (int)_matrix[t._gameObject.Layer & 31];
+            if (FewIn(meets)) VisitFew(meets, ref aabb, _triggerQuery);
+            else _world.QueryAABB(_triggerQuery, ref aabb);
         }
         _queryTrigger = null;
     }
@@ -82,8 +85,8 @@ public sealed partial class PhysicsSystem2D
     bool TriggerCandidate(Fixture f)
     {
         var t = _queryTrigger;
-        if (f.Tag is not Collider o || o == t) return true;
-        var tf = t._fixture;
+        if (t == null || f.Tag is not Collider o || o == t) return true;
+        var tf = t._fixture!; // the trigger being queried is in the simulation
         if (f.Body == tf.Body) return true;
         if (f.Body.BodyType == BodyType.Static && tf.Body.BodyType == BodyType.Static) return true;
         if (o.IsTrigger && o._id < t._id) return true; // that trigger's own pass covers the pair
@@ -209,14 +212,14 @@ public sealed partial class PhysicsSystem2D
             var p = _pairs[i];
             if (i >= n || p.Stamp == _stamp) { _pairs[j++] = p; continue; }
             _pairIndex.Remove(p.Key);
-            p.A = p.B = null;
+            p.A = p.B = null!;
             Clear(p.ColA); Clear(p.ColB);
             _pairPool.Push(p);
         }
         _pairs.RemoveRange(j, _pairs.Count - j);
     }
 
-    static void Clear(Collision c) { c.Collider = c.OtherCollider = null; c.Rigidbody = null; }
+    static void Clear(Collision c) { c.Collider = c.OtherCollider = null!; c.Rigidbody = null; }
 
     void Touching(ContactPair p)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -53,7 +54,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         _overlapQuery = OverlapCandidate;
         _sweepQuery = SweepCandidate;
         _rayQuery = RayCandidate;
-        PhysicsLayers layers = null;
+        PhysicsLayers? layers = null;
         try
         {
             if (owner.Content != null && owner.Content.HasResource(PhysicsLayers.ResourceName))
@@ -64,7 +65,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
     }
 
     /// <summary>The system of <paramref name="world"/>, added to its systems on first use.</summary>
-    public static PhysicsSystem2D Of(Emberwing.Engine.World world)
+    public static PhysicsSystem2D Of(Emberwing.Engine.World? world)
     {
         if (world == null) throw new InvalidOperationException("2D physics needs an object that belongs to a world");
         var systems = world.Systems;
@@ -83,9 +84,11 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
 
     /// <summary>The layer table in use; setting one copies its collision table (later
     /// <see cref="SetLayerCollision"/> calls change only this world).</summary>
+    [AllowNull]
     public PhysicsLayers Layers
     {
         get => _layers;
+        [MemberNotNull(nameof(_layers))]
         set
         {
             _layers = value ?? PhysicsLayers.Everything;
@@ -220,9 +223,9 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         if (c.IsTrigger) AddTrigger(c); else RemoveAt(_triggers, ref c._triggerIndex, static (x, i) => x._triggerIndex = i);
     }
 
-    static Rigidbody2D FindRigidbody(Collider c)
+    static Rigidbody2D? FindRigidbody(Collider c)
     {
-        for (var t = c.Transform; t != null; t = t.Parent)
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
         {
             var rb = t.GameObject.GetComponent<Rigidbody2D>();
             if (rb != null && !rb._destroyed) return rb;
@@ -313,6 +316,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         c._fixture = f;
         if (!reuse || !ShapeReshaper.RefreshProxy(ref c._proxy, f.Shape)) c._proxy = new DistanceProxy(f.Shape, 0);
         c._builtLayer = c.GameObject.Layer;
+        Index(c);
         c._seenVersion = ct.Version;
         if (rb == null) StaticVersion++;
         if (c.IsTrigger) AddTrigger(c);
@@ -321,6 +325,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
 
     void RemoveFixture(Collider c)
     {
+        Unindex(c);
         var f = c._fixture;
         if (f != null)
         {
@@ -376,7 +381,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.Interpolation != RigidbodyInterpolation2D.Interpolate || rb._body.BodyType == BodyType.Static) continue;
+            if (rb.Interpolation != RigidbodyInterpolation2D.Interpolate || rb._body!.BodyType == BodyType.Static) continue; // listed bodies are in the simulation
             if (rb.Transform.Version != rb._syncedVersion) continue; // moved by code: it teleports at the next step
             var pos = Vector2.Lerp(rb._prevPos, rb._currPos, alpha);
             float angle = rb._prevAngle + (rb._currAngle - rb._prevAngle) * alpha;
@@ -408,7 +413,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
             if (t.LossyScale != c._builtScale) { Build(c); return; }
             var wc3 = t.TransformPoint(new Vector3(c.Offset, 0f));
             var p = new AVec2(wc3.X, wc3.Y);
-            c._staticBody.SetTransformIgnoreContacts(ref p, ZAngle(t.Rotation));
+            c._staticBody!.SetTransformIgnoreContacts(ref p, ZAngle(t.Rotation)); // a collider without a body has its own static one
             // only solid statics shape the ragdolls' ground and walls; a moving trigger must not rebuild them
             if (!c.IsTrigger) StaticVersion++;
         }
@@ -432,7 +437,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         }
     layer:
         int layer = c._gameObject.Layer;
-        if (layer != c._builtLayer) { c._builtLayer = layer; Refilter(c._fixture); if (c._attached == null) StaticVersion++; }
+        if (layer != c._builtLayer) { c._builtLayer = layer; Index(c); Refilter(c._fixture); if (c._attached == null) StaticVersion++; }
     }
 
     void PrepareStep(float dt)
@@ -441,7 +446,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var b = rb._body;
+            var b = rb._body!; // listed bodies are in the simulation
             rb._prevPos = rb._currPos;
             rb._prevAngle = rb._currAngle;
             var type = b.BodyType;
@@ -508,7 +513,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var b = rb._body;
+            var b = rb._body!;
             if (b.BodyType == BodyType.Static) continue;
             var cons = rb.Constraints;
             if ((cons & RigidbodyConstraints2D.FreezePosition) != 0)
@@ -592,7 +597,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
 
     void RefilterAll()
     {
-        for (int i = 0; i < _colliders.Count; i++) if (_colliders[i]._fixture != null) Refilter(_colliders[i]._fixture);
+        for (int i = 0; i < _colliders.Count; i++) if (_colliders[i]._fixture is { } f) Refilter(f);
     }
 
     /// <summary>The angle about z (radians) of a rotation: the direction its x axis points in the x-y plane.</summary>

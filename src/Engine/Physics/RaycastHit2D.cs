@@ -9,7 +9,7 @@ namespace Emberwing.Engine;
 /// </summary>
 public struct RaycastHit2D
 {
-    public Collider Collider;
+    public Collider? Collider;
     /// <summary>Where the ray or the swept circle first touches the collider, in world space.</summary>
     public Vector2 Point;
     /// <summary>Surface normal at <see cref="Point"/>, pointing out of the collider.</summary>
@@ -21,9 +21,9 @@ public struct RaycastHit2D
     /// <summary>Centre of the swept circle at the contact (the point itself for rays).</summary>
     public Vector2 Centroid;
 
-    public Rigidbody2D Rigidbody => Collider?.AttachedRigidbody;
-    public Transform Transform => Collider?.Transform;
-    public GameObject GameObject => Collider?.GameObject;
+    public Rigidbody2D? Rigidbody => Collider?.AttachedRigidbody;
+    public Transform? Transform => Collider?.Transform;
+    public GameObject? GameObject => Collider?.GameObject;
 
     public static implicit operator bool(RaycastHit2D h) => h.Collider != null;
 

@@ -33,8 +33,8 @@ public sealed class Rigidbody2D : Behaviour
     RigidbodyInterpolation2D _interpolation = RigidbodyInterpolation2D.None;
     CollisionDetectionMode2D _collisionDetection = CollisionDetectionMode2D.Discrete;
 
-    [NonSerialized] internal PhysicsSystem2D _system;
-    [NonSerialized] internal ABody _body;
+    [NonSerialized] internal PhysicsSystem2D? _system;
+    [NonSerialized] internal ABody? _body;
     [NonSerialized] internal int _listIndex = -1;
     [NonSerialized] internal int _syncedVersion = -1;
     /// <summary>Body angle last written to the transform, radians.</summary>
@@ -274,6 +274,7 @@ public sealed class Rigidbody2D : Behaviour
     public override void OnDisable() => _system?.BodyDisabled(this);
     internal override void InternalDestroy() => _system?.BodyDestroyed(this);
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_body))]
     bool CanPush() => _body != null && !_paused && _bodyType == RigidbodyType2D.Dynamic;
 
     internal ABodyType EffectiveType => _paused ? ABodyType.Kinematic : _bodyType switch

@@ -51,7 +51,7 @@ public struct Bounds : IEquatable<Bounds>
     }
 
     public bool Equals(Bounds o) => Center == o.Center && Extents == o.Extents;
-    public override bool Equals(object o) => o is Bounds b && Equals(b);
+    public override bool Equals(object? o) => o is Bounds b && Equals(b);
     public override int GetHashCode() => HashCode.Combine(Center, Extents);
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);

@@ -27,7 +27,7 @@ public sealed class Camera : Behaviour
     public int CullingMask = -1;
 
     /// <summary>The enabled camera tagged "MainCamera" with the lowest depth, else the first enabled camera.</summary>
-    public static Camera Main => World.Current == null ? null : RenderScene.Of(World.Current).MainCamera;
+    public static Camera? Main => World.Current == null ? null : RenderScene.Of(World.Current).MainCamera;
 
     /// <summary>Size of the screen the camera draws on, in pixels.</summary>
     public Vector2 PixelSize

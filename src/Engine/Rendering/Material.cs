@@ -23,7 +23,7 @@ public sealed class Material : Asset
     public Dictionary<string, float> Floats = new();
     public Dictionary<string, Color> Colors = new();
     /// <summary>Multiplies the colour; none is plain white.</summary>
-    public Texture MainTexture;
+    public Texture? MainTexture;
     /// <summary>Added to texture coordinates after <see cref="MainTextureScale"/>; scrolling skies and lines move it.</summary>
     public Vector2 MainTextureOffset;
     /// <summary>How many times the texture repeats across the surface.</summary>
@@ -39,7 +39,7 @@ public sealed class Material : Asset
 
     public Material() { }
 
-    public Material(Shader shader) { Shader = shader?.Name ?? DefaultShader; }
+    public Material(Shader? shader) { Shader = shader?.Name ?? DefaultShader; }
 
     public Material(Material source)
     {
@@ -54,8 +54,8 @@ public sealed class Material : Asset
         AssetName = source.AssetName;
     }
 
-    [NonSerialized] string _shaderName;
-    [NonSerialized] Shader _shaderInfo;
+    [NonSerialized] string? _shaderName;
+    [NonSerialized] Shader? _shaderInfo;
 
     /// <summary>The shader this material draws with (the lit one when its name is unknown).</summary>
     public Shader ShaderInfo
@@ -155,7 +155,7 @@ public sealed class Material : Asset
     public void SetColor(int id, Color value) => SetColor(NameOf(id), value);
 
     // One texture per material: every texture name means the main texture.
-    public Texture GetTexture(string name) => MainTexture;
+    public Texture? GetTexture(string name) => MainTexture;
     public void SetTexture(string name, Texture t) { MainTexture = t; Version++; }
     public Vector2 GetTextureOffset(string name) => MainTextureOffset;
     public void SetTextureOffset(string name, Vector2 offset) { MainTextureOffset = offset; Version++; }

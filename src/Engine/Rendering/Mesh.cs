@@ -74,7 +74,7 @@ public sealed class Mesh : Asset
     }
 
     /// <summary>Replaces the geometry; missing normals are computed.</summary>
-    public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[] normals = null, Vector2[] uvs = null, Color[] colors = null)
+    public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null)
     {
         Shape = MeshShape.Custom;
         Vertices = vertices ?? Array.Empty<Vector3>();
@@ -108,7 +108,7 @@ public sealed class Mesh : Asset
     /// One mesh holding all the given meshes, each moved by its matrix (static scenery drawn in a
     /// single call). Vertex colours are kept, or filled with <paramref name="tints"/> when given.
     /// </summary>
-    public static Mesh Combine(IReadOnlyList<(Mesh mesh, Matrix4x4 transform)> parts, IReadOnlyList<Color> tints = null)
+    public static Mesh Combine(IReadOnlyList<(Mesh mesh, Matrix4x4 transform)> parts, IReadOnlyList<Color>? tints = null)
     {
         var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var c = new List<Color>(); var idx = new List<int>();
         for (int p = 0; p < parts.Count; p++)

@@ -11,7 +11,7 @@ public sealed class MinMaxCurve
     /// <summary>The other end of the random range; left out (NaN), the value is <see cref="Min"/>.</summary>
     public float Max = float.NaN;
     /// <summary>Shapes the value over 0..1 of the particle's life (empty or none: flat).</summary>
-    public Curve Curve;
+    public Curve? Curve;
     public float Multiplier = 1f;
 
     public MinMaxCurve() { }

@@ -132,7 +132,7 @@ public sealed class RenderScene : IEngineSystem
     }
 
     /// <summary>The most recently enabled settings that are still active and enabled, or null.</summary>
-    public RenderSettings ActiveSettings
+    public RenderSettings? ActiveSettings
     {
         get
         {
@@ -142,11 +142,11 @@ public sealed class RenderScene : IEngineSystem
         }
     }
 
-    public Camera MainCamera
+    public Camera? MainCamera
     {
         get
         {
-            Camera tagged = null, any = null;
+            Camera? tagged = null, any = null;
             foreach (var c in _cameras)
             {
                 if (!c.IsActiveAndEnabled) continue;
@@ -158,7 +158,7 @@ public sealed class RenderScene : IEngineSystem
     }
 
     /// <summary>The sky a camera draws: its own enabled <see cref="Skybox"/>, else the active settings' sky; null for none.</summary>
-    public Material SkyFor(Camera cam)
+    public Material? SkyFor(Camera cam)
     {
         foreach (var s in _skyboxes)
             if (s.IsActiveAndEnabled && s.GameObject == cam.GameObject && s.Material != null) return s.Material;

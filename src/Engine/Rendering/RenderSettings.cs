@@ -18,13 +18,13 @@ public sealed class RenderSettings : Behaviour
     public float FogEnd = 300f;
     public float FogDensity = 0.01f;
     /// <summary>The sky of cameras that clear to a sky and carry no <see cref="Engine.Skybox"/> of their own.</summary>
-    public Material Skybox;
+    public Material? Skybox;
 
     /// <summary>The settings that apply in the current world, or null for the defaults.</summary>
-    public static RenderSettings Active => World.Current == null ? null : RenderScene.Of(World.Current).ActiveSettings;
+    public static RenderSettings? Active => World.Current == null ? null : RenderScene.Of(World.Current).ActiveSettings;
 
     /// <summary>The settings in effect in <paramref name="world"/> (the current one by default), made on an object of the scene when there are none.</summary>
-    public static RenderSettings GetOrCreate(World world = null)
+    public static RenderSettings GetOrCreate(World? world = null)
     {
         world ??= World.Current ?? throw new InvalidOperationException("no world");
         var s = RenderScene.Of(world).ActiveSettings;
@@ -36,7 +36,7 @@ public sealed class RenderSettings : Behaviour
     }
 
     /// <summary>Sets the fog of the settings in effect (the scene's global fog).</summary>
-    public static void SetFog(bool fog, Color color, FogMode mode, float start, float end, float density, World world = null)
+    public static void SetFog(bool fog, Color color, FogMode mode, float start, float end, float density, World? world = null)
     {
         var s = GetOrCreate(world);
         s.Fog = fog;

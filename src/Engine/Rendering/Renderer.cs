@@ -10,12 +10,12 @@ namespace Emberwing.Engine;
 public abstract class Renderer : Behaviour
 {
     /// <summary>The material drawn with; shared with every renderer that names the same one.</summary>
-    public Material Material;
+    public Material? Material;
 
     [NonSerialized] bool _ownsMaterial;
 
     /// <summary>The material as shared; setting it drops this renderer's own copy.</summary>
-    public Material SharedMaterial
+    public Material? SharedMaterial
     {
         get => Material;
         set { Material = value; _ownsMaterial = false; }
@@ -29,7 +29,7 @@ public abstract class Renderer : Behaviour
     {
         get
         {
-            if (!_ownsMaterial)
+            if (!_ownsMaterial || Material == null)
             {
                 Material = Material == null ? new Material() : new Material(Material);
                 _ownsMaterial = true;

@@ -39,7 +39,7 @@ public sealed class Shader
     public readonly (string name, Color value)[] Colors;
 
     Shader(string name, ShadingModel model, BlendMode blend, bool blendsBelowFullAlpha, int queue, string mainColor = Material.ColorProperty,
-        bool doubleSided = false, (string, float)[] floats = null, (string, Color)[] colors = null)
+        bool doubleSided = false, (string, float)[]? floats = null, (string, Color)[]? colors = null)
     {
         Name = name;
         Model = model;
@@ -80,14 +80,14 @@ public sealed class Shader
     };
 
     /// <summary>The shader with this name, or null (the error is the caller's to report).</summary>
-    public static Shader Find(string name)
+    public static Shader? Find(string? name)
     {
         if (name == null) return null;
         lock (Registry) return Registry.TryGetValue(name, out var s) ? s : null;
     }
 
     /// <summary>The shader with this name, or the default lit one when there is none.</summary>
-    public static Shader FindOrDefault(string name) => Find(name) ?? Find(Lit);
+    public static Shader FindOrDefault(string? name) => Find(name) ?? Find(Lit) ?? throw new InvalidOperationException("the lit shader is not registered");
 
     public static IEnumerable<string> Names { get { lock (Registry) return Registry.Keys.ToArray(); } }
 
@@ -114,8 +114,9 @@ public sealed class Shader
         return false;
     }
 
-    public static implicit operator string(Shader s) => s?.Name;
-    public static implicit operator Shader(string name) => Find(name);
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(s))]
+    public static implicit operator string?(Shader? s) => s?.Name;
+    public static implicit operator Shader?(string? name) => Find(name);
 
     public override string ToString() => Name;
 }

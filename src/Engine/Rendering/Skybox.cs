@@ -7,5 +7,5 @@ namespace Emberwing.Engine;
 public sealed class Skybox : Behaviour
 {
     /// <summary>A material of the sky shader ("Skybox/Gradient").</summary>
-    public Material Material;
+    public Material? Material;
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Emberwing.Engine;
 
 /// <summary>
@@ -8,8 +10,10 @@ namespace Emberwing.Engine;
 /// </summary>
 public static class PlayerPrefs
 {
-    [ThreadStatic] static PreferenceStore _store;
+    [ThreadStatic] static PreferenceStore? _store;
 
+    /// <summary>The current store; setting null lets the next use make a store in memory.</summary>
+    [AllowNull]
     public static PreferenceStore Store
     {
         get => _store ??= PreferenceStore.InMemory(World.Current?.Log);

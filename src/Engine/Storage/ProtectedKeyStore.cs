@@ -19,26 +19,26 @@ public sealed class ProtectedKeyStore
     const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     /// <summary>The key file; null for an ephemeral key.</summary>
-    public readonly string FilePath;
+    public readonly string? FilePath;
     readonly EngineLog _log;
     readonly object _gate = new();
-    byte[] _key;
+    byte[]? _key;
 
-    ProtectedKeyStore(string path, EngineLog log)
+    ProtectedKeyStore(string? path, EngineLog? log)
     {
         FilePath = path;
         _log = log ?? new EngineLog { Echo = false };
     }
 
     /// <summary>The key of <paramref name="dataDir"/>; the file is read or made on first use.</summary>
-    public static ProtectedKeyStore Open(string dataDir, EngineLog log = null)
+    public static ProtectedKeyStore Open(string dataDir, EngineLog? log = null)
         => new(Path.Combine(Path.GetFullPath(dataDir), FileName), log);
 
     /// <summary>A key that lives in memory for this run only.</summary>
-    public static ProtectedKeyStore Ephemeral(EngineLog log = null)
+    public static ProtectedKeyStore Ephemeral(EngineLog? log = null)
         => new(null, log) { _key = RandomNumberGenerator.GetBytes(KeySize) };
 
-    public static bool IsProtected(string stored) => stored != null && stored.StartsWith(Prefix, StringComparison.Ordinal);
+    public static bool IsProtected([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? stored) => stored != null && stored.StartsWith(Prefix, StringComparison.Ordinal);
 
     /// <summary>Seals <paramref name="plain"/> for storing; <paramref name="context"/> (e.g. the key name) must match on opening.</summary>
     public string Protect(string plain, string context)
@@ -56,7 +56,7 @@ public sealed class ProtectedKeyStore
 
     /// <summary>Opens a value made by <see cref="Protect"/>; false (and empty) when it is not one, was
     /// made with another key or context, or was damaged.</summary>
-    public bool TryUnprotect(string stored, string context, out string plain)
+    public bool TryUnprotect(string? stored, string context, out string plain)
     {
         plain = "";
         if (!IsProtected(stored)) return false;
@@ -125,17 +125,20 @@ public sealed class ProtectedKeyStore
         }
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, OwnerOnly);
         // a rename never leaves half a key behind
-        File.Move(tmp, FilePath, overwrite: true);
+        File.Move(tmp, KeyFile, overwrite: true);
     }
+
+    /// <summary>The key file, for the steps that run only for a stored key (an ephemeral one never reaches them).</summary>
+    string KeyFile => FilePath ?? throw new InvalidOperationException("an ephemeral key has no file");
 
     void Tighten()
     {
         if (OperatingSystem.IsWindows()) return;
-        var mode = File.GetUnixFileMode(FilePath);
+        var mode = File.GetUnixFileMode(KeyFile);
         if ((mode & ~OwnerOnly) == 0) return;
         try
         {
-            File.SetUnixFileMode(FilePath, OwnerOnly);
+            File.SetUnixFileMode(KeyFile, OwnerOnly);
             _log.Warning($"The key file {FilePath} was readable by others; it is now readable by its owner only.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -149,7 +152,7 @@ public sealed class ProtectedKeyStore
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.damaged-{stamp}";
         for (int n = 1; File.Exists(target); n++) target = $"{FilePath}.damaged-{stamp}-{n}";
-        try { File.Move(FilePath, target); }
+        try { File.Move(KeyFile, target); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _ = e; }
     }
 }

@@ -5,13 +5,13 @@ public sealed class TweenAlpha : Tweener
 {
     public float _from = 1f, _to;
 
-    [NonSerialized] IAlphaTarget _target;
+    [NonSerialized] IAlphaTarget? _target;
 
     public float From { get => _from; set => _from = value; }
     public float To { get => _to; set => _to = value; }
     public float Value => Target?.Alpha ?? 0f;
 
-    IAlphaTarget Target => _target ??= GameObject.GetComponent<IAlphaTarget>();
+    IAlphaTarget? Target => _target ??= GameObject.GetComponent<IAlphaTarget>();
 
     protected override void OnUpdate(float eased, bool isFinished)
     {

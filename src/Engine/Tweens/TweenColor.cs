@@ -5,12 +5,12 @@ public sealed class TweenColor : Tweener
 {
     public Color _from = Color.White, _to = Color.White;
 
-    [NonSerialized] IColorTarget _target;
+    [NonSerialized] IColorTarget? _target;
 
     public Color From { get => _from; set => _from = value; }
     public Color To { get => _to; set => _to = value; }
 
-    IColorTarget Target => _target ??= GameObject.GetComponent<IColorTarget>();
+    IColorTarget? Target => _target ??= GameObject.GetComponent<IColorTarget>();
 
     protected override void OnUpdate(float eased, bool isFinished)
     {

@@ -18,7 +18,7 @@ public abstract class Tweener : Behaviour
     public int _group;
 
     /// <summary>Raised when a Once tween reaches its end in either direction.</summary>
-    public event Action<Tweener> OnFinished;
+    public event Action<Tweener>? OnFinished;
 
     [NonSerialized] float _factor;
     [NonSerialized] int _direction = 1;
@@ -32,7 +32,7 @@ public abstract class Tweener : Behaviour
 
     public override void OnEnable() => _delayLeft = _delay;
 
-    public override void Update() => Advance(_ignoreTimeScale ? World.Clock.UnscaledDeltaTime : World.Clock.DeltaTime);
+    public override void Update() => Advance(_ignoreTimeScale ? WorldOrThrow.Clock.UnscaledDeltaTime : WorldOrThrow.Clock.DeltaTime);
 
     /// <summary>Moves the tween on by <paramref name="dt"/> seconds (the per-frame step; tests call it too).</summary>
     public void Advance(float dt)

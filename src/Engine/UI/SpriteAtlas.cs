@@ -17,9 +17,9 @@ public sealed class SpriteAtlas : Asset
     public int _padding = 2;
     public int _maxWidth = 1024;
 
-    [NonSerialized] byte[] _pixels;
+    [NonSerialized] byte[]? _pixels;
     [NonSerialized] int _width, _height;
-    [NonSerialized] Dictionary<string, AtlasSprite> _map;
+    [NonSerialized] Dictionary<string, AtlasSprite>? _map;
     [NonSerialized] public int Version;
 
     public byte[] Pixels { get { EnsureBuilt(); return _pixels; } }
@@ -27,7 +27,7 @@ public sealed class SpriteAtlas : Asset
     public int Height { get { EnsureBuilt(); return _height; } }
     public IEnumerable<string> SpriteNames { get { EnsureBuilt(); return _map.Keys; } }
 
-    public bool TryGetSprite(string name, out AtlasSprite sprite)
+    public bool TryGetSprite(string? name, out AtlasSprite sprite)
     {
         EnsureBuilt();
         if (name != null && _map.TryGetValue(name, out sprite)) return true;
@@ -47,9 +47,10 @@ public sealed class SpriteAtlas : Asset
     /// <summary>Builds the texture again after definitions changed in code.</summary>
     public void Rebuild() { _pixels = null; EnsureBuilt(); }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_pixels), nameof(_map))]
     void EnsureBuilt()
     {
-        if (_pixels != null) return;
+        if (_pixels != null && _map != null) return;
         var defs = new List<SpriteDefinition> { new() { _name = WhiteSprite, _shape = SpriteShape.Solid, _width = 4, _height = 4 } };
         defs.AddRange(_sprites);
         int pad = Math.Max(0, _padding), maxW = Math.Max(64, _maxWidth);
@@ -91,7 +92,8 @@ public sealed class SpriteAtlas : Asset
     /// </summary>
     void Extrude(int x0, int y0, int w, int h, int n)
     {
-        if (n <= 0) return;
+        var px = _pixels;
+        if (n <= 0 || px == null) return;
         for (int y = y0 - n; y < y0 + h + n; y++)
         {
             if (y < 0 || y >= _height) continue;
@@ -101,10 +103,10 @@ public sealed class SpriteAtlas : Asset
                 if (x < 0 || x >= _width || (y == sy && x >= x0 && x < x0 + w)) continue;
                 int sx = Math.Clamp(x, x0, x0 + w - 1);
                 int d = (y * _width + x) * 4, s = (sy * _width + sx) * 4;
-                _pixels[d] = _pixels[s];
-                _pixels[d + 1] = _pixels[s + 1];
-                _pixels[d + 2] = _pixels[s + 2];
-                _pixels[d + 3] = _pixels[s + 3];
+                px[d] = px[s];
+                px[d + 1] = px[s + 1];
+                px[d + 2] = px[s + 2];
+                px[d + 3] = px[s + 3];
             }
         }
     }

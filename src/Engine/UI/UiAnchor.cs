@@ -12,7 +12,7 @@ public sealed class UiAnchor : Behaviour, IUiLayoutStep
 {
     public UiSide _side = UiSide.Center;
     /// <summary>Empty anchors to the screen.</summary>
-    public UiWidget _container;
+    public UiWidget? _container;
     public Vector2 _relativeOffset;
     public Vector2 _pixelOffset;
     public UiStretch _stretch = UiStretch.None;
@@ -24,7 +24,7 @@ public sealed class UiAnchor : Behaviour, IUiLayoutStep
     [NonSerialized] bool _done;
 
     public UiSide Side { get => _side; set { _side = value; _done = false; } }
-    public UiWidget Container { get => _container; set { _container = value; _done = false; } }
+    public UiWidget? Container { get => _container; set { _container = value; _done = false; } }
     public Vector2 PixelOffset { get => _pixelOffset; set { _pixelOffset = value; _done = false; } }
 
     /// <summary>Lets a run-once anchor place its object again.</summary>

@@ -11,7 +11,7 @@ public sealed class UiButton : Behaviour, IUiPointerHandler, IUiInteractable
 {
     public bool _isEnabled = true;
     /// <summary>The widget tinted for the states; empty takes the widget on this object.</summary>
-    public UiWidget _tintTarget;
+    public UiWidget? _tintTarget;
     /// <summary>Hover moves the normal colour this far towards white.</summary>
     public float _hoverLighten = 0.15f;
     /// <summary>Pressing darkens the normal colour by this fraction.</summary>
@@ -22,11 +22,11 @@ public sealed class UiButton : Behaviour, IUiPointerHandler, IUiInteractable
     /// <summary>Scale of the tint target while pressed (1 for none).</summary>
     public float _pressScale = 1f;
 
-    public event Action<bool> OnPress;
-    public event Action OnClick;
-    public event Action<bool> OnHover;
-    public event Action OnDragOut;
-    public event Action OnDragOver;
+    public event Action<bool>? OnPress;
+    public event Action? OnClick;
+    public event Action<bool>? OnHover;
+    public event Action? OnDragOut;
+    public event Action? OnDragOver;
 
     [NonSerialized] Color _normal;
     [NonSerialized] bool _captured;
@@ -39,7 +39,7 @@ public sealed class UiButton : Behaviour, IUiPointerHandler, IUiInteractable
     public bool IsHovered => _hovered;
     bool IUiInteractable.Interactable => _isEnabled;
 
-    UiWidget Target => _tintTarget ?? GetComponent<UiWidget>();
+    UiWidget? Target => _tintTarget ?? GetComponent<UiWidget>();
 
     /// <summary>The colour the target has when nothing happens to the button; set it to recolour the button.</summary>
     public Color DefaultColor
@@ -153,7 +153,7 @@ public sealed class UiButton : Behaviour, IUiPointerHandler, IUiInteractable
     public override void Update()
     {
         if (_fadeLeft <= 0f) return;
-        _fadeLeft -= World.Clock.UnscaledDeltaTime;
+        _fadeLeft -= WorldOrThrow.Clock.UnscaledDeltaTime;
         float k = _fadeTime > 0f ? 1f - Math.Clamp(_fadeLeft / _fadeTime, 0f, 1f) : 1f;
         if (Target is { } t) t.Color = Color.Lerp(_fadeFrom, _fadeTo, k);
     }

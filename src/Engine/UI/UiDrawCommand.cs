@@ -8,13 +8,13 @@ namespace Emberwing.Engine.UI;
 public struct UiDrawCommand
 {
     public UiDrawKind Kind;
-    public object Texture;
+    public object? Texture;
     /// <summary>Index of the first vertex; four vertices per quad: top-left, bottom-left, bottom-right, top-right.</summary>
     public int FirstVertex;
     public int VertexCount;
     public int ClipIndex;
     /// <summary>For <see cref="UiDrawKind.Model"/>: what to draw and where.</summary>
-    public UiModelDraw Model;
+    public UiModelDraw? Model;
 
     public int QuadCount => VertexCount / 4;
 }

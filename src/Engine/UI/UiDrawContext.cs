@@ -8,14 +8,14 @@ namespace Emberwing.Engine.UI;
 /// </summary>
 public sealed class UiDrawContext
 {
-    internal UiDrawList List;
+    internal UiDrawList List = null!; // set by the interface system before any widget draws
     internal int ClipIndex;
     internal UiClip Clip;
     /// <summary>Pixels per interface unit of the widget's root.</summary>
     public float Scale { get; internal set; } = 1f;
 
     /// <summary>An axis-aligned quad with one colour per corner; uv is the texture rectangle (0..1, v down).</summary>
-    public void Quad(object texture, UiRect dst, UiRect uv, Color topLeft, Color topRight, Color bottomLeft, Color bottomRight)
+    public void Quad(object? texture, UiRect dst, UiRect uv, Color topLeft, Color topRight, Color bottomLeft, Color bottomRight)
     {
         if (dst.IsEmpty) return;
         if (topLeft.A <= 0f && topRight.A <= 0f && bottomLeft.A <= 0f && bottomRight.A <= 0f) return;
@@ -44,13 +44,13 @@ public sealed class UiDrawContext
             new UiVertex(new Vector2(d.Right, d.Top), new Vector2(uv.Right, uv.Top), topRight));
     }
 
-    public void Quad(object texture, UiRect dst, UiRect uv, Color color) => Quad(texture, dst, uv, color, color, color, color);
+    public void Quad(object? texture, UiRect dst, UiRect uv, Color color) => Quad(texture, dst, uv, color, color, color, color);
 
     /// <summary>A solid rectangle (no texture).</summary>
     public void Rect(UiRect dst, Color color) => Quad(null, dst, new UiRect(0, 0, 1, 1), color);
 
     /// <summary>A triangle, as a quad whose last corner repeats the third; the backend clips it with the scissor.</summary>
-    public void Triangle(object texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color color)
+    public void Triangle(object? texture, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color color)
     {
         if (color.A <= 0f) return;
         if (Clip.Enabled)

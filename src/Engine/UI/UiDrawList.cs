@@ -34,7 +34,7 @@ public sealed class UiDrawList
         return Clips.Count - 1;
     }
 
-    internal void AddQuad(object texture, int clip, in UiVertex tl, in UiVertex bl, in UiVertex br, in UiVertex tr)
+    internal void AddQuad(object? texture, int clip, in UiVertex tl, in UiVertex bl, in UiVertex br, in UiVertex tr)
     {
         int n = Commands.Count;
         if (n == 0 || Commands[n - 1].Kind != UiDrawKind.Quads || Commands[n - 1].ClipIndex != clip || !ReferenceEquals(Commands[n - 1].Texture, texture))

@@ -10,16 +10,16 @@ namespace Emberwing.Engine.UI;
 /// </summary>
 public sealed class UiFollowTarget : Behaviour, IUiLayoutStep
 {
-    public Transform _target;
+    public Transform? _target;
     public Vector3 _worldOffset;
     /// <summary>Offset on screen after projecting, in interface units.</summary>
     public Vector2 _offset;
-    public GameObject _camera;
+    public GameObject? _camera;
     public bool _hideOffScreen = true;
 
     [NonSerialized] bool _hidden;
 
-    public Transform Target { get => _target; set => _target = value; }
+    public Transform? Target { get => _target; set => _target = value; }
     public bool IsHidden => _hidden;
 
     void IUiLayoutStep.ApplyLayout(UiRoot root)
@@ -30,7 +30,7 @@ public sealed class UiFollowTarget : Behaviour, IUiLayoutStep
             _hidden = true;
             return;
         }
-        var screen = World.Input.ScreenSize;
+        var screen = WorldOrThrow.Input.ScreenSize;
         if (_hideOffScreen && (px.X < 0f || px.Y < 0f || px.X > screen.X || px.Y > screen.Y))
         {
             _hidden = true;
@@ -41,10 +41,10 @@ public sealed class UiFollowTarget : Behaviour, IUiLayoutStep
         Transform.LocalPosition = UiSpace.LocalPositionFor(Transform, ui);
     }
 
-    IWorldToScreen Camera()
+    IWorldToScreen? Camera()
     {
         if (_camera != null && !_camera.IsDestroyed)
             foreach (var c in _camera.Components) if (c is IWorldToScreen w) return w;
-        return UiSystem.Of(World).WorldCamera;
+        return UiSystem.Of(WorldOrThrow).WorldCamera;
     }
 }

@@ -14,7 +14,7 @@ public sealed class UiFont : Asset
     /// <summary>Characters beyond printable ASCII and Latin-1 that the game's texts use.</summary>
     public string _extraCharacters = "";
 
-    [NonSerialized] public ITextMeasurer Measurer;
+    [NonSerialized] public ITextMeasurer? Measurer;
 
     public ITextMeasurer MeasurerOrDefault => Measurer ?? FixedAdvanceMeasurer.Instance;
 
@@ -29,7 +29,7 @@ public sealed class UiFont : Asset
     }
 
     /// <summary>The first font file that exists, or null.</summary>
-    public string ResolveFile()
+    public string? ResolveFile()
     {
         foreach (var f in _files) if (!string.IsNullOrEmpty(f) && File.Exists(f)) return f;
         return null;

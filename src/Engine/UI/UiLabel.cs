@@ -11,7 +11,7 @@ public sealed class UiLabel : UiWidget
 {
     public string _text = "";
     /// <summary>Empty uses the interface's default font ("UI/Fonts/Main").</summary>
-    public UiFont _font;
+    public UiFont? _font;
     public float _fontSize = 24f;
     public UiTextAlignment _alignment = UiTextAlignment.Left;
     public UiVerticalAlignment _verticalAlignment = UiVerticalAlignment.Middle;
@@ -38,7 +38,7 @@ public sealed class UiLabel : UiWidget
 
     public string Text { get => _text; set => _text = value ?? ""; }
     public float FontSize { get => _fontSize; set => _fontSize = MathF.Max(1f, value); }
-    public UiFont Font { get => _font; set => _font = value; }
+    public UiFont? Font { get => _font; set => _font = value; }
     public UiTextAlignment Alignment { get => _alignment; set => _alignment = value; }
     public UiOverflow Overflow { get => _overflow; set => _overflow = value; }
     public float MaxWidth { get => _maxWidth; set => _maxWidth = MathF.Max(0f, value); }
@@ -82,7 +82,7 @@ public sealed class UiLabel : UiWidget
     {
         get
         {
-            var f = _font ?? (World != null ? UiSystem.Of(World).DefaultFont : null);
+            var f = _font ?? (World != null ? UiSystem.Of(WorldOrThrow).DefaultFont : null);
             return f?.MeasurerOrDefault ?? FixedAdvanceMeasurer.Instance;
         }
     }
@@ -139,7 +139,7 @@ public sealed class UiLabel : UiWidget
             UiVerticalAlignment.Bottom => rect.Bottom - blockH,
             _ => rect.Top + (rect.Height - blockH) * 0.5f,
         };
-        object texture = m.TextureSize == Vector2.Zero ? null : m;
+        object? texture = m.TextureSize == Vector2.Zero ? null : m;
         var ts = m.TextureSize;
         var color = DrawColor;
 
@@ -179,7 +179,7 @@ public sealed class UiLabel : UiWidget
         }
     }
 
-    void DrawGlyphs(UiDrawContext ctx, object texture, Vector2 ts, float x0, float y0, float kx, float ky, Color color, bool gradient)
+    void DrawGlyphs(UiDrawContext ctx, object? texture, Vector2 ts, float x0, float y0, float kx, float ky, Color color, bool gradient)
     {
         float lh = _layout.LineHeight;
         foreach (var g in _layout.Glyphs)

@@ -10,8 +10,8 @@ public sealed class UiModalBlocker : Behaviour
     public override void OnEnable()
     {
         if (GetComponent<UiWidget>() is { } w) w.RaycastTarget = true;
-        UiSystem.Of(World).AddBlocker(this);
+        UiSystem.Of(WorldOrThrow).AddBlocker(this);
     }
 
-    public override void OnDisable() => UiSystem.Of(World).RemoveBlocker(this);
+    public override void OnDisable() => UiSystem.Of(WorldOrThrow).RemoveBlocker(this);
 }

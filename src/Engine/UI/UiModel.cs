@@ -9,14 +9,14 @@ namespace Emberwing.Engine.UI;
 /// </summary>
 public sealed class UiModel : UiWidget
 {
-    public GameObject _model;
+    public GameObject? _model;
     /// <summary>Interface units per model unit.</summary>
     public float _modelScale = 40f;
     public Vector3 _modelRotation;
 
     [NonSerialized] readonly UiModelDraw _draw = new();
 
-    public GameObject Model { get => _model; set => _model = value; }
+    public GameObject? Model { get => _model; set => _model = value; }
 
     protected internal override void Fill(UiDrawContext ctx)
     {

@@ -8,7 +8,7 @@ namespace Emberwing.Engine.UI;
 /// </summary>
 public sealed class UiModelDraw
 {
-    public GameObject Model;
+    public GameObject? Model;
     public UiRect Rect;
     /// <summary>Screen position (pixels, y down) of the model's local origin.</summary>
     public Vector2 Origin;

@@ -18,14 +18,14 @@ public sealed class UiPointer
     public Vector2 PressPosition { get; internal set; }
     public bool IsDown { get; internal set; }
     /// <summary>The object the pointer went down on, while it is held.</summary>
-    public GameObject Pressed { get; internal set; }
+    public GameObject? Pressed { get; internal set; }
     /// <summary>The topmost interface object under the pointer.</summary>
-    public GameObject Over { get; internal set; }
+    public GameObject? Over { get; internal set; }
     /// <summary>True once a held pointer has moved further than the drag threshold.</summary>
     public bool IsDragging { get; internal set; }
 
-    internal GameObject Hovered, DraggedOver;
-    internal Component DragTarget;
+    internal GameObject? Hovered, DraggedOver;
+    internal Component? DragTarget;
     internal bool ClickCancelled, DragImmediate, HoverDelivered;
     internal float TravelSquared;
     internal bool Seen;

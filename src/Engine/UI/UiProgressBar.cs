@@ -10,14 +10,14 @@ namespace Emberwing.Engine.UI;
 public class UiProgressBar : Behaviour
 {
     public float _value = 1f;
-    public UiWidget _foreground;
-    public UiWidget _background;
-    public Transform _thumb;
+    public UiWidget? _foreground;
+    public UiWidget? _background;
+    public Transform? _thumb;
     public UiBarDirection _direction = UiBarDirection.LeftToRight;
     /// <summary>More than 1 snaps the value to that many evenly spaced steps (5 steps: 0, 0.25, ... 1).</summary>
     public int _numberOfSteps;
 
-    public event Action<float> OnValueChanged;
+    public event Action<float>? OnValueChanged;
 
     [NonSerialized] Vector2 _fullSize;
     [NonSerialized] bool _sized;
@@ -104,7 +104,7 @@ public class UiProgressBar : Behaviour
     }
 
     /// <summary>The widget whose box the value runs along: the bar's own widget, else the background.</summary>
-    protected UiWidget Track => GetComponent<UiWidget>() ?? _background;
+    protected UiWidget? Track => GetComponent<UiWidget>() ?? _background;
 
     /// <summary>The fraction from the bottom-left along the bar for a value.</summary>
     protected float Along(float v) => _direction is UiBarDirection.RightToLeft or UiBarDirection.TopToBottom ? 1f - v : v;

@@ -59,6 +59,6 @@ public sealed class UiRoot : Behaviour
         return new Vector2((px.X - s.X * 0.5f) / k, (s.Y * 0.5f - px.Y) / k);
     }
 
-    public override void OnEnable() => UiSystem.Of(World).Register(this);
-    public override void OnDisable() => UiSystem.Of(World).Unregister(this);
+    public override void OnEnable() => UiSystem.Of(WorldOrThrow).Register(this);
+    public override void OnDisable() => UiSystem.Of(WorldOrThrow).Unregister(this);
 }

@@ -16,7 +16,7 @@ public sealed class UiScrollView : Behaviour, IUiPointerHandler, IUiDragHandler
 {
     public UiScrollMovement _movement = UiScrollMovement.Vertical;
     /// <summary>The moving child holding the items; empty takes the first child.</summary>
-    public Transform _content;
+    public Transform? _content;
     public bool _momentum = true;
     /// <summary>Fraction of the coasting speed left after one second.</summary>
     public float _decelerationRate = 0.05f;
@@ -25,12 +25,12 @@ public sealed class UiScrollView : Behaviour, IUiPointerHandler, IUiDragHandler
     /// <summary>Interface units per wheel notch.</summary>
     public float _scrollWheelStep = 60f;
     public bool _restrictWithinPanel = true;
-    public UiScrollBar _horizontalScrollBar;
-    public UiScrollBar _verticalScrollBar;
+    public UiScrollBar? _horizontalScrollBar;
+    public UiScrollBar? _verticalScrollBar;
     public UiScrollBarVisibility _showScrollBars = UiScrollBarVisibility.WhenCanScroll;
 
-    public event Action OnDragStarted;
-    public event Action OnDragFinished;
+    public event Action? OnDragStarted;
+    public event Action? OnDragFinished;
 
     [NonSerialized] Vector2 _velocity;
     [NonSerialized] bool _dragging, _barsBound, _updatingBars;
@@ -38,8 +38,8 @@ public sealed class UiScrollView : Behaviour, IUiPointerHandler, IUiDragHandler
 
     public bool IsDragging => _dragging;
     public Vector2 Velocity => _velocity;
-    public Transform Content => _content ??= Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
-    UiPanel Panel => GetComponent<UiPanel>();
+    public Transform? Content => _content ??= Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+    UiPanel? Panel => GetComponent<UiPanel>();
 
     bool CanH => _movement != UiScrollMovement.Vertical;
     bool CanV => _movement != UiScrollMovement.Horizontal;
@@ -183,7 +183,7 @@ public sealed class UiScrollView : Behaviour, IUiPointerHandler, IUiDragHandler
             if (off.Y != 0f && MathF.Sign(off.Y) != MathF.Sign(d.Y)) d.Y *= 0.5f;
         }
         MoveContent(d);
-        float dt = World.Clock.UnscaledDeltaTime;
+        float dt = WorldOrThrow.Clock.UnscaledDeltaTime;
         if (dt > 0f) _velocity = Vector2.Lerp(_velocity, d / dt, 0.5f);
     }
 
@@ -204,7 +204,7 @@ public sealed class UiScrollView : Behaviour, IUiPointerHandler, IUiDragHandler
 
     public override void Update()
     {
-        float dt = World.Clock.UnscaledDeltaTime;
+        float dt = WorldOrThrow.Clock.UnscaledDeltaTime;
         if (!_dragging && dt > 0f) Coast(dt);
         // content can change size without moving (rows added or removed), so the bars follow every frame
         UpdateScrollBars();
@@ -274,7 +274,7 @@ public sealed class UiScrollView : Behaviour, IUiPointerHandler, IUiDragHandler
         finally { _updatingBars = false; }
     }
 
-    void Bar(UiScrollBar bar, float value, float size, bool can)
+    void Bar(UiScrollBar? bar, float value, float size, bool can)
     {
         if (bar == null) return;
         if (bar.IsDragging) return;

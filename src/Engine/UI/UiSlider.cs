@@ -9,8 +9,8 @@ namespace Emberwing.Engine.UI;
 /// </summary>
 public class UiSlider : UiProgressBar, IUiPointerHandler, IUiDragHandler
 {
-    public event Action OnDragStart;
-    public event Action OnDragEnd;
+    public event Action? OnDragStart;
+    public event Action? OnDragEnd;
 
     [NonSerialized] bool _dragging;
     [NonSerialized] float _grabOffset;

@@ -9,14 +9,14 @@ namespace Emberwing.Engine.UI;
 public static class UiSpace
 {
     /// <summary>The root above <paramref name="t"/> and the object's position and scale in that root's units.</summary>
-    public static UiRoot Resolve(Transform t, out Vector2 position, out Vector2 scale)
+    public static UiRoot? Resolve(Transform t, out Vector2 position, out Vector2 scale)
     {
         position = Vector2.Zero;
         scale = Vector2.One;
-        UiRoot root = null;
-        var chain = ChainPool.Value;
+        UiRoot? root = null;
+        var chain = ChainPool.Value!; // the factory always makes one
         chain.Clear();
-        for (var x = t; x != null; x = x.Parent)
+        for (Transform? x = t; x != null; x = x.Parent)
         {
             if (x.GameObject.GetComponent<UiRoot>() is { } r) { root = r; break; }
             chain.Add(x);

@@ -9,7 +9,7 @@ namespace Emberwing.Engine.UI;
 public sealed class UiSprite : UiWidget
 {
     /// <summary>The atlas; empty uses the interface's default atlas ("UI/Atlas").</summary>
-    public SpriteAtlas _atlas;
+    public SpriteAtlas? _atlas;
     public string _sprite = SpriteAtlas.WhiteSprite;
     public UiSpriteType _type = UiSpriteType.Simple;
     /// <summary>Sliced: whether the middle is drawn (off for a frame).</summary>
@@ -21,13 +21,13 @@ public sealed class UiSprite : UiWidget
     public bool _invertFill;
 
     public string SpriteName { get => _sprite; set => _sprite = value; }
-    public SpriteAtlas Atlas { get => _atlas; set => _atlas = value; }
+    public SpriteAtlas? Atlas { get => _atlas; set => _atlas = value; }
     public UiSpriteType Type { get => _type; set => _type = value; }
     public UiFillDirection FillDirection { get => _fillDirection; set => _fillDirection = value; }
     public bool InvertFill { get => _invertFill; set => _invertFill = value; }
     public float FillAmount { get => _fillAmount; set => _fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
 
-    public SpriteAtlas ResolvedAtlas => _atlas ?? (World != null ? UiSystem.Of(World).DefaultAtlas : null);
+    public SpriteAtlas? ResolvedAtlas => _atlas ?? (World is { } w ? UiSystem.Of(w).DefaultAtlas : null);
 
     public override bool TryGetFloat(string property, out float value)
     {

@@ -6,10 +6,10 @@ public sealed partial class UiSystem
 {
     readonly Dictionary<int, UiPointer> _pointers = new();
     readonly List<int> _gone = new();
-    UiTextInput _selected;
+    UiTextInput? _selected;
 
     /// <summary>The text field that has the keyboard, or null.</summary>
-    public UiTextInput Selected => _selected;
+    public UiTextInput? Selected => _selected;
     /// <summary>True when the mouse is over a widget that catches the pointer.</summary>
     public bool IsPointerOverUi { get; private set; }
     bool AnyPointerHeldOnUi { get { foreach (var p in _pointers.Values) if (p.IsDown && p.Pressed != null) return true; return false; } }
@@ -24,7 +24,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Gives a text field the keyboard (null takes it away).</summary>
-    public void Select(UiTextInput input)
+    public void Select(UiTextInput? input)
     {
         if (_selected == input) return;
         var old = _selected;
@@ -92,7 +92,7 @@ public sealed partial class UiSystem
 
     // the pointer and wheel of the event being sent: the handlers' lambdas read them from here, since a
     // lambda capturing a parameter would cost a closure on every frame, event or not
-    UiPointer _p;
+    UiPointer _p = null!; // set before each event is sent
     float _wheel;
 
     void Process(UiPointer p, Vector2 pos, bool down, bool pressedEdge, bool hover, float wheel)
@@ -183,7 +183,7 @@ public sealed partial class UiSystem
         }
     }
 
-    void MoveHover(UiPointer p, GameObject over)
+    void MoveHover(UiPointer p, GameObject? over)
     {
         _p = p;
         var old = p.Hovered;
@@ -193,7 +193,7 @@ public sealed partial class UiSystem
         if (over != null) Send(over, h => h.OnUiHover(true, _p));
     }
 
-    Component FindDragTarget(GameObject go, out bool immediate)
+    Component? FindDragTarget(GameObject? go, out bool immediate)
     {
         immediate = false;
         if (go == null) return null;

@@ -6,8 +6,8 @@ public sealed partial class UiSystem
 {
     sealed class PanelContext
     {
-        public UiRoot Root;
-        public UiPanel Panel;
+        public UiRoot Root = null!; // pooled: set each time the layout takes one
+        public UiPanel? Panel;
         public float Alpha;
         public UiClip Clip;
         public int Depth, Order, ClipIndex;
@@ -168,9 +168,9 @@ public sealed partial class UiSystem
     // ---- hit testing ----
 
     /// <summary>The topmost object under a screen point (pixels, top-left origin) whose widget catches the pointer, in a root that takes input.</summary>
-    public GameObject Raycast(Vector2 screenPixel) => RaycastWidget(screenPixel)?.GameObject;
+    public GameObject? Raycast(Vector2 screenPixel) => RaycastWidget(screenPixel)?.GameObject;
 
-    public UiWidget RaycastWidget(Vector2 screenPixel)
+    public UiWidget? RaycastWidget(Vector2 screenPixel)
     {
         for (int i = _entries.Count - 1; i >= 0; i--)
         {

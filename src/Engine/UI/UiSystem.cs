@@ -17,13 +17,13 @@ public sealed partial class UiSystem : IEngineSystem
     readonly List<UiRoot> _roots = new();
     readonly List<UiModalBlocker> _blockers = new();
     int _registrations;
-    UiFont _defaultFont;
-    SpriteAtlas _defaultAtlas;
+    UiFont? _defaultFont;
+    SpriteAtlas? _defaultAtlas;
 
     /// <summary>What to draw this frame, rebuilt after LateUpdate.</summary>
     public readonly UiDrawList DrawList = new();
     /// <summary>The game camera, for widgets that follow world objects.</summary>
-    public IWorldToScreen WorldCamera;
+    public IWorldToScreen? WorldCamera;
     /// <summary>Pixels a held pointer must travel before a scroll view takes the drag (and the click is off).</summary>
     public float DragThreshold = 8f;
 

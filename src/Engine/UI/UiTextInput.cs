@@ -10,7 +10,7 @@ namespace Emberwing.Engine.UI;
 /// </summary>
 public sealed class UiTextInput : Behaviour, IUiPointerHandler
 {
-    public UiLabel _label;
+    public UiLabel? _label;
     public string _value = "";
     public string _defaultText = "";
     public Color _defaultColor = new(0.6f, 0.6f, 0.6f, 0.8f);
@@ -26,9 +26,9 @@ public sealed class UiTextInput : Behaviour, IUiPointerHandler
     public float _keyRepeatInterval = 0.04f;
     public float _caretBlinkPeriod = 1f;
 
-    public event Action<string> OnChange;
-    public event Action<string> OnSubmit;
-    public event Action<bool> OnSelect;
+    public event Action<string>? OnChange;
+    public event Action<string>? OnSubmit;
+    public event Action<bool>? OnSelect;
 
     [NonSerialized] int _caret = -1;
     [NonSerialized] Color _labelColor;
@@ -52,18 +52,18 @@ public sealed class UiTextInput : Behaviour, IUiPointerHandler
     }
 
     public int Caret { get => Math.Clamp(_caret < 0 ? Value.Length : _caret, 0, Value.Length); set => _caret = Math.Clamp(value, 0, Value.Length); }
-    public bool IsSelected => World != null && UiSystem.Of(World).Selected == this;
-    public UiLabel Label => _label;
-    internal UiWidget Widget => GetComponent<UiWidget>() ?? _label;
+    public bool IsSelected => World != null && UiSystem.Of(WorldOrThrow).Selected == this;
+    public UiLabel? Label => _label;
+    internal UiWidget? Widget => GetComponent<UiWidget>() ?? _label;
 
     /// <summary>What the label shows: the masked or plain value, or the placeholder.</summary>
     public string DisplayText => Value.Length == 0 && !IsSelected ? _defaultText ?? "" : _inputType == UiInputType.Password ? new string(_passwordCharacter, Value.Length) : Value;
 
-    public void Select() => UiSystem.Of(World).Select(this);
+    public void Select() => UiSystem.Of(WorldOrThrow).Select(this);
 
     public void Deselect()
     {
-        if (IsSelected) UiSystem.Of(World).Select(null);
+        if (IsSelected) UiSystem.Of(WorldOrThrow).Select(null);
     }
 
     internal void OnSelectionChanged(bool selected)
@@ -127,7 +127,7 @@ public sealed class UiTextInput : Behaviour, IUiPointerHandler
 
     public override void Update()
     {
-        var w = World;
+        var w = WorldOrThrow;
         if (IsSelected)
         {
             var input = w.Input;

@@ -29,7 +29,7 @@ public sealed class UiTextLayout
 
     public string Text => _text;
 
-    readonly List<string> _lineTexts = new();
+    readonly List<string?> _lineTexts = new(); // cut on first use
 
     /// <summary>The text of line <paramref name="i"/> without trailing blanks, cut once per build so drawing allocates nothing.</summary>
     public string LineText(int i)

@@ -19,7 +19,7 @@ public abstract class UiWidget : Behaviour, IAlphaTarget, IColorTarget, IAnimata
     public bool _raycastTarget;
 
     // layout results, valid after the interface system's pass this frame
-    [NonSerialized] internal UiRoot _root;
+    [NonSerialized] internal UiRoot? _root;
     [NonSerialized] internal Vector2 _uiPosition, _uiScale = Vector2.One;
     [NonSerialized] internal UiRect _screenRect;
     [NonSerialized] internal UiRect _hitClip;
@@ -38,7 +38,7 @@ public abstract class UiWidget : Behaviour, IAlphaTarget, IColorTarget, IAnimata
     public float Alpha { get => _color.A; set { var c = Color; c.A = Math.Clamp(value, 0f, 1f); Color = c; } }
 
     /// <summary>The root this widget was laid out under in the last pass, or null.</summary>
-    public UiRoot Root => _root;
+    public UiRoot? Root => _root;
     /// <summary>Where the widget was drawn in the last pass: screen pixels, top-left origin.</summary>
     public UiRect ScreenRect => _screenRect;
     /// <summary>Tint × the panels' opacity, as drawn.</summary>

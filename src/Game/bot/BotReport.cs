@@ -125,7 +125,8 @@ public static class BotReport
         int gained = level == _startLevel ? exp - _startExp : exp + ExpToLevel(_startLevel, level) - _startExp;
         RunReport.Set("exp_gained", gained);
         RunReport.Set("level", level);
-        RunReport.Set("stats_saved", _statsSaved);
+        // handed over and on the disk: a store that cannot be written keeps them only in memory
+        RunReport.Set("stats_saved", _statsSaved && UserData.GameStatsSaved);
     }
 
     static int ExpToLevel(int from, int to)

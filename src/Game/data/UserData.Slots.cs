@@ -13,6 +13,9 @@ public partial class UserData
 
     [ThreadStatic] static (string plain, string sealedText)[] _sealedCache;
     [ThreadStatic] static bool[] _passWarned;
+    // the slot's stored password is sealed with a key this run does not have: it reads as empty, and
+    // saving the slot keeps the sealed text until the player enters a new password
+    [ThreadStatic] static bool[]? _passUnreadable;
 
     // ---- keys: parts written one after the other, the slot last ----
 
@@ -94,7 +97,11 @@ public partial class UserData
         Ensure();
         if (!ValidString(data)) return;
         newVal ??= "";
-        if (setInPrefs) SetDataStringPrefs(_playerSelected, data, newVal);
+        if (setInPrefs)
+        {
+            SetDataStringPrefs(_playerSelected, data, newVal);
+            if (data == DataString.LastLeaderboardPass) SetPassUnreadable(_playerSelected, false);
+        }
         _dataStrings[(int)data] = newVal;
         Raise(OnDataStringChanged[(int)data], newVal, "OnDataStringChanged.", data);
     }
@@ -157,6 +164,11 @@ public partial class UserData
         return s;
     }
 
+    static void SetPassUnreadable(int player, bool unreadable)
+    {
+        if (_passUnreadable != null) _passUnreadable[player] = unreadable;
+    }
+
     static string OpenPassword(int player, string key, string raw)
     {
         if (!ProtectedKeyStore.IsProtected(raw))
@@ -169,8 +181,10 @@ public partial class UserData
         if (_store.Secrets.TryUnprotect(raw, key, out var plain))
         {
             _sealedCache[player] = (plain, raw);
+            SetPassUnreadable(player, false);
             return plain;
         }
+        SetPassUnreadable(player, true);
         if (!_passWarned[player])
         {
             _passWarned[player] = true;
@@ -211,16 +225,27 @@ public partial class UserData
         int p = _playerSelected;
         _store.SetInt(KEY_PLAYER_SELECTED, p);
         foreach (var d in AllInts) SetDataIntPrefs(p, d, _dataInts[(int)d]);
-        foreach (var d in AllStrings) SetDataStringPrefs(p, d, _dataStrings[(int)d]);
+        foreach (var d in AllStrings)
+        {
+            // an empty password over a sealed one that only a lost key can open would erase it for good
+            if (d == DataString.LastLeaderboardPass && _passUnreadable?[p] == true && _dataStrings[(int)d].Length == 0) continue;
+            SetDataStringPrefs(p, d, _dataStrings[(int)d]);
+        }
         foreach (var s in AllStats) _store.SetInt(TotalStatKey(p, s), _totalStats.GetStat(s));
-        return _store.Flush();
+        return Flushed(_store.Flush());
     }
 
     /// <summary>Flushes the store.</summary>
     public static bool Save()
     {
         Ensure();
-        return _store.Flush();
+        return Flushed(_store.Flush());
+    }
+
+    static bool Flushed(bool ok)
+    {
+        if (ok) _gameUnsaved = false;
+        return ok;
     }
 
     /// <summary>Erases the selected slot: values, statistics, dragons and items; then reloads and saves it.</summary>

@@ -39,6 +39,7 @@ public partial class UserData : Behaviour
     [ThreadStatic] static Action<string>[] OnDataStringChanged;
     [ThreadStatic] static bool[] _needSkillReset;
     [ThreadStatic] static bool _isQuitting;
+    [ThreadStatic] static bool _gameUnsaved;
     [ThreadStatic] static Action _onAppQuit, _onCashUpdated, _onResetSkillAttributes, _onDataLoaded, _onDataErased, _onStatsUpdate, _onLevelPreload;
     [ThreadStatic] static Action<GameStatType, int> _onNewHighStat;
     [ThreadStatic] static int[] _dataInts;
@@ -85,6 +86,7 @@ public partial class UserData : Behaviour
         _dataStrings = Enumerable.Repeat("", AllStrings.Length).ToArray();
         _needSkillReset = new bool[NUM_PLAYERS];
         _isQuitting = false;
+        _gameUnsaved = false;
         _playerSelected = 0;
         _cash = 0;
         _maxCash = int.MaxValue;
@@ -98,6 +100,7 @@ public partial class UserData : Behaviour
         _attributes = null;
         _sealedCache = new (string, string)[NUM_PLAYERS];
         _passWarned = new bool[NUM_PLAYERS];
+        _passUnreadable = new bool[NUM_PLAYERS];
 
         _instance = null;
         if (world != null)
@@ -177,8 +180,16 @@ public partial class UserData : Behaviour
 
     void OnPlayerStats(PlayerGameStats stats)
     {
-        if (ReferenceEquals(this, _instance)) SaveDragonScore(stats.Stats);
+        if (!ReferenceEquals(this, _instance)) return;
+        // the game is over: it reaches the disk now, so a crash or a kill before the next scene keeps it
+        _gameUnsaved = true;
+        SaveDragonScore(stats.Stats);
+        SaveData();
     }
+
+    /// <summary>False from the hand-over of a game's statistics until a save brings them to the disk
+    /// (it stays false for a run whose store cannot be written).</summary>
+    public static bool GameStatsSaved { get { Ensure(); return !_gameUnsaved; } }
 
     void OnLevelPreloadMessage(Levels level) => OnLoadLevel();
 

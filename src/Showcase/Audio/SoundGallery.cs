@@ -14,31 +14,31 @@ public sealed class SoundGallery : Behaviour
 {
     public List<AudioClip> _sounds = new();
     public List<AudioClip> _music = new();
-    public GameObject _entryTemplate;
-    public Transform _list;
+    public GameObject? _entryTemplate;
+    public Transform? _list;
     public float _rowHeight = 46f;
-    public UiLabel _info;
-    public UiButton _stopMusic;
+    public UiLabel? _info;
+    public UiButton? _stopMusic;
 
-    [NonSerialized] readonly List<(AudioClip clip, UiButton button)> _entries = new();
+    [NonSerialized] readonly List<(AudioClip clip, UiButton? button)> _entries = new();
 
-    public IReadOnlyList<(AudioClip clip, UiButton button)> Entries => _entries;
+    public IReadOnlyList<(AudioClip clip, UiButton? button)> Entries => _entries;
 
     public override void Start()
     {
         int row = 0;
         foreach (var c in _sounds) Add(c, row++, music: false);
         foreach (var c in _music) Add(c, row++, music: true);
-        if (_stopMusic != null) _stopMusic.OnClick += () => { AudioSystem.Of(World).Music.Stop(); Info("Music stopped"); };
+        if (_stopMusic != null) _stopMusic.OnClick += () => { AudioSystem.Of(WorldOrThrow).Music.Stop(); Info("Music stopped"); };
     }
 
     void Add(AudioClip clip, int row, bool music)
     {
         if (clip == null || _entryTemplate == null || _list == null) return;
-        var go = World.Instantiate(_entryTemplate, _list);
+        var go = WorldOrThrow.Instantiate(_entryTemplate, _list);
         var p = _entryTemplate.Transform.LocalPosition;
         go.Transform.LocalPosition = new Vector3(p.X, p.Y - row * _rowHeight, p.Z);
-        go.Name = clip.AssetName;
+        go.Name = clip.AssetName ?? "";
         go.SetActive(true);
         string shortName = clip.AssetName?[(clip.AssetName.LastIndexOf('/') + 1)..] ?? "?";
         if (go.GetComponentInChildren<UiLabel>() is { } l) l.Text = (music ? "♪ " : "") + shortName;
@@ -50,7 +50,7 @@ public sealed class SoundGallery : Behaviour
     /// <summary>Plays an entry as its button would.</summary>
     public void Play(AudioClip clip, bool music)
     {
-        var audio = AudioSystem.Of(World);
+        var audio = AudioSystem.Of(WorldOrThrow);
         if (music)
         {
             audio.Music.Clip = clip;

@@ -20,9 +20,9 @@ public sealed class GalleryLoop : Behaviour
 
     public override void Start()
     {
-        foreach (var rb in World.FindObjectsOfType<Rigidbody2D>())
+        foreach (var rb in WorldOrThrow.FindObjectsOfType<Rigidbody2D>())
             _bodies.Add((rb, rb.Transform.Position, rb.Transform.Rotation));
-        foreach (var r in World.FindObjectsOfType<Ragdoll>())
+        foreach (var r in WorldOrThrow.FindObjectsOfType<Ragdoll>())
             _ragdolls.Add((r, r.Limbs.Select(l => l.Bone.LocalPosition).ToArray(), r.Limbs.Select(l => l.Bone.LocalRotation).ToArray()));
     }
 

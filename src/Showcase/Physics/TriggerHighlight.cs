@@ -21,7 +21,7 @@ public sealed class TriggerHighlight : Behaviour
     /// <summary>Enters since the start.</summary>
     public int Entered { get; private set; }
 
-    [NonSerialized] MeshRenderer _renderer;
+    [NonSerialized] MeshRenderer? _renderer;
 
     public override void Awake()
     {

@@ -13,7 +13,7 @@ public sealed class GalleryCanvas : Behaviour
     public float _width = 3f;
 
     readonly List<DrawnLine> _lines = new();
-    DrawnLine _bar, _barBack;
+    DrawnLine? _bar, _barBack;
     float _t;
 
     public override void Start()
@@ -42,13 +42,14 @@ public sealed class GalleryCanvas : Behaviour
     public override void Update()
     {
         _t += Time.deltaTime;
-        var s = World.Input.ScreenSize;
+        var s = WorldOrThrow.Input.ScreenSize;
         float i = _inset, a = _arm;
         Set(0, new(i, s.Y - i - a), new(i, s.Y - i), new(i + a, s.Y - i));
         Set(1, new(s.X - i - a, s.Y - i), new(s.X - i, s.Y - i), new(s.X - i, s.Y - i - a));
         Set(2, new(i, i + a), new(i, i), new(i + a, i));
         Set(3, new(s.X - i - a, i), new(s.X - i, i), new(s.X - i, i + a));
         float x0 = s.X * 0.5f - 160f, x1 = s.X * 0.5f + 160f, y = i + 8f;
+        if (_bar == null || _barBack == null) return; // made in Start
         _barBack.Points[0] = new Vector3(x0, y, 0); _barBack.Points[1] = new Vector3(x1, y, 0);
         float f = 0.5f + 0.45f * MathF.Sin(_t * 1.3f);
         _bar.Points[0] = new Vector3(x0 + 2f, y, 0); _bar.Points[1] = new Vector3(x0 + 2f + (x1 - x0 - 4f) * f, y, 0);

@@ -10,10 +10,10 @@ namespace Emberwing.Showcase;
 /// </summary>
 public sealed class GalleryLightning : Behaviour
 {
-    public Transform _start;
-    public Transform _end;
-    public Texture _texture;
-    public Material _material;
+    public Transform? _start;
+    public Transform? _end;
+    public Texture? _texture;
+    public Material? _material;
     public Color _color = new(0.75f, 0.85f, 1f);
     public float _interval = 1.3f;
     public float _show = 0.5f;
@@ -25,7 +25,7 @@ public sealed class GalleryLightning : Behaviour
     readonly List<DrawnLine> _pool = new();
     readonly List<(Vector3 a, Vector3 b, float alpha)> _segments = new();
     readonly List<(Vector3 a, Vector3 b, float alpha)> _scratch = new();
-    Rng _rng;
+    Rng _rng = null!; // made in Start
     float _t;
 
     public override void Start()
@@ -104,5 +104,5 @@ public sealed class GalleryLightning : Behaviour
         }
     }
 
-    static Material _lineMaterial;
+    static Material? _lineMaterial;
 }

@@ -27,5 +27,5 @@ public sealed class GalleryMover : Behaviour
         Transform.LocalPosition = p;
     }
 
-    TrailRenderer Trail() => GetComponent<TrailRenderer>();
+    TrailRenderer? Trail() => GetComponent<TrailRenderer>();
 }

@@ -16,7 +16,7 @@ public sealed class GalleryPopups : Behaviour
 
     readonly List<(TextMesh text, float age, Vector3 from)> _live = new();
     readonly Queue<TextMesh> _free = new();
-    Rng _rng;
+    Rng _rng = null!; // made in Start
     float _t;
 
     public override void Start()

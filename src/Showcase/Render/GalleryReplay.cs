@@ -8,7 +8,7 @@ public sealed class GalleryReplay : Behaviour
     public float _interval = 2f;
     public float _delay;
 
-    ParticleSystem _ps;
+    ParticleSystem? _ps;
     float _t;
 
     public override void Start()

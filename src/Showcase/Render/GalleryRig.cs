@@ -17,7 +17,7 @@ public sealed class GalleryRig : Behaviour
 
     public sealed class Attachment
     {
-        public GameObject Object;
+        public GameObject? Object;
         public string Bone = "";
     }
 

@@ -6,10 +6,10 @@ namespace Emberwing.Showcase;
 /// <summary>Scrolls the texture of a material (a renderer's, a camera's sky, or one named) by a speed in texture units per second.</summary>
 public sealed class GalleryScroll : Behaviour
 {
-    public Material _material;
+    public Material? _material;
     public Vector2 _speed = new(0.01f, 0f);
 
-    Material _target;
+    Material? _target;
 
     public override void Start()
     {

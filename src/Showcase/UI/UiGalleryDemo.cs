@@ -12,19 +12,19 @@ namespace Emberwing.Showcase;
 /// </summary>
 public sealed class UiGalleryDemo : Behaviour
 {
-    public UiSlider _slider;
-    public UiProgressBar _bar;
-    public UiSprite _radial;
-    public UiLabel _valueLabel;
-    public UiTextInput _nameInput;
-    public UiLabel _greeting;
-    public UiButton _openDialog;
-    public GameObject _dialog;
-    public UiButton _dialogYes, _dialogNo;
-    public UiLabel _status;
+    public UiSlider? _slider;
+    public UiProgressBar? _bar;
+    public UiSprite? _radial;
+    public UiLabel? _valueLabel;
+    public UiTextInput? _nameInput;
+    public UiLabel? _greeting;
+    public UiButton? _openDialog;
+    public GameObject? _dialog;
+    public UiButton? _dialogYes, _dialogNo;
+    public UiLabel? _status;
     public UiButton[] _buttons = Array.Empty<UiButton>();
-    public Transform _rows;
-    public GameObject _rowTemplate;
+    public Transform? _rows;
+    public GameObject? _rowTemplate;
     public int _rowCount = 12;
     public float _rowHeight = 44f;
 
@@ -59,14 +59,14 @@ public sealed class UiGalleryDemo : Behaviour
 
     void Status(string s) => SetText(_status, s);
 
-    static void SetText(UiLabel l, string s) { if (l != null) l.Text = s; }
+    static void SetText(UiLabel? l, string s) { if (l != null) l.Text = s; }
 
     void BuildRows()
     {
         if (_rows == null || _rowTemplate == null) return;
         for (int i = 0; i < _rowCount; i++)
         {
-            var row = World.Instantiate(_rowTemplate, _rows);
+            var row = WorldOrThrow.Instantiate(_rowTemplate, _rows);
             row.Name = $"Row {i + 1}";
             var p = _rowTemplate.Transform.LocalPosition;
             row.Transform.LocalPosition = new Vector3(p.X, p.Y - i * _rowHeight, p.Z);

@@ -20,7 +20,7 @@ public class AnimationContentTests
         var body = Rig("Player", "Body", "Head", "LegL", "LegR", "ArmL", "ArmR");
         body.SetActive(false);
         var a = body.AddComponent<Animator>();
-        a.Controller = w.Content.LoadResource<AnimatorController>("Animation/PlayerBody");
+        a.Controller = w.Content.Must().LoadResource<AnimatorController>("Animation/PlayerBody");
         body.SetActive(true);
         float Swing(float speed)
         {
@@ -29,7 +29,7 @@ public class AnimationContentTests
             for (int i = 0; i < 90; i++)
             {
                 w.Step(1f / 60f);
-                var x = body.Transform.Find("LegL").LocalEulerAngles.X;
+                var x = body.Transform.Find("LegL").Must().LocalEulerAngles.X;
                 m = MathF.Max(m, MathF.Abs(x > 180 ? x - 360 : x));
             }
             return m;
@@ -38,7 +38,7 @@ public class AnimationContentTests
         Assert.True(idle < 1f && walk > 18f && run > 38f, $"{idle} {walk} {run}");
         a.SetBool("Turning", true);
         for (int i = 0; i < 20; i++) w.Step(1f / 60f);
-        var z = body.Transform.Find("Body").LocalEulerAngles.Z;
+        var z = body.Transform.Find("Body").Must().LocalEulerAngles.Z;
         Assert.Equal(-6f, z > 180 ? z - 360 : z, 1);
         Assert.Equal(0, w.Log.WarningCount);
     }
@@ -50,13 +50,13 @@ public class AnimationContentTests
         var dragon = Rig("Dragon", "Body", "Head", "WingL", "WingR");
         dragon.SetActive(false);
         var a = dragon.AddComponent<Animator>();
-        a.Controller = w.Content.LoadResource<AnimatorController>("Animation/Dragon");
+        a.Controller = w.Content.Must().LoadResource<AnimatorController>("Animation/Dragon");
         dragon.SetActive(true);
         a.Play("FlyUp", 0, 0.37f); // a random start, as the game gives each dragon
         a.SetTrigger("OnFirstBullet");
         a.SetTrigger("OnFireBullet");
         float deepest = 0;
-        for (int i = 0; i < 6; i++) { w.Step(1f / 60f); deepest = MathF.Min(deepest, dragon.Transform.Find("Head").LocalPosition.Z); }
+        for (int i = 0; i < 6; i++) { w.Step(1f / 60f); deepest = MathF.Min(deepest, dragon.Transform.Find("Head").Must().LocalPosition.Z); }
         Assert.InRange(deepest, -0.19f, -0.12f); // the big kick won; the plain trigger waits
         for (int i = 0; i < 30; i++) w.Step(1f / 60f);
         Assert.True(a.IsInState("Kick", 1) || a.IsInState("Still", 1));

@@ -39,13 +39,13 @@ public class AnimationPlayerTests
         Assert.True(p.PlayForward("Slide"));
         Run(w, 30);
         Assert.Equal(5f, go.Transform.LocalPosition.X, 3);
-        Assert.Equal(0.5f, p["Slide"].NormalizedTime, 3);
+        Assert.Equal(0.5f, p["Slide"].Must().NormalizedTime, 3);
         Assert.True(p.IsPlaying);
         Run(w, 40);
         Assert.Equal(10f, go.Transform.LocalPosition.X, 5); // the end pose stays
         Assert.False(p.IsPlaying);
-        Assert.Equal(0f, p["Slide"].Time); // rewound for the next play
-        Assert.Equal(1f, p["Slide"].Length);
+        Assert.Equal(0f, p["Slide"].Must().Time); // rewound for the next play
+        Assert.Equal(1f, p["Slide"].Must().Length);
     }
 
     [Theory]
@@ -58,7 +58,7 @@ public class AnimationPlayerTests
         if (viaPlayBackward) p.PlayBackward("Slide");
         else
         {
-            var s = p["Slide"];
+            var s = p["Slide"].Must();
             s.Speed = -1f;
             s.Time = s.Length;
             p.Play("Slide");
@@ -75,7 +75,7 @@ public class AnimationPlayerTests
     {
         var (w, go, p) = Setup(Slide());
         using var _ = w;
-        p["Slide"].Speed = 2f;
+        p["Slide"].Must().Speed = 2f;
         p.PlayForward("Slide");
         Run(w, 15);
         Assert.Equal(5f, go.Transform.LocalPosition.X, 3);
@@ -86,12 +86,12 @@ public class AnimationPlayerTests
         Run(w, 10);
         Assert.Equal(2.5f, go.Transform.LocalPosition.X, 4);
 
-        p["Slide"].NormalizedTime = 0.8f;
+        p["Slide"].Must().NormalizedTime = 0.8f;
         p.Play("Slide");
         p.Sample();
         Assert.Equal(8f, go.Transform.LocalPosition.X, 4);
         p.Rewind();
-        Assert.Equal(0f, p["Slide"].Time);
+        Assert.Equal(0f, p["Slide"].Must().Time);
     }
 
     [Theory]
@@ -113,7 +113,7 @@ public class AnimationPlayerTests
     {
         var (w, go, p) = Setup(Slide(AnimationWrapMode.Loop));
         using var _ = w;
-        p["Slide"].Speed = -1f;
+        p["Slide"].Must().Speed = -1f;
         p.Play("Slide");
         Run(w, 15); // from 0 back a quarter: 0.75 s
         Assert.Equal(7.5f, go.Transform.LocalPosition.X, 2);
@@ -130,7 +130,7 @@ public class AnimationPlayerTests
         Run(w, 160); // 2.67 s: at 0.5, 1.5 and 2.5
         Assert.Equal(3, n);
         p.Stop();
-        p["Slide"].WrapMode = AnimationWrapMode.Once;
+        p["Slide"].Must().WrapMode = AnimationWrapMode.Once;
         p.PlayBackward("Slide");
         Run(w, 70);
         Assert.Equal(4, n);
@@ -142,7 +142,7 @@ public class AnimationPlayerTests
         var (w, go, p) = Setup(Slide(AnimationWrapMode.Loop), auto: true);
         using var _ = w;
         Assert.True(p.IsPlaying);
-        Assert.Same(p.DefaultClip, p["Slide"].Clip);
+        Assert.Same(p.DefaultClip, p["Slide"].Must().Clip);
         Run(w, 30);
         Assert.Equal(5f, go.Transform.LocalPosition.X, 3);
     }
@@ -162,14 +162,14 @@ public class AnimationPlayerTests
         p.CullingMode = AnimationCullingMode.BasedOnRenderers;
         p.Play("Slide");
         Run(w, 30);
-        Assert.Equal(0f, p["Slide"].Time);
+        Assert.Equal(0f, p["Slide"].Must().Time);
         vis.Visible = true;
         Run(w, 30);
-        Assert.Equal(0.5f, p["Slide"].Time, 3);
+        Assert.Equal(0.5f, p["Slide"].Must().Time, 3);
         p.CullingMode = AnimationCullingMode.AlwaysAnimate;
         vis.Visible = false;
         Run(w, 15);
-        Assert.Equal(0.75f, p["Slide"].Time, 3);
+        Assert.Equal(0.75f, p["Slide"].Must().Time, 3);
     }
 
     /// <summary>Stands in for the renderer's material: colour channels by name.</summary>

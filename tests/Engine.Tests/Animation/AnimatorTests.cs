@@ -196,7 +196,7 @@ public class AnimatorTests
     {
         var (w, go, a, _) = Setup();
         using var _ = w;
-        var ctrl = a.Controller;
+        var ctrl = a.Controller.Must();
         ctrl._layers.Add(new AnimatorLayer
         {
             _name = "Wings",

@@ -25,7 +25,7 @@ public class AudioPlaybackTests
         pool.Reserve(100);
         Assert.Equal(100, pool.Count);
         var clip = Sine(0.5f);
-        var voices = Enumerable.Range(0, 101).Select(_ => pool.PlayOneShot(clip, 0.01f)).ToList();
+        var voices = Enumerable.Range(0, 101).Select(_ => pool.PlayOneShot(clip, 0.01f).Must()).ToList();
         Assert.Equal(101, pool.Count);
         Assert.Equal(101, voices.Distinct().Count());
         Assert.All(voices, v => Assert.True(v.IsPlaying));

@@ -42,7 +42,7 @@ public class SequencerTests
     [InlineData("A4 - . Q5 . x - .", "P", "Beep", "'Q5' is not a note")]
     [InlineData("A4 - . C5 . x - .", "Nope", "Beep", "pattern 'Nope'")]
     [InlineData("A4 - . C5 . x - .", "P", "Tuba", "instrument 'Tuba'")]
-    public void Mistakes_in_a_song_are_named(string notes, string order, string instrument, string error)
+    public void Mistakes_in_a_song_are_named(string notes, string order, string instrument, string? error)
     {
         var s = Song(notes);
         s._order = new[] { order };

@@ -5,7 +5,7 @@ namespace Emberwing.Engine.Tests.Audio;
 
 public class SynthesizerTests
 {
-    static SoundPatch Tone(Waveform w, float hz, float peak = 0.8f, Action<SynthLayer> setup = null)
+    static SoundPatch Tone(Waveform w, float hz, float peak = 0.8f, Action<SynthLayer>? setup = null)
     {
         var l = new SynthLayer { _wave = w, _frequency = hz, _attack = 0.01f, _decay = 0.05f, _sustain = 0.8f, _hold = 0.4f, _release = 0.1f };
         setup?.Invoke(l);

@@ -14,7 +14,7 @@ public class InputBindingTests
         Assert.Equal(defaults.Actions.Select(a => a.Name), file.Actions.Select(a => a.Name));
         foreach (var d in defaults.Actions)
         {
-            var f = file.Find(d.Name);
+            var f = file.Find(d.Name).Must();
             Assert.Equal(d._keys, f._keys);
             Assert.Equal(d._mouseButtons, f._mouseButtons);
             Assert.Equal(d._gamepadButtons, f._gamepadButtons);

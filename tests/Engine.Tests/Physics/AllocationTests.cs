@@ -25,7 +25,7 @@ public class AllocationTests
             var go = i % 3 == 0 ? Box(new Vector2(rnd.Next(-15, 15), 3 + i * 0.3f), new Vector2(0.5f, 0.5f), body: RigidbodyType2D.Dynamic)
                                 : Circle(new Vector2(rnd.Next(-15, 15), 3 + i * 0.3f), 0.3f);
             go.AddComponent<Listener>();
-            if (i % 4 == 0) go.GetComponent<Rigidbody2D>().Interpolation = RigidbodyInterpolation2D.Interpolate;
+            if (i % 4 == 0) go.GetComponent<Rigidbody2D>().Must().Interpolation = RigidbodyInterpolation2D.Interpolate;
         }
         var hits = new RaycastHit2D[16];
         var cols = new Collider[16];

@@ -71,8 +71,8 @@ public class AttachmentTests
         var zone = Box(new Vector2(10, 0), new Vector2(2, 2), trigger: true, layer: Player, name: "Player").Log();
         var a = w.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
         var b = w.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity);
-        Assert.True(a.GetComponent<Collider>().IsTrigger);
-        Assert.Equal(0.3f, a.GetComponent<CircleCollider2D>().Radius);
+        Assert.True(a.GetComponent<Collider>().Must().IsTrigger);
+        Assert.Equal(0.3f, a.GetComponent<CircleCollider2D>().Must().Radius);
         Assert.NotSame(a.GetComponent<Rigidbody2D>(), b.GetComponent<Rigidbody2D>());
         w.Steps(1);
         Assert.Empty(zone.Events);
@@ -82,7 +82,7 @@ public class AttachmentTests
         b.SetActive(true);
         w.Steps(1);
         Assert.Equal(new[] { "TriggerEnter:Coin" }, zone.Events);
-        Assert.Equal(new Vector2(10, 0), b.GetComponent<Rigidbody2D>().Position);
+        Assert.Equal(new Vector2(10, 0), b.GetComponent<Rigidbody2D>().Must().Position);
     }
 
     [Fact]

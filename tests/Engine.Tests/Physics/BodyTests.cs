@@ -16,8 +16,8 @@ public class BodyTests
         using var w = Create(fixedStep: 0.005f);
         Box(new Vector2(0, -1), new Vector2(20, 2), name: "Floor");
         var ball = Circle(new Vector2(0, 4.25f), 0.25f);
-        ball.GetComponent<CircleCollider2D>().SharedMaterial = new PhysicsMaterial2D { _bounciness = restitution, _friction = 0f };
-        var rb = ball.GetComponent<Rigidbody2D>();
+        ball.GetComponent<CircleCollider2D>().Must().SharedMaterial = new PhysicsMaterial2D { _bounciness = restitution, _friction = 0f };
+        var rb = ball.GetComponent<Rigidbody2D>().Must();
         const float drop = 4f; // bottom of the ball above the floor
         bool falling = true, bounced = false;
         float peak = 0f;
@@ -41,7 +41,7 @@ public class BodyTests
     public void Mass_stays_readable_and_returns_when_kinematic_switches_back()
     {
         using var w = Create();
-        var rb = Circle(Vector2.Zero, 0.5f).GetComponent<Rigidbody2D>();
+        var rb = Circle(Vector2.Zero, 0.5f).GetComponent<Rigidbody2D>().Must();
         rb.Mass = 5f;
         rb.IsKinematic = true;
         Assert.Equal(5f, rb.Mass);
@@ -60,7 +60,7 @@ public class BodyTests
     public void Gravity_scale_multiplies_world_gravity(float scale, float expectedVy)
     {
         using var w = Create();
-        var rb = Circle(new Vector2(0, 10), 0.5f).GetComponent<Rigidbody2D>();
+        var rb = Circle(new Vector2(0, 10), 0.5f).GetComponent<Rigidbody2D>().Must();
         rb.GravityScale = scale;
         w.Steps(50); // one second
         Assert.Equal(expectedVy, rb.Velocity.Y, 1);
@@ -70,7 +70,7 @@ public class BodyTests
     public void Force_at_a_point_off_centre_spins_the_body()
     {
         using var w = Create();
-        var rb = Box(Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic).GetComponent<Rigidbody2D>();
+        var rb = Box(Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic).GetComponent<Rigidbody2D>().Must();
         rb.GravityScale = 0f;
         rb.AddForceAtPosition(new Vector2(0, 1), new Vector2(0.5f, 0), ForceMode2D.Impulse);
         Assert.True(rb.AngularVelocity > 0f, "a push up on the right turns it counter-clockwise");
@@ -84,7 +84,7 @@ public class BodyTests
         var go = Circle(new Vector2(0, 0), 0.5f);
         go.Transform.Position = new Vector3(0, 0, 7f);
         go.Transform.Rotation = Rotations.Euler(0, 30, 0);
-        var rb = go.GetComponent<Rigidbody2D>();
+        var rb = go.GetComponent<Rigidbody2D>().Must();
         rb.GravityScale = 0f;
         rb.AngularDrag = 0f;
         w.Steps(1);
@@ -108,7 +108,7 @@ public class BodyTests
     public void Position_constraints_hold_an_axis(RigidbodyConstraints2D constraints, float movesX, float movesY)
     {
         using var w = Create();
-        var rb = Circle(new Vector2(0, 5), 0.5f).GetComponent<Rigidbody2D>();
+        var rb = Circle(new Vector2(0, 5), 0.5f).GetComponent<Rigidbody2D>().Must();
         rb.Constraints = constraints;
         rb.Velocity = new Vector2(3, 0);
         w.Steps(25);
@@ -122,7 +122,7 @@ public class BodyTests
     public void Frozen_rotation_does_not_turn_on_an_off_centre_push()
     {
         using var w = Create();
-        var rb = Box(Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic).GetComponent<Rigidbody2D>();
+        var rb = Box(Vector2.Zero, Vector2.One, body: RigidbodyType2D.Dynamic).GetComponent<Rigidbody2D>().Must();
         rb.FreezeRotation = true;
         rb.GravityScale = 0f;
         rb.AddForceAtPosition(new Vector2(0, 1), new Vector2(0.5f, 0), ForceMode2D.Impulse);
@@ -134,8 +134,8 @@ public class BodyTests
     public void Drag_slows_a_body_down()
     {
         using var w = Create();
-        var free = Circle(new Vector2(0, 0), 0.5f).GetComponent<Rigidbody2D>();
-        var dragged = Circle(new Vector2(0, 10), 0.5f).GetComponent<Rigidbody2D>();
+        var free = Circle(new Vector2(0, 0), 0.5f).GetComponent<Rigidbody2D>().Must();
+        var dragged = Circle(new Vector2(0, 10), 0.5f).GetComponent<Rigidbody2D>().Must();
         free.GravityScale = dragged.GravityScale = 0f;
         dragged.Drag = 2f;
         free.Velocity = dragged.Velocity = new Vector2(10, 0);
@@ -150,7 +150,7 @@ public class BodyTests
     public void Pause_stores_zeroes_and_restores(RigidbodyType2D type)
     {
         using var w = Create();
-        var rb = Circle(new Vector2(0, 5), 0.5f, body: type).GetComponent<Rigidbody2D>();
+        var rb = Circle(new Vector2(0, 5), 0.5f, body: type).GetComponent<Rigidbody2D>().Must();
         rb.Velocity = new Vector2(3, 4);
         rb.AngularVelocity = 45f;
         w.Steps(5);
@@ -181,7 +181,7 @@ public class BodyTests
     public void Changes_made_while_paused_are_what_resuming_restores()
     {
         using var w = Create();
-        var rb = Circle(new Vector2(0, 5), 0.5f).GetComponent<Rigidbody2D>();
+        var rb = Circle(new Vector2(0, 5), 0.5f).GetComponent<Rigidbody2D>().Must();
         rb.Pause(true);
         rb.Velocity = new Vector2(0, 7);
         rb.IsKinematic = true;
@@ -200,7 +200,7 @@ public class BodyTests
     {
         using var w = Create(fixedStep: 0.02f);
         var go = Circle(Vector2.Zero, 0.5f);
-        var rb = go.GetComponent<Rigidbody2D>();
+        var rb = go.GetComponent<Rigidbody2D>().Must();
         rb.GravityScale = 0f;
         rb.Interpolation = RigidbodyInterpolation2D.Interpolate;
         rb.Velocity = new Vector2(10, 0);
@@ -227,7 +227,7 @@ public class BodyTests
     {
         using var w = Create();
         var go = Circle(Vector2.Zero, 0.5f);
-        var rb = go.GetComponent<Rigidbody2D>();
+        var rb = go.GetComponent<Rigidbody2D>().Must();
         rb.Position = new Vector2(4, 2);
         Assert.Equal(new Vector3(4, 2, 0), go.Transform.Position);
         Assert.Same(go.GetComponent<Collider>(), Physics2D.OverlapPoint(new Vector2(4, 2)));
@@ -237,7 +237,7 @@ public class BodyTests
     public void Kinematic_move_position_sweeps_the_body_there_in_one_step()
     {
         using var w = Create();
-        var rb = Circle(Vector2.Zero, 0.5f, body: RigidbodyType2D.Kinematic).GetComponent<Rigidbody2D>();
+        var rb = Circle(Vector2.Zero, 0.5f, body: RigidbodyType2D.Kinematic).GetComponent<Rigidbody2D>().Must();
         rb.MovePosition(new Vector2(1, 0.5f));
         w.Steps(1);
         Assert.Equal(1f, rb.Position.X, 4);
@@ -252,7 +252,7 @@ public class BodyTests
     {
         using var w = Create();
         var go = Circle(new Vector2(0, 5), 0.5f);
-        var rb = go.GetComponent<Rigidbody2D>();
+        var rb = go.GetComponent<Rigidbody2D>().Must();
         go.SetActive(false);
         Assert.False(rb.Simulated);
         Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 5)));
@@ -274,7 +274,7 @@ public class BodyTests
     {
         using var w = Create();
         Box(new Vector2(5, 0), new Vector2(0.05f, 40), name: "Wall");
-        var rb = Circle(Vector2.Zero, radius).GetComponent<Rigidbody2D>();
+        var rb = Circle(Vector2.Zero, radius).GetComponent<Rigidbody2D>().Must();
         rb.GravityScale = 0f;
         rb.CollisionDetection = mode;
         float a = angleDeg * Rotations.Deg2Rad;
@@ -289,8 +289,8 @@ public class BodyTests
     {
         using var w = Create();
         var wall = Box(new Vector2(5, 0), new Vector2(0.05f, 40), name: "Wall");
-        wall.GetComponent<Collider>().SharedMaterial = new PhysicsMaterial2D { _bounciness = 1f, _friction = 0f };
-        var rb = Circle(Vector2.Zero, 0.1f).GetComponent<Rigidbody2D>();
+        wall.GetComponent<Collider>().Must().SharedMaterial = new PhysicsMaterial2D { _bounciness = 1f, _friction = 0f };
+        var rb = Circle(Vector2.Zero, 0.1f).GetComponent<Rigidbody2D>().Must();
         rb.GravityScale = 0f;
         rb.Velocity = new Vector2(80, 0);
         w.Steps(30);

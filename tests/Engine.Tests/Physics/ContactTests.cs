@@ -15,7 +15,7 @@ public class ContactTests
         using var w = Create();
         var zone = Box(new Vector2(0, 0), new Vector2(4, 1), trigger: true, name: "Zone");
         var ball = Circle(new Vector2(0, 3), 0.25f, body: type, trigger: bodyIsTrigger, name: "Ball");
-        ball.GetComponent<Rigidbody2D>().Velocity = new Vector2(0, -5);
+        ball.GetComponent<Rigidbody2D>().Must().Velocity = new Vector2(0, -5);
         var z = zone.Log();
         var b = ball.Log();
         w.Steps(100);
@@ -46,7 +46,7 @@ public class ContactTests
         var zone = Box(Vector2.Zero, new Vector2(4, 4), trigger: true, name: "Zone");
         var z = zone.Log();
         var ball = Circle(Vector2.Zero, 0.5f, body: RigidbodyType2D.Kinematic, name: "Ball");
-        var col = ball.GetComponent<CircleCollider2D>();
+        var col = ball.GetComponent<CircleCollider2D>().Must();
         Action<bool> set = how == "component" ? on => col.Enabled = on : on => ball.SetActive(on);
         set(false);
         w.Steps(3);
@@ -73,7 +73,7 @@ public class ContactTests
         ball.SetActive(true);
         w.Steps(1);
         z.Events.Clear();
-        var col = ball.GetComponent<Collider>();
+        var col = ball.GetComponent<Collider>().Must();
         col.Enabled = false;
         col.Enabled = true;
         w.Steps(1);
@@ -88,7 +88,7 @@ public class ContactTests
         var ball = Circle(Vector2.Zero, 0.5f, body: RigidbodyType2D.Kinematic, name: "Ball");
         var b = ball.Log();
         w.Steps(1);
-        ball.GetComponent<Collider>().Enabled = false;
+        ball.GetComponent<Collider>().Must().Enabled = false;
         w.Steps(1);
         Assert.Equal(new[] { "TriggerEnter:Zone", "TriggerExit:Zone" }, b.Events);
     }
@@ -114,12 +114,12 @@ public class ContactTests
         Box(new Vector2(0, -0.5f), new Vector2(10, 1), name: "Floor");
         var ball = Circle(new Vector2(0, 2.25f), 0.25f, name: "Ball");
         var b = ball.Log();
-        Collision enter = null;
+        Collision? enter = null;
         Vector2 enterNormal = default, enterPoint = default, enterRel = default;
         b.React = (log, kind, other) =>
         {
             if (kind != "CollisionEnter") return;
-            enter = log.LastCollision;
+            enter = log.LastCollision.Must();
             enterNormal = enter.Normal; enterPoint = enter.Point; enterRel = enter.RelativeVelocity;
         };
         w.Steps(60);
@@ -136,10 +136,10 @@ public class ContactTests
         Assert.Equal(1, b.Count("CollisionEnter:Floor"));
         Assert.True(b.Count("CollisionStay:Floor") > 10);
         // lifted off: one exit, with no contact points
-        ball.GetComponent<Rigidbody2D>().Position = new Vector2(0, 5);
+        ball.GetComponent<Rigidbody2D>().Must().Position = new Vector2(0, 5);
         w.Steps(1);
         Assert.Equal("CollisionExit:Floor", b.Events[^1]);
-        Assert.Equal(0, b.LastCollision.ContactCount);
+        Assert.Equal(0, b.LastCollision.Must().ContactCount);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class ContactTests
         child.Transform.LocalPosition = new Vector3(0.5f, -0.5f, 0);
         child.AddComponent<CircleCollider2D>().Radius = 0.25f;
         var childLog = child.Log();
-        Assert.Same(root.GetComponent<Rigidbody2D>(), child.GetComponent<Collider>().AttachedRigidbody);
+        Assert.Same(root.GetComponent<Rigidbody2D>(), child.GetComponent<Collider>().Must().AttachedRigidbody);
         w.Steps(60);
         Assert.Contains("CollisionEnter:Floor", rootLog.Events);
         Assert.Contains("CollisionEnter:Floor", childLog.Events);
@@ -170,11 +170,11 @@ public class ContactTests
         using var w = Create();
         Box(new Vector2(0, -0.5f), new Vector2(10, 1), name: "Floor");
         var ball = Circle(new Vector2(0, 0.1f), 0.25f, trigger: true, name: "Ball");
-        var rb = ball.GetComponent<Rigidbody2D>();
+        var rb = ball.GetComponent<Rigidbody2D>().Must();
         rb.GravityScale = 0f;
         var b = ball.Log();
         w.Steps(2);
-        ball.GetComponent<Collider>().IsTrigger = false;
+        ball.GetComponent<Collider>().Must().IsTrigger = false;
         w.Steps(2);
         Assert.Equal(new[] { "TriggerEnter:Floor", "TriggerExit:Floor", "CollisionEnter:Floor" }, b.Changes);
         Assert.True(rb.Position.Y > 0.1f, "the solid ball was pushed out of the floor");
@@ -253,6 +253,6 @@ public class ContactTests
         zone.Transform.LocalScale = new Vector3(3, 1, 1);
         w.Steps(1);
         Assert.Equal(new[] { "TriggerEnter:Ball" }, z.Events);
-        Assert.Equal(new Vector2(3, 1), zone.GetComponent<BoxCollider2D>().WorldSize);
+        Assert.Equal(new Vector2(3, 1), zone.GetComponent<BoxCollider2D>().Must().WorldSize);
     }
 }

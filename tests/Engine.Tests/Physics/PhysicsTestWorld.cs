@@ -52,8 +52,8 @@ static class PhysicsTestWorld
 sealed class ContactLog : Behaviour
 {
     public readonly List<string> Events = new();
-    public Action<ContactLog, string, Collider> React;
-    public Collision LastCollision;
+    public Action<ContactLog, string, Collider>? React;
+    public Collision? LastCollision;
 
     void Add(string kind, Collider other)
     {

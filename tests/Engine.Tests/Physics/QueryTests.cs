@@ -126,14 +126,14 @@ public class QueryTests
         Box(new Vector2(6, 0), new Vector2(1, 1), trigger: true, name: "Middle");
         var hits = new RaycastHit2D[8];
         int n = Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 20, Physics2D.AllLayers, hits);
-        Assert.Equal(new[] { "Near", "Middle", "Far" }, hits.Take(n).Select(h => h.Collider.Name));
+        Assert.Equal(new[] { "Near", "Middle", "Far" }, hits.Take(n).Select(h => h.Collider.Must().Name));
         Assert.Equal(new[] { 2.5f, 5.5f, 8.5f }, hits.Take(n).Select(h => MathF.Round(h.Distance, 3)));
         n = Physics2D.CircleCastAll(Vector2.Zero, 0.25f, Vector2.UnitX, 20, Physics2D.AllLayers, hits);
         Assert.Equal(new[] { 2.25f, 5.25f, 8.25f }, hits.Take(n).Select(h => MathF.Round(h.Distance, 3)));
         var two = new RaycastHit2D[2];
         n = Physics2D.CircleCastAll(Vector2.Zero, 0.25f, Vector2.UnitX, 20, Physics2D.AllLayers, two);
-        Assert.Equal(new[] { "Near", "Middle" }, two.Take(n).Select(h => h.Collider.Name));
-        Assert.Equal("Near", Physics2D.CircleCast(Vector2.Zero, 0.25f, Vector2.UnitX).Collider.Name);
+        Assert.Equal(new[] { "Near", "Middle" }, two.Take(n).Select(h => h.Collider.Must().Name));
+        Assert.Equal("Near", Physics2D.CircleCast(Vector2.Zero, 0.25f, Vector2.UnitX).Collider.Must().Name);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public class QueryTests
         var hits = new RaycastHit2D[4];
         int n = Physics2D.CircleCastAll(Vector2.Zero, 0.25f, Vector2.Zero, 0.33f, Physics2D.AllLayers, hits);
         Assert.Equal(1, n);
-        Assert.Equal("Touching", hits[0].Collider.Name);
+        Assert.Equal("Touching", hits[0].Collider.Must().Name);
         Assert.Equal(0f, hits[0].Distance);
         Assert.False(Physics2D.Raycast(new Vector2(-5, 0), Vector2.Zero, 10));
         Assert.True(Physics2D.Raycast(new Vector2(0.5f, 0), Vector2.Zero, 10));
@@ -196,7 +196,7 @@ public class QueryTests
     {
         using var w = Create();
         var go = Circle(new Vector2(0, 0), 0.5f, name: "Ball");
-        var rb = go.GetComponent<Rigidbody2D>();
+        var rb = go.GetComponent<Rigidbody2D>().Must();
         rb.GravityScale = 0f;
         rb.Velocity = new Vector2(10, 0);
         w.Steps(10); // 2 units

@@ -68,7 +68,7 @@ public class RagdollTests
         Assert.Equal(11, r.Limbs.Count);
         var anchors = Anchors(r);
         r.Simulated = true;
-        r.Root.AngularVelocity = new Vector3(0, 0, 2f); // tip it over
+        r.Root.Must().AngularVelocity = new Vector3(0, 0, 2f); // tip it over
         float highest = 0f, fastest = 0f;
         for (int i = 0; i < 250; i++)
         {
@@ -118,7 +118,7 @@ public class RagdollTests
         w.Steps(2);
         r.Transform.Position = new Vector3(3, 1, 0); // the animation moves the model
         w.Steps(1);
-        Assert.True(Vector3.Distance(r.Root.Position, r.Root.Bone.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(r.Root.Must().Position, r.Root.Must().Bone.Position) < 1e-3f);
         Assert.Equal(3f, r.Root.Position.X, 3);
         // simulated for a while, then animated again: the bones stay where the bodies left them
         r.Simulated = true;
@@ -139,7 +139,7 @@ public class RagdollTests
         r.Enabled = true;
         r.SetLimbMass(5f);
         Assert.All(r.Limbs, l => Assert.Equal(5f, l.Mass));
-        Assert.All(r.Limbs, l => Assert.Equal(5f, l._body.Mass, 3));
+        Assert.All(r.Limbs, l => Assert.Equal(5f, l._body.Must().Mass, 3));
         // the pose at death, then a fall
         var pos0 = r.Limbs.Select(l => l.LocalPosition).ToArray();
         var rot0 = r.Limbs.Select(l => l.LocalRotation).ToArray();

@@ -16,16 +16,16 @@ public class FrameBuilderTests
         return cam;
     }
 
-    static DrawList Build(World world, Camera cam = null)
+    static DrawList Build(World world, Camera? cam = null)
     {
         var fb = new FrameBuilder();
         var list = new DrawList();
         fb.BeginFrame();
-        fb.Build(RenderScene.Of(world), cam ?? Camera.Main, list);
+        fb.Build(RenderScene.Of(world), cam ?? Camera.Main.Must(), list);
         return list;
     }
 
-    static MeshRenderer Box(Vector3 at, Material m, Mesh mesh = null)
+    static MeshRenderer Box(Vector3 at, Material m, Mesh? mesh = null)
     {
         var r = new GameObject("Box").AddComponent<MeshRenderer>();
         r.Transform.Position = at;
@@ -317,9 +317,9 @@ public class FrameBuilderTests
         var fb = new FrameBuilder();
         var list = new DrawList();
         var scene = RenderScene.Of(world);
-        for (int i = 0; i < 5; i++) { fb.BeginFrame(); fb.Build(scene, Camera.Main, list); }
+        for (int i = 0; i < 5; i++) { fb.BeginFrame(); fb.Build(scene, Camera.Main.Must(), list); }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) { fb.BeginFrame(); fb.Build(scene, Camera.Main, list); }
+        for (int i = 0; i < 20; i++) { fb.BeginFrame(); fb.Build(scene, Camera.Main.Must(), list); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

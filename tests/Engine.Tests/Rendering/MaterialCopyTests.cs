@@ -22,7 +22,7 @@ public class MaterialCopyTests
         yield return new object[] { "main colour", (Action<Material>)(m => m.Color = Color.Red) };
         yield return new object[] { "texture offset", (Action<Material>)(m => m.SetTextureOffset("_MainTex", new Vector2(0.5f, 0))) };
         yield return new object[] { "texture scale", (Action<Material>)(m => m.MainTextureScale = new Vector2(7, 1)) };
-        yield return new object[] { "shader", (Action<Material>)(m => m.Shader = Shader.Find(Shader.ToonFade)) };
+        yield return new object[] { "shader", (Action<Material>)(m => m.Shader = Shader.Find(Shader.ToonFade).Must()) };
         yield return new object[] { "queue", (Action<Material>)(m => m.RenderQueue = 3100) };
     }
 
@@ -63,17 +63,17 @@ public class MaterialCopyTests
         using var world = new World();
         var shared = new Material { Shader = Shader.Toon };
         var original = Renderer("Enemy", shared);
-        var copy = world.Instantiate(original.GameObject).GetComponent<MeshRenderer>();
+        var copy = world.Instantiate(original.GameObject).GetComponent<MeshRenderer>().Must();
         Assert.Same(shared, copy.Material);
         copy.MaterialInstance.SetFloat("_Flash", 1f);
         Assert.Equal(0f, shared.GetFloat("_Flash"));
-        Assert.Equal(0f, original.Material.GetFloat("_Flash"));
+        Assert.Equal(0f, original.Material.Must().GetFloat("_Flash"));
 
         // a copy made from an object that already has its own material makes its own too
-        var again = world.Instantiate(copy.GameObject).GetComponent<MeshRenderer>();
+        var again = world.Instantiate(copy.GameObject).GetComponent<MeshRenderer>().Must();
         Assert.False(again.HasOwnMaterial);
         again.MaterialInstance.SetFloat("_Flash", 0.5f);
-        Assert.Equal(1f, copy.Material.GetFloat("_Flash"));
+        Assert.Equal(1f, copy.Material.Must().GetFloat("_Flash"));
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class MaterialCopyTests
         r.SharedMaterial = other;
         Assert.False(r.HasOwnMaterial);
         Assert.NotSame(own, r.MaterialInstance);
-        Assert.Equal(Color.Blue, r.Material.Color);
+        Assert.Equal(Color.Blue, r.Material.Must().Color);
         Assert.Equal(Color.Blue, other.Color);
     }
 
@@ -104,7 +104,7 @@ public class MaterialCopyTests
     [InlineData(Shader.Sky, ShadingModel.Sky, BlendMode.Opaque, RenderQueue.Background)]
     public void ShadersAreFoundByName(string name, ShadingModel model, BlendMode blend, int queue)
     {
-        Shader s = name; // a name converts to its shader
+        Shader? s = name; // a name converts to its shader
         Assert.NotNull(s);
         Assert.Same(s, Shader.Find(name));
         Assert.Equal(model, s.Model);

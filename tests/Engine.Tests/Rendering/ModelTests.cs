@@ -43,7 +43,7 @@ public class ModelTests
             """)
         .With("scenes/Two.yaml", "objects:\n  - {name: A, template: Golem, position: [-3, 0, 0]}\n  - {name: B, template: Golem, position: [3, 0, 0]}\n");
 
-    public sealed class ModelProbe : Behaviour { public Transform _head; }
+    public sealed class ModelProbe : Behaviour { public Transform? _head; }
 
     [Fact]
     public void BonesAreObjectsNamedAfterTheirPartsThatTheSameFileCanReference()
@@ -52,23 +52,23 @@ public class ModelTests
         using var content = Content();
         using var world = new World(0, content.Library);
         world.LoadSceneImmediate("Two");
-        var a = world.Find("A").GetComponent<Model>();
-        var b = world.Find("B").GetComponent<Model>();
+        var a = world.Find("A").Must().GetComponent<Model>().Must();
+        var b = world.Find("B").Must().GetComponent<Model>().Must();
         Assert.Equal(new[] { "Body", "Head", "Arm", "Hand" }, a.Bones.Select(x => x.Name));
         Assert.Equal(3, a.Renderers.Count); // the hand is a bare joint
-        Assert.Same(a.Bone("Head"), a.GetComponent<ModelProbe>()._head);
-        Assert.Same(b.Bone("Head"), b.GetComponent<ModelProbe>()._head);
+        Assert.Same(a.Bone("Head"), a.GetComponent<ModelProbe>().Must()._head);
+        Assert.Same(b.Bone("Head"), b.GetComponent<ModelProbe>().Must()._head);
         Assert.NotSame(a.Bone("Head"), b.Bone("Head"));
-        Assert.Same(a.Bone("Body"), a.Bone("Head").Parent);
-        Assert.Equal(new Vector3(-3, 2.5f, 0), a.Bone("Head").Position);
+        Assert.Same(a.Bone("Body"), a.Bone("Head").Must().Parent);
+        Assert.Equal(new Vector3(-3, 2.5f, 0), a.Bone("Head").Must().Position);
         // copies share the meshes and the materials
         for (int i = 0; i < 3; i++)
         {
             Assert.Same(a.Renderers[i].Mesh, b.Renderers[i].Mesh);
             Assert.Same(a.Renderers[i].Material, b.Renderers[i].Material);
         }
-        Assert.Same(a.Bone("Body").GetComponent<MeshRenderer>().Material, a.Bone("Arm").GetComponent<MeshRenderer>().Material);
-        Assert.Equal(Shader.Toon, a.Renderers[0].Material.Shader);
+        Assert.Same(a.Bone("Body").Must().GetComponent<MeshRenderer>().Must().Material, a.Bone("Arm").Must().GetComponent<MeshRenderer>().Must().Material);
+        Assert.Equal(Shader.Toon, a.Renderers[0].Material.Must().Shader);
         Assert.Equal(0, world.Log.ErrorCount);
         // the renderers are tracked for drawing
         Assert.Equal(6, RenderScene.Of(world).Renderers.Count);
@@ -80,13 +80,13 @@ public class ModelTests
         using var content = Content();
         using var world = new World(0, content.Library);
         world.LoadSceneImmediate("Two");
-        var a = world.Find("A").GetComponent<Model>();
-        var arm = a.Bone("Arm").GetComponent<MeshRenderer>();
+        var a = world.Find("A").Must().GetComponent<Model>().Must();
+        var arm = a.Bone("Arm").Must().GetComponent<MeshRenderer>().Must();
         // the capsule hangs below its joint
-        Assert.Equal(a.Bone("Arm").Position.Y - 0.5f, arm.Bounds.Center.Y, 1e-4f);
+        Assert.Equal(a.Bone("Arm").Must().Position.Y - 0.5f, arm.Bounds.Center.Y, 1e-4f);
         var before = a.Bounds;
-        a.Bone("Arm").LocalRotation = Rotations.Euler(0, 0, -90); // raise the arm sideways
-        Assert.True(arm.Bounds.Center.X < a.Bone("Arm").Position.X - 0.3f);
+        a.Bone("Arm").Must().LocalRotation = Rotations.Euler(0, 0, -90); // raise the arm sideways
+        Assert.True(arm.Bounds.Center.X < a.Bone("Arm").Must().Position.X - 0.3f);
         Assert.True(a.Bounds.Min.X < before.Min.X - 0.2f);
         a.SetVisible(false);
         Assert.All(a.Renderers, r => Assert.False(r.IsVisible));
@@ -98,14 +98,14 @@ public class ModelTests
         using var content = Content();
         using var world = new World(0, content.Library);
         world.LoadSceneImmediate("Two");
-        var a = world.Find("A");
+        var a = world.Find("A").Must();
         var copy = world.Instantiate(a);
-        var m = copy.GetComponent<Model>();
+        var m = copy.GetComponent<Model>().Must();
         Assert.Equal(4, m.Bones.Count);
         Assert.Single(copy.Transform.Children);
         Assert.All(m.Bones, bone => Assert.True(bone.IsChildOf(copy.Transform)));
         Assert.All(m.Renderers, r => Assert.Same(copy, r.Transform.Root.GameObject));
-        Assert.Same(m.Bone("Head"), copy.GetComponent<ModelProbe>()._head);
+        Assert.Same(m.Bone("Head"), copy.GetComponent<ModelProbe>().Must()._head);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class ParticleTests
     const float Dt = 1f / 60f;
 
     /// <summary>An emitter at the origin that emits nothing by itself unless told.</summary>
-    static ParticleSystem Emitter(World world, Action<ParticleSystem> set = null, bool play = true, string name = "Effect")
+    static ParticleSystem Emitter(World world, Action<ParticleSystem>? set = null, bool play = true, string name = "Effect")
     {
         var go = new GameObject(name);
         var ps = go.AddComponent<ParticleSystem>(enabled: false);

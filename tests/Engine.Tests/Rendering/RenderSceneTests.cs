@@ -5,7 +5,7 @@ namespace Emberwing.Engine.Tests.Rendering;
 
 public class RenderSceneTests
 {
-    static MeshRenderer Renderer(string name, Transform parent = null)
+    static MeshRenderer Renderer(string name, Transform? parent = null)
     {
         var go = new GameObject(name);
         if (parent != null) go.Transform.SetParent(parent);
@@ -24,7 +24,7 @@ public class RenderSceneTests
         var b = Renderer("B");
         Assert.Equal(new[] { a, b }, scene.Renderers.OrderBy(r => r.Name));
 
-        var copy = world.Instantiate(a.GameObject).GetComponent<MeshRenderer>();
+        var copy = world.Instantiate(a.GameObject).GetComponent<MeshRenderer>().Must();
         Assert.Contains(copy, scene.Renderers);
         Assert.Same(a.Mesh, copy.Mesh); // assets are shared, not copied
 

@@ -5,7 +5,7 @@ namespace Emberwing.Engine.Tests.Rendering;
 /// <summary>Textures made from named generators: each pattern where it should be, tiling where it should tile.</summary>
 public class TextureTests
 {
-    static Texture Make(TextureGenerator g, Action<Texture> set = null)
+    static Texture Make(TextureGenerator g, Action<Texture>? set = null)
     {
         var t = new Texture { Generator = g, Width = 64, Height = 64 };
         set?.Invoke(t);
@@ -106,7 +106,7 @@ public class TextureTests
             .With("resources/Textures/Spark.yaml", "type: Texture\nGenerator: Star\nWidth: 32\nHeight: 32\nColor: \"#FFD060\"\nWrap: Clamp\n")
             .With("resources/Spark.yaml", "type: Material\nShader: Particles/Additive\nMainTexture: Textures/Spark\nMainTextureScale: [2, 1]\n");
         var m = content.Library.LoadResource<Material>("Spark");
-        Assert.Equal(32, m.MainTexture.Width);
+        Assert.Equal(32, m.MainTexture.Must().Width);
         Assert.Equal(TextureWrap.Clamp, m.MainTexture.Wrap);
         Assert.True(m.MainTexture.GetPixel(16, 16).A > 0.5f);
         Assert.Same(m.MainTexture, content.Library.LoadResource<Texture>("Textures/Spark"));

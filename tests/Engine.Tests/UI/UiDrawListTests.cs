@@ -6,7 +6,7 @@ namespace Emberwing.Engine.Tests.UI;
 
 public class UiDrawListTests
 {
-    static GameObject Panel(UiHarness h, string name, Vector2 pos, UiClipping clip, Vector2 size, Vector2 softness, Transform parent = null)
+    static GameObject Panel(UiHarness h, string name, Vector2 pos, UiClipping clip, Vector2 size, Vector2 softness, Transform? parent = null)
     {
         var go = new GameObject(name);
         go.SetActive(false);
@@ -72,13 +72,13 @@ public class UiDrawListTests
     {
         using var h = new UiHarness();
         var outer = Panel(h, "Outer", Vector2.Zero, UiClipping.None, Vector2.Zero, Vector2.Zero);
-        outer.GetComponent<UiPanel>().Alpha = 0.5f;
+        outer.GetComponent<UiPanel>().Must().Alpha = 0.5f;
         var inner = Panel(h, "Inner", Vector2.Zero, UiClipping.None, Vector2.Zero, Vector2.Zero, outer.Transform);
-        inner.GetComponent<UiPanel>().Alpha = 0.5f;
+        inner.GetComponent<UiPanel>().Must().Alpha = 0.5f;
         h.Add<UiSprite>("S", Vector2.Zero, new Vector2(10, 10), inner.Transform, w => w._color = new Color(1, 1, 1, 0.8f));
         h.Step();
         Assert.Equal(0.2f, h.Ui.DrawList.Vertices[0].Color.A, 4);
-        inner.GetComponent<UiPanel>().Alpha = 0f;
+        inner.GetComponent<UiPanel>().Must().Alpha = 0f;
         h.Step();
         Assert.Equal(0, h.Ui.DrawList.QuadCount); // nothing to draw at zero opacity
     }

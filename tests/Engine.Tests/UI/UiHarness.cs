@@ -25,7 +25,7 @@ sealed class UiHarness : IDisposable
     public InputState Input => World.Input;
 
     /// <summary>A child object with a widget of type T at a position (interface units from the centre, y up) and size.</summary>
-    public T Add<T>(string name, Vector2 position, Vector2 size, Transform parent = null, Action<T> setup = null) where T : UiWidget, new()
+    public T Add<T>(string name, Vector2 position, Vector2 size, Transform? parent = null, Action<T>? setup = null) where T : UiWidget, new()
     {
         var go = new GameObject(name);
         go.SetActive(false);
@@ -39,7 +39,7 @@ sealed class UiHarness : IDisposable
         return w;
     }
 
-    public T AddTo<T>(GameObject go, Action<T> setup = null) where T : Component, new()
+    public T AddTo<T>(GameObject go, Action<T>? setup = null) where T : Component, new()
     {
         bool was = go.ActiveSelf;
         go.SetActive(false);
@@ -81,7 +81,7 @@ sealed class UiHarness : IDisposable
 /// <summary>Writes every pointer notification its object gets, as "name:event".</summary>
 sealed class PointerLog : Behaviour, IUiPointerHandler
 {
-    public List<string> Events;
+    public List<string> Events = new(); // tests hand in a list shared by several logs
 
     public void OnUiHover(bool over, UiPointer p) => Events.Add($"{Name}:hover {(over ? "on" : "off")}");
     public void OnUiPress(bool pressed, UiPointer p) => Events.Add($"{Name}:{(pressed ? "press" : "release")}");

@@ -7,7 +7,7 @@ namespace Emberwing.Engine.Tests.UI;
 /// <summary>Headless labels measure with a fixed advance: 0.5 of the size per character, lines 1.25 of the size apart.</summary>
 public class UiLabelTests
 {
-    static UiLabel Label(UiHarness h, string text, Action<UiLabel> setup = null)
+    static UiLabel Label(UiHarness h, string text, Action<UiLabel>? setup = null)
         => h.Add<UiLabel>("L", Vector2.Zero, new Vector2(100, 100), setup: l => { l._text = text; l._fontSize = 20; setup?.Invoke(l); });
 
     static string[] Lines(UiLabel l) => l.Layout.Lines.Select(x => l.Text.Substring(x.Start, x.Length).TrimEnd()).ToArray();

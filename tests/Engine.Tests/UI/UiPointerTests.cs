@@ -105,7 +105,7 @@ public class UiPointerTests
         h.Add<UiSprite>("InFront", Vector2.Zero, new Vector2(50, 50), front.Transform, w => { w._raycastTarget = true; w._depth = 0; });
         h.Add<UiSprite>("InBack", Vector2.Zero, new Vector2(50, 50), back.Transform, w => { w._raycastTarget = true; w._depth = 99; });
         h.Step();
-        Assert.Equal("InFront", h.Ui.Raycast(h.Px(Vector2.Zero)).Name);
+        Assert.Equal("InFront", h.Ui.Raycast(h.Px(Vector2.Zero)).Must().Name);
 
         // a second root with a higher sort order covers the whole first root
         var r2 = new GameObject("Overlay root");
@@ -123,13 +123,13 @@ public class UiPointerTests
         ow._depth = -100;
         over.SetActive(true);
         h.Step();
-        Assert.Equal("Overlay", h.Ui.Raycast(h.Px(Vector2.Zero)).Name);
+        Assert.Equal("Overlay", h.Ui.Raycast(h.Px(Vector2.Zero)).Must().Name);
         var order = h.Ui.DrawOrder.Select(w => w.Name).ToList();
         Assert.Equal(new[] { "InBack", "InFront", "Overlay" }, order);
 
         root2._receiveInput = false;
         h.Step();
-        Assert.Equal("InFront", h.Ui.Raycast(h.Px(Vector2.Zero)).Name);
+        Assert.Equal("InFront", h.Ui.Raycast(h.Px(Vector2.Zero)).Must().Name);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ sealed class UiRasterizer
         }
     }
 
-    void Triangle(UiVertex a, UiVertex b, UiVertex c, object texture, UiClip clip)
+    void Triangle(UiVertex a, UiVertex b, UiVertex c, object? texture, UiClip clip)
     {
         float minX = MathF.Min(a.Position.X, MathF.Min(b.Position.X, c.Position.X)), maxX = MathF.Max(a.Position.X, MathF.Max(b.Position.X, c.Position.X));
         float minY = MathF.Min(a.Position.Y, MathF.Min(b.Position.Y, c.Position.Y)), maxY = MathF.Max(a.Position.Y, MathF.Max(b.Position.Y, c.Position.Y));

@@ -68,7 +68,7 @@ public class UiScrollViewTests
         Drag(h, new Vector2(0, -60), new Vector2(0, 60), 6); // upwards by 120: shows later rows
         Assert.Contains("Row2:press", log);
         Assert.DoesNotContain("Row2:click", log);
-        Assert.True(view.Content.LocalPosition.Y >= 119f);
+        Assert.True(view.Content.Must().LocalPosition.Y >= 119f);
         h.Step(240);
         Assert.Equal(Vector2.Zero, view.ConstrainOffset());
         Assert.InRange(view.Content.LocalPosition.Y, 120f, 400f);
@@ -81,7 +81,7 @@ public class UiScrollViewTests
         using var h = new UiHarness();
         var (view, _, _) = Build(h);
         Drag(h, new Vector2(0, 60), new Vector2(0, -60), 4); // downwards at the top: past the start
-        Assert.True(view.Content.LocalPosition.Y < -1f);
+        Assert.True(view.Content.Must().LocalPosition.Y < -1f);
         Assert.True(view.Content.LocalPosition.Y > -120f + 1f); // rubber band: only part of the move
         h.Step(120);
         Assert.Equal(0f, view.Content.LocalPosition.Y, 2);
@@ -97,7 +97,7 @@ public class UiScrollViewTests
         h.Input.MouseWheel = -2; // down two notches
         h.Step();
         h.Step(60);
-        Assert.Equal(120f, view.Content.LocalPosition.Y, 2);
+        Assert.Equal(120f, view.Content.Must().LocalPosition.Y, 2);
     }
 
     [Fact]
@@ -109,6 +109,6 @@ public class UiScrollViewTests
         Drag(h, new Vector2(160, 0), new Vector2(160, -120), 4);
         Assert.Equal(1f, bar.Value, 3);
         Assert.Equal(1f, view.ScrollAmount.Y, 3);
-        Assert.Equal(400f, view.Content.LocalPosition.Y, 1);
+        Assert.Equal(400f, view.Content.Must().LocalPosition.Y, 1);
     }
 }

@@ -6,7 +6,7 @@ namespace Emberwing.Engine.Tests.UI;
 
 public class UiTextInputTests
 {
-    static UiTextInput Field(UiHarness h, Action<UiTextInput> setup = null)
+    static UiTextInput Field(UiHarness h, Action<UiTextInput>? setup = null)
     {
         var bg = h.Add<UiSprite>("Field", Vector2.Zero, new Vector2(300, 40), setup: w => w._raycastTarget = true);
         var label = h.Add<UiLabel>("Text", Vector2.Zero, new Vector2(280, 30), bg.Transform, l => { l._overflow = UiOverflow.ClampContent; l._maxLines = 1; l._fontSize = 20; });
@@ -32,12 +32,12 @@ public class UiTextInputTests
     {
         using var h = new UiHarness();
         var f = Field(h);
-        string submitted = null;
+        string? submitted = null;
         var changes = new List<string>();
         f.OnSubmit += s => submitted = s;
         f.OnChange += s => changes.Add(s);
         h.Step();
-        Assert.Equal("Your name", f.Label.Text); // the placeholder
+        Assert.Equal("Your name", f.Label.Must().Text); // the placeholder
         Type(h, "ignored");
         Assert.Equal("", f.Value);
 
@@ -139,14 +139,14 @@ public class UiTextInputTests
         var f = Field(h, t => t._inputType = UiInputType.Password);
         h.ClickAt(Vector2.Zero);
         Type(h, "secret");
-        Assert.Equal("******", f.Label.Text);
+        Assert.Equal("******", f.Label.Must().Text);
         Assert.Equal("secret", f.Value);
 
         var g = Field(h);
         g.Transform.LocalPosition = new Vector3(0, 200, 0);
         h.ClickAt(new Vector2(0, 200));
         Type(h, new string('x', 40) + "END"); // 43 characters of 10 units in 280
-        Assert.Equal(28, g.Label.Text.Length);
+        Assert.Equal(28, g.Label.Must().Text.Length);
         Assert.EndsWith("END", g.Label.Text);
         Assert.Equal(28, g.Label.CaretIndex);
     }

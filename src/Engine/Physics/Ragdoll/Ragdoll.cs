@@ -23,12 +23,12 @@ public sealed class Ragdoll : Behaviour
     float _linearDamping = 0.01f;
     float _angularDamping = 0.05f;
 
-    [NonSerialized] internal RagdollSystem _system;
+    [NonSerialized] internal RagdollSystem? _system;
     [NonSerialized] internal bool _built;
 
     public IReadOnlyList<RagdollLimb> Limbs => _limbs;
     internal List<RagdollLimb> LimbList => _limbs;
-    public RagdollLimb Root => _limbs.Count > 0 ? _limbs[0] : null;
+    public RagdollLimb? Root => _limbs.Count > 0 ? _limbs[0] : null;
     public float Friction => _friction;
     public (float linear, float angular) Damping => (_linearDamping, _angularDamping);
 

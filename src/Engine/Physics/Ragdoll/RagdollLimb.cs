@@ -12,7 +12,7 @@ namespace Emberwing.Engine;
 public sealed class RagdollLimb
 {
     /// <summary>The bone this limb moves; in content a reference by path, e.g. {path: "Player/Model/Hips"}.</summary>
-    public Transform _bone;
+    public Transform _bone = null!; // a designer field; a limb without one is reported when the ragdoll is built
     public RagdollShape _shape = RagdollShape.Capsule;
     /// <summary>Box: full size; sphere: x is the radius; capsule: x is the radius, y the straight length.</summary>
     public Vector3 _size = new(0.1f, 0.3f, 0.1f);
@@ -33,9 +33,9 @@ public sealed class RagdollLimb
     /// <summary>Hinge: the range about the axis from the rest pose, degrees.</summary>
     public float _hingeMin = -90f, _hingeMax = 0f;
 
-    [NonSerialized] internal Ragdoll _owner;
+    [NonSerialized] internal Ragdoll _owner = null!; // set by its ragdoll before the limb is used
     [NonSerialized] internal int _index;
-    [NonSerialized] internal RigidBody _body;
+    [NonSerialized] internal RigidBody? _body;
     [NonSerialized] internal bool _kinematic = true;
     [NonSerialized] internal bool _colliderEnabled;
     /// <summary>Snap a kinematic body to its bone at the next step instead of sweeping there.</summary>

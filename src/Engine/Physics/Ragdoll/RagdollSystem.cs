@@ -40,7 +40,7 @@ public sealed class RagdollSystem : IEngineSystem, IDisposable
         EnvironmentLayers = mask != 0 ? mask : Physics2D.AllLayers;
     }
 
-    public static RagdollSystem Of(Emberwing.Engine.World world)
+    public static RagdollSystem Of(Emberwing.Engine.World? world)
     {
         if (world == null) throw new InvalidOperationException("ragdolls need an object that belongs to a world");
         foreach (var s in world.Systems) if (s is RagdollSystem r) return r;
@@ -192,7 +192,7 @@ public sealed class RagdollSystem : IEngineSystem, IDisposable
 
     void SyncEnvironment()
     {
-        PhysicsSystem2D p2 = null;
+        PhysicsSystem2D? p2 = null;
         foreach (var s in _owner.Systems) if (s is PhysicsSystem2D p) { p2 = p; break; }
         int version = p2?.StaticVersion ?? 0;
         if (_environmentBuilt && version == _environmentVersion) return;

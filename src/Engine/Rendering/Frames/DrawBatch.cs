@@ -5,7 +5,8 @@ namespace Emberwing.Engine;
 /// <summary>One draw call of a frame: its material state, drawing order and, for blended batches, its distance.</summary>
 public abstract class DrawBatch
 {
-    public MaterialState State;
+    // State (and an instance batch's Mesh) are filled by the frame builder as soon as it takes a batch
+    public MaterialState State = null!;
     public int Queue;
     /// <summary>Distance in front of the camera, farthest of the batch (blended batches draw far to near).</summary>
     public float Depth;
@@ -15,7 +16,7 @@ public abstract class DrawBatch
 /// <summary>Many copies of one mesh in one call: a model matrix and a colour per copy.</summary>
 public sealed class InstanceBatch : DrawBatch
 {
-    public Mesh Mesh;
+    public Mesh Mesh = null!;
     /// <summary>The copies' matrices mirror the mesh (negative scale), so its faces turn the other way.</summary>
     public bool Mirrored;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
@@ -71,14 +72,14 @@ public sealed class QuadBatch : DrawBatch
     public uint[] Colors = new uint[64];
     public int QuadCount;
     /// <summary>A texture of the backend's own (a font's glyphs) instead of the material's.</summary>
-    public object TextureHandle;
+    public object? TextureHandle;
     /// <summary>Positions are screen pixels from the bottom-left, drawn over the scene unfogged.</summary>
     public bool ScreenSpace;
 
     public override int TriangleCount => QuadCount * 2;
     public int VertexCount => QuadCount * 4;
 
-    internal void Reset(MaterialState state, object texture, bool screen)
+    internal void Reset(MaterialState state, object? texture, bool screen)
     {
         State = state;
         Queue = state.Queue;

@@ -9,13 +9,13 @@ namespace Emberwing.Engine;
 /// </summary>
 public sealed class DrawList
 {
-    public Camera Camera;
+    public Camera Camera = null!; // set by the frame builder for the camera it builds the list of
     /// <summary>World to camera and camera to clip, row-vector form.</summary>
     public Matrix4x4 View, Projection;
     public Vector3 CameraPosition, CameraRight, CameraUp, CameraForward;
     /// <summary>The sky material, or null to keep the background colour.</summary>
-    public Material Sky;
-    public MaterialState SkyState;
+    public Material? Sky;
+    public MaterialState? SkyState;
     public readonly List<InstanceBatch> Opaque = new();
     public readonly List<DrawBatch> Blended = new();
 

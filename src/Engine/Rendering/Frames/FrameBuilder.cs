@@ -21,11 +21,11 @@ public sealed class FrameBuilder
 
     readonly Dictionary<(Mesh, MaterialState, bool), InstanceBatch> _opaque = new();
     readonly Dictionary<(Mesh, MaterialState, bool), InstanceBatch> _blendedMeshes = new();
-    readonly Dictionary<(MaterialState, object), QuadBatch> _quads = new();
+    readonly Dictionary<(MaterialState, object?), QuadBatch> _quads = new();
     readonly Vector4[] _planes = new Vector4[6];
 
     // the camera being built
-    Camera _cam;
+    Camera? _cam;
     Vector3 _camPos, _right, _up, _forward;
     Matrix4x4 _view;
     bool _ortho;
@@ -67,7 +67,7 @@ public sealed class FrameBuilder
         return b;
     }
 
-    QuadBatch NewQuadBatch(MaterialState state, object texture, bool screen)
+    QuadBatch NewQuadBatch(MaterialState state, object? texture, bool screen)
     {
         if (_quadUsed == _quadPool.Count) _quadPool.Add(new QuadBatch());
         var b = _quadPool[_quadUsed++];
@@ -75,7 +75,7 @@ public sealed class FrameBuilder
         return b;
     }
 
-    QuadBatch QuadsFor(Material m, object texture, float depth)
+    QuadBatch QuadsFor(Material m, object? texture, float depth)
     {
         var state = StateOf(m);
         if (!_quads.TryGetValue((state, texture), out var b))
@@ -115,11 +115,11 @@ public sealed class FrameBuilder
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (!r.IsVisible || (mask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (!r.IsVisible || r.Mesh is not { } mesh || r.Material is not { } material || (mask & (1 << r.GameObject.Layer)) == 0) continue;
             var m = r.Transform.LocalToWorldMatrix;
-            var bounds = r.Mesh.Bounds.Transformed(m);
+            var bounds = mesh.Bounds.Transformed(m);
             if (!Camera.IsInView(bounds, _planes)) continue;
-            AddMesh(r.Mesh, r.Material, m, Depth(bounds.Center));
+            AddMesh(mesh, material, m, Depth(bounds.Center));
         }
 
         var particles = scene.ParticleSystems;
@@ -313,7 +313,8 @@ public sealed class FrameBuilder
         return l > 1e-6f ? s / l : _up;
     }
 
-    float PixelsToWorld(Vector3 p) => _cam.WorldUnitsPerPixel(MathF.Max(Depth(p), _cam.NearClipPlane));
+    // only called from Build, which sets the camera for its length
+    float PixelsToWorld(Vector3 p) => _cam!.WorldUnitsPerPixel(MathF.Max(Depth(p), _cam.NearClipPlane));
 
     // ribbons: one quad per segment, corners shared with the neighbours so the strip is unbroken
     readonly List<Vector3> _rp = new();
@@ -423,7 +424,7 @@ public sealed class FrameBuilder
     }
 
     /// <summary>A drawn line, in the world (the camera being built) or on the flat canvas of <paramref name="screen"/> pixels.</summary>
-    void AddDrawnLine(DrawnLine l, QuadBatch flat, Vector2 screen)
+    void AddDrawnLine(DrawnLine l, QuadBatch? flat, Vector2 screen)
     {
         ClearRibbon();
         bool strip = l.Kind == LineTopology.Strip;
@@ -539,7 +540,7 @@ public sealed class FrameBuilder
 
     // ---- the flat canvas ----
 
-    readonly Dictionary<(MaterialState, object, int), QuadBatch> _flat = new();
+    readonly Dictionary<(MaterialState, object?, int), QuadBatch> _flat = new();
     readonly List<DrawnLine> _flatOrder = new();
 
     /// <summary>
@@ -558,7 +559,7 @@ public sealed class FrameBuilder
         foreach (var l in _flatOrder)
         {
             var state = StateOf(l.Material ?? Materials.DefaultLine);
-            var key = (state, (object)l.Texture, l.Order);
+            var key = (state, (object?)l.Texture, l.Order);
             if (!_flat.TryGetValue(key, out var b))
             {
                 b = NewQuadBatch(state, l.Texture, true);

@@ -9,10 +9,11 @@ namespace Emberwing.Engine;
 /// </summary>
 public sealed class MaterialState
 {
-    public Shader Shader;
+    // Shader and Source are filled by Read or CopyFrom as soon as the frame builder takes a state
+    public Shader Shader = null!;
     public BlendMode Blend;
     public int Queue;
-    public Texture Texture;
+    public Texture? Texture;
     /// <summary>Texture scale (x, y) and offset (z, w).</summary>
     public Vector4 TextureTransform;
     /// <summary>Values of <see cref="Engine.Shader.Floats"/>, in that order.</summary>
@@ -20,7 +21,7 @@ public sealed class MaterialState
     /// <summary>Values of <see cref="Engine.Shader.Colors"/>, in that order.</summary>
     public Color[] Colors = Array.Empty<Color>();
     /// <summary>A material the state was read from (for the backend's own look-ups).</summary>
-    public Material Source;
+    public Material Source = null!;
     /// <summary>Numbered in the order states were first seen this frame.</summary>
     public int Id;
 

@@ -24,9 +24,9 @@ public sealed class DrawnLine
     public bool SmoothWidth;
     public bool SmoothColor;
     /// <summary>Multiplies the colour; none is plain white.</summary>
-    public Texture Texture;
+    public Texture? Texture;
     /// <summary>Blending and drawing order; none is the default alpha-blended line material.</summary>
-    public Material Material;
+    public Material? Material;
     public LineTextureMode TextureMode = LineTextureMode.Stretch;
     public Vector2 TextureScale = Vector2.One;
     public Vector2 TextureOffset;
@@ -41,13 +41,13 @@ public sealed class DrawnLine
     public bool IsDrawn { get; private set; }
     public bool IsDestroyed => _canvas == null;
 
-    LineCanvas _canvas;
+    LineCanvas? _canvas;
 
     /// <summary>A line in the current world's canvas (a detached one, never drawn, without a world).</summary>
-    public DrawnLine(string name, IEnumerable<Vector3> points = null, Texture texture = null, float width = 1f, LineTopology kind = LineTopology.Strip)
+    public DrawnLine(string name, IEnumerable<Vector3>? points = null, Texture? texture = null, float width = 1f, LineTopology kind = LineTopology.Strip)
         : this(World.Current, name, points, texture, width, kind) { }
 
-    public DrawnLine(World world, string name, IEnumerable<Vector3> points, Texture texture, float width, LineTopology kind)
+    public DrawnLine(World? world, string name, IEnumerable<Vector3>? points, Texture? texture, float width, LineTopology kind)
     {
         Name = name;
         Points = points != null ? new List<Vector3>(points) : new List<Vector3>();

@@ -18,7 +18,7 @@ public sealed class LineCanvas
     public static LineCanvas Of(World world) => RenderScene.Of(world).Canvas;
 
     /// <summary>Prepares the canvas of <paramref name="world"/> (the current one by default); calling it again does nothing.</summary>
-    public static LineCanvas SetUp(World world = null)
+    public static LineCanvas SetUp(World? world = null)
     {
         var c = Of(world ?? World.Current ?? throw new InvalidOperationException("no world"));
         c.IsSetUp = true;

@@ -20,7 +20,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>One width factor per point, or empty.</summary>
     public List<float> Widths = new();
     /// <summary>Width factor over the line's length (0 start, 1 end), or none.</summary>
-    public Curve WidthCurve;
+    public Curve? WidthCurve;
     public Color StartColor = Color.White;
     public Color EndColor = Color.White;
     /// <summary>One colour per point, replacing the start and end colours when it has them all.</summary>

@@ -17,12 +17,12 @@ public sealed class TrailRenderer : Renderer
     public float StartWidth = 1f;
     public float EndWidth;
     /// <summary>Multiplies the width from head (0) to tail (1); none: a straight taper from start to end width.</summary>
-    public Curve WidthCurve;
+    public Curve? WidthCurve;
     public float WidthMultiplier = 1f;
     public Color StartColor = Color.White;
     public Color EndColor = new(1f, 1f, 1f, 0f);
     /// <summary>Colours from head to tail; when set it replaces the start and end colours.</summary>
-    public Gradient ColorGradient;
+    public Gradient? ColorGradient;
     /// <summary>New points are dropped while true.</summary>
     public bool Emitting = true;
     /// <summary>Points stop ageing while true.</summary>

@@ -10,12 +10,12 @@ namespace Emberwing.Engine;
 /// </summary>
 public sealed class Model : Behaviour
 {
-    public ModelAsset Asset;
+    public ModelAsset? Asset;
 
     // the built parts; kept as fields so that copies point at their own
     List<MeshRenderer> _renderers = new();
     List<Transform> _bones = new();
-    ModelAsset _builtFrom;
+    ModelAsset? _builtFrom;
 
     /// <summary>The renderers of the model's parts.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
@@ -34,7 +34,7 @@ public sealed class Model : Behaviour
     }
 
     /// <summary>The bone of the part with this name, or null.</summary>
-    public Transform Bone(string name)
+    public Transform? Bone(string name)
     {
         foreach (var b in _bones) if (b != null && b.Name == name) return b;
         return null;
@@ -72,7 +72,7 @@ public sealed class Model : Behaviour
             if (b == null || b.Parent == null || !b.Parent.IsChildOf(go.Transform)) continue;
             if (b.Parent != go.Transform) continue; // removing the top bones takes their children too
             if (go.IsTemplate) b.AttachTo(null);
-            else go.World.Destroy(b.GameObject);
+            else go.World?.Destroy(b.GameObject);
         }
         _renderers.Clear();
         _bones.Clear();
@@ -91,10 +91,9 @@ public sealed class Model : Behaviour
         bone.Transform.SetLocalPositionAndRotation(part.Position, Rotations.Euler(part.Rotation));
         bone.Transform.LocalScale = part.Scale;
         _bones.Add(bone.Transform);
-        var mesh = Asset.MeshOf(part);
-        if (mesh != null)
+        if (Asset is { } asset && asset.MeshOf(part) is { } mesh)
         {
-            var r = new MeshRenderer { Mesh = mesh, Material = Asset.MaterialOf(part) };
+            var r = new MeshRenderer { Mesh = mesh, Material = asset.MaterialOf(part) };
             bone.AddComponent(r);
             _renderers.Add(r);
         }

@@ -13,11 +13,11 @@ public sealed class ModelAsset : Asset
     public string Shader = Engine.Shader.Lit;
     public List<ModelPart> Parts = new();
 
-    [NonSerialized] readonly Dictionary<ModelPart, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] readonly Dictionary<ModelPart, Mesh?> _meshes = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] readonly Dictionary<(string, Color), Material> _materials = new();
 
     /// <summary>The mesh drawn at a part, made on first use; null for a bare joint.</summary>
-    public Mesh MeshOf(ModelPart part)
+    public Mesh? MeshOf(ModelPart part)
     {
         lock (_meshes)
         {

@@ -13,7 +13,7 @@ public sealed class ModelPart
     /// <summary>The primitive drawn at the bone; none makes a bare joint.</summary>
     public MeshShape? Shape;
     /// <summary>A mesh to draw instead of a primitive.</summary>
-    public Mesh Mesh;
+    public Mesh? Mesh;
     public Vector3 Size = Vector3.One;
     public int Segments = 16;
     public int Rings = 8;
@@ -30,8 +30,8 @@ public sealed class ModelPart
     public Vector3 MeshRotation;
     public Color Color = Color.White;
     /// <summary>The shader of this part; none takes the model's.</summary>
-    public string Shader;
+    public string? Shader;
     /// <summary>A material to use instead of the colour and shader.</summary>
-    public Material Material;
+    public Material? Material;
     public List<ModelPart> Children = new();
 }

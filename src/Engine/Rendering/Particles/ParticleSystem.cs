@@ -47,17 +47,17 @@ public sealed class ParticleSystem : Renderer
 
     public ParticleShape Shape = new();
     /// <summary>Velocity added over each particle's life (none: off).</summary>
-    public MinMaxCurve3 VelocityOverLifetime;
+    public MinMaxCurve3? VelocityOverLifetime;
     /// <summary>Acceleration over each particle's life (none: off).</summary>
-    public MinMaxCurve3 ForceOverLifetime;
+    public MinMaxCurve3? ForceOverLifetime;
     /// <summary>Fraction of its speed a particle loses per second.</summary>
     public float Drag;
     /// <summary>Degrees per second about the view axis (none: no spin).</summary>
-    public MinMaxCurve RotationOverLifetime;
+    public MinMaxCurve? RotationOverLifetime;
     /// <summary>Multiplies the start colour over each particle's life (none: unchanged).</summary>
-    public Gradient ColorOverLifetime;
+    public Gradient? ColorOverLifetime;
     /// <summary>Multiplies the start size over each particle's life (none: unchanged).</summary>
-    public Curve SizeOverLifetime;
+    public Curve? SizeOverLifetime;
 
     // ---- drawing ----
 

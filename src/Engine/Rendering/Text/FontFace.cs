@@ -21,11 +21,11 @@ public sealed class FontFace
     public readonly float LineHeight;
     public readonly int TextureWidth, TextureHeight;
     /// <summary>The backend's glyph texture (opaque to the engine).</summary>
-    public readonly object Handle;
+    public readonly object? Handle;
     readonly Dictionary<int, Glyph> _glyphs;
     readonly Glyph _missing;
 
-    public FontFace(string name, int baseSize, float lineHeight, int textureWidth, int textureHeight, Dictionary<int, Glyph> glyphs, object handle)
+    public FontFace(string name, int baseSize, float lineHeight, int textureWidth, int textureHeight, Dictionary<int, Glyph>? glyphs, object? handle)
     {
         Name = name;
         BaseSize = Math.Max(1, baseSize);
@@ -45,20 +45,20 @@ public sealed class FontFace
     public static readonly FontFace Fallback = new("fallback", 64, 64f, 0, 0, null, null);
 
     static readonly Dictionary<(string, int), FontFace> Registry = new();
-    static Func<string, int, FontFace> _loader;
+    static Func<string?, int, FontFace?>? _loader;
 
     /// <summary>Bumped whenever the fonts on offer change, so text laid out with old metrics is laid out again.</summary>
     public static int Generation { get; private set; }
 
     /// <summary>Set by the window backend: loads a font by name at a pixel size, or returns null.</summary>
-    public static Func<string, int, FontFace> Loader
+    public static Func<string?, int, FontFace?>? Loader
     {
         get => _loader;
         set { lock (Registry) { _loader = value; Registry.Clear(); Generation++; } }
     }
 
     /// <summary>The font registered under this name and size, loaded through <see cref="Loader"/> on first use; the fallback when it cannot be.</summary>
-    public static FontFace Get(string name, int size)
+    public static FontFace Get(string? name, int size)
     {
         var key = (name ?? "", size);
         lock (Registry)

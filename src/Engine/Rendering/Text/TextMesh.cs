@@ -42,8 +42,8 @@ public sealed class TextMesh : Renderer
     }
 
     [NonSerialized] readonly List<GlyphQuad> _quads = new();
-    [NonSerialized] string _laidText;
-    [NonSerialized] FontFace _laidFont;
+    [NonSerialized] string? _laidText;
+    [NonSerialized] FontFace? _laidFont;
     [NonSerialized] float _laidSize, _laidSpacing, _laidLetter;
     [NonSerialized] TextAnchor _laidAnchor;
     [NonSerialized] TextAlignment _laidAlign;
@@ -53,8 +53,8 @@ public sealed class TextMesh : Renderer
 
     public override bool IsVisible => IsActiveAndEnabled && !string.IsNullOrEmpty(Text) && Color.A > 0f;
 
-    [NonSerialized] FontFace _face;
-    [NonSerialized] string _faceName;
+    [NonSerialized] FontFace? _face;
+    [NonSerialized] string? _faceName;
     [NonSerialized] int _faceSize, _faceGeneration = -1;
 
     /// <summary>The font's metrics (kept until the font, its size or the fonts on offer change).</summary>
