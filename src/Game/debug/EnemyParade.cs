@@ -28,7 +28,7 @@ public sealed class EnemyParade : Behaviour
 
     public override void Start()
     {
-        if (World.Find(Game.ENEMY_MANAGER) == null)
+        if (World?.Find(Game.ENEMY_MANAGER) == null)
         {
             var m = new GameObject(Game.ENEMY_MANAGER);
             m.SetActive(false);
