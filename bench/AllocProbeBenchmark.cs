@@ -67,6 +67,7 @@ public static class AllocProbeBenchmark
         {
             Emberwing.Game.GameStartup.Configure(world);
             Emberwing.Game.GameStartup.EnableBot();
+            if (Environment.GetEnvironmentVariable("EMBERWING_PROBE_WAVE") is { } w) Emberwing.Game.GameStartup.StartAtWave(int.Parse(w));
             world.LoadSceneImmediate(scene);
         }
         // the first 60 frames are what a run report leaves out; one run, since a run's end quits the world
@@ -74,8 +75,11 @@ public static class AllocProbeBenchmark
         long a0 = 0;
         const int warm = 60;
         host.FrameDrawn = n => { if (n == warm) { a0 = GC.GetAllocatedBytesForCurrentThread(); ticks.On = true; } };
+        var copied = new Dictionary<string, int>();
+        world.Copied += o => { if (ticks.On) copied[o.Name] = copied.GetValueOrDefault(o.Name) + 1; };
         host.Run(world, warm + frames);
         ticks.On = false;
+        foreach (var (k, v) in copied.OrderByDescending(x => x.Value)) result["copied:" + k] = v;
         result["alloc_bytes_per_frame"] = Math.Round((GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames, 1);
         result["objects_copied"] = world.InstantiateCount;
         result["errors"] = world.Log.ErrorCount;

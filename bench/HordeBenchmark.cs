@@ -7,7 +7,8 @@ namespace Emberwing.Bench;
 /// <summary>
 /// How the frame's cost grows with the horde: the arena is kept topped up to N enemies of the
 /// endless phase's mix (N = 50, 100, 200, 400, 800 by default), the bot firing, the player unable to die.
-/// For each N: `frame_ms_p50_N` and `us_per_enemy_N` (the p50 frame over the enemies in play).
+/// For each N: `frame_ms_p50_N` and `us_per_enemy_N` (the p50 frame over the enemies in play), and the
+/// same from the process's processor time (`cpu_us_per_enemy_N`), which a busy machine disturbs less.
 /// Arguments: frames per N (default 1500), then the counts.
 /// </summary>
 public static class HordeBenchmark
@@ -19,9 +20,11 @@ public static class HordeBenchmark
         var fig = new Dictionary<string, object> { ["frames_per_count"] = frames };
         foreach (var n in counts)
         {
-            var (p50, avg, bytes, errors) = RunOne(n, frames);
+            var (p50, avg, bytes, errors, cpuMs) = RunOne(n, frames);
             fig[$"frame_ms_p50_{n}"] = Stats.Round(p50);
             fig[$"us_per_enemy_{n}"] = Stats.Round(p50 * 1000 / Math.Max(1, avg), 2);
+            fig[$"cpu_ms_per_frame_{n}"] = Stats.Round(cpuMs);
+            fig[$"cpu_us_per_enemy_{n}"] = Stats.Round(cpuMs * 1000 / Math.Max(1, avg), 2);
             fig[$"enemies_{n}"] = Stats.Round(avg, 1);
             fig[$"alloc_bytes_per_frame_{n}"] = Stats.Round(bytes, 1);
             fig[$"errors_{n}"] = errors;
@@ -29,7 +32,7 @@ public static class HordeBenchmark
         return fig;
     }
 
-    static (double p50, double enemies, double bytes, int errors) RunOne(int n, int frames)
+    static (double p50, double enemies, double bytes, int errors, double cpuMs) RunOne(int n, int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"emberwing-bench-horde-{Environment.ProcessId}-{n}");
         Directory.CreateDirectory(dir);
@@ -50,8 +53,11 @@ public static class HordeBenchmark
         long enemies = 0, steadyBytes = 0;
         int steadyFrames = 0;
         var sw = new Stopwatch();
+        var proc = Process.GetCurrentProcess();
+        TimeSpan cpu0 = default;
         for (int i = 0; i < warmup + frames; i++)
         {
+            if (i == warmup) { proc.Refresh(); cpu0 = proc.TotalProcessorTime; }
             TopUp(n, mix, world.Random);
             long copies = world.InstantiateCount;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -64,8 +70,10 @@ public static class HordeBenchmark
             enemies += Emberwing.Game.Game.ActiveEnemies.Count;
             if (world.InstantiateCount == copies) { steadyBytes += bytes; steadyFrames++; }
         }
+        proc.Refresh();
+        double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         BotReport.Disable();
-        return (Stats.Percentile(times, 0.5), enemies / (double)frames, steadyBytes / (double)Math.Max(1, steadyFrames), world.Log.ErrorCount);
+        return (Stats.Percentile(times, 0.5), enemies / (double)frames, steadyBytes / (double)Math.Max(1, steadyFrames), world.Log.ErrorCount, cpuMs);
     }
 
     /// <summary>The normal kinds of the table's endless phase (its bosses come with the waves themselves).</summary>
