@@ -10,7 +10,7 @@ namespace Emberwing.Game;
 public static class BotReport
 {
     static bool _enabled, _hooked;
-    static int _kills, _hits, _wave, _bossesSpawned, _bossesKilled, _startExp, _startLevel;
+    static int _kills, _hits, _powerShots, _wave, _bossesSpawned, _bossesKilled, _startExp, _startLevel;
     static float _secondsAlive;
     // what kept the player alive and what it found: shields, revives and items
     static int _itemsCollected, _itemsUsed, _shieldsRaised, _shieldHits, _revived;
@@ -20,10 +20,12 @@ public static class BotReport
     static bool _died, _statsSaved, _started, _ended;
     static PlayerBehaviour _watched;
     static readonly Action<int, System.Numerics.Vector3, PopTextType> OnHit = (_, _, _) => _hits++;
+    static readonly Action OnPowerShot = () => { if (!_died) _powerShots++; };
 
     public static bool Enabled => _enabled;
     public static int Kills => _kills;
     public static int HitsTaken => _hits;
+    public static int PowerShots => _powerShots;
     public static int Wave => _wave;
     public static int BossesSpawned => _bossesSpawned;
     public static int BossesKilled => _bossesKilled;
@@ -84,7 +86,7 @@ public static class BotReport
     static void Listen()
     {
         if (!_enabled) return;
-        _kills = _hits = _wave = _bossesSpawned = _bossesKilled = 0;
+        _kills = _hits = _powerShots = _wave = _bossesSpawned = _bossesKilled = 0;
         _itemsCollected = _itemsUsed = _shieldsRaised = _shieldHits = _revived = 0;
         _secondsAlive = 0f;
         _breakLeft = -1f;
@@ -110,10 +112,16 @@ public static class BotReport
         if (p.GetComponent<GameBot>() == null) p.GameObject.AddComponent<GameBot>();
         if (_watched != p)
         {
-            if (_watched != null && !_watched.IsDestroyed) { _watched.OnObjectDamaged -= OnHit; _watched.OnItemPickedUp -= OnItem; }
+            if (_watched != null && !_watched.IsDestroyed)
+            {
+                _watched.OnObjectDamaged -= OnHit;
+                _watched.OnItemPickedUp -= OnItem;
+                _watched.OnPowerShot -= OnPowerShot;
+            }
             _watched = p;
             p.OnObjectDamaged += OnHit;
             p.OnItemPickedUp += OnItem;
+            p.OnPowerShot += OnPowerShot;
         }
         if (!_started)
         {
@@ -139,6 +147,7 @@ public static class BotReport
         RunReport.Set("wave", _wave);
         RunReport.Set("kills", _kills);
         RunReport.Set("hits_taken", _hits);
+        RunReport.Set("power_shots", _powerShots);
         RunReport.Set("seconds_alive", MathF.Round(_secondsAlive, 2));
         RunReport.Set("died", _died);
         RunReport.Set("bosses_spawned", _bossesSpawned);

@@ -50,6 +50,7 @@ public class PlayerBehaviour : Hitable_Obj
     public static PlayerBehaviour Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     public static int PreviousDragon => _previousDragon;
 
+
     public event Action OnSaveStats;
     public event Action OnRevive;
     public event Action OnPlayerStart;
