@@ -21,6 +21,8 @@ public static class GameStartup
         GameHooks.IsQuitting = () => UserData.IsQuitting;
         // the controller brings up the persistent sound object with its effect sources
         GameHooks.InitSoundManager = SoundManager.Init;
+        // then the shared songs and sounds; the scene's song starts
+        GameHooks.InitSoundFactory = SoundFactory.Init;
         // damage numbers and short texts over the fight, from the persistent pop-up manager
         GameHooks.InitPopTextManager = PopTextMgr.Init;
         if (PlayerPrefs.Store != null && UserData.MaxLevel == 0) UserData.MaxLevel = PROVISIONAL_MAX_LEVEL;

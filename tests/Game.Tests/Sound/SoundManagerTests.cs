@@ -76,8 +76,8 @@ public sealed class SoundManagerTests
         SoundManager.Init();
         var s = SoundManager.PlaySound(new AudioClipZorv(SoundFixture.Tone(), 0f, 1.25f, 0.3f));
         Assert.Equal((1.25f, 0.3f), (s.Source.Pitch, s.Source.Volume));
-        Assert.Same(SoundManager.EmptySource, SoundManager.PlaySound((AudioClipZorv)null));
-        Assert.Same(SoundManager.EmptySource, SoundManager.PlaySound(new AudioClipZorv()));
+        Assert.True(SoundManager.PlaySound((AudioClipZorv)null).IsEmpty);
+        Assert.True(SoundManager.PlaySound(new AudioClipZorv()).IsEmpty);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class SoundManagerTests
         using var w = new GameWorld();
         SoundManager.Init();
         SoundManager.OnSFXVolChanged(0);
-        Assert.Same(SoundManager.EmptySource, SoundManager.PlaySound(SoundFixture.Tone()));
+        Assert.True(SoundManager.PlaySound(SoundFixture.Tone()).IsEmpty);
         Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.FreeSourceCount);
         SoundManager.OnSFXVolChanged(80);
         var s = SoundManager.PlaySound(SoundFixture.Tone());
@@ -98,8 +98,8 @@ public sealed class SoundManagerTests
     public void Without_a_sound_manager_nothing_plays_and_nothing_breaks()
     {
         using var w = new GameWorld();
-        Assert.Same(SoundManager.EmptySource, SoundManager.PlaySound(SoundFixture.Tone()));
-        SoundManager.EmptySource.Stop();
+        Assert.True(SoundManager.PlaySound(SoundFixture.Tone()).IsEmpty);
+        SoundManager.PlaySound(SoundFixture.Tone()).Stop();
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class SoundManagerTests
         w.StepSeconds(1f);
         Assert.False(s.IsBusy);
         Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.FreeSourceCount);
-        Assert.Same(s, SoundManager.PlaySound(clip)); // the last one freed is the next one taken
+        Assert.Same(s.Pooled, SoundManager.PlaySound(clip).Pooled); // the last one freed is the next one taken
         Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.SourceCount);
     }
 
@@ -154,7 +154,7 @@ public sealed class SoundManagerTests
         var clips = SoundFixture.Tones(SoundManager.INIT_FX_SOURCES + 1, 0.2f);
         var sources = clips.Select(c => SoundManager.PlaySound(c)).ToList();
         Assert.All(sources, s => Assert.True(s.IsPlaying));
-        Assert.Equal(SoundManager.INIT_FX_SOURCES + 1, sources.Distinct().Count());
+        Assert.Equal(SoundManager.INIT_FX_SOURCES + 1, sources.Select(p => p.Pooled).Distinct().Count());
         Assert.Equal(SoundManager.INIT_FX_SOURCES + 1, SoundManager.SourceCount);
         w.StepSeconds(1.5f);
         Assert.Equal(SoundManager.INIT_FX_SOURCES + 1, SoundManager.FreeSourceCount);
@@ -167,7 +167,7 @@ public sealed class SoundManagerTests
         SoundManager.Init();
         var clip = SoundFixture.Tone(1f);
         Assert.True(SoundManager.PlaySound(clip).IsPlaying);
-        Assert.Same(SoundManager.EmptySource, SoundManager.PlaySound(clip)); // same frame
+        Assert.True(SoundManager.PlaySound(clip).IsEmpty); // same frame
         for (int i = 1; i < SoundManager.MAX_CLIP_INSTANCES + 2; i++)
         {
             w.StepSeconds(0.1f);
