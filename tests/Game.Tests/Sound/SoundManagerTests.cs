@@ -228,4 +228,72 @@ public sealed class SoundManagerTests
         Assert.InRange(stats.Peak, 0.05f, 0.7f);
         Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.SourceCount); // steady fire never grows the pool
     }
+
+    [Fact]
+    public void A_stale_stop_leaves_the_reused_source_alone_and_the_empty_source_never_joins_the_pool()
+    {
+        using var w = new GameWorld();
+        SoundManager.Init();
+        var first = SoundManager.PlaySound(SoundFixture.Tone(0.1f, 0.5f, "death"));
+        w.StepSeconds(1.3f);                                  // over and handed back
+        var second = SoundManager.PlaySound(SoundFixture.Tone(1f, 0.5f, "next"));
+        Assert.Same(first.Pooled, second.Pooled);             // the same source, a new owner
+        Assert.False(first.IsBusy);
+        first.Stop();                                         // the corpse goes: its old handle stops nothing
+        Assert.True(second.IsPlaying);
+        Assert.Equal(SoundManager.INIT_FX_SOURCES - 1, SoundManager.FreeSourceCount);
+        second.Stop();
+        Assert.False(second.IsPlaying);
+        Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.FreeSourceCount);
+
+        SoundManager.OnSFXVolChanged(0);
+        var none = SoundManager.PlaySound(SoundFixture.Tone(0.1f, 0.5f, "muted"));
+        Assert.True(none.IsEmpty);
+        none.Stop();
+        SoundManager.OnAudioClipEnd(SoundManager.EmptySource);
+        Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.SourceCount);
+        SoundManager.OnSFXVolChanged(100);
+        Assert.NotSame(SoundManager.EmptySource, SoundManager.PlaySound(SoundFixture.Tone(0.1f, 0.5f, "again")).Pooled);
+    }
+
+    [Fact]
+    public void The_shared_sounds_play_as_their_table_says()
+    {
+        using var w = new GameWorld(seed: 2);
+        GameStartup.Configure(w.World);
+        SoundManager.Init();
+        SoundFactory.Init();
+        w.Step();
+        var f = SoundFactory.Instance!;
+        Assert.NotNull(f);
+        Assert.True(SoundFactory.PlayCommonSound(SoundCommon.None).IsEmpty);
+        Assert.True(SoundFactory.PlayCommonSound(SoundCommon.ItemLand).IsEmpty);
+        Assert.Same(f._menuButtonConfirm!._clip, SoundFactory.PlayCommonSound(SoundCommon.MenuButtonConfirm).Pooled!.Clip);
+        Assert.Same(f._menuButtonCancel!._clip, SoundFactory.PlayCommonSound(SoundCommon.MenuButtonCancel).Pooled!.Clip);
+        Assert.Contains(SoundFactory.PlayCommonSound(SoundCommon.EnemyPopLight).Pooled!.Clip, f._enemyPopLight.Select(c => c._clip));
+        int busy = SoundManager.SourceCount - SoundManager.FreeSourceCount;
+        SoundFactory.PlayCommonSound(SoundCommon.EnemyLandHeavy);
+        Assert.Equal(busy + f._enemyLandHeavy.Length, SoundManager.SourceCount - SoundManager.FreeSourceCount);
+        // item landings: louder for a bigger drop, never above full volume
+        var land = SoundFactory.PlayItemLand(100f);
+        Assert.Equal(1f, land.Source!.Volume, 4);
+        w.StepSeconds(0.1f);
+        var soft = SoundFactory.PlayEnemyLandDead(0.5f);
+        Assert.Contains(soft.Pooled!.Clip, f._enemyLandLight.Select(c => c._clip));
+        Assert.True(soft.Source!.Volume < 0.5f);
+    }
+
+    [Theory]
+    [InlineData(5f, 5f, 1f)]
+    [InlineData(5f, -2.5f, 0.5f)]
+    [InlineData(5f, 0f, 0f)]
+    [InlineData(0f, 3f, 0f)]   // a top speed of 0: no step, no NaN
+    public void Footsteps_are_as_loud_as_the_run(float max, float speed, float expected)
+    {
+        using var w = new GameWorld();
+        var c = new GameObject("p").AddComponent<PlayerController>();
+        c._maxSpeed = max;
+        typeof(PlayerController).GetField("_moveSpeed", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(c, speed);
+        Assert.Equal(expected, Footstep.RunFraction(c), 4);
+    }
 }
