@@ -178,6 +178,10 @@ public static class Launcher
     }
 
     /// <summary>Writes every sound and song of the content to WAV files under <paramref name="dir"/> and lists their figures.</summary>
+    /// <summary>Where the export puts the recorded fight, and how long it is.</summary>
+    public const string FightMixFile = "Mix/Fight.wav";
+    public const float FightMixSeconds = 30f;
+
     static int ExportAudio(string dir, ContentLibrary content, TextWriter stdout, TextWriter stderr)
     {
         string full;
@@ -210,6 +214,22 @@ public static class Launcher
             return ExitFailed;
         }
         stdout.WriteLine(AudioExport.Report(files));
+        // the whole mix of a seeded late-wave fight, to hear (and measure) how it all sounds together
+        try
+        {
+            var path = Path.Combine(full, FightMixFile);
+            using var fight = new FightMix(content, FightMixSeconds);
+            var mix = fight.Record(FightMixSeconds);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            WavWriter.Write(path, mix, 2, AudioClip.DefaultSampleRate);
+            files.Add(new AudioExport.Exported("Mix/Fight", path, AudioStatistics.Of(mix, 2, AudioClip.DefaultSampleRate)));
+            stdout.WriteLine(AudioExport.Report(files.TakeLast(1)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Emberwing: cannot write the fight mix to {full}: {e.Message}");
+            return ExitFailed;
+        }
         stdout.WriteLine($"{files.Count} files written to {full}");
         return ExitOk;
     }

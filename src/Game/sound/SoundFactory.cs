@@ -76,6 +76,7 @@ public class SoundFactory : Behaviour
         Messenger<float>.AddListener(Messages.START_UI_COUNTDOWN, OnCountdown);
         Messenger.AddListener(Messages.END_BOSS_CONTINUE, OnCountdownCancelled);
         PlayerExp.OnLevelUp += OnLevelUp;
+        Messenger<Abstract_Enemy, bool>.AddListener(Messages.ENEMY_ENABLED, EnemySounds.OnEnemyEnabled);
     }
 
     public override void OnDestroy()
@@ -88,6 +89,7 @@ public class SoundFactory : Behaviour
         Messenger<float>.RemoveListener(Messages.START_UI_COUNTDOWN, OnCountdown);
         Messenger.RemoveListener(Messages.END_BOSS_CONTINUE, OnCountdownCancelled);
         PlayerExp.OnLevelUp -= OnLevelUp;
+        Messenger<Abstract_Enemy, bool>.RemoveListener(Messages.ENEMY_ENABLED, EnemySounds.OnEnemyEnabled);
         if (S.Instance == this) S.Instance = null;
     }
 

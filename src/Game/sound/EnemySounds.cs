@@ -1,0 +1,38 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// What every enemy sounds like without each template naming it: a landing (heavy for the big ones,
+/// light for the rest), a pop when it dies and a soft thud when its body hits the ground. Each enemy
+/// is hooked up the first time it is enabled and stays hooked while its pooled copy is reused.
+/// </summary>
+public static class EnemySounds
+{
+    /// <summary>Enemies with at least this much health land with the heavy sound.</summary>
+    public const int HEAVY_HEALTH = 100;
+    /// <summary>The loudness of a body landing, against a living enemy's landing.</summary>
+    public const float DEAD_LAND_VOLUME = 0.6f;
+
+    sealed class State { public readonly HashSet<Abstract_Enemy> Hooked = new(); }
+    static State S => WorldState<State>.Current;
+
+    /// <summary>The factory's bus listener: hooks up each enemy that appears.</summary>
+    public static void OnEnemyEnabled(Abstract_Enemy enemy, bool enabled)
+    {
+        if (!enabled || enemy == null || !S.Hooked.Add(enemy)) return;
+        bool heavy = IsHeavy(enemy);
+        enemy.OnObjectLand += status => OnLand(enemy, status, heavy);
+        enemy.OnObjectDisposed += () => { if (enemy.HasAppearedOnce) SoundFactory.PlayCommonSound(SoundCommon.EnemyPopLight); };
+        enemy.OnObjectDestroyed += () => S.Hooked.Remove(enemy);
+    }
+
+    public static bool IsHeavy(Abstract_Enemy e) => e.GetComponent<EnemyBoss>() != null || e.g_maxHealthInit >= HEAVY_HEALTH;
+
+    static void OnLand(Abstract_Enemy e, HitFloorStatus status, bool heavy)
+    {
+        if (status != HitFloorStatus.Enter || !e.HasAppearedOnce) return;
+        if (!e.g_isAlive) SoundFactory.PlayEnemyLandDead(DEAD_LAND_VOLUME);
+        else SoundFactory.PlayCommonSound(heavy ? SoundCommon.EnemyLandHeavy : SoundCommon.EnemyLandLight);
+    }
+}

@@ -1,0 +1,58 @@
+using Emberwing.Engine;
+using Emberwing.Engine.Audio;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// A seeded late-wave fight played by the bot, headless, with the whole mix (music, shots, hits,
+/// landings, pick-ups) recorded: written out by the WAV export to be listened to and measured, and
+/// timed by the audio benchmark. The player's body is made to last so the fight runs its whole length.
+/// </summary>
+public sealed class FightMix : IDisposable
+{
+    public const int WAVE = 40;
+    public const float DT = 1f / 60f;
+
+    public readonly World World;
+    public readonly RecordAudioDevice Device;
+    readonly string _dataDir;
+
+    public FightMix(ContentLibrary content, float seconds, int seed = 40, int wave = WAVE, int warmupFrames = 600)
+    {
+        _dataDir = Path.Combine(Path.GetTempPath(), $"emberwing-fightmix-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(_dataDir);
+        World = new World(seed, content);
+        World.Log.Echo = false;
+        World.Log.DataDir = _dataDir;
+        Device = new RecordAudioDevice(seconds) { Recording = false };
+        AudioSystem.Of(World).Device = Device;
+        GameStartup.Configure(World);
+        GameStartup.EnableBot();
+        var body = Game.DefaultPlayerObject?.GetComponent<PlayerBehaviour>();
+        if (body != null) body._maxHealth = 1_000_000;
+        World.LoadSceneImmediate(nameof(Levels.Game));
+        for (int i = 0; i < 240 && EnemyManager.WaveNum < 1; i++) World.Step(DT);
+        // from here on every wave counts as a late one: more, tougher enemies at once
+        EnemyManager.WaveNum = wave;
+        for (int i = 0; i < warmupFrames; i++) World.Step(DT);
+        Device.Recording = true;
+        Device.ResetTiming();
+    }
+
+    public void Step() => World.Step(DT);
+
+    /// <summary>Plays on until the recording is full.</summary>
+    public float[] Record(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / DT);
+        for (int i = 0; i < frames; i++) Step();
+        return Device.Samples();
+    }
+
+    public void Dispose()
+    {
+        BotReport.Disable();
+        World.Dispose();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
