@@ -15,6 +15,7 @@ public sealed class RecordAudioDevice : IAudioDevice
     int _frames;
     long _mixTicks;
     long _mixedFrames;
+    long _mixBytes;
 
     public RecordAudioDevice(float seconds, int sampleRate = AudioClip.DefaultSampleRate)
     {
@@ -35,7 +36,10 @@ public sealed class RecordAudioDevice : IAudioDevice
     /// <summary>The kept interleaved stereo samples (a copy).</summary>
     public float[] Samples() => _buffer.AsSpan(0, _frames * 2).ToArray();
 
-    public void ResetTiming() { _mixTicks = 0; _mixedFrames = 0; }
+    /// <summary>Bytes the mixer allocated while rendering (0 is the goal: mixing never feeds the collector).</summary>
+    public long MixAllocatedBytes => _mixBytes;
+
+    public void ResetTiming() { _mixTicks = 0; _mixedFrames = 0; _mixBytes = 0; }
 
     public void Update(AudioMixer mixer, float dt)
     {
@@ -45,9 +49,11 @@ public sealed class RecordAudioDevice : IAudioDevice
         while (n > 0)
         {
             int k = Math.Min(n, _block.Length / 2);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             mixer.Render(_block, k);
             _mixTicks += Stopwatch.GetTimestamp() - t0;
+            _mixBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             _mixedFrames += k;
             if (Recording)
             {

@@ -17,8 +17,20 @@ public sealed class FightMix : IDisposable
     public readonly RecordAudioDevice Device;
     readonly string _dataDir;
 
-    public FightMix(ContentLibrary content, float seconds, int seed = 40, int wave = WAVE, int warmupFrames = 600)
+    /// <summary>The kinds that crowd the arena, big and small, walkers, flyers and shooters.</summary>
+    static readonly EnemyType[] Crowd =
     {
+        EnemyType.Zombie, EnemyType.Orc, EnemyType.Mummy, EnemyType.Wolf, EnemyType.SkeletonBig, EnemyType.SkeletonMed,
+        EnemyType.SkeletonSmall, EnemyType.Ghost, EnemyType.Golem, EnemyType.Dragon, EnemyType.Orc_Bomber, EnemyType.Zombie_Fart,
+    };
+
+    readonly int _crowd;
+    int _next;
+
+    /// <param name="crowd">Enemies kept in play on top of the waves' own (0: the waves alone).</param>
+    public FightMix(ContentLibrary content, float seconds, int seed = 40, int wave = WAVE, int warmupFrames = 600, int crowd = 24)
+    {
+        _crowd = crowd;
         _dataDir = Path.Combine(Path.GetTempPath(), $"emberwing-fightmix-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(_dataDir);
         World = new World(seed, content);
@@ -34,12 +46,19 @@ public sealed class FightMix : IDisposable
         for (int i = 0; i < 240 && EnemyManager.WaveNum < 1; i++) World.Step(DT);
         // from here on every wave counts as a late one: more, tougher enemies at once
         EnemyManager.WaveNum = wave;
-        for (int i = 0; i < warmupFrames; i++) World.Step(DT);
+        for (int i = 0; i < warmupFrames; i++) Step();
+        // a boss joins the crowd as the recording starts: its entrance and its song are part of the mix
+        if (_crowd > 0) EnemyFactory.Release(EnemyType.BossOrc);
         Device.Recording = true;
         Device.ResetTiming();
     }
 
-    public void Step() => World.Step(DT);
+    public void Step()
+    {
+        // one more enemy a frame until the crowd is full again
+        if (Game.ActiveEnemies.Count < _crowd) EnemyFactory.Release(Crowd[_next++ % Crowd.Length]);
+        World.Step(DT);
+    }
 
     /// <summary>Plays on until the recording is full.</summary>
     public float[] Record(float seconds)
