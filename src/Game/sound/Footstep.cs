@@ -47,7 +47,7 @@ public sealed class Footstep : Behaviour
     {
         if (!_playerAlive) return;
         if (!_enabled) { _enabled = true; return; } // the first touch is the foot settling, not a step
-        if (_audio.Length == 0) return;
+        if (_audio.Length == 0 || World == null) return;
         var clip = _audio[World.Random.Range(0, _audio.Length)];
         SoundManager.PlaySound(clip, _pitchOffset, _initPitch, _vol * RunFraction(_controller));
     }

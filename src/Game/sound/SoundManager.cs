@@ -125,7 +125,7 @@ public class SoundManager : Behaviour
         {
             _loadScreenChecked = true;
             // a world without a loading screen (a bare test scene) never fades: the music comes at once
-            if (World.FindObjectOfType<LoadScreen>(true) == null) { OnLoadScreen(LoadStatus.Complete); return; }
+            if (World?.FindObjectOfType<LoadScreen>(true) == null) { OnLoadScreen(LoadStatus.Complete); return; }
         }
         CurrentSource(s)?.SetVolume(LoadScreen.FadePercent * s.VolumeMusic * MUSIC_VOL_ADJUST);
     }
@@ -161,6 +161,8 @@ public class SoundManager : Behaviour
                 s.CurrentSong = FadeToSong.Game;
                 s.Music?.SetVolume(0f);
                 s.MusicBoss?.SetVolume(0f);
+                // the old scene's effects end with it
+                for (int i = s.Busy.Count - 1; i >= 0; i--) if (i < s.Busy.Count) s.Busy[i].Stop();
                 break;
             case LoadStatus.StartFadeIn:
                 s.CurrentSong = FadeToSong.Game;

@@ -139,7 +139,10 @@ public sealed class MusicTests
         SoundManager.OnLoadScreen(LoadStatus.FadeOut);
         Assert.False(SoundManager.CrossFade!.IsRunning);      // a running fade ends at once
         Assert.True(SoundManager.IsFollowingLoadScreen);
+        var effect = SoundManager.PlaySound(SoundFixture.Tone(2f, 0.5f, "old scene"));
         SoundManager.OnLoadScreen(LoadStatus.LevelPreload);
+        Assert.False(effect.IsPlaying);                         // the old scene's effects end with it
+        Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.FreeSourceCount);
         Assert.Equal(SoundManager.FadeToSong.Game, SoundManager.CurrentSong);
         Assert.Equal((0f, 0f), (Music.Volume, Boss.Volume));
         foreach (var s in new[] { LoadStatus.LevelLoad, LoadStatus.LevelLoadComplete, LoadStatus.FadeIn })
