@@ -214,7 +214,9 @@ public static class Launcher
             return ExitFailed;
         }
         stdout.WriteLine(AudioExport.Report(files));
+        stdout.WriteLine($"{files.Count} files written to {full}");
         // the whole mix of a seeded late-wave fight, to hear (and measure) how it all sounds together
+        if (!content.HasScene(nameof(Levels.Game))) return ExitOk;
         try
         {
             var path = Path.Combine(full, FightMixFile);
@@ -222,15 +224,14 @@ public static class Launcher
             var mix = fight.Record(FightMixSeconds);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             WavWriter.Write(path, mix, 2, AudioClip.DefaultSampleRate);
-            files.Add(new AudioExport.Exported("Mix/Fight", path, AudioStatistics.Of(mix, 2, AudioClip.DefaultSampleRate)));
-            stdout.WriteLine(AudioExport.Report(files.TakeLast(1)));
+            stdout.WriteLine(AudioExport.Report(new[] { new AudioExport.Exported("Mix/Fight", path, AudioStatistics.Of(mix, 2, AudioClip.DefaultSampleRate)) }));
+            stdout.WriteLine($"and {FightMixSeconds:0} s of a wave-{FightMix.WAVE} fight's whole mix to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"Emberwing: cannot write the fight mix to {full}: {e.Message}");
             return ExitFailed;
         }
-        stdout.WriteLine($"{files.Count} files written to {full}");
         return ExitOk;
     }
 
