@@ -25,6 +25,8 @@ public sealed class FightMix : IDisposable
     };
 
     readonly int _crowd;
+    readonly PlayerBehaviour? _body;
+    readonly int _bodyHealth;
     int _next;
 
     /// <param name="crowd">Enemies kept in play on top of the waves' own (0: the waves alone).</param>
@@ -40,8 +42,9 @@ public sealed class FightMix : IDisposable
         AudioSystem.Of(World).Device = Device;
         GameStartup.Configure(World);
         GameStartup.EnableBot();
-        var body = Game.DefaultPlayerObject?.GetComponent<PlayerBehaviour>();
-        if (body != null) body._maxHealth = 1_000_000;
+        // the player's template is the content's own: its health is given back when the fight is over
+        _body = Game.DefaultPlayerObject?.GetComponent<PlayerBehaviour>();
+        if (_body != null) { _bodyHealth = _body._maxHealth; _body._maxHealth = 1_000_000; }
         World.LoadSceneImmediate(nameof(Levels.Game));
         for (int i = 0; i < 240 && EnemyManager.WaveNum < 1; i++) World.Step(DT);
         // from here on every wave counts as a late one: more, tougher enemies at once
@@ -71,6 +74,7 @@ public sealed class FightMix : IDisposable
     public void Dispose()
     {
         BotReport.Disable();
+        if (_body != null) _body._maxHealth = _bodyHealth;
         World.Dispose();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
