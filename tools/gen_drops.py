@@ -30,6 +30,9 @@ COINS = [  # value, name, face, rim, size, glow
     (100, 'Royal', '#D9A2FF', '#FFD24A', 0.70, '#E7B8FF'),
 ]
 
+# the pick-up sound grows with the coin's value: a ping, two pings, a jackpot run
+COIN_SOUND = {1: ('PickupCoinSmall', 1.0), 5: ('PickupCoinSmall', 1.12), 10: ('PickupCoinMedium', 1.0), 25: ('PickupCoinMedium', 1.12), 100: ('PickupCoinLarge', 1.0)}
+
 for value, n, face, rim, size, glow in COINS:
     write(f'resources/Drops/Coin{n}Texture.yaml', f"""# The face of the {value}-coin: a {n.lower()} disc with a darker rim and a shine from the upper left.
 type: Texture
@@ -70,7 +73,7 @@ components:
   - type: FlickerVFXCoin
   - {{type: DropScaleOnEnable, _startScale: [0.3, 0.3, 0.3], _scaleTime: 0.2}}
   - type: PickupMagnetObj
-  - {{type: FX_Drops, _auPickedUp: {{_clip: Sounds/Coin, _pitchOffset: 0.06, _initPitch: {1.25 - 0.05 * COINS.index((value, n, face, rim, size, glow)):.2f}, _volume: 0.45}}}}
+  - {{type: FX_Drops, _auPickedUp: {{_clip: Sounds/{COIN_SOUND[value][0]}, _pitchOffset: 0.06, _initPitch: {COIN_SOUND[value][1]:.2f}, _volume: 0.5}}}}
 children:
 {glow_part}  - name: Look
     components:
