@@ -31,8 +31,9 @@ public static class EnemySounds
 
     static void OnLand(Abstract_Enemy e, HitFloorStatus status, bool heavy)
     {
-        if (status != HitFloorStatus.Enter || !e.HasAppearedOnce) return;
-        if (!e.g_isAlive) SoundFactory.PlayEnemyLandDead(DEAD_LAND_VOLUME);
-        else SoundFactory.PlayCommonSound(heavy ? SoundCommon.EnemyLandHeavy : SoundCommon.EnemyLandLight);
+        if (!e.HasAppearedOnce) return;
+        // a living enemy touches down with Enter; a corpse's first contact with the ground is Landed
+        if (e.g_isAlive) { if (status == HitFloorStatus.Enter) SoundFactory.PlayCommonSound(heavy ? SoundCommon.EnemyLandHeavy : SoundCommon.EnemyLandLight); }
+        else if (status == HitFloorStatus.Landed) SoundFactory.PlayEnemyLandDead(DEAD_LAND_VOLUME);
     }
 }

@@ -7,6 +7,9 @@ namespace Emberwing.Game.Tests;
 /// <summary>The two music sources as the game drives them: pause, boss cross-fades, volumes and the loading screen.</summary>
 public sealed class MusicTests
 {
+    readonly Xunit.Abstractions.ITestOutputHelper? _out;
+    public MusicTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+
     const float Full = SoundManager.MUSIC_VOL_ADJUST;
 
     /// <summary>A sound manager with a ten-second game song and boss song, the game song playing at full volume.</summary>
@@ -178,5 +181,34 @@ public sealed class MusicTests
         w.StepUntil(() => LoadScreen.Status == LoadStatus.Complete, 600);
         Assert.Same(factory._songGame, Music.Clip);
         Assert.Equal(Full, Music.Volume, 3);
+    }
+
+    [Fact]
+    public void A_game_plays_its_song_and_sounds_its_waves_and_its_enemies()
+    {
+        using var w = new GameWorld(seed: 3);
+        GameStartup.Configure(w.World);
+        GameStartup.EnableBot();
+        try
+        {
+            w.World.LoadSceneImmediate(nameof(Levels.Game));
+            var f = SoundFactory.Instance!;
+            Assert.NotNull(f);
+            Assert.Same(f._songGame, Music.Clip);
+            bool waveCue = false, landed = false;
+            var lands = f._enemyLandLight.Concat(f._enemyLandHeavy).Select(c => c._clip).ToList();
+            for (int i = 0; i < 60 * 20 && !(waveCue && landed); i++)
+            {
+                w.Step();
+                waveCue |= SoundManager.PlayingCount(f._waveStart!._clip) > 0;
+                landed |= lands.Any(c => SoundManager.PlayingCount(c) > 0);
+            }
+            Assert.True(Music.IsPlaying);
+            Assert.Equal(Full, Music.Volume, 3);
+            Assert.True(waveCue, "no wave-start cue");
+            _out?.WriteLine($"enemies {Game.ActiveEnemies.Count}, appeared {Game.ActiveEnemies.Count(e => e.HasAppearedOnce)}");
+            Assert.True(landed, "no enemy was heard landing");
+        }
+        finally { BotReport.Disable(); }
     }
 }
