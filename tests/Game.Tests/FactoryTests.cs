@@ -66,7 +66,7 @@ public sealed class FactoryTests
         BulletFactory.Init();
         DropFactory.Init();
         Assert.NotNull(BulletFactory.Resource);
-        Assert.Null(BulletFactory.EnemyExplodeObject);
+        Assert.NotNull(BulletFactory.EnemyExplodeObject?.GetComponent<BulletCreateBullet>());
         Assert.NotNull(DropFactory.Holder);
         Assert.NotEmpty(DropFactory.FruitDrops);
         Assert.NotNull(DropFactory.GetDropByID(DropType.Common, 0));
