@@ -182,6 +182,10 @@ public static class Launcher
     }
 
     /// <summary>Writes every sound and song of the content to WAV files under <paramref name="dir"/> and lists their figures.</summary>
+    /// <summary>Where the export puts the recorded fight, and how long it is.</summary>
+    public const string FightMixFile = "Mix/Fight.wav";
+    public const float FightMixSeconds = 30f;
+
     static int ExportAudio(string dir, ContentLibrary content, TextWriter stdout, TextWriter stderr)
     {
         string full;
@@ -215,6 +219,23 @@ public static class Launcher
         }
         stdout.WriteLine(AudioExport.Report(files));
         stdout.WriteLine($"{files.Count} files written to {full}");
+        // the whole mix of a seeded late-wave fight, to hear (and measure) how it all sounds together
+        if (!content.HasScene(nameof(Levels.Game))) return ExitOk;
+        try
+        {
+            var path = Path.Combine(full, FightMixFile);
+            using var fight = new FightMix(content, FightMixSeconds);
+            var mix = fight.Record(FightMixSeconds);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            WavWriter.Write(path, mix, 2, AudioClip.DefaultSampleRate);
+            stdout.WriteLine(AudioExport.Report(new[] { new AudioExport.Exported("Mix/Fight", path, AudioStatistics.Of(mix, 2, AudioClip.DefaultSampleRate)) }));
+            stdout.WriteLine($"and {FightMixSeconds:0} s of a wave-{FightMix.WAVE} fight's whole mix to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Emberwing: cannot write the fight mix to {full}: {e.Message}");
+            return ExitFailed;
+        }
         return ExitOk;
     }
 
