@@ -24,6 +24,12 @@ public static class GameStartup
         // damage numbers and short texts over the fight, from the persistent pop-up manager
         GameHooks.InitPopTextManager = PopTextMgr.Init;
         if (PlayerPrefs.Store != null && UserData.MaxLevel == 0) UserData.MaxLevel = PROVISIONAL_MAX_LEVEL;
+        // the menus: the mini menu scenes come in with the controller; the purchased upgrades make
+        // the skill bonuses (and the level cap) before any game starts
+        GameHooks.InitSkillMenu = MenuSkill.Init;
+        GameHooks.PlayerCreated = () => UserData.IsPlayerCreated;
+        GameHooks.OpenPlayerNameMenu = () => MenuSkill.OpenMiniMenu(MiniMenu.PlayerNameMenu, true);
+        if (PlayerPrefs.Store != null) PlayerBehaviour.TotalAttributesSource = () => Store.Attributes.TotalAttributes;
         // enemy behaviours aim at and keep away from the living player
         BehaviourSeams.PlayerPosition = () =>
         {
