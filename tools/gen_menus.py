@@ -59,12 +59,12 @@ def write(fname, header, objects):
     with open(os.path.join(R, fname), 'w') as f: f.write('\n'.join(lines) + '\n')
 
 
-def mini_menu(scene, menu, title, w, h, content, comps=(), pause=True, back_text="Back", root_comps=()):
+def mini_menu(scene, menu, title, w, h, content, comps=(), pause=True, back_text="Back", root_comps=(), back_x=0):
     """A mini menu: a root with its layer and MenuSkill, a shade that catches the pointer, and the
     content that slides in from below."""
     root = f'{title} menu'
     c = f'{root}/Content'
-    back = button("Back", (0, -h // 2 + 46), 180, 54, "#6B7BA8", back_text)
+    back = button("Back", (back_x, -h // 2 + 46), 180, 54, "#6B7BA8", back_text)
     kids = [N("Panel", (0, 0), [sprite(w, h, PANEL, 0)]),
             N("Edge", (0, 0), [sprite(w, h, EDGE, 1, "PanelBorder")]),
             N("Title", (0, h // 2 - 44), [title_label(title, 40)]),
@@ -139,8 +139,9 @@ def options():
                   N("Value", (230, 0), [label("75", 22, "#FFFFFF", 14, "Left", '_pivot: [0, 0.5]')]),
                   N("Muted", (270, 0), [sprite(26, 26, "#FF6B5A", 14, "Cross", False)])])
     content = [slider("Music", 120, "Music"), slider("Effects", 60, "Effects"),
-               button("Confirm", (200, -262 + 46), 180, 54, "#4CAF50", "Save")]
-    mini_menu("OptionsMenu", "OptionsMenu", "Options", 760, 620, content,
+               button("Erase", (0, -120), 300, 50, "#9A3B34", "Erase this player's data", ['{type: EraseDataButton}'], size=20),
+               button("Confirm", (120, -310 + 46), 180, 54, "#4CAF50", "Save")]
+    mini_menu("OptionsMenu", "OptionsMenu", "Options", 760, 620, content, back_x=-120, comps=
               [f'{{type: OptionMenu, _confirm: {ref(c + "/Confirm", "Button")}, _music: {ref(c + "/Music", "OptionSlider")}, _sfx: {ref(c + "/Effects", "OptionSlider")}}}'])
 
 
@@ -201,9 +202,9 @@ def dragons():
                        N("Best", (0, -56), [label("0", 16, "#FFE9A8", 14)])]))
     content = btns + [N("Chosen", (0, -120), [label("Ember", 34, "#FFFFFF", 30, extra='_effect: Outline, _effectColor: "#000000", _effectDistance: [2, 2]')]),
                       N("Not available", (0, -170), [label("Unlock it in play to fly with it", 22, "#FF8A7A", 30)]),
-                      button("Play", (200, -250 + 46), 180, 54, "#E8742C", "Play", ['{type: PlayButton}'])]
+                      button("Play", (120, -280 + 46), 180, 54, "#E8742C", "Play", ['{type: PlayButton}'])]
     names_yaml = '[' + ', '.join(names) + ']'
-    mini_menu("DragonMenu", "DragonMenu", "Dragons", 860, 560, content,
+    mini_menu("DragonMenu", "DragonMenu", "Dragons", 860, 560, content, back_x=-120, comps=
               [f'{{type: MenuDragons, _names: {names_yaml}, _btnDisable: {ref(c + "/Play", "Button")}, _btnNotAvailable: {ref(c + "/Not available")}, _name: {ref(c + "/Chosen", "UiLabel")}, _bkgSprite: {ref("Dragons menu/Content/Panel", "UiSprite")}}}'])
 
 

@@ -8,8 +8,8 @@ namespace Emberwing.Game;
 /// </summary>
 public static class GameStartup
 {
-    /// <summary>Level cap used until the skill menu's store sets its own (five levels per upgrade
-    /// button); without one the cap would be 0 and no experience would ever count.</summary>
+    /// <summary>Level cap for content without an upgrade catalogue (which gives five levels per
+    /// upgrade); without one the cap would be 0 and no experience would ever count.</summary>
     public const int PROVISIONAL_MAX_LEVEL = 5 * 20;
 
     public static void Configure(World world)
@@ -23,7 +23,7 @@ public static class GameStartup
         GameHooks.InitSoundManager = SoundManager.Init;
         // damage numbers and short texts over the fight, from the persistent pop-up manager
         GameHooks.InitPopTextManager = PopTextMgr.Init;
-        if (PlayerPrefs.Store != null && UserData.MaxLevel == 0) UserData.MaxLevel = PROVISIONAL_MAX_LEVEL;
+        if (PlayerPrefs.Store != null && UserData.MaxLevel == 0) UserData.MaxLevel = UpgradeCatalogue.LevelCap(world) ?? PROVISIONAL_MAX_LEVEL;
         // the menus: the mini menu scenes come in with the controller; the purchased upgrades make
         // the skill bonuses (and the level cap) before any game starts
         GameHooks.InitSkillMenu = MenuSkill.Init;

@@ -63,7 +63,7 @@ public sealed class ConfirmBox : Behaviour
         box.OnClickCancel = aCancel;
         box.GameObject.SetActive(true);
         S.IsOpen = true;
-        MenuNavigator.Focus(box._confirm, MenuNavigator.Focused != null);
+        MenuNavigator.Focus(box._confirm, MenuNavigator.KeyboardInUse);
     }
 
     static ConfirmBox? Instance()

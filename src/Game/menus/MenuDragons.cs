@@ -56,7 +56,7 @@ public sealed class MenuDragons : Behaviour
         _btnNotAvailable?.SetActive(!unlocked);
         if (_name != null) _name.Text = unlocked ? DragonName(_selection) : "Locked";
         if (unlocked) UserData.StartingDragon = _selection;
-        var c = FamiliarHolder.GetDragonColor(_selection);
+        var c = MenuColors.Dragon(_selection);
         if (_name != null) ZorvValues.ApplyTextColor(_name, c);
         if (_bkgSprite != null) ZorvValues.ApplyBkgColor(_bkgSprite, ZorvValues.TowardBlack(c, 0.7f), _bkgSprite.Alpha);
     }

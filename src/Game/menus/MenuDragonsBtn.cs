@@ -26,7 +26,7 @@ public sealed class MenuDragonsBtn : Behaviour
     public override void OnEnable()
     {
         bool unlocked = UserData.CheckDragonUnlocked(_dragonNumber);
-        var c = FamiliarHolder.GetDragonColor(_dragonNumber);
+        var c = MenuColors.Dragon(_dragonNumber);
         var shown = unlocked ? c : new Color(0.35f, 0.37f, 0.42f, 1f);
         if (_icon != null) _icon.Color = shown;
         if (_bkg != null) _bkg.Color = ZorvValues.TowardBlack(shown, 0.6f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwing.Engine;
+using Emberwing.Engine.UI;
 
 namespace Emberwing.Game;
 
@@ -21,6 +22,7 @@ public sealed class MenuNavigator : Behaviour
         public MenuNavigator? Instance;
         public Action? OnBaseBack;
         public int LastTop = -1;
+        public bool Keyboard;
     }
     static State S => WorldState<State>.Current;
 
@@ -30,6 +32,8 @@ public sealed class MenuNavigator : Behaviour
     public static event Action? OnBaseBack { add => S.OnBaseBack += value; remove => S.OnBaseBack -= value; }
 
     public static Button? Focused => S.Focused;
+    /// <summary>The keys or the pad were used last (not the pointer): a new screen shows its focus.</summary>
+    public static bool KeyboardInUse { get => S.Keyboard; set => S.Keyboard = value; }
 
     internal static void Register(Button b)
     {
@@ -90,7 +94,7 @@ public sealed class MenuNavigator : Behaviour
             s.LastTop = top;
             // a new layer on top: its default button takes the focus, shown if the keyboard was in use
             var layer = TopLayer();
-            if (layer?._defaultFocus is { } d && d.IsActiveAndEnabled) Focus(d, s.Visible);
+            if (layer?._defaultFocus is { } d && d.IsActiveAndEnabled) Focus(d, s.Keyboard);
         }
 
         Vector2 dir = Vector2.Zero;
@@ -112,12 +116,17 @@ public sealed class MenuNavigator : Behaviour
             else Move(dir);
         }
 
+        if (dir != Vector2.Zero) s.Keyboard = true;
+        if (input.GetMouseButtonDown(MouseButton.Left)) s.Keyboard = false;
         if (input.GetKeyDown(Key.Enter) || pad.GetButtonDown(GamepadButton.A))
         {
-            if (s.Focused != null && s.Visible) s.Focused.Press();
-            else if (s.Focused == null) Move(Vector2.Zero);
+            s.Keyboard = true;
+            // a text field takes Enter itself
+            if (UiSystem.Of(WorldOrThrow).Selected != null) { }
+            else if (s.Focused != null && s.Visible) s.Focused.Press();
+            else Move(Vector2.Zero);
         }
-        if (input.GetKeyDown(Key.Escape) || pad.GetButtonDown(GamepadButton.B)) Back();
+        if (input.GetKeyDown(Key.Escape) || pad.GetButtonDown(GamepadButton.B)) { s.Keyboard = true; Back(); }
     }
 
     static MenuLayer? TopLayer()
@@ -160,7 +169,9 @@ public sealed class MenuNavigator : Behaviour
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
-            float score = along + across * 2.5f;
+            // the nearest in a wide cone, straight lines first
+            if (across > along * 2.5f) continue;
+            float score = along * along + across * across * 4f;
             if (score < bestScore) { bestScore = score; best = b; }
         }
         if (best != null) Focus(best, true);

@@ -74,10 +74,7 @@ public sealed class MenuSkill : Behaviour
         // the purchased upgrades make the skill bonuses before any game starts, menu or not
         SkillTree.Init();
         foreach (var m in Enum.GetValues<MiniMenu>())
-        {
-            s.Loaded[(int)m] = false;
             if (!DONT_LOAD_ON_INIT.Contains(m)) LoadMiniMenu(m);
-        }
     }
 
     /// <summary>Loads the scene named like <paramref name="menu"/> beside the current one, once.</summary>
@@ -112,14 +109,21 @@ public sealed class MenuSkill : Behaviour
         s.Loader.Enabled = true;
     }
 
-    internal static void RunPendingOpens()
+    /// <summary>Opens the menus asked for before their scenes came to life; true while some still wait.</summary>
+    internal static bool RunPendingOpens()
     {
         var s = S;
-        if (s.PendingOpen.Count == 0) return;
-        var list = s.PendingOpen.ToArray();
-        s.PendingOpen.Clear();
-        foreach (var m in list) s.Events[(int)m]?.Invoke(true);
+        for (int i = s.PendingOpen.Count - 1; i >= 0; i--)
+        {
+            var m = s.PendingOpen[i];
+            if (s.Menus[(int)m] == null) continue;
+            s.PendingOpen.RemoveAt(i);
+            s.Events[(int)m]?.Invoke(true);
+        }
+        return s.PendingOpen.Count > 0;
     }
+
+    internal static void DropPendingOpens() => S.PendingOpen.Clear();
 
     public static void AddMiniMenuListener(MiniMenu menu, Action<bool> callBack) => S.Events[(int)menu] += callBack;
     public static void RemoveMiniMenuListener(MiniMenu menu, Action<bool> callBack) => S.Events[(int)menu] -= callBack;
@@ -270,9 +274,16 @@ public sealed class MenuSkill : Behaviour
 /// <summary>Hands an open request to a mini menu whose scene was loaded this frame, on the next frame.</summary>
 public sealed class MiniMenuLoad : Behaviour
 {
+    /// <summary>Frames to wait for a scene before the request is dropped.</summary>
+    public int _maxFrames = 120;
+    [NonSerialized] int _frames;
+
+    public override void OnEnable() => _frames = 0;
+
     public override void Update()
     {
+        if (MenuSkill.RunPendingOpens() && ++_frames < _maxFrames) return;
+        MenuSkill.DropPendingOpens();
         Enabled = false;
-        MenuSkill.RunPendingOpens();
     }
 }

@@ -71,7 +71,7 @@ public sealed class PlayerSelectButton : Behaviour
         {
             _bestDragon = bestDragon;
             best = UserData.LoadDragonStat(GameStatType.Waves, bestDragon, _player).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            c = ZorvValues.TowardBlack(FamiliarHolder.GetDragonColor(bestDragon), 0.15f);
+            c = ZorvValues.TowardBlack(MenuColors.Dragon(bestDragon), 0.15f);
         }
         if (_lbl != null) { ZorvValues.ApplyTextColor(_lbl, c); _lbl.Text = name; }
         if (_best != null) { ZorvValues.ApplyTextColor(_best, c); _best.Text = best; }
@@ -91,7 +91,7 @@ public sealed class PlayerSelectButton : Behaviour
         foreach (var s in _selectSprites) if (s != null) s.GameObject.SetActive(sel);
         if (sel) return;
         OnDataUpdate();
-        var c = _bestDragon < 0 ? _initColor : ZorvValues.TowardBlack(FamiliarHolder.GetDragonColor(_bestDragon), 0.6f);
+        var c = _bestDragon < 0 ? _initColor : ZorvValues.TowardBlack(MenuColors.Dragon(_bestDragon), 0.6f);
         if (_lbl != null) ZorvValues.ApplyTextColor(_lbl, c);
         if (_best != null) ZorvValues.ApplyTextColor(_best, c);
         foreach (var s in _allSprites) if (s != null) s.Color = c;

@@ -34,7 +34,7 @@ public sealed class StatDisplayDragon : Behaviour
         if (_name == null) return;
         if (_currentDragon < 0) { _name.Text = "Overall"; _name.GradientBottom = _initGrad; _name.EffectColor = _initEffect; return; }
         _name.Text = UserData.CheckDragonUnlocked(_currentDragon) ? (_currentDragon < _names.Length ? _names[_currentDragon] : $"Dragon {_currentDragon + 1}") : "Locked";
-        var c = FamiliarHolder.GetDragonColor(_currentDragon);
+        var c = MenuColors.Dragon(_currentDragon);
         _name.EffectColor = ZorvValues.TowardBlack(c, 0.75f);
         _name.GradientBottom = ZorvValues.TowardWhite(c, 0.6f);
     }

@@ -32,6 +32,15 @@ public sealed class UpgradeCatalogue : Asset
         return Convert.ToHexString(hash, 0, 8);
     }
 
+    /// <summary>Five levels per upgrade of the world's catalogue; null without one.</summary>
+    public static int? LevelCap(World world)
+    {
+        var content = world.Content;
+        if (content == null || !content.HasResource(RESOURCE)) return null;
+        int n = content.LoadResource(RESOURCE, null) is UpgradeCatalogue c ? c.UpgradeCount : 0;
+        return n > 0 ? n * PurchaseButton.MAX_LEVEL : null;
+    }
+
     public static UpgradeCatalogue? Load()
     {
         var content = World.Current?.Content;
