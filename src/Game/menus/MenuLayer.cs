@@ -19,6 +19,12 @@ public sealed class MenuLayer : Behaviour
     [NonSerialized] public Action? OnBack;
 
     public int Priority => _priority;
+    /// <summary>When it came up: of two layers of one priority, the later is on top.</summary>
+    public long Order { get; private set; }
+
+    sealed class State { public long Counter; }
+
+    public override void OnEnable() => Order = ++WorldState<State>.Current.Counter;
 
     public bool Back()
     {

@@ -21,7 +21,7 @@ public sealed class MenuNavigator : Behaviour
         public bool Visible;
         public MenuNavigator? Instance;
         public Action? OnBaseBack;
-        public int LastTop = -1;
+        public long LastTop = -1;
         public bool Keyboard;
     }
     static State S => WorldState<State>.Current;
@@ -68,18 +68,11 @@ public sealed class MenuNavigator : Behaviour
     public static List<Button> Candidates()
     {
         var s = S;
-        int top = TopPriority();
+        var layer = TopLayer();
         var list = new List<Button>();
         foreach (var b in s.Buttons)
-            if (b.IsActiveAndEnabled && b.Interactable && b.LayerPriority == top && b.Widget != null) list.Add(b);
+            if (b.IsActiveAndEnabled && b.Interactable && b.Widget != null && (layer == null ? b.LayerPriority <= 0 : ReferenceEquals(b.Layer, layer))) list.Add(b);
         return list;
-    }
-
-    static int TopPriority()
-    {
-        int top = int.MinValue;
-        foreach (var b in S.Buttons) if (b.IsActiveAndEnabled) top = Math.Max(top, b.LayerPriority);
-        return top;
     }
 
     public override void Update()
@@ -87,13 +80,13 @@ public sealed class MenuNavigator : Behaviour
         var input = WorldOrThrow.Input;
         var pad = input.Gamepad;
         var s = S;
-        int top = TopPriority();
-        if (s.Focused != null && (!s.Focused.IsActiveAndEnabled || s.Focused.LayerPriority != top)) Focus(null);
+        var layer = TopLayer();
+        long top = layer?.Order ?? 0;
+        if (s.Focused != null && (!s.Focused.IsActiveAndEnabled || !ReferenceEquals(s.Focused.Layer?.Priority > 0 ? s.Focused.Layer : null, layer))) Focus(null);
         if (top != s.LastTop)
         {
             s.LastTop = top;
             // a new layer on top: its default button takes the focus, shown if the keyboard was in use
-            var layer = TopLayer();
             if (layer?._defaultFocus is { } d && d.IsActiveAndEnabled) Focus(d, s.Keyboard);
         }
 
@@ -129,11 +122,14 @@ public sealed class MenuNavigator : Behaviour
         if (input.GetKeyDown(Key.Escape) || pad.GetButtonDown(GamepadButton.B)) { s.Keyboard = true; Back(); }
     }
 
-    static MenuLayer? TopLayer()
+    public static MenuLayer? TopLayer()
     {
         MenuLayer? best = null;
         foreach (var b in S.Buttons)
-            if (b.IsActiveAndEnabled && b.Layer is { } l && b.LayerPriority > (best?.Priority ?? 0)) best = l;
+        {
+            if (!b.IsActiveAndEnabled || b.Layer is not { } l || b.LayerPriority <= 0) continue;
+            if (best == null || l.Priority > best.Priority || (l.Priority == best.Priority && l.Order > best.Order)) best = l;
+        }
         return best;
     }
 

@@ -52,6 +52,9 @@ public sealed class MenuWorld : IDisposable
         UserData.SetPlayerDataInt(DataInt.SkillPoints, points, true);
         UserData.NeedsSkillsResetComplete();
         UserData.SaveData();
+        // the first launch asked for a name: it is given
+        if (MenuSkill.IsMenuOpen(MiniMenu.PlayerNameMenu)) MenuSkill.Get(MiniMenu.PlayerNameMenu)!.InitMenu();
+        GameDelta.ForcePause(false);
     }
 
     public void Dispose()
