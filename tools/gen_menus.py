@@ -129,19 +129,27 @@ def options():
     c = "Options menu/Content"
     def slider(name, y, t):
         p = f"{c}/{name}"
-        return N(name, (60, y), [sprite(360, 22, "#0E1322", 10, "Pill", True, True),
+        return N(name, (-170, y), [sprite(300, 22, "#0E1322", 10, "Pill", True, True),
                                  f'{{type: UiSlider, _value: 0.75, _foreground: {ref(p + "/Fill", "UiSprite")}, _thumb: {ref(p + "/Thumb", "Transform")}}}',
                                  '{type: UiButton, _pressScale: 1.0, _hoverLighten: 0.1}', '{type: Button}',
                                  f'{{type: OptionSlider, _scrollBar: {ref(p, "UiSlider")}, valueAtZeroSprite: {ref(p + "/Muted", "UiSprite")}, _valueLabel: {ref(p + "/Value", "UiLabel")}}}'],
-                 [N("Fill", (-180, 0), [sprite(360, 22, GOLD, 11, "Pill", True) .replace('}', ', _pivot: [0, 0.5]}')]),
+                 [N("Fill", (-150, 0), [sprite(300, 22, GOLD, 11, "Pill", True).replace('}', ', _pivot: [0, 0.5]}')]),
                   N("Thumb", (0, 0), [sprite(34, 34, "#FFFFFF", 13, "Circle", False)]),
-                  N("Caption", (-200, 0), [label(t, 24, "#FFFFFF", 14, "Right", '_pivot: [1, 0.5]')]),
-                  N("Value", (230, 0), [label("75", 22, "#FFFFFF", 14, "Left", '_pivot: [0, 0.5]')]),
-                  N("Muted", (270, 0), [sprite(26, 26, "#FF6B5A", 14, "Cross", False)])])
-    content = [slider("Music", 120, "Music"), slider("Effects", 60, "Effects"),
-               button("Erase", (0, -120), 300, 50, "#9A3B34", "Erase this player's data", ['{type: EraseDataButton}'], size=20),
-               button("Confirm", (120, -310 + 46), 180, 54, "#4CAF50", "Save")]
-    mini_menu("OptionsMenu", "OptionsMenu", "Options", 760, 620, content, back_x=-120, comps=
+                  N("Caption", (-170, 0), [label(t, 22, "#FFFFFF", 14, "Right", '_pivot: [1, 0.5]')]),
+                  N("Value", (195, 0), [label("75", 20, "#FFFFFF", 14, "Left", '_pivot: [0, 0.5]')]),
+                  N("Muted", (235, 0), [sprite(24, 24, "#FF6B5A", 14, "Cross", False)])])
+    toggles = [("Fullscreen", "Full screen"), ("ScreenShake", "Screen shake"), ("HitFlashes", "Hit flashes"), ("DamageNumbers", "Damage numbers"), ("TouchControls", "Controls")]
+    left = [text("Sound", (-230, 205), "Sound", 24, GOLD), slider("Music", 160, "Music"), slider("Effects", 110, "Effects"),
+            text("Display", (-230, 55), "Display and feedback", 24, GOLD)]
+    left += [button(f"Toggle {k}", (-230, 10 - i * 52), 300, 44, "#3E6FB0", t, [f'{{type: OptionToggle, _setting: {k}, _title: "{t}"}}'], size=20) for i, (k, t) in enumerate(toggles)]
+    right = [text("Keys title", (250, 205), "Keys", 24, GOLD)]
+    acts = ["MoveLeft", "MoveRight", "Shoot", "PowerShot", "Pause"]
+    right += [button(f"Key {a}", (250, 160 - i * 52), 320, 44, "#4A5A8A", a, [f'{{type: KeyRebindButton, _action: {a}, _message: {ref(c + "/Key message", "UiLabel")}}}'], size=20) for i, a in enumerate(acts)]
+    right += [button("Key reset", (250, 160 - 5 * 52), 320, 44, "#6B7BA8", "Reset keys", [f'{{type: KeyRebindButton, _resetAll: true, _message: {ref(c + "/Key message", "UiLabel")}}}'], size=20),
+              N("Key message", (250, -150), [label("", 18, "#FFB38A", 30, extra='_maxWidth: 330')]),
+              button("Erase", (250, -205), 320, 44, "#9A3B34", "Erase this player's data", ['{type: EraseDataButton}'], size=20)]
+    content = left + right + [button("Confirm", (120, -330 + 46), 180, 54, "#4CAF50", "Save")]
+    mini_menu("OptionsMenu", "OptionsMenu", "Options", 1060, 660, content, back_x=-120, comps=
               [f'{{type: OptionMenu, _confirm: {ref(c + "/Confirm", "Button")}, _music: {ref(c + "/Music", "OptionSlider")}, _sfx: {ref(c + "/Effects", "OptionSlider")}}}'])
 
 
@@ -152,7 +160,7 @@ def player_name():
                                      f'{{type: UiTextInput, _label: {ref(c + "/Field/Text", "UiLabel")}, _defaultText: "Your name", _characterLimit: 16, _validation: Name, _forbiddenCharacters: "|"}}'],
                  [N("Text", (0, 0), [label("", 28, "#FFFFFF", 12)])]),
                button("Confirm", (110, -200 + 46), 180, 54, "#4CAF50", "OK")]
-    mini_menu("PlayerNameMenu", "PlayerNameMenu", "Player name", 560, 400, content,
+    mini_menu("PlayerNameMenu", "PlayerNameMenu", "Player name", 560, 400, content, pause=False, comps=
               [f'{{type: PlayerNameMenu, _input: {ref(c + "/Field", "UiTextInput")}, _confirm: {ref(c + "/Confirm", "Button")}, _message: {ref(c + "/Message", "UiLabel")}}}'])
     # the back button sits left of OK on this one
     p = os.path.join(R, 'PlayerNameMenu.yaml')

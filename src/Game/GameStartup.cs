@@ -27,6 +27,7 @@ public static class GameStartup
         // the menus: the mini menu scenes come in with the controller; the purchased upgrades make
         // the skill bonuses (and the level cap) before any game starts
         GameHooks.InitSkillMenu = MenuSkill.Init;
+        if (PlayerPrefs.Store != null) GameSettings.ApplyAll(world);
         GameHooks.PlayerCreated = () => UserData.IsPlayerCreated;
         GameHooks.OpenPlayerNameMenu = () => MenuSkill.OpenMiniMenu(MiniMenu.PlayerNameMenu, true);
         if (PlayerPrefs.Store != null) PlayerBehaviour.TotalAttributesSource = () => Store.Attributes.TotalAttributes;

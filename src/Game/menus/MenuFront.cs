@@ -12,7 +12,8 @@ public sealed class MenuFront : Behaviour
     {
         GameDelta.ForcePause(false);
         if (BotReport.Enabled) { MenuBot.Ensure(WorldOrThrow); return; }
-        if (!UserData.IsPlayerCreated)
+        // only in the game proper, whose start-up brought the mini menus in
+        if (!UserData.IsPlayerCreated && MenuSkill.IsInitialised)
         {
             PlayerNameMenu.PlayAfterName = Levels.Game;
             MenuSkill.OpenMiniMenu(MiniMenu.PlayerNameMenu, true);

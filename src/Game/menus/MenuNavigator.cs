@@ -23,6 +23,7 @@ public sealed class MenuNavigator : Behaviour
         public Action? OnBaseBack;
         public long LastTop = -1;
         public bool Keyboard;
+        public bool Hold;
     }
     static State S => WorldState<State>.Current;
 
@@ -33,6 +34,9 @@ public sealed class MenuNavigator : Behaviour
 
     public static Button? Focused => S.Focused;
     /// <summary>The keys or the pad were used last (not the pointer): a new screen shows its focus.</summary>
+    /// <summary>A control takes every key for itself for now (a key being rebound).</summary>
+    public static bool Hold { get => S.Hold; set => S.Hold = value; }
+
     public static bool KeyboardInUse { get => S.Keyboard; set => S.Keyboard = value; }
 
     internal static void Register(Button b)
@@ -80,6 +84,7 @@ public sealed class MenuNavigator : Behaviour
         var input = WorldOrThrow.Input;
         var pad = input.Gamepad;
         var s = S;
+        if (s.Hold) return;
         var layer = TopLayer();
         long top = layer?.Order ?? 0;
         if (s.Focused != null && (!s.Focused.IsActiveAndEnabled || !ReferenceEquals(s.Focused.Layer?.Priority > 0 ? s.Focused.Layer : null, layer))) Focus(null);

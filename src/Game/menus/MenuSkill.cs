@@ -64,6 +64,8 @@ public sealed class MenuSkill : Behaviour
     public static bool IsMenuOpen(MiniMenu menu) => S.Menus[(int)menu] is { IsDestroyed: false } m && m.GameObject.ActiveInHierarchy && m._opening;
     public static MenuSkill? Get(MiniMenu menu) => S.Menus[(int)menu] is { IsDestroyed: false } m ? m : null;
     public static bool IsLoaded(MiniMenu menu) => S.Loaded[(int)menu];
+    /// <summary>The run's mini menus were brought in (the controller's start-up).</summary>
+    public static bool IsInitialised => S.IsInit;
 
     /// <summary>Once per run: loads every mini menu scene that is not left for its first opening.</summary>
     public static void Init()

@@ -49,7 +49,7 @@ public sealed class MenuFlowTests : IDisposable
         Assert.NotNull(root);
         Assert.True(root.GameObject.ActiveInHierarchy);
         Assert.True(MenuSkill.IsMenuOpen(menu));
-        Assert.True(GameDelta.g_isPaused);
+        Assert.Equal(root._pauseGame, GameDelta.g_isPaused); // the name prompt leaves the game running
         Assert.Equal(0f, root.FadePercent, 3);
         // the back key closes it
         var layer = root.GetComponent<MenuLayer>()!;
