@@ -48,6 +48,8 @@ public static class GameStartup
     public static void Apply(World world, GameOptions options)
     {
         GameOptions.Set(world, options);
+        // the player's stored choices (a control layout picked in the options) over the defaults
+        if (PlayerPrefs.Store != null) GameSettings.ApplyAll(world);
         if (options.Bot) EnableBot();
         if (options.Wave > 0) StartAtWave(options.Wave);
     }
