@@ -182,11 +182,11 @@ def leaderboard_shells():
 
 def stats():
     c = "Statistics menu/Content"
-    content = [button("Items tab", (-110, 205), 200, 50, "#3E6FB0", "Items"),
-               button("Stats tab", (110, 205), 200, 50, "#3E6FB0", "Statistics"),
+    content = [button("Items tab", (-110, 170), 200, 50, "#3E6FB0", "Items"),
+               button("Stats tab", (110, 170), 200, 50, "#3E6FB0", "Statistics"),
                N("Pages", (0, 0), [], [N("Stats page", (0, 0), [], [N("Lines", (0, 0), ['{type: StatsLines, _rows: 9}'])]),
                                       N("Items page", (0, 0), [], [N("Lines", (0, 0), ['{type: ItemsLines}'])])]),
-               N("Dragon", (0, 150), [f'{{type: StatDisplayDragon, _name: {ref(c + "/Dragon/Name", "UiLabel")}, _nextDragon: {ref(c + "/Dragon/Next", "Button")}, _prevDragon: {ref(c + "/Dragon/Prev", "Button")}, _lines: {ref(c + "/Pages/Stats page/Lines", "StatsLines")}}}'],
+               N("Dragon", (0, 118), [f'{{type: StatDisplayDragon, _name: {ref(c + "/Dragon/Name", "UiLabel")}, _nextDragon: {ref(c + "/Dragon/Next", "Button")}, _prevDragon: {ref(c + "/Dragon/Prev", "Button")}, _lines: {ref(c + "/Pages/Stats page/Lines", "StatsLines")}}}'],
                  [N("Name", (0, 0), [label("Overall", 28, "#FFFFFF", 30, extra='_gradient: true, _gradientTop: "#FFFFFF", _gradientBottom: "#FFD08A", _effect: Outline, _effectColor: "#3A1800", _effectDistance: [1.5, 1.5]')]),
                   button("Prev", (-190, 0), 60, 44, "#6B7BA8", "<"),
                   button("Next", (190, 0), 60, 44, "#6B7BA8", ">")])]

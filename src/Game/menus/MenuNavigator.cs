@@ -121,7 +121,8 @@ public sealed class MenuNavigator : Behaviour
             s.Keyboard = true;
             // a text field takes Enter itself
             if (UiSystem.Of(WorldOrThrow).Selected != null) { }
-            else if (s.Focused != null && s.Visible) s.Focused.Press();
+            // the focus follows clicks too: Enter presses what has it, shown or not
+            else if (s.Focused != null) { Focus(s.Focused, true); s.Focused.Press(); }
             else Move(Vector2.Zero);
         }
         if (input.GetKeyDown(Key.Escape) || pad.GetButtonDown(GamepadButton.B)) { s.Keyboard = true; Back(); }

@@ -16,7 +16,7 @@ public sealed class StatsLines : Behaviour
     };
 
     public int _rows = 9;
-    public float _rowHeight = 30f, _top = 95f;
+    public float _rowHeight = 30f, _top = 70f;
 
     [NonSerialized] UiLabel[] _names = Array.Empty<UiLabel>();
     [NonSerialized] UiLabel[] _values = Array.Empty<UiLabel>();

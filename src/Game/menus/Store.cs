@@ -120,6 +120,8 @@ public sealed class Store : Behaviour
         MenuSounds.Confirm();
         UserData.AddPlayerDataInt(DataInt.SkillPoints, -PurchaseButton.UPGRADE_COST, true);
         _pBtnInfo.Purchase();
+        // a purchase is on the disk at once: a crash must not take the point or the level
+        UserData.Save();
         _pInfo?.UpdateDisplay(_pBtnInfo);
     }
 
@@ -129,6 +131,7 @@ public sealed class Store : Behaviour
         MenuSounds.Confirm();
         UserData.AddPlayerDataInt(DataInt.SkillPoints, PurchaseButton.UPGRADE_COST, true);
         _pBtnInfo.Sell();
+        UserData.Save();
         _pInfo?.UpdateDisplay(_pBtnInfo);
     }
 
