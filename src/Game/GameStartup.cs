@@ -41,7 +41,16 @@ public static class GameStartup
         GameHooks.StartWaves = EnemyManager.StartWavesOf;
         // the controller's new player starts its game with stats, cash and the chosen dragon
         GameHooks.PlayerStart = (player, start) => player.GetComponent<PlayerBehaviour>()?.PlayerStart(start);
+        // the player's display follows the new player's shields (and, with the items, its item buttons)
+        GameHooks.PlayerUIInit = BindPlayerUI;
         if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerObject = world.Content.LoadTemplate("Player");
+    }
+
+    static void BindPlayerUI(GameObject ui, GameObject player)
+    {
+        var p = player.GetComponent<PlayerBehaviour>();
+        foreach (var w in ui.GetComponentsInChildren<PlayerShieldsUI>(true)) w.SetPlayer(p);
+        foreach (var m in ui.GetComponentsInChildren<UseableItemManager>(true)) m.Init(p);
     }
 
     /// <summary>Hands the run's options to the game: the bot, the first wave, the dragon and the rest.</summary>

@@ -10,23 +10,48 @@ namespace Emberwing.Game;
 public static class BotReport
 {
     static bool _enabled, _hooked;
-    static int _kills, _hits, _wave, _bossesSpawned, _bossesKilled, _startExp, _startLevel;
+    static int _kills, _hits, _powerShots, _wave, _bossesSpawned, _bossesKilled, _startExp, _startLevel;
     static float _secondsAlive;
+    // what kept the player alive and what it found: shields, revives and items
+    static int _itemsCollected, _itemsUsed, _shieldsRaised, _shieldHits, _revived;
     /// <summary>Seconds of a wave break after which the bot presses continue, as a player would.</summary>
     public const float CONTINUE_AFTER = 3f;
     static float _breakLeft = -1f;
     static bool _died, _statsSaved, _started, _ended;
     static PlayerBehaviour _watched;
     static readonly Action<int, System.Numerics.Vector3, PopTextType> OnHit = (_, _, _) => _hits++;
+    static readonly Action OnPowerShot = () => { if (!_died) _powerShots++; };
 
     public static bool Enabled => _enabled;
     public static int Kills => _kills;
     public static int HitsTaken => _hits;
+    public static int PowerShots => _powerShots;
     public static int Wave => _wave;
     public static int BossesSpawned => _bossesSpawned;
     public static int BossesKilled => _bossesKilled;
     public static float SecondsAlive => _secondsAlive;
     public static bool Died => _died;
+    public static int ShieldsRaised => _shieldsRaised;
+    public static int ShieldHits => _shieldHits;
+    public static int Revived => _revived;
+    public static int ItemsCollected => _itemsCollected;
+    public static int ItemsUsed => _itemsUsed;
+
+    /// <summary>A shield went up around the player.</summary>
+    public static void ShieldRaised() { if (_enabled && !_died) _shieldsRaised++; }
+    /// <summary>A raised shield took a hit.</summary>
+    public static void ShieldHit() { if (_enabled && !_died) _shieldHits++; }
+    /// <summary>The fallen player stood up again.</summary>
+    public static void PlayerRevived() { if (_enabled) _revived++; }
+    // items are the passive upgrades, bags, the bubble and the useable items; fruit, hearts and eggs are not
+    static readonly Action<Drop_Spell, PickUpType> OnItem = (drop, type) =>
+    {
+        var s = drop?.Spell;
+        if (!_enabled || _died || s == null) return;
+        if (type == PickUpType.UseableItem || (s.ItemSort == UIItemSort.Passive && s.GetComponent<SpellHeal>() == null)) _itemsCollected++;
+    };
+    /// <summary>The player used a useable item.</summary>
+    public static void ItemUsed() { if (_enabled && !_died) _itemsUsed++; }
 
     /// <summary>From now on every spawned player is played by the bot.</summary>
     public static void Enable()
@@ -61,7 +86,8 @@ public static class BotReport
     static void Listen()
     {
         if (!_enabled) return;
-        _kills = _hits = _wave = _bossesSpawned = _bossesKilled = 0;
+        _kills = _hits = _powerShots = _wave = _bossesSpawned = _bossesKilled = 0;
+        _itemsCollected = _itemsUsed = _shieldsRaised = _shieldHits = _revived = 0;
         _secondsAlive = 0f;
         _breakLeft = -1f;
         _died = _statsSaved = _started = _ended = false;
@@ -86,9 +112,16 @@ public static class BotReport
         if (p.GetComponent<GameBot>() == null) p.GameObject.AddComponent<GameBot>();
         if (_watched != p)
         {
-            if (_watched != null && !_watched.IsDestroyed) _watched.OnObjectDamaged -= OnHit;
+            if (_watched != null && !_watched.IsDestroyed)
+            {
+                _watched.OnObjectDamaged -= OnHit;
+                _watched.OnItemPickedUp -= OnItem;
+                _watched.OnPowerShot -= OnPowerShot;
+            }
             _watched = p;
             p.OnObjectDamaged += OnHit;
+            p.OnItemPickedUp += OnItem;
+            p.OnPowerShot += OnPowerShot;
         }
         if (!_started)
         {
@@ -114,10 +147,24 @@ public static class BotReport
         RunReport.Set("wave", _wave);
         RunReport.Set("kills", _kills);
         RunReport.Set("hits_taken", _hits);
+        RunReport.Set("power_shots", _powerShots);
         RunReport.Set("seconds_alive", MathF.Round(_secondsAlive, 2));
         RunReport.Set("died", _died);
         RunReport.Set("bosses_spawned", _bossesSpawned);
         RunReport.Set("bosses_killed", _bossesKilled);
+        RunReport.Set("items_collected", _itemsCollected);
+        RunReport.Set("items_used", _itemsUsed);
+        RunReport.Set("shields_raised", _shieldsRaised);
+        RunReport.Set("shield_hits", _shieldHits);
+        RunReport.Set("revived", _revived);
+        var d = DropCounters.Current;
+        RunReport.Set("coins_collected", d.CoinsCollected);
+        RunReport.Set("cash", UserData.Cash);
+        RunReport.Set("drops_spawned", d.DropsSpawned);
+        RunReport.Set("drops_collected", d.DropsCollected);
+        RunReport.Set("spells_cast", d.SpellsCast);
+        RunReport.Set("statuses_applied", d.StatusesApplied);
+        RunReport.Set("dragons_unlocked", d.DragonsUnlocked);
         if (!_started) return;
         int level = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level);
         int exp = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Exp);

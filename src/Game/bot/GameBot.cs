@@ -16,11 +16,22 @@ public class GameBot : Behaviour
     public float _arenaHalfWidth = 40f;
     /// <summary>With no enemy close, the bot walks back towards the arena's middle when farther out than this.</summary>
     public float _homeDistance = 6f;
+    /// <summary>Part of its maximum health below which the bot uses an item it holds.</summary>
+    public float _lowHealth = 0.35f;
+    /// <summary>A boss nearer than this (horizontally) makes the bot use an item it holds.</summary>
+    public float _bossDistance = 12f;
+    /// <summary>Seconds between two items the bot uses.</summary>
+    public float _itemCooldown = 4f;
+    /// <summary>Drops farther than this (horizontally) are not worth the walk.</summary>
+    public float _dropReach = 18f;
+    /// <summary>The power shot is fired at an enemy nearer than this.</summary>
+    public float _powerShotReach = 14f;
 
     [NonSerialized] PlayerController _controller;
     [NonSerialized] PlayerBehaviour _player;
     [NonSerialized] int _dir;
     [NonSerialized] bool _shooting;
+    [NonSerialized] float _sinceItem = float.MaxValue;
 
     public override void Awake()
     {
@@ -36,6 +47,7 @@ public class GameBot : Behaviour
         BotReport.Tick(_player);
         if (!_player.g_isAlive) { Move(0); return; }
         var me = _player.ObjectCenter;
+        UseItemWhenPressed(me);
         Abstract_Enemy nearest = null;
         float best = float.MaxValue;
         foreach (var e in Game.ActiveEnemies)
@@ -51,19 +63,24 @@ public class GameBot : Behaviour
             var d = dummy.ObjectCenter;
             _controller.CursorPos = new Vector2(d.X - GameCamera.CameraX, d.Y);
             Shoot(true);
+            if (_player.Familiar?.Spell is { Deactivated: true }) _controller.SpellPress(true); // the power shot at the dummies too
             Move(0);
             return;
         }
         if (nearest == null)
         {
-            // nothing to fight: drift back to the middle and stop shooting
-            Move(MathF.Abs(me.X) > 2f ? -MathF.Sign(me.X) : 0);
+            // nothing to fight: gather what lies about, else drift back to the middle, and stop shooting
             Shoot(false);
+            if (NearestDrop(me, null, 0f) is { } loot) { Move(Toward(me, loot)); return; }
+            Move(MathF.Abs(me.X) > 2f ? -MathF.Sign(me.X) : 0);
             return;
         }
         var t = nearest.ObjectCenter;
         _controller.CursorPos = new Vector2(t.X - GameCamera.CameraX, t.Y);
         Shoot(true);
+        // the power shot, whenever it is ready and the enemy is in reach
+        var slot = _player.Familiar?.Spell;
+        if (slot != null && slot.Deactivated && best < _powerShotReach * _powerShotReach) _controller.SpellPress(true);
         // the nearest enemy on each side, measured to the near edge of its body (a boss is wide)
         float left = float.MaxValue, right = float.MaxValue;
         Abstract_Enemy leftOne = null, rightOne = null;
@@ -91,9 +108,55 @@ public class GameBot : Behaviour
             else if (Airborne(threat, me) && MathF.Abs(me.X) > _arenaHalfWidth * 0.5f && MathF.Sign(me.X) == away) away = -away;
             Move(away);
         }
+        else if (near > _fleeDistance * 1.2f && NearestDrop(me, threat, near) is { } loot)
+            Move(Toward(me, loot));   // room to breathe: pick up what the fight threw
         else if (near > _fleeDistance * 1.6f && MathF.Abs(me.X) > _homeDistance)
             Move(-MathF.Sign(me.X));   // a quiet moment: win back room to run in
         else Move(0);
+    }
+
+    /// <summary>Low on health or with a boss close by, the bot presses an item button that holds something.</summary>
+    void UseItemWhenPressed(Vector3 me)
+    {
+        _sinceItem += GameDelta.g_playerDTime;
+        if (_sinceItem < _itemCooldown) return;
+        var items = UseableItemManager.Instance;
+        if (items == null || !items.HasItem) return;
+        bool low = _player.g_currentHealth < _player.g_maxHealth * _lowHealth;
+        bool boss = false;
+        foreach (var e in Game.ActiveEnemies)
+        {
+            if (e == null || !e.g_isAlive || !e.IsBoss) continue;
+            if (MathF.Abs(e.ObjectCenter.X - me.X) - e.ObjWidth * 0.5f < _bossDistance) { boss = true; break; }
+        }
+        if ((low || boss) && items.UseFirstItem()) _sinceItem = 0f;
+    }
+
+    /// <summary>The nearest drop that can be collected, within reach and the arena, and not past the nearest threat.</summary>
+    Drop? NearestDrop(Vector3 me, Abstract_Enemy? threat, float threatGap)
+    {
+        Drop? bestDrop = null;
+        float bestD = _dropReach;
+        var all = Drop.InPlay;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var d = all[i];
+            if (d == null || !d.IsCollectable) continue;
+            var p = d.Position2D;
+            if (p.Y > 3f || MathF.Abs(p.X) > _arenaHalfWidth + 4f) continue;
+            float dx = p.X - me.X;
+            // never walk towards a threat that is close on that side
+            if (threat != null && MathF.Sign(threat.ObjectCenter.X - me.X) == MathF.Sign(dx) && MathF.Abs(dx) > threatGap - _fleeDistance * 0.5f) continue;
+            float ad = MathF.Abs(dx);
+            if (ad < bestD) { bestD = ad; bestDrop = d; }
+        }
+        return bestDrop;
+    }
+
+    static int Toward(Vector3 me, Drop d)
+    {
+        float dx = d.Position2D.X - me.X;
+        return MathF.Abs(dx) < 0.25f ? 0 : MathF.Sign(dx);
     }
 
     static PracticeTarget NearestDummy(Vector3 me)

@@ -23,6 +23,8 @@ public class PlayerBehaviour : Hitable_Obj
     public const int MIN_DAMAGE_RCV = 1;
     public const string DODGE_MESSAGE = "Lucky!";
     public const string REVIVE_MESSAGE = "1UP";
+    /// <summary>Seconds of blinking after a revive.</summary>
+    public const float REVIVE_INVINCIBILITY = 3f;
     public static readonly Vector3 V_UP = new(0f, 1f, 0f);
 
     static PlayerBehaviour _instance;
@@ -48,21 +50,28 @@ public class PlayerBehaviour : Hitable_Obj
     public static PlayerBehaviour Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     public static int PreviousDragon => _previousDragon;
 
+
     public event Action OnSaveStats;
     public event Action OnRevive;
     public event Action OnPlayerStart;
     public event Action OnPowerShot;
     public event Action<PlayerFamiliar> OnFamiliarSet;
     public event Action<PlayerPickupEvent> OnCashPickedUp;
+    /// <summary>A spell, fruit or item drop was collected (its kind).</summary>
+    public event Action<Drop_Spell, PickUpType>? OnItemPickedUp;
 
     /// <summary>Mount point of the dragon model.</summary>
     public Transform _familiarPos;
     /// <summary>Seconds of blinking invincibility after a hit, before the Flicker bonus.</summary>
     public float _tempInvincibility = 1f;
+    /// <summary>The shield spell cast after a hit the player survives unshielded.</summary>
+    public Spell? _playerShield;
     /// <summary>Mass given to every limb.</summary>
     public float _boneMass = 5f;
     /// <summary>The dragon is mounted once the stored tutorial progress is above this step.</summary>
     public int _dragonAfterTutorialStep = 2;
+    /// <summary>The slot through which everything cast on the player's behalf passes (pickups, items, the shield after a hit); made when missing.</summary>
+    public PlayerSpell? _playerItem;
 
     [NonSerialized] StatBonus _totalAttributes = new();
     [NonSerialized] PlayerFamiliar _familiar;
@@ -70,6 +79,7 @@ public class PlayerBehaviour : Hitable_Obj
     [NonSerialized] ReviveStatus _cheatedDeathStatus = ReviveStatus.FirstLife;
     [NonSerialized] PlayerInvincibleEffect _playerInvincibility;
     [NonSerialized] Ragdoll _ragdoll;
+    [NonSerialized] TimeDelayPlayer? _tdHitShield;
     [NonSerialized] bool _awoken;
 
     public StatBonus g_totalAttributes => _totalAttributes;
@@ -92,9 +102,11 @@ public class PlayerBehaviour : Hitable_Obj
         base.AwakeZorv();
         _playerInvincibility = GetComponent<PlayerInvincibleEffect>() ?? GameObject.AddComponent<PlayerInvincibleEffect>();
         _ragdoll = GetComponentInChildren<Ragdoll>(true);
+        _tdHitShield = TimerManager.AddTimerCallBack<TimeDelayPlayer>(() => ActivateShields(false), GameObject);
         _ragdoll?.SetLimbMass(_boneMass);
         _controller = GetComponent<PlayerController>();
         if (_controller != null) _controller.OnSpellActivate += OnSpellActivate;
+        _playerItem ??= GameObject.AddComponent<PlayerSpell>();
         RagDoll(false);
     }
 
@@ -151,13 +163,21 @@ public class PlayerBehaviour : Hitable_Obj
 
     public void AddStatBonus(StatType stat, int value, int id) => _totalAttributes.AddItemAttribute(stat, value, 1, id);
 
+    /// <summary>Raises the shield (alive only) with the ShieldHealth and FireShields upgrades, or lowers it.</summary>
     public void ActivateShields(bool enable)
     {
         if (enable)
         {
-            if (_isAlive) _playerInvincibility.ActivateShields(true, 1 + Stat(StatType.ShieldHealth), Stat(StatType.FireShields) > 0);
+            if (_isAlive) _playerInvincibility.ActivateShields(Stat(StatType.ShieldHealth), Stat(StatType.FireShields) > 0);
         }
-        else _playerInvincibility.ActivateShields(false);
+        else _playerInvincibility.CloseShields();
+    }
+
+    /// <summary>Sets the health to a whole amount, between 1 and the maximum.</summary>
+    public void SetHealthAmount(int amount)
+    {
+        _currentHealth = Math.Clamp(amount, 1, Math.Max(1, g_maxHealth));
+        AddHealth(0f);
     }
 
     public void AddCash(int amount)
@@ -187,22 +207,36 @@ public class PlayerBehaviour : Hitable_Obj
 
     public override void ApplyDmg(int dmg, Vector3 pos, PopTextType type)
     {
-        if (dmg <= 0 || !_isAlive || _playerInvincibility.IsBlinking) return;
+        if (dmg <= 0 || !_isAlive || _playerInvincibility.IsFlickering) return;
         if (type == PopTextType.Poison)
         {
             base.ApplyDmg(dmg, pos, type);
             return;
         }
         if (_hasBubbleShield) return;
-        if (_playerInvincibility.ShieldsUp) _playerInvincibility.ShieldHit();
+        if (_playerInvincibility.HasShield) _playerInvincibility.HitShield();
         else if (_totalAttributes.GetStat(StatType.Evade).RollPerMille(World.Random))
             PopTextMgr.PopText(DODGE_MESSAGE, ObjectCenter + V_UP, PopTextType.Evade);
         else
         {
             base.ApplyDmg(Math.Max(dmg - Stat(StatType.Armor), MIN_DAMAGE_RCV), pos, type);
-            // the protective spell after a hit joins with the spells; its length is ShieldInvincibilityTime
+            if (_isAlive) RaiseHitShield();
         }
-        if (_isAlive) _playerInvincibility.StartBlink(TempInvincibility);
+        if (_isAlive) _playerInvincibility.ActivateFlicker(TempInvincibility);
+    }
+
+    /// <summary>The protective ring after a hit taken unshielded, for <see cref="ShieldInvincibilityTime"/> seconds.</summary>
+    void RaiseHitShield()
+    {
+        // the shield spell raises the ring through its attachable and lowers it when it ends; a
+        // player without one (a bare test body) raises the ring for the same time itself
+        if (_playerShield != null && _playerItem != null)
+        {
+            UseItemCustomTime(_playerShield, null, ShieldInvincibilityTime);
+            return;
+        }
+        ActivateShields(true);
+        _tdHitShield?.StartDelay(ShieldInvincibilityTime);
     }
 
     public override void Hit(Bullet bullet, Vector2 pos)
@@ -225,7 +259,7 @@ public class PlayerBehaviour : Hitable_Obj
     {
         if (!_isAlive) return;
         base.Dispose();
-        if (_playerInvincibility.ShieldsUp) ActivateShields(false);
+        if (_playerInvincibility.HasShield) ActivateShields(false);
         RagDoll(true);
         if (_cheatedDeathStatus == ReviveStatus.FirstLife && OnRevive != null
             && _totalAttributes.GetStat(StatType.Revive).RollPercent(World.Random))
@@ -252,23 +286,58 @@ public class PlayerBehaviour : Hitable_Obj
 
     public override void ResetHitable()
     {
-        if (_cheatedDeathStatus == ReviveStatus.Revived) _playerInvincibility?.StartBlink(3f);
+        if (_cheatedDeathStatus == ReviveStatus.Revived) _playerInvincibility?.ActivateFlicker(REVIVE_INVINCIBILITY);
         base.ResetHitable(_maxHealth);
         RagDoll(false);
     }
 
     // ---- power shot and pickups ----
 
-    /// <summary>The dragon's power shot; it is cast by the spell slot once spells exist.</summary>
+    /// <summary>The dragon's power shot, through its slot: only when the slot is ready.</summary>
     void OnSpellActivate()
     {
         if (!_isAlive || _familiar == null) return;
+        var slot = _familiar.Spell;
+        if (slot == null || !slot.Deactivated) return;
+        var gun = _familiar.Gun;
+        var from = gun != null ? gun.Transform.Position : ObjectCenter;
+        var cursor = Cursor;
+        slot.UseCustomTime(this, new Vector3(from.X, from.Y, 0f), new Vector3(cursor.X, cursor.Y, 0f), _totalAttributes, null, 0f);
         OnPowerShot?.Invoke();
+    }
+
+    /// <summary>The aim point in the world (the controller's cursor).</summary>
+    Vector2 Cursor => _controller != null ? _controller.CursorPos : new Vector2(ObjectCenter.X, ObjectCenter.Y);
+
+    /// <summary>The slot of the player's pickups and items.</summary>
+    public PlayerSpell? PlayerItem => _playerItem;
+
+    /// <summary>Announces a collected spell, fruit or item drop.</summary>
+    public void PickupItem(Drop_Spell drop, PickUpType type) => OnItemPickedUp?.Invoke(drop, type);
+
+    /// <summary>Casts a spell on the player at once (an instant pickup or a used item).</summary>
+    public void UseSpell(Spell item, Vector3 spawnPos)
+    {
+        if (_playerItem == null || item == null) return;
+        _playerItem.ChangeSpell(item, true);
+        var c = Cursor;
+        _playerItem.UseCustomTime(this, spawnPos, new Vector3(c.X, c.Y, 0f), _totalAttributes, null, 0f);
+    }
+
+    /// <summary>Casts a spell on the player for <paramref name="time"/> seconds, calling <paramref name="callback"/> when it ends (the shield after a hit).</summary>
+    public void UseItemCustomTime(Spell item, Action? callback, float time)
+    {
+        if (_playerItem == null || item == null) return;
+        _playerItem.ChangeSpell(item, true);
+        var c = Cursor;
+        var p = ObjectCenter;
+        _playerItem.UseCustomTime(this, p, new Vector3(c.X, c.Y, 0f), _totalAttributes, callback, time);
     }
 
     public override void OnTriggerEnter(Collider other)
     {
         if (!_isAlive || other == null || other.GameObject.Layer != LayerManager._lDrop) return;
-        DropPickup?.Invoke(this, other);
+        if (DropPickup != null) DropPickup(this, other);
+        else other.GetComponent<Drop>()?.PickUp(this);
     }
 }

@@ -61,7 +61,7 @@ public class Bullet : Behaviour
     [NonSerialized] protected bool _updateVelocity;
     [NonSerialized] protected bool _saveAccuracy;
     [NonSerialized] protected BulletShooter _shooter;
-    [NonSerialized] protected StatBonus _statBonus;
+    [NonSerialized] protected StatBonus? _statBonus;
     [NonSerialized] protected BulletDamageType _dType;
     [NonSerialized] protected float _radius;
     [NonSerialized] protected float _newRadius;
@@ -79,8 +79,12 @@ public class Bullet : Behaviour
     [NonSerialized] protected Transform _transform;
     [NonSerialized] bool _created;
 
+    protected bool Created => _created;
+
     // ---- derived values ----
 
+    /// <summary>The bullet's own stats; none (set to null) reads the shared stats of bullets without their own.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public StatBonus BonusStats { get => _statBonus ?? _statBonusBonusBullets; set => _statBonus = value; }
     int StatValue(StatType t) => t == StatType.None ? 0 : BonusStats.GetStat(t).Value;
     public int NewDamage => _newDamage + StatValue(StatType.Damage);

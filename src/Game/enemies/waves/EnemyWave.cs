@@ -28,7 +28,7 @@ public sealed class EnemyWave : Behaviour
     static EnemyWave _running;
     static bool _listening;
     static readonly Callback<Abstract_Enemy> Killed = e => _running?.OnEnemyKilled(e);
-    static readonly Callback<int> Added = n => { if (_running != null) _totalEnemies += n; };
+    static readonly Callback<int> Added = n => _running?.OnEnemiesAdded(n);
     static readonly Callback Died = () => _running?.Stop();
 
     static EnemyWave() { World.Created += _ => { _totalEnemies = 0; _running = null; _listening = false; }; }
@@ -103,9 +103,21 @@ public sealed class EnemyWave : Behaviour
         foreach (var s in _enemyList ?? Array.Empty<EnemySpawner>()) s?.StartWave();
     }
 
+    void OnEnemiesAdded(int n)
+    {
+        _totalEnemies += n;
+        // an announced enemy that never came is taken back: that may be the one the wave waited for
+        if (n < 0 && _enemiesKilled > 0) CheckComplete();
+    }
+
     void OnEnemyKilled(Abstract_Enemy enemy)
     {
         _enemiesKilled++;
+        CheckComplete();
+    }
+
+    void CheckComplete()
+    {
         if (_enemiesKilled < _totalEnemies) return;
         var listener = _waveListener;
         GameObject.SetActive(false);
