@@ -96,7 +96,7 @@ public sealed unsafe class WindowHost : IDisposable
         {
             long frameStart = Stopwatch.GetTimestamp();
             if (RL.Raylib.WindowShouldClose() || _stopRequested) world.Quit();
-            ToggleFullscreenOnRequest();
+            ToggleFullscreenOnRequest(world);
             PollWindowState(world);
             PollInput(world.Input);
             ApplyFrameRate(world.Clock);
@@ -149,12 +149,18 @@ public sealed unsafe class WindowHost : IDisposable
         finally { RL.Raylib.UnloadImage(img); }
     }
 
-    void ToggleFullscreenOnRequest()
+    void ToggleFullscreenOnRequest(World world)
     {
+        var request = DisplayRequest.Of(world);
+        bool full = RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
         bool alt = RL.Raylib.IsKeyDown(RK.LeftAlt) || RL.Raylib.IsKeyDown(RK.RightAlt);
         if (RL.Raylib.IsKeyPressed(RK.F11) || alt && (RL.Raylib.IsKeyPressed(RK.Enter) || RL.Raylib.IsKeyPressed(RK.KpEnter)))
-            // borderless full screen keeps the desktop's video mode, so switching is quick and safe
-            RL.Raylib.ToggleBorderlessWindowed();
+        {
+            request.Fullscreen = !full;
+            request.OnChangedByHost?.Invoke(request.Fullscreen);
+        }
+        // borderless full screen keeps the desktop's video mode, so switching is quick and safe
+        if (request.Fullscreen != full) RL.Raylib.ToggleBorderlessWindowed();
     }
 
     void PollWindowState(World world)

@@ -8,8 +8,8 @@ namespace Emberwing.Game;
 /// </summary>
 public static class GameStartup
 {
-    /// <summary>Level cap used until the skill menu's store sets its own (five levels per upgrade
-    /// button); without one the cap would be 0 and no experience would ever count.</summary>
+    /// <summary>Level cap for content without an upgrade catalogue (which gives five levels per
+    /// upgrade); without one the cap would be 0 and no experience would ever count.</summary>
     public const int PROVISIONAL_MAX_LEVEL = 5 * 20;
 
     public static void Configure(World world)
@@ -18,7 +18,14 @@ public static class GameStartup
         LayerManager.RegisterLayerNames();
         // the hooks of the controller (GameHooks) and of the enemies (BehaviourSeams, the player's stats)
         // are wired by each world's own state, so there is nothing to set here
-        if (PlayerPrefs.Store != null && UserData.MaxLevel == 0) UserData.MaxLevel = PROVISIONAL_MAX_LEVEL;
+        if (PlayerPrefs.Store != null && UserData.MaxLevel == 0) UserData.MaxLevel = UpgradeCatalogue.LevelCap(world) ?? PROVISIONAL_MAX_LEVEL;
+        // the stored options (full screen, shake, flashes, numbers, keys) apply before anything is shown
+        if (PlayerPrefs.Store != null) GameSettings.ApplyAll(world);
+        // the menus: the mini menu scenes come in with the controller; the purchased upgrades make the
+        // skill bonuses (and the level cap) before any game starts; a slot without a name asks for one
+        GameHooks.InitSkillMenu = MenuSkill.Init;
+        GameHooks.PlayerCreated = () => UserData.IsPlayerCreated;
+        GameHooks.OpenPlayerNameMenu = () => MenuSkill.OpenMiniMenu(MiniMenu.PlayerNameMenu, true);
         if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerObject = world.Content.LoadTemplate("Player");
     }
 
@@ -34,6 +41,8 @@ public static class GameStartup
     public static void Apply(World world, GameOptions options)
     {
         GameOptions.Set(world, options);
+        // the player's stored choices (a control layout picked in the options) over the defaults
+        if (PlayerPrefs.Store != null) GameSettings.ApplyAll(world);
         if (options.Bot) EnableBot();
         if (options.Wave > 0) StartAtWave(options.Wave);
     }

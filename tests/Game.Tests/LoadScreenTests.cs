@@ -79,7 +79,8 @@ public sealed class LoadScreenTests : IDisposable
         {
             // the cover hears the request before this test does
             "step FadeOut", "FADE_START Game", "step LevelPreload", "PRELOAD Game", "step LevelLoad", "step LevelLoadComplete",
-            "scene Game", "LOADED Game", "step StartFadeIn", "step FadeIn", "FADE_COMPLETE", "step Complete",
+            // the game scene brings its pause and death menus in beside it
+            "scene Game", "scene GameMenus", "LOADED Game", "step StartFadeIn", "step FadeIn", "FADE_COMPLETE", "step Complete",
         }, _log.Select(e => e.What));
 
         // covering takes the fade-out time

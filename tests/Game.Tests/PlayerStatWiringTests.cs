@@ -22,6 +22,14 @@ public sealed class RunningGame : IDisposable
         UserData.SetPlayerDataInt(DataInt.Tutorial, UserData.TUTORIAL_COMPLETE, false);
         var attributes = Assert.IsType<PlayerAttributes>(UserData.Attributes);
         skills?.Invoke(attributes.SkillAttributes);
+        // the skill tree rebuilds the skill bonuses from the stored purchases whenever it loads; the
+        // bonuses of a test are laid on top of what it built, as a bought upgrade would be
+        if (skills != null)
+            SkillTree.OnLoaded += () =>
+            {
+                skills(attributes.SkillAttributes);
+                UserData.LoadTotalAttributes();
+            };
         World.LoadSceneImmediate(nameof(Levels.Game));
         W.StepUntil(() => PlayerBehaviour.Instance != null, maxFrames: 120);
     }

@@ -243,6 +243,13 @@ public partial class UserData
         return Math.Clamp(_store.GetInt(AttributeKey(att, _playerSelected)), 0, MAX_ATTRIBUTE_LEVEL);
     }
 
+    /// <summary>The purchased level of an upgrade as stored, out-of-range values included (the store brings them into range and writes them back).</summary>
+    public static int StoredAttributeLevel(string att)
+    {
+        Ensure();
+        return string.IsNullOrEmpty(att) ? 0 : _store.GetInt(AttributeKey(att, _playerSelected));
+    }
+
     /// <summary>Cash back to 0, the total bonuses rebuilt from the skill bonuses, the cash cap taken from them.</summary>
     public static void LoadTotalAttributes()
     {

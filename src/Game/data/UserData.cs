@@ -13,8 +13,9 @@ namespace Emberwing.Game;
 public partial class UserData : Behaviour
 {
     public const int NUM_PLAYERS = 3;
-    /// <summary>Version of the skill tree; a slot stored under another version gets one free refund.</summary>
-    public const int V_RESET = 10;
+    /// <summary>Version of the skill tree (the upgrade catalogue); a slot stored under another version
+    /// gets one free refund. A new number with every change to the catalogue's upgrades.</summary>
+    public const int V_RESET = 11;
     /// <summary>The key scheme has one digit for a dragon.</summary>
     public const int MAX_DRAGONS = 10;
     public const int MAX_ATTRIBUTE_LEVEL = 5;

@@ -92,6 +92,6 @@ public class HitableObjDamagePopup : Behaviour
         if (total <= 0) return;
         _totalDamageTypes[kind] = 0;
         _tdShowDmg[kind]?.StopDelay();
-        PopTextMgr.PopText(PopTextNumbers.Get(total), _lastPos[kind] + _offset, (PopTextType)kind);
+        if (GameSettings.DamageNumbers) PopTextMgr.PopText(PopTextNumbers.Get(total), _lastPos[kind] + _offset, (PopTextType)kind);
     }
 }

@@ -49,7 +49,7 @@ public static class GameHooks
 
     sealed class State
     {
-        public Action? InitSkillMenu = Pending; // the skill menu comes with the menus
+        public Action? InitSkillMenu = Pending; // the menus are brought in by the game's start-up (GameStartup)
         public Action? InitSoundManager = SoundManager.Init;
         public Action? InitSoundFactory = SoundFactory.Init;
         public Action? InitPopTextManager = PopTextMgr.Init;
@@ -62,8 +62,8 @@ public static class GameHooks
         public Action<LockDirection, float>? UnlockPlayerView = PlayerView.UnlockPlayerView;
         public Action? SaveData = () => UserData.SaveData();
         public Func<bool>? IsQuitting = () => UserData.IsQuitting;
-        public Func<bool>? PlayerCreated = () => true; // every slot counts as having a profile until the name menu exists
-        public Action? OpenPlayerNameMenu = Pending; // the name menu comes with the menus
+        public Func<bool>? PlayerCreated = () => true; // a bare world has no name menu; the game's start-up asks the save data
+        public Action? OpenPlayerNameMenu = Pending; // set by the game's start-up with the menus
         public HashSet<string>? Reported;
     }
     static State S => WorldState<State>.Current;

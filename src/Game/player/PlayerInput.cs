@@ -20,8 +20,8 @@ public class PlayerInput : Behaviour
     public override void Awake()
     {
         _controller = GetComponent<PlayerController>();
-        var content = World.Content;
-        var bindings = content != null && content.HasResource("InputBindings") ? Resources.Load<InputBindings>("InputBindings") : null;
+        // the shared table with the player's own keys in it
+        var bindings = KeyBindings.Table;
         _actions = new InputActions(World.Input, bindings);
         GameDelta.OnPaused += OnPaused;
     }

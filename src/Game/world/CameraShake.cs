@@ -42,6 +42,7 @@ public class CameraShake : Behaviour
 
     public void Shake(float duration, float speed, float magnitude)
     {
+        if (!GameSettings.ScreenShake) return; // the player turned it off
         float r = 1f - _percentComplete;
         float b = _magnitude * r;
         if (_running && b >= magnitude) return;

@@ -174,13 +174,13 @@ public sealed class MusicTests
         Assert.Same(factory._songMenus, Music.Clip);
         Assert.Same(factory._songBoss, Boss.Clip);
         Assert.True(Music.IsPlaying);
-        Assert.Equal(Full, Music.Volume, 3);
+        Assert.Equal(Full * SoundManager.VolumeMusic, Music.Volume, 3);
         Messenger<Levels>.Broadcast(Messages.LEVEL_FADE_START, Levels.Game);
         w.StepSeconds(0.25f);
-        Assert.InRange(Music.Volume, 0.05f, Full * 0.9f); // half covered, half as loud
+        Assert.InRange(Music.Volume, 0.05f, Full * SoundManager.VolumeMusic * 0.9f); // half covered, half as loud
         w.StepUntil(() => LoadScreen.Status == LoadStatus.Complete, 600);
         Assert.Same(factory._songGame, Music.Clip);
-        Assert.Equal(Full, Music.Volume, 3);
+        Assert.Equal(Full * SoundManager.VolumeMusic, Music.Volume, 3);
     }
 
     [Fact]
@@ -204,7 +204,8 @@ public sealed class MusicTests
                 landed |= lands.Any(c => SoundManager.PlayingCount(c) > 0);
             }
             Assert.True(Music.IsPlaying);
-            Assert.Equal(Full, Music.Volume, 3);
+            // at the slot's music volume (a new profile starts below full)
+            Assert.Equal(Full * SoundManager.VolumeMusic, Music.Volume, 3);
             Assert.True(waveCue, "no wave-start cue");
             _out?.WriteLine($"enemies {Game.ActiveEnemies.Count}, appeared {Game.ActiveEnemies.Count(e => e.HasAppearedOnce)}");
             Assert.True(landed, "no enemy was heard landing");

@@ -49,6 +49,7 @@ public class EnemyHitFlash : Behaviour
 
     void OnDamaged(int dmg, Vector3 pos, PopTextType type)
     {
+        if (!GameSettings.HitFlashes) return; // the player turned them off
         _flash = _flashTime;
         Light(true);
     }

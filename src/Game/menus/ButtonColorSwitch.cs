@@ -1,0 +1,23 @@
+using Emberwing.Engine;
+using Emberwing.Engine.UI;
+
+namespace Emberwing.Game;
+
+/// <summary>Follows the toggle on its object: its sprite and background take the on or the off look.</summary>
+public sealed class ButtonColorSwitch : Behaviour
+{
+    public UiSprite? _sprite, _bkg;
+    public Color _on = Color.White, _off = new(0.5f, 0.5f, 0.5f, 1f);
+    public string _onSprite = "Check", _offSprite = "Cross";
+
+    public override void Awake()
+    {
+        if (GetComponent<ButtonCheck>() is { } c) { c.OnActivate += Show; Show(c.IsOn); }
+    }
+
+    void Show(bool on)
+    {
+        if (_sprite != null) _sprite.SpriteName = on ? _onSprite : _offSprite;
+        if (_bkg != null) _bkg.Color = on ? _on : _off;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Globalization;
+using Emberwing.Engine;
+using Emberwing.Engine.UI;
+
+namespace Emberwing.Game;
+
+/// <summary>The items page of the statistics: items found in play and dragons unlocked.</summary>
+public sealed class ItemsLines : Behaviour
+{
+    [NonSerialized] UiLabel? _label;
+
+    public override void Awake()
+    {
+        _label = GameObject.AddComponent<UiLabel>();
+        _label._fontSize = 26; _label._alignment = UiTextAlignment.Center; _label._depth = 30; _label._maxWidth = 600;
+        _label._color = new Color(0.85f, 0.9f, 1f, 1f);
+    }
+
+    public override void OnEnable()
+    {
+        if (_label == null) return;
+        int dragons = 0;
+        for (int d = 0; d < UserData.DragonCount; d++) if (UserData.CheckDragonUnlocked(d)) dragons++;
+        int items = UserData.GetGameStat(GSTSort.Total, GameStatType.Items, -1);
+        int chests = UserData.GetGameStat(GSTSort.Total, GameStatType.ChestsBought, -1);
+        _label.Text = string.Format(CultureInfo.InvariantCulture, "Dragons unlocked: {0} of {1}\n\nItems picked up: {2}\n\nChests bought: {3}", dragons, UserData.DragonCount, items, chests);
+    }
+}

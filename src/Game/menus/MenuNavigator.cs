@@ -1,0 +1,181 @@
+using System.Numerics;
+using Emberwing.Engine;
+using Emberwing.Engine.UI;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// Keyboard and pad control of every menu: the arrows, the d-pad or the left stick move the focus to
+/// the nearest button in that direction among the buttons of the top layer, Enter or A presses the
+/// focused button, Escape or B goes back (the top layer's back, else <see cref="OnBaseBack"/>).
+/// Lives on a persistent object made on first use.
+/// </summary>
+public sealed class MenuNavigator : Behaviour
+{
+    public const string OBJECT_NAME = "_Menu Navigator";
+
+    sealed class State
+    {
+        public readonly List<Button> Buttons = new();
+        public Button? Focused;
+        public bool Visible;
+        public MenuNavigator? Instance;
+        public Action? OnBaseBack;
+        public long LastTop = -1;
+        public bool Keyboard;
+        public bool Hold;
+    }
+    static State S => WorldState<State>.Current;
+
+    [NonSerialized] bool _stickHeld;
+
+    /// <summary>Back pressed with no layer on top (the front end asks "Quit?").</summary>
+    public static event Action? OnBaseBack { add => S.OnBaseBack += value; remove => S.OnBaseBack -= value; }
+
+    public static Button? Focused => S.Focused;
+    /// <summary>The keys or the pad were used last (not the pointer): a new screen shows its focus.</summary>
+    /// <summary>A control takes every key for itself for now (a key being rebound).</summary>
+    public static bool Hold { get => S.Hold; set => S.Hold = value; }
+
+    public static bool KeyboardInUse { get => S.Keyboard; set => S.Keyboard = value; }
+
+    internal static void Register(Button b)
+    {
+        var s = S;
+        if (!s.Buttons.Contains(b)) s.Buttons.Add(b);
+        if (s.Instance == null || s.Instance.IsDestroyed)
+        {
+            var go = new GameObject(OBJECT_NAME);
+            b.WorldOrThrow.DontDestroyOnLoad(go);
+            s.Instance = go.AddComponent<MenuNavigator>();
+        }
+    }
+
+    internal static void Unregister(Button b)
+    {
+        var s = S;
+        s.Buttons.Remove(b);
+        if (ReferenceEquals(s.Focused, b)) s.Focused = null;
+    }
+
+    /// <summary>Gives <paramref name="b"/> the focus; <paramref name="visible"/> shows its frame (the keyboard's focus).</summary>
+    public static void Focus(Button? b, bool visible = true)
+    {
+        var s = S;
+        if (!ReferenceEquals(s.Focused, b)) s.Focused?.ShowFocus(false);
+        s.Focused = b;
+        s.Visible = visible;
+        b?.ShowFocus(visible);
+    }
+
+    /// <summary>The buttons the keyboard can reach now: active, interactable, in the top layer.</summary>
+    public static List<Button> Candidates()
+    {
+        var s = S;
+        var layer = TopLayer();
+        var list = new List<Button>();
+        foreach (var b in s.Buttons)
+            if (b.IsActiveAndEnabled && b.Interactable && b.Widget != null && (layer == null ? b.LayerPriority <= 0 : ReferenceEquals(b.Layer, layer))) list.Add(b);
+        return list;
+    }
+
+    public override void Update()
+    {
+        var input = WorldOrThrow.Input;
+        var pad = input.Gamepad;
+        var s = S;
+        if (s.Hold) return;
+        var layer = TopLayer();
+        long top = layer?.Order ?? 0;
+        if (s.Focused != null && (!s.Focused.IsActiveAndEnabled || !ReferenceEquals(s.Focused.Layer?.Priority > 0 ? s.Focused.Layer : null, layer))) Focus(null);
+        if (top != s.LastTop)
+        {
+            s.LastTop = top;
+            // a new layer on top: its default button takes the focus, shown if the keyboard was in use
+            if (layer?._defaultFocus is { } d && d.IsActiveAndEnabled) Focus(d, s.Keyboard);
+        }
+
+        Vector2 dir = Vector2.Zero;
+        if (input.GetKeyDown(Key.Up) || pad.GetButtonDown(GamepadButton.DPadUp)) dir = new(0, -1);
+        else if (input.GetKeyDown(Key.Down) || pad.GetButtonDown(GamepadButton.DPadDown)) dir = new(0, 1);
+        else if (input.GetKeyDown(Key.Left) || pad.GetButtonDown(GamepadButton.DPadLeft)) dir = new(-1, 0);
+        else if (input.GetKeyDown(Key.Right) || pad.GetButtonDown(GamepadButton.DPadRight)) dir = new(1, 0);
+        else if (pad.Connected)
+        {
+            var st = pad.LeftStick;
+            bool held = st.LengthSquared() > 0.36f;
+            if (held && !_stickHeld) dir = MathF.Abs(st.X) > MathF.Abs(st.Y) ? new(MathF.Sign(st.X), 0) : new(0, -MathF.Sign(st.Y));
+            _stickHeld = held;
+        }
+        if (dir != Vector2.Zero)
+        {
+            // a focused slider takes left and right itself
+            if (dir.X != 0 && s.Visible && s.Focused?.GetComponent<IMenuAdjustable>() is { } adj && adj.Adjust((int)dir.X)) { }
+            else Move(dir);
+        }
+
+        if (dir != Vector2.Zero) s.Keyboard = true;
+        if (input.GetMouseButtonDown(MouseButton.Left)) s.Keyboard = false;
+        if (input.GetKeyDown(Key.Enter) || pad.GetButtonDown(GamepadButton.A))
+        {
+            s.Keyboard = true;
+            // a text field takes Enter itself
+            if (UiSystem.Of(WorldOrThrow).Selected != null) { }
+            // the focus follows clicks too: Enter presses what has it, shown or not
+            else if (s.Focused != null) { Focus(s.Focused, true); s.Focused.Press(); }
+            else Move(Vector2.Zero);
+        }
+        if (input.GetKeyDown(Key.Escape) || pad.GetButtonDown(GamepadButton.B)) { s.Keyboard = true; Back(); }
+    }
+
+    public static MenuLayer? TopLayer()
+    {
+        MenuLayer? best = null;
+        foreach (var b in S.Buttons)
+        {
+            if (!b.IsActiveAndEnabled || b.Layer is not { } l || b.LayerPriority <= 0) continue;
+            if (best == null || l.Priority > best.Priority || (l.Priority == best.Priority && l.Order > best.Order)) best = l;
+        }
+        return best;
+    }
+
+    /// <summary>The back key: the top layer goes back, else the front end's listener.</summary>
+    public static void Back()
+    {
+        var layer = TopLayer();
+        if (layer != null && layer.Back()) return;
+        if (layer == null) S.OnBaseBack?.Invoke();
+    }
+
+    /// <summary>Moves the focus in <paramref name="dir"/> (screen pixels, y down); with no focus, takes the first button.</summary>
+    public static void Move(Vector2 dir)
+    {
+        var s = S;
+        var list = Candidates();
+        if (list.Count == 0) return;
+        if (s.Focused == null || !s.Visible || dir == Vector2.Zero)
+        {
+            var start = s.Focused ?? TopLayer()?._defaultFocus;
+            if (start == null || !list.Contains(start))
+                start = list.OrderBy(b => b.ScreenCenter.Y).ThenBy(b => b.ScreenCenter.X).First();
+            Focus(start, true);
+            return;
+        }
+        var from = s.Focused.ScreenCenter;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in list)
+        {
+            if (ReferenceEquals(b, s.Focused)) continue;
+            var d = b.ScreenCenter - from;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            // the nearest in a wide cone, straight lines first
+            if (across > along * 2.5f) continue;
+            float score = along * along + across * across * 4f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best != null) Focus(best, true);
+    }
+}

@@ -1,0 +1,66 @@
+using Emberwing.Engine;
+using Emberwing.Engine.UI;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// A volume slider of the options: the draggable slider, the fill shown under it and a sprite shown
+/// at zero (a muted symbol). With the keyboard focus, left and right move it by a tenth.
+/// </summary>
+public sealed class OptionSlider : Behaviour, IMenuAdjustable
+{
+    public const float STEP = 0.1f;
+
+    public UiSlider? _scrollBar;
+    public UiProgressBar? _progressBar;
+    public UiWidget? valueAtZeroSprite;
+    public UiLabel? _valueLabel;
+    public bool _spriteAtZero = true;
+
+    [NonSerialized] bool _isInit;
+    [NonSerialized] Action<float>? _listeners;
+
+    public float SliderValue => _scrollBar?.Value ?? _progressBar?.Value ?? 0f;
+
+    public override void Awake() => Init();
+
+    void Init()
+    {
+        if (_isInit) return;
+        _isInit = true;
+        if (_scrollBar != null) _scrollBar.OnValueChanged += OnChanged;
+    }
+
+    void OnChanged(float v)
+    {
+        if (_progressBar != null && !ReferenceEquals(_progressBar, _scrollBar)) _progressBar.Value = v;
+        ShowZero(v);
+        _listeners?.Invoke(v);
+    }
+
+    void ShowZero(float v)
+    {
+        if (valueAtZeroSprite != null && _spriteAtZero) valueAtZeroSprite.GameObject.SetActive(v <= 0f);
+        if (_valueLabel != null) _valueLabel.Text = ((int)MathF.Floor(v * 100f + 0.0001f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void SetSliderValue(float value)
+    {
+        Init();
+        value = Math.Clamp(value, 0f, 1f);
+        if (_scrollBar != null) _scrollBar.Value = value;
+        if (_progressBar != null) _progressBar.Value = value;
+        ShowZero(value);
+    }
+
+    public void AddSliderListener(Action<float> listener) => _listeners += listener;
+    public void RemoveSliderListener(Action<float> listener) => _listeners -= listener;
+
+    public bool Adjust(int direction)
+    {
+        if (_scrollBar == null) return false;
+        float v = MathF.Round((SliderValue + direction * STEP) * 10f) / 10f;
+        _scrollBar.Value = Math.Clamp(v, 0f, 1f);
+        return true;
+    }
+}

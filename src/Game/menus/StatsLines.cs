@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Numerics;
+using Emberwing.Engine;
+using Emberwing.Engine.UI;
+
+namespace Emberwing.Game;
+
+/// <summary>The statistics page: a row per statistic, the lifetime total and the best game overall, or one dragon's bests.</summary>
+public sealed class StatsLines : Behaviour
+{
+    public static readonly (GameStatType stat, string name)[] ROWS =
+    {
+        (GameStatType.Waves, "Waves"), (GameStatType.Kills, "Kills"), (GameStatType.Cash, "Coins"),
+        (GameStatType.GamesPlayed, "Games"), (GameStatType.BossesKilled, "Bosses"), (GameStatType.PowerShots, "Power shots"),
+        (GameStatType.BulletFired, "Shots fired"), (GameStatType.DamageTaken, "Damage taken"), (GameStatType.GameTime, "Seconds played"),
+    };
+
+    public int _rows = 9;
+    public float _rowHeight = 30f, _top = 70f;
+
+    [NonSerialized] UiLabel[] _names = Array.Empty<UiLabel>();
+    [NonSerialized] UiLabel[] _values = Array.Empty<UiLabel>();
+    [NonSerialized] int _dragon = -1;
+
+    public override void Awake()
+    {
+        int n = Math.Min(_rows, ROWS.Length);
+        _names = new UiLabel[n];
+        _values = new UiLabel[n];
+        for (int i = 0; i < n; i++)
+        {
+            _names[i] = Row($"Name {i}", new Vector2(-300, _top - i * _rowHeight), UiTextAlignment.Left, new Vector2(0f, 0.5f), new Color(0.78f, 0.83f, 0.94f, 1f));
+            _values[i] = Row($"Value {i}", new Vector2(300, _top - i * _rowHeight), UiTextAlignment.Right, new Vector2(1f, 0.5f), Color.White);
+        }
+    }
+
+    UiLabel Row(string name, Vector2 pos, UiTextAlignment align, Vector2 pivot, Color c)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(Transform, false);
+        go.Transform.LocalPosition = new Vector3(pos, 0f);
+        var l = go.AddComponent<UiLabel>();
+        l._fontSize = 22; l._alignment = align; l._pivot = pivot; l._color = c; l._depth = 30;
+        return l;
+    }
+
+    public override void OnEnable() => Refresh(_dragon);
+
+    public void Refresh(int dragon)
+    {
+        _dragon = dragon;
+        for (int i = 0; i < _names.Length; i++)
+        {
+            var (stat, name) = ROWS[i];
+            _names[i].Text = name;
+            string v = dragon < 0
+                ? $"{Num(UserData.GetGameStat(GSTSort.Total, stat, -1))}  (best {Num(UserData.GetGameStat(GSTSort.Best, stat, -1))})"
+                : $"best {Num(UserData.GetDragonStat(stat, dragon))}";
+            _values[i].Text = v;
+        }
+    }
+
+    static string Num(int v) => v.ToString("N0", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Emberwing.Engine;
+using Emberwing.Engine.UI;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// The skill menu's store: one button per upgrade of the catalogue, laid out by tier, and the buy and
+/// sell flow through the information window. One point buys one level and selling gives it back.
+/// </summary>
+public sealed class Store : Behaviour
+{
+    public string _catalogue = UpgradeCatalogue.RESOURCE;
+    public GameObject? _buttonTemplate;
+    public Transform? _list;
+    public PurchaseInfoWindow? _pInfo;
+    public float _columnSpacing = 190f, _rowSpacing = 108f, _top = 150f;
+
+    [NonSerialized] readonly List<PurchaseButton> _pBtns = new();
+    [NonSerialized] PurchaseButton? _pBtnInfo;
+    [NonSerialized] Action<PurchaseButton>? _onSelected;
+    [NonSerialized] Action? _onLoaded;
+    [NonSerialized] Action<bool>? _onMenu;
+
+    sealed class State { public Store? Instance; }
+    static State S => WorldState<State>.Current;
+
+    public IReadOnlyList<PurchaseButton> Buttons => _pBtns;
+    public PurchaseButton? Shown => _pBtnInfo;
+    public static Store? Instance => S.Instance is { IsDestroyed: false } s ? s : null;
+
+    /// <summary>The save data's bonuses, made the game's own kind on first use.</summary>
+    public static PlayerAttributes Attributes
+    {
+        get
+        {
+            if (UserData.Attributes is PlayerAttributes p) return p;
+            p = new PlayerAttributes();
+            UserData.Attributes = p;
+            return p;
+        }
+    }
+
+    public static StatBonus SkillAttributes => Attributes.SkillAttributes;
+
+    public override void Awake()
+    {
+        S.Instance = this;
+        SkillTree.Init();
+        Build();
+        _onSelected = OnPurchaseBtnClicked;
+        _onLoaded = Refresh;
+        _onMenu = OnSkillMenuOpen;
+        PurchaseButton.PurchaseSelectedEvent += _onSelected;
+        SkillTree.OnLoaded += _onLoaded;
+        MenuSkill.AddMiniMenuListener(MiniMenu.SkillMenu, _onMenu);
+        Refresh();
+        if (_pBtns.Count > 0) OnPurchaseBtnClicked(_pBtns[0]);
+    }
+
+    public override void OnDestroy()
+    {
+        if (_onSelected != null) PurchaseButton.PurchaseSelectedEvent -= _onSelected;
+        if (_onLoaded != null) SkillTree.OnLoaded -= _onLoaded;
+        if (_onMenu != null) MenuSkill.RemoveMiniMenuListener(MiniMenu.SkillMenu, _onMenu);
+        if (ReferenceEquals(S.Instance, this)) S.Instance = null;
+    }
+
+    void Build()
+    {
+        var cat = SkillTree.Catalogue;
+        if (cat == null || _buttonTemplate == null || _list == null) return;
+        int tiers = cat._tiers.Length;
+        for (int t = 0; t < tiers; t++)
+        {
+            var tier = cat._tiers[t];
+            float x = (t - (tiers - 1) * 0.5f) * _columnSpacing;
+            var head = new GameObject($"Tier {t + 1}");
+            head.Transform.SetParent(_list, false);
+            head.Transform.LocalPosition = new Vector3(x, _top + 66f, 0f);
+            var lbl = head.AddComponent<UiLabel>();
+            lbl._text = $"Level {tier._reqLevel}";
+            lbl._fontSize = 20; lbl._alignment = UiTextAlignment.Center; lbl._depth = 30;
+            lbl._color = new Color(0.78f, 0.83f, 0.94f, 1f);
+            for (int i = 0; i < tier._upgrades.Length; i++)
+            {
+                var go = WorldOrThrow.Instantiate(_buttonTemplate, _list);
+                go.Transform.LocalPosition = new Vector3(x, _top - i * _rowSpacing, 0f);
+                var pb = go.GetComponent<PurchaseButton>();
+                if (pb == null) { Destroy(go); continue; }
+                pb.Configure(tier._upgrades[i], tier._reqLevel);
+                pb.SetName();
+                go.GetComponent<PurchaseButtonDisplay>()?.Setup(tier._upgrades[i]);
+                _pBtns.Add(pb);
+            }
+        }
+    }
+
+    void Refresh()
+    {
+        foreach (var b in _pBtns) b.RefreshLevel();
+        if (_pBtnInfo != null) _pInfo?.UpdateDisplay(_pBtnInfo);
+    }
+
+    void OnSkillMenuOpen(bool open)
+    {
+        if (open) { Refresh(); if (_pBtnInfo != null) OnPurchaseBtnClicked(_pBtnInfo); }
+        else UserData.LoadTotalAttributes();
+    }
+
+    public void OnPurchaseBtnClicked(PurchaseButton pBtn)
+    {
+        _pBtnInfo = pBtn;
+        _pInfo?.ShowWindow(pBtn, OnConfirm, OnSell);
+    }
+
+    public void OnConfirm(bool press)
+    {
+        if (!press || _pBtnInfo == null || !_pBtnInfo.IsPurchasable()) return;
+        MenuSounds.Confirm();
+        UserData.AddPlayerDataInt(DataInt.SkillPoints, -PurchaseButton.UPGRADE_COST, true);
+        _pBtnInfo.Purchase();
+        // a purchase is on the disk at once: a crash must not take the point or the level
+        UserData.Save();
+        _pInfo?.UpdateDisplay(_pBtnInfo);
+    }
+
+    public void OnSell(bool press)
+    {
+        if (!press || _pBtnInfo == null || _pBtnInfo.Level <= 0) return;
+        MenuSounds.Confirm();
+        UserData.AddPlayerDataInt(DataInt.SkillPoints, PurchaseButton.UPGRADE_COST, true);
+        _pBtnInfo.Sell();
+        UserData.Save();
+        _pInfo?.UpdateDisplay(_pBtnInfo);
+    }
+
+    /// <summary>Buys one level of <paramref name="def"/> without the menu (the bot): a point taken, the level stored, the stat added.</summary>
+    public static bool BuyLevel(UpgradeDef def, int reqLevel)
+    {
+        var store = Instance;
+        var btn = store?._pBtns.FirstOrDefault(b => b.GameObject.Name == def._name);
+        if (btn != null) { store!.OnPurchaseBtnClicked(btn); int before = btn.Level; store.OnConfirm(true); return btn.Level > before; }
+        string key = def._name + PurchaseButton.KEY;
+        int level = UserData.LoadAttributeLevel(key);
+        if (level >= PurchaseButton.MAX_LEVEL || UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.SkillPoints) <= 0) return false;
+        if (UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level) < reqLevel) return false;
+        UserData.AddPlayerDataInt(DataInt.SkillPoints, -PurchaseButton.UPGRADE_COST, true);
+        level++;
+        UserData.SaveAttributeLevel(key, level);
+        SkillAttributes.AddItemAttribute(def._stat, level == PurchaseButton.MAX_LEVEL && def._maxLevelBonus > 0 ? def._maxLevelBonus : def._amount);
+        return true;
+    }
+}
