@@ -18,7 +18,8 @@ public sealed class ComponentPoolInitializer : Behaviour
         foreach (var e in elements) if (e != null) total += Math.Max(0, e._quantity);
         _instances = new List<Component>(total);
         // what the copies draw while they come up must not shift the seeded game that follows
-        using var aside = World.Random.Aside(World.Random.Seed ^ 0x9001);
+        var random = WorldOrThrow.Random;
+        using var aside = random.Aside(random.Seed ^ 0x9001);
         for (int i = 0; i < elements.Length; i++)
         {
             var e = elements[i];
