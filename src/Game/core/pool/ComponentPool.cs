@@ -42,7 +42,10 @@ public static class ComponentPool
         if (!poolType.IsInstanceOfType(source))
             throw new ArgumentException($"{source.Name} is a {source.GetType().Name}, not a {poolType.Name}.", nameof(poolType));
         var type = poolType;
-        if (!InitDelegateCache.TryGetValue(type, out var create))
+        CreateInstancesMethod? create;
+        // shared by the worlds of every thread
+        lock (InitDelegateCache) InitDelegateCache.TryGetValue(type, out create);
+        if (create == null)
         {
             create = Lookup(type);
             if (create == null)
@@ -50,7 +53,7 @@ public static class ComponentPool
                 Debug.LogError($"ComponentPool.CreateInstances: Method info not found for \"{type.Name}\" type for {source.Name}.");
                 return;
             }
-            InitDelegateCache[type] = create;
+            lock (InitDelegateCache) InitDelegateCache[type] = create;
         }
         create(createdInstances, source, quantity, dontDestroy);
     }
