@@ -126,6 +126,7 @@ public static class Launcher
                 window.Open();
             }
             world.LoadSceneImmediate(scene);
+            if (world.RefusedContent is { } refused) throw refused;
             // Ctrl+C in the terminal ends the run through the quit path, like closing the window
             var headless = window == null ? new HeadlessHost() : null;
             ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -150,11 +151,14 @@ public static class Launcher
                 else if (headless != null) frames = headless.Run(world, o.Frames, stats);
             }
             finally { Console.CancelKeyPress -= onCancel; }
+            if (world.RefusedContent is { } late) throw late;
         }
         catch (ContentException e)
         {
-            world.Log.Error($"cannot load scene '{scene}': {e.Message}");
-            stderr.WriteLine($"{GameInfo.Name}: cannot load scene '{scene}': {e.Message}");
+            // a refusal is in the log already
+            bool refused = e == world.RefusedContent;
+            if (!refused) world.Log.Error($"cannot load scene '{scene}': {e.Message}");
+            stderr.WriteLine($"{GameInfo.Name}: cannot {(refused ? "run" : "load")} scene '{scene}': {e.Message}");
             code = ExitFailed;
         }
         catch (Exception e)
