@@ -16,6 +16,12 @@ public class Marker : Behaviour
 
 public sealed class SubMarker : Marker { }
 
+/// <summary>Draws from the world's random source whenever a copy of it is made.</summary>
+public sealed class RandomDrawer : Behaviour
+{
+    public override void Awake() => WorldOrThrow.Random.Value.ToString();
+}
+
 /// <summary>Asks its own pool for another copy the first time a copy is enabled.</summary>
 public sealed class GreedyMarker : Behaviour
 {
@@ -242,6 +248,58 @@ public sealed class PoolTests : IDisposable
         var viaBase = ComponentPool.Get(asBase, null);
         Assert.Equal(1, ComponentPool<Marker>.Container(template).InstanceCount);
         Assert.DoesNotContain(viaBase, made);
+    }
+
+    [Fact]
+    public void Initializer_with_a_pool_type_fills_the_pool_taken_through_that_base_without_shifting_the_run()
+    {
+        var template = Template<SubMarker>();
+        template.GameObject.AddComponent<RandomDrawer>(); // draws on creation, as many of the game's copies do
+        _w.World.Random.Reseed(42);
+        var expected = new Rng(42);
+        var init = new ComponentPoolInitializer
+        {
+            _elements = new[] { new PoolInitializerElement { _source = template, _quantity = 3, _poolType = "Marker" } },
+        };
+        var go = new GameObject("Init");
+        go.AddComponent(init);
+        _w.Step();
+
+        Assert.Equal(3, ComponentPool<Marker>.Container(template).PoolCount);
+        Assert.False(ComponentPool<SubMarker>.Containers.ContainsKey(template));
+        long copiesBefore = _w.World.InstantiateCount;
+        Marker asBase = template;
+        var taken = Enumerable.Range(0, 3).Select(_ => ComponentPool.Get(asBase, null)).ToList();
+        Assert.Equal(copiesBefore, _w.World.InstantiateCount);
+        Assert.All(taken, t => Assert.Contains(t, init._instances));
+        // the copies drew from a side source while they were made: the run's own sequence has not moved
+        Assert.Equal(expected.Value, _w.World.Random.Value);
+    }
+
+    [Theory]
+    [InlineData("Emberwing.Game.Tests.Marker", null)]
+    [InlineData("NoSuchType", "ComponentPoolInitializer: element 0 (Pooled) on \"Init\" is skipped: _poolType unknown type 'NoSuchType'.")]
+    [InlineData("GreedyMarker", "ComponentPoolInitializer: element 0 (Pooled) on \"Init\" is skipped: its template's type SubMarker does not derive from _poolType 'GreedyMarker'.")]
+    public void Initializer_pool_types_name_a_base_of_the_template_or_the_line_is_skipped_with_a_warning(string poolType, string? warning)
+    {
+        var template = Template<SubMarker>();
+        var warnings = new List<string>();
+        _w.World.Log.MessageLogged += (type, msg, _) => { if (type == LogType.Warning) warnings.Add(msg); };
+        var init = new ComponentPoolInitializer
+        {
+            _elements = new[] { new PoolInitializerElement { _source = template, _quantity = 2, _poolType = poolType } },
+        };
+        new GameObject("Init").AddComponent(init);
+        if (warning == null)
+        {
+            Assert.Empty(warnings);
+            Assert.Equal(2, ComponentPool<Marker>.Container(template).InstanceCount);
+        }
+        else
+        {
+            Assert.Equal(new[] { warning }, warnings);
+            Assert.Empty(init._instances);
+        }
     }
 
     [Fact]

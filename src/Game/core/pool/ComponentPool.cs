@@ -28,7 +28,20 @@ public static class ComponentPool
     public static void CreateInstances(List<Component> createdInstances, Component source, int quantity, bool dontDestroy)
     {
         if (source == null) throw new ArgumentNullException(nameof(source), "Couldn't create instances for null source component.");
-        var type = source.GetType();
+        CreateInstances(createdInstances, source, source.GetType(), quantity, dontDestroy);
+    }
+
+    /// <summary>
+    /// Fills the pool of <paramref name="source"/> that <c>ComponentPool&lt;poolType&gt;</c> hands out
+    /// from: the one the game's callers take from when they request the template through a base type.
+    /// </summary>
+    public static void CreateInstances(List<Component> createdInstances, Component source, Type poolType, int quantity, bool dontDestroy)
+    {
+        if (source == null) throw new ArgumentNullException(nameof(source), "Couldn't create instances for null source component.");
+        ArgumentNullException.ThrowIfNull(poolType);
+        if (!poolType.IsInstanceOfType(source))
+            throw new ArgumentException($"{source.Name} is a {source.GetType().Name}, not a {poolType.Name}.", nameof(poolType));
+        var type = poolType;
         CreateInstancesMethod? create;
         // shared by the worlds of every thread
         lock (InitDelegateCache) InitDelegateCache.TryGetValue(type, out create);
@@ -45,7 +58,7 @@ public static class ComponentPool
         create(createdInstances, source, quantity, dontDestroy);
     }
 
-    static CreateInstancesMethod Lookup(Type type)
+    static CreateInstancesMethod? Lookup(Type type)
     {
         try
         {
