@@ -36,11 +36,11 @@ public abstract partial class Abstract_Enemy
     public void SetBaseWidth(float width) => _objWidth = width;
 
     /// <summary>The gun the behaviours drive, when the enemy has one.</summary>
-    [field: NonSerialized] public IEnemyGun BehaviourGun { get; set; }
+    [field: NonSerialized] public IEnemyGun? BehaviourGun { get; set; }
 
     /// <summary>An animation request of a behaviour: parameter hash and parameter type (float 1, int 3,
     /// bool 4, trigger 9), with its value in <see cref="EnemyAnimatorValues"/>.</summary>
-    public event Action<int, int> BehaviourAnimationEvent;
+    public event Action<int, int>? BehaviourAnimationEvent;
 
     public void PlayBehaviourAnimation(int hash, int type) => BehaviourAnimationEvent?.Invoke(hash, type);
 }

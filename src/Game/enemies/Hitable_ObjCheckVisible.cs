@@ -8,10 +8,10 @@ namespace Emberwing.Game;
 /// </summary>
 public class Hitable_ObjCheckVisible : Behaviour
 {
-    public event Action OnFirstBecameVisible;
+    public event Action? OnFirstBecameVisible;
 
     [NonSerialized] bool _hasAppearedOnce;
-    [NonSerialized] Hitable_Obj _obj;
+    [NonSerialized] Hitable_Obj? _obj;
     [NonSerialized] float _initWidth;
     [NonSerialized] bool _checking = true;
     [NonSerialized] bool _manual;

@@ -5,9 +5,9 @@ public class Hitable_ObjStatus
 {
     public static readonly int NUM_STATUSES = Enum.GetNames<StatusEffect>().Length;
 
-    public event Action<StatusAffector> OnStatusActivated;
-    public event Action<StatusAffector, bool> OnStatusComplete;
-    public event Action<StatusAffector> OnStatusRefresh;
+    public event Action<StatusAffector>? OnStatusActivated;
+    public event Action<StatusAffector, bool>? OnStatusComplete;
+    public event Action<StatusAffector>? OnStatusRefresh;
 
     readonly List<StatusAffector>[] _statuses;
 
@@ -18,7 +18,7 @@ public class Hitable_ObjStatus
         for (int i = 0; i < NUM_STATUSES; i++) _statuses[i] = new List<StatusAffector>(4);
     }
 
-    List<StatusAffector> ListOf(StatusEffect e) => (uint)e < (uint)NUM_STATUSES ? _statuses[(int)e] : null;
+    List<StatusAffector>? ListOf(StatusEffect e) => (uint)e < (uint)NUM_STATUSES ? _statuses[(int)e] : null;
 
     public void Affect(StatusAffector a)
     {
@@ -75,7 +75,7 @@ public class Hitable_ObjStatus
         return false;
     }
 
-    public StatusAffector GetStatus(StatusEffect effect) => ListOf(effect) is { Count: > 0 } l ? l[0] : null;
+    public StatusAffector? GetStatus(StatusEffect effect) => ListOf(effect) is { Count: > 0 } l ? l[0] : null;
 
     public void CancelAllAffects()
     {

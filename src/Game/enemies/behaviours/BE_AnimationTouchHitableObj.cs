@@ -5,8 +5,8 @@ public class BE_AnimationTouchHitableObj : HitableBehaviour
 {
     public string _animation = "AnimationName";
 
-    [NonSerialized] Abstract_Enemy _enemy;
-    [NonSerialized] ITouchDamageEvents _touch;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init from its set
+    [NonSerialized] ITouchDamageEvents? _touch;
     [NonSerialized] int _hash;
 
     public override void Init(HitableBehaviourRoot holder)

@@ -9,7 +9,7 @@ public class BE_ApplyForce : HitableBehaviour
     public Vector2 _force;
     public BehaviourForceMode _forceMode = BehaviourForceMode.Force;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init from its set
 
     bool OneShot => _forceMode is BehaviourForceMode.Impulse or BehaviourForceMode.VelocityChange;
 
@@ -29,8 +29,7 @@ public class BE_ApplyForce : HitableBehaviour
 
     void Apply()
     {
-        var rb = _enemy?.RigidBody;
-        if (rb == null) return;
+        if (_enemy == null || _enemy.RigidBody is not { } rb) return;
         _enemy.AddForce(_force, _forceMode);
         // the push acts in the coming physics step; a one-off push's result is known now
         var v = rb.Velocity;

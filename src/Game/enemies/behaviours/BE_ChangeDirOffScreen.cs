@@ -15,10 +15,10 @@ public class BE_ChangeDirOffScreen : HitableBehaviour
 
     [NonSerialized] float _exitMax, _exitMin;
     [NonSerialized] bool _pending;
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init from its set
 
     /// <summary>Raised at every turn at an edge.</summary>
-    public event Action ScreenExit;
+    public event Action? ScreenExit;
 
     public float ExitMax => _exitMax;
     public float ExitMin => _exitMin;

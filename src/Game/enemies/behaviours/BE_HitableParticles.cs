@@ -6,12 +6,12 @@ namespace Emberwing.Game;
 /// <summary>Plays an effect on the floor under the enemy when it hits the floor (once per visit by default).</summary>
 public class BE_HitableParticles : HitableBehaviour
 {
-    public Component _vfx;
+    public Component? _vfx;
     /// <summary>Offset from the enemy's centre in x and z; the height is this y alone.</summary>
     public Vector3 _offset;
     public bool _playOnlyOnce = true;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init from its set
     [NonSerialized] bool _played;
 
     public override void Init(HitableBehaviourRoot holder)

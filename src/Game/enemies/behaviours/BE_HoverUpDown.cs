@@ -10,7 +10,7 @@ public class BE_HoverUpDown : HitableBehaviour
     public MinMaxFloatValue _acc = new();
     public MinMaxFloatValue _speed = new();
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init from its set
     [NonSerialized] float _baseY, _drawnAcc, _drawnSpeed;
 
     public float BaseHeight => _baseY;
@@ -19,7 +19,7 @@ public class BE_HoverUpDown : HitableBehaviour
     {
         _enemy = holder.Enemy;
         if (_enemy == null) return;
-        _enemy.DirY = World.Random.Value < 0.5f ? 1 : -1;
+        _enemy.DirY = WorldOrThrow.Random.Value < 0.5f ? 1 : -1;
         _baseY = _enemy.Transform.Position.Y;
         _enemy.OnObjectReset += OnReset;
     }
@@ -40,8 +40,7 @@ public class BE_HoverUpDown : HitableBehaviour
 
     public override void FixedUpdate()
     {
-        var rb = _enemy?.RigidBody;
-        if (rb == null) return;
+        if (_enemy == null || _enemy.RigidBody is not { } rb) return;
         if (_enemy.DirY == 0) _enemy.DirY = 1;
         float vy = rb.Velocity.Y, y = _enemy.Transform.Position.Y;
         if (_enemy.DirY == 1)

@@ -11,9 +11,9 @@ public class BE_MoveDasher : HitableBehaviour
     public Vector2 _pushForce;
     public DashWhile _dashWhile;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init from its set
     [NonSerialized] Vector2 _push;
-    [NonSerialized] Action<int, int> _onStat;
+    [NonSerialized] Action<int, int>? _onStat;
 
     public Vector2 Push => _push;
 

@@ -14,7 +14,7 @@ public class BE_RotateFaceTowardsDir : HitableBehaviour
     public bool _waitForVelocity = true;
     public EaseType _easeType = EaseType.EaseOut;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init from its set
     [NonSerialized] Quaternion _start, _target;
     [NonSerialized] float _elapsed;
     [NonSerialized] bool _turning;
@@ -45,7 +45,7 @@ public class BE_RotateFaceTowardsDir : HitableBehaviour
     void Begin()
     {
         if (_enemy == null) return;
-        float m = 1f + World.Random.Range(-_offsetMaxOffset, _offsetMaxOffset);
+        float m = 1f + WorldOrThrow.Random.Range(-_offsetMaxOffset, _offsetMaxOffset);
         _target = Rotations.LookRotation(new Vector3(_offset.X * m + _enemy.DirX, _offset.Y * m, _offset.Z * m), Vector3.UnitY);
         var t = _enemy.TransformContainer;
         _start = t.Rotation;
@@ -71,7 +71,7 @@ public class BE_RotateFaceTowardsDir : HitableBehaviour
             _turning = true;
             _start = _enemy.TransformContainer.Rotation;
         }
-        _elapsed += World.Clock.DeltaTime;
+        _elapsed += WorldOrThrow.Clock.DeltaTime;
         var t = _enemy.TransformContainer;
         if (_elapsed >= _rotateTime)
         {

@@ -10,8 +10,8 @@ public class BE_RotateTowardsPlayer : HitableBehaviour
     /// <summary>Fraction of its own height the enemy looks from (1: its own height).</summary>
     public float _lookDownPercent = 1f;
 
-    [NonSerialized] Abstract_Enemy _enemy;
-    [NonSerialized] TimeDelayPlayer _td;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set with the timer by Init from its set
+    [NonSerialized] TimeDelayPlayer _td = null!;
     [NonSerialized] float _lookHeight;
 
     public override void Init(HitableBehaviourRoot holder)

@@ -10,8 +10,8 @@ public class BE_Shoot : HitableBehaviour
     /// <summary>Volleys per visit; 0 is unlimited.</summary>
     public int _maxShots;
 
-    [NonSerialized] Abstract_Enemy _enemy;
-    [NonSerialized] IEnemyGun _gun;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init from its set
+    [NonSerialized] IEnemyGun? _gun;
     [NonSerialized] int _shots;
 
     public int Shots => _shots;
@@ -28,7 +28,7 @@ public class BE_Shoot : HitableBehaviour
         {
             _shots = 0;
             Listen(_maxShots > 0);
-            _gun.Shoot(true, true, ShootPlayerHelp.Pick(World, _customBullets));
+            _gun.Shoot(true, true, ShootPlayerHelp.Pick(WorldOrThrow, _customBullets));
         }
         else
         {
@@ -44,7 +44,7 @@ public class BE_Shoot : HitableBehaviour
         _gun.Shoot(!frozen, false);
     }
 
-    [NonSerialized] IEnemyGun _listening;
+    [NonSerialized] IEnemyGun? _listening;
 
     void Listen(bool on)
     {

@@ -11,7 +11,7 @@ public class BE_StayInPosition : HitableBehaviour
     public bool _stayY = true;
     public float _minHeight = 5f;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init from its set
     [NonSerialized] Vector2 _hold;
 
     public Vector2 Hold => _hold;
@@ -21,16 +21,14 @@ public class BE_StayInPosition : HitableBehaviour
 
     public override void OnEnableBehaviour(bool en)
     {
-        var rb = _enemy?.RigidBody;
-        if (!en || rb == null) return;
+        if (!en || _enemy == null || _enemy.RigidBody == null) return;
         _hold = _enemy.GetPos();
         if (_hold.Y < _minHeight) _hold.Y = _minHeight;
     }
 
     public override void FixedUpdate()
     {
-        var rb = _enemy?.RigidBody;
-        if (rb == null) return;
+        if (_enemy == null || _enemy.RigidBody is not { } rb) return;
         var cur = _enemy.GetPos();
         var target = new Vector2(_stayX ? _hold.X : cur.X, _stayY ? _hold.Y : cur.Y);
         rb.MovePosition(Vector2.Lerp(cur, target, Math.Clamp(_lerpSpeed, 0f, 1f)));

@@ -16,17 +16,17 @@ public class HitableBehaviourContainer
     public GameObject[] _pBehaviours = Array.Empty<GameObject>();
 
     [NonSerialized] List<HitableBehaviourRoot> _behaviours = new();
-    [NonSerialized] HitableBehaviourRoot _previousBehaviour;
+    [NonSerialized] HitableBehaviourRoot? _previousBehaviour;
 
     public HitableBehaviourState BehaviourState => _state;
-    public HitableBehaviourRoot PreviousBehaviour => _previousBehaviour;
+    public HitableBehaviourRoot? PreviousBehaviour => _previousBehaviour;
     public IReadOnlyList<HitableBehaviourRoot> Behaviours => _behaviours;
 
     public void CreateBehaviours(Abstract_Enemy obj, HitableBehaviourManager manager)
     {
         _behaviours ??= new();
         if (_pBehaviours == null) return;
-        var world = manager.World;
+        var world = manager.WorldOrThrow;
         foreach (var t in _pBehaviours)
         {
             if (t == null) continue;
@@ -63,8 +63,9 @@ public class HitableBehaviourContainer
     public void SetMainBehaviour(HitableBehaviourManager manager)
     {
         if (_behaviours == null || _behaviours.Count == 0) return;
-        var rng = manager.World?.Random ?? World.Current.Random;
-        _previousBehaviour = _behaviours[rng.Range(0, _behaviours.Count)];
-        _previousBehaviour.EnableBehaviour(true);
+        var rng = manager.World?.Random ?? World.CurrentOrThrow.Random;
+        var next = _behaviours[rng.Range(0, _behaviours.Count)];
+        _previousBehaviour = next;
+        next.EnableBehaviour(true);
     }
 }

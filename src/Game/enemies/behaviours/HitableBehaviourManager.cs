@@ -14,19 +14,19 @@ public class HitableBehaviourManager : Behaviour
     /// <summary>The containers, in any order; a later one for the same state replaces an earlier one.</summary>
     public HitableBehaviourContainer[] _behaviours = Array.Empty<HitableBehaviourContainer>();
 
-    [NonSerialized] Abstract_Enemy _obj;
-    [NonSerialized] HitableBehaviourContainer[] _states;
-    [NonSerialized] HitableBehaviourContainer _prevMainBehaviour;
+    [NonSerialized] Abstract_Enemy? _obj;
+    [NonSerialized] HitableBehaviourContainer?[] _states = Array.Empty<HitableBehaviourContainer?>();
+    [NonSerialized] HitableBehaviourContainer? _prevMainBehaviour;
     [NonSerialized] bool _subscribed;
     [NonSerialized] bool _quitting;
-    [NonSerialized] Callback<Levels> _onPreload;
+    [NonSerialized] Callback<Levels>? _onPreload;
 
-    public Abstract_Enemy Enemy => _obj;
+    public Abstract_Enemy? Enemy => _obj;
     /// <summary>The container of the current state (null before the first reset and after a death without a death state).</summary>
-    public HitableBehaviourContainer Current => _prevMainBehaviour;
+    public HitableBehaviourContainer? Current => _prevMainBehaviour;
     public HitableBehaviourState? CurrentState => _prevMainBehaviour?.BehaviourState;
     /// <summary>The set that runs now, if any.</summary>
-    public HitableBehaviourRoot CurrentSet
+    public HitableBehaviourRoot? CurrentSet
     {
         get
         {
@@ -38,10 +38,10 @@ public class HitableBehaviourManager : Behaviour
     public static bool IsAttackState(HitableBehaviourState state)
         => state is HitableBehaviourState.Attack_1 or HitableBehaviourState.Attack_2 or HitableBehaviourState.Attack_3;
 
-    public HitableBehaviourContainer GetContainer(HitableBehaviourState state)
+    public HitableBehaviourContainer? GetContainer(HitableBehaviourState state)
     {
         int i = (int)state;
-        return _states != null && i >= 0 && i < _states.Length ? _states[i] : null;
+        return i >= 0 && i < _states.Length ? _states[i] : null;
     }
 
     public override void Awake()
@@ -50,7 +50,7 @@ public class HitableBehaviourManager : Behaviour
         _states = new HitableBehaviourContainer[BEHAVIOUR_STATE_COUNT];
         if (_obj == null)
         {
-            World.Log.Error($"{nameof(HitableBehaviourManager)} on {Name} has no enemy beside it");
+            WorldOrThrow.Log.Error($"{nameof(HitableBehaviourManager)} on {Name} has no enemy beside it");
             return;
         }
         foreach (var c in _behaviours ?? Array.Empty<HitableBehaviourContainer>())
@@ -61,22 +61,22 @@ public class HitableBehaviourManager : Behaviour
             c.CreateBehaviours(_obj, this);
             _states[i] = c;
         }
-        Subscribe();
+        Subscribe(_obj);
     }
 
-    void Subscribe()
+    void Subscribe(Abstract_Enemy obj)
     {
         GameDelta.OnPaused += OnGamePaused;
-        if (_states[(int)HitableBehaviourState.Death] != null) _obj.OnObjectDisposed += OnDeath;
-        else _obj.OnObjectDisposed += OnDeathNoState;
-        _obj.OnObjectReset += OnObjReset;
-        _obj.OnObjectCharmed += OnCharmed;
-        _obj.OnObjectFrozen += OnFrozen;
-        _obj.OnObjectHitFloor += OnHitFloor;
-        _obj.OnObjectLand += OnLand;
-        _obj.OnObjectDirXChange += OnDirX;
-        _obj.OnObjectDirYChange += OnDirY;
-        _obj.OnObjectDamaged += OnDamaged;
+        if (_states[(int)HitableBehaviourState.Death] != null) obj.OnObjectDisposed += OnDeath;
+        else obj.OnObjectDisposed += OnDeathNoState;
+        obj.OnObjectReset += OnObjReset;
+        obj.OnObjectCharmed += OnCharmed;
+        obj.OnObjectFrozen += OnFrozen;
+        obj.OnObjectHitFloor += OnHitFloor;
+        obj.OnObjectLand += OnLand;
+        obj.OnObjectDirXChange += OnDirX;
+        obj.OnObjectDirYChange += OnDirY;
+        obj.OnObjectDamaged += OnDamaged;
         _onPreload ??= OnLevelPreload;
         Messenger<Levels>.AddListener(Messages.LEVEL_PRELOAD, _onPreload);
         _subscribed = true;
@@ -84,7 +84,8 @@ public class HitableBehaviourManager : Behaviour
 
     void Unsubscribe()
     {
-        if (!_subscribed) return;
+        // only an enemy found in Awake is subscribed to
+        if (!_subscribed || _obj == null) return;
         _subscribed = false;
         GameDelta.OnPaused -= OnGamePaused;
         _obj.OnObjectDisposed -= OnDeath;
@@ -97,7 +98,7 @@ public class HitableBehaviourManager : Behaviour
         _obj.OnObjectDirXChange -= OnDirX;
         _obj.OnObjectDirYChange -= OnDirY;
         _obj.OnObjectDamaged -= OnDamaged;
-        Messenger<Levels>.RemoveListener(Messages.LEVEL_PRELOAD, _onPreload);
+        if (_onPreload != null) Messenger<Levels>.RemoveListener(Messages.LEVEL_PRELOAD, _onPreload);
     }
 
     /// <summary>Changes state from outside (the tutorial); the same as <see cref="ChangeBehaviour"/>.</summary>
@@ -122,7 +123,7 @@ public class HitableBehaviourManager : Behaviour
     /// <summary>Leaves the running set without entering another.</summary>
     public void StopCurrent() => _prevMainBehaviour?.StopBehaviour();
 
-    HitableBehaviourRoot Running => CurrentSet;
+    HitableBehaviourRoot? Running => CurrentSet;
 
     void OnObjReset() => ChangeBehaviour(HitableBehaviourState.Default);
     void OnDeath() => ChangeBehaviour(HitableBehaviourState.Death);
@@ -130,7 +131,7 @@ public class HitableBehaviourManager : Behaviour
 
     void OnCharmed(bool charmed)
     {
-        if (charmed && _obj.g_isAlive && CurrentState is { } s && IsAttackState(s))
+        if (charmed && _obj is { g_isAlive: true } && CurrentState is { } s && IsAttackState(s))
             ChangeBehaviour(HitableBehaviourState.Default);
     }
 
@@ -154,7 +155,7 @@ public class HitableBehaviourManager : Behaviour
     {
         Unsubscribe();
         StopCurrent();
-        if (_quitting || _states == null) return;
+        if (_quitting) return;
         foreach (var c in _states) c?.DestroyBehaviours();
     }
 }

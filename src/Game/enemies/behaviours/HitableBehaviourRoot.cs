@@ -10,17 +10,17 @@ namespace Emberwing.Game;
 public class HitableBehaviourRoot : Behaviour
 {
     [NonSerialized] bool _behaviourEnabled;
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init before the set first runs
 
-    public event Action<HitableBehaviourRoot, HitableBehaviourManager> OnBehaviourInit;
-    public event Action<bool> OnEnableBehaviour;
-    public event Action<bool> OnGamePaused;
-    public event Action<bool> OnObjFrozen;
-    public event Action OnObjHitFloor;
-    public event Action<HitFloorStatus> OnObjectLand;
-    public event Action<int> OnDirYChange;
-    public event Action<int> OnDirXChange;
-    public event Action<int, Vector3, PopTextType> OnObjectDamaged;
+    public event Action<HitableBehaviourRoot, HitableBehaviourManager>? OnBehaviourInit;
+    public event Action<bool>? OnEnableBehaviour;
+    public event Action<bool>? OnGamePaused;
+    public event Action<bool>? OnObjFrozen;
+    public event Action? OnObjHitFloor;
+    public event Action<HitFloorStatus>? OnObjectLand;
+    public event Action<int>? OnDirYChange;
+    public event Action<int>? OnDirXChange;
+    public event Action<int, Vector3, PopTextType>? OnObjectDamaged;
 
     public Abstract_Enemy Enemy => _enemy;
     public bool BehaviourEnabled => _behaviourEnabled;

@@ -21,7 +21,7 @@ public abstract class HitableBehaviour_Exit : HitableBehaviour
     [NonSerialized] protected int _newCount;
     [NonSerialized] protected int _currentCount;
     [NonSerialized] protected bool _exited;
-    [NonSerialized] protected Abstract_Enemy _enemy;
+    [NonSerialized] protected Abstract_Enemy _enemy = null!; // set by Init from its set
     [NonSerialized] bool _watchingReset;
 
     public Abstract_Enemy Enemy => _enemy;

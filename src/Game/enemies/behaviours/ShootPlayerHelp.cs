@@ -5,7 +5,7 @@ namespace Emberwing.Game;
 internal static class ShootPlayerHelp
 {
     /// <summary>A uniformly random template of <paramref name="bullets"/>, or null (the gun's own) when there are none.</summary>
-    public static Component Pick(World world, Component[] bullets)
+    public static Component? Pick(World world, Component[] bullets)
     {
         if (bullets == null || bullets.Length == 0) return null;
         return bullets[world.Random.Range(0, bullets.Length)];

@@ -15,12 +15,12 @@ public abstract class HitableObjectEvent : Behaviour
     public HitableEvent _event = HitableEvent.OnDisposed;
     public bool _mustAppearOnce = true;
     /// <summary>The object watched; the one on the same object when not set.</summary>
-    public Hitable_Obj _obj;
+    public Hitable_Obj? _obj;
 
     [NonSerialized] protected HitFloorStatus _hitFloor;
     [NonSerialized] bool _created;
 
-    public Hitable_Obj Obj => _obj;
+    public Hitable_Obj? Obj => _obj;
 
     public sealed override void Awake() => CreationStep();
 
@@ -54,7 +54,7 @@ public abstract class HitableObjectEvent : Behaviour
         _obj.OnObjectLand -= OnLand;
     }
 
-    bool MayFire => !_mustAppearOnce || _obj.HasAppearedOnce;
+    bool MayFire => !_mustAppearOnce || _obj is { HasAppearedOnce: true };
 
     protected virtual void OnDamaged(int dmg, Vector3 pos, PopTextType ptype)
     {
@@ -63,12 +63,12 @@ public abstract class HitableObjectEvent : Behaviour
 
     void OnDisposed()
     {
-        if (MayFire) OnEvent(_obj.ObjectCenter);
+        if (_obj != null && MayFire) OnEvent(_obj.ObjectCenter);
     }
 
     void OnLand(HitFloorStatus status)
     {
-        if (status == _hitFloor && _obj.g_isAlive && MayFire) OnEvent(_obj.ObjectCenter);
+        if (status == _hitFloor && _obj is { g_isAlive: true } o && MayFire) OnEvent(o.ObjectCenter);
     }
 
     protected abstract void OnEvent(Vector3 pos);

@@ -6,7 +6,7 @@ namespace Emberwing.Game;
 /// with its health would otherwise sense the floor from its old, larger feet).</summary>
 public class RaycastResizeOnEvent : HitableObjectEvent
 {
-    public RaycastFloor _raycast;
+    public RaycastFloor? _raycast;
 
     protected override void CreationStep()
     {

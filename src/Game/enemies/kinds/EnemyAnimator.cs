@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.Animation;
@@ -22,13 +23,13 @@ public class EnemyAnimator : Behaviour
     public const string ANIM_Speed = "Speed";
 
     /// <summary>The model's animator; the first one below the enemy when not set.</summary>
-    public Animator _anim;
+    public Animator? _anim;
 
     [NonSerialized] bool _frozen, _created, _paused, _hasSpeed;
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy? _enemy;
     [NonSerialized] Dictionary<int, string> _byHash = new();
 
-    public Animator Anim => _anim;
+    public Animator? Anim => _anim;
     public bool IsFrozen => _frozen;
 
     public override void Awake()
@@ -84,6 +85,7 @@ public class EnemyAnimator : Behaviour
         _anim.SetFloat(ANIM_Speed, rb == null || !_enemy.g_isAlive ? 0f : MathF.Abs(rb.Velocity.X));
     }
 
+    [MemberNotNullWhen(true, nameof(_anim))]
     bool Has(string name) => _anim != null && _anim.HasParameter(name);
 
     void Set(string name, AnimatorParameterType type)
@@ -140,7 +142,7 @@ public class EnemyAnimator : Behaviour
     void OnDamaged(int dmg, Vector3 pos, PopTextType type)
     {
         if (_frozen || _anim == null) return;
-        Trigger(HIT_ANIMS[CosmeticRandom.Of(World).Range(0, HIT_ANIMS.Length)]);
+        Trigger(HIT_ANIMS[CosmeticRandom.Of(WorldOrThrow).Range(0, HIT_ANIMS.Length)]);
     }
 
     void OnStatusStart(StatusAffector a)

@@ -8,12 +8,14 @@ public sealed class EnemyGunAdapter : IEnemyGun
 {
     readonly Gun_Abstract _gun;
 
-    public event Action OnFire;
+    Action? _onFire;
+
+    public event Action OnFire { add => _onFire += value; remove => _onFire -= value; }
 
     public EnemyGunAdapter(Gun_Abstract gun)
     {
         _gun = gun ?? throw new ArgumentNullException(nameof(gun));
-        _gun.OnShotFired += _ => OnFire?.Invoke();
+        _gun.OnShotFired += _ => _onFire?.Invoke();
     }
 
     public Gun_Abstract Gun => _gun;
@@ -22,7 +24,7 @@ public sealed class EnemyGunAdapter : IEnemyGun
     public Component CurrentBullet => _gun.DefaultBullet ?? _gun.DefaultBulletInit;
     public Vector2? CustomVelocity { get; set; }
 
-    public void Shoot(bool on, bool restartInterval = true, Component template = null)
+    public void Shoot(bool on, bool restartInterval = true, Component? template = null)
     {
         if (template is Bullet b) _gun.DefaultBullet = b;
         _gun.Shoot(on, restartInterval);

@@ -7,7 +7,7 @@ public class EnemyKillPointTooLow : Behaviour
 {
     public const float KILL_POINT_TOO_LOW = -10f;
 
-    public Abstract_Enemy _enemy;
+    public Abstract_Enemy? _enemy;
 
     public override void Awake() => _enemy ??= GetComponent<Abstract_Enemy>();
 

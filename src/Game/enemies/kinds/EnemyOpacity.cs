@@ -9,8 +9,8 @@ namespace Emberwing.Game;
 public class EnemyOpacity : Behaviour, IOpacityControl
 {
     [NonSerialized] MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
-    [NonSerialized] Material[] _shared = Array.Empty<Material>();
-    [NonSerialized] Material[] _faded = Array.Empty<Material>();
+    [NonSerialized] Material?[] _shared = Array.Empty<Material?>();
+    [NonSerialized] Material?[] _faded = Array.Empty<Material?>();
     [NonSerialized] float _alpha = 1f;
     [NonSerialized] bool _control;
 
@@ -20,8 +20,8 @@ public class EnemyOpacity : Behaviour, IOpacityControl
     public override void Awake()
     {
         _renderers = GetComponentsInChildren<MeshRenderer>(true);
-        _shared = new Material[_renderers.Length];
-        _faded = new Material[_renderers.Length];
+        _shared = new Material?[_renderers.Length];
+        _faded = new Material?[_renderers.Length];
     }
 
     public void StartAlpha(bool control)
@@ -34,15 +34,16 @@ public class EnemyOpacity : Behaviour, IOpacityControl
             if (r == null) continue;
             if (control)
             {
-                _shared[i] = r.Material;
-                if (_shared[i] == null) continue;
-                _faded[i] ??= new Material(_shared[i]);
-                r.Material = _faded[i];
+                var shared = r.Material;
+                _shared[i] = shared;
+                if (shared == null) continue;
+                var faded = _faded[i] ??= new Material(shared);
+                r.Material = faded;
             }
-            else if (_shared[i] != null)
+            else if (_shared[i] is { } shared)
             {
                 // the hit flash may have swapped in its own material meanwhile: only put back ours
-                if (r.Material == _faded[i]) r.Material = _shared[i];
+                if (r.Material == _faded[i]) r.Material = shared;
                 _shared[i] = null;
             }
         }
@@ -55,6 +56,6 @@ public class EnemyOpacity : Behaviour, IOpacityControl
         if (!_control) return;
         _alpha = Math.Clamp(alpha, 0f, 1f);
         for (int i = 0; i < _faded.Length; i++)
-            if (_faded[i] != null && _shared[i] != null) _faded[i].Color = _shared[i].Color.WithAlpha(_shared[i].Color.A * _alpha);
+            if (_faded[i] is { } faded && _shared[i] is { } shared) faded.Color = shared.Color.WithAlpha(shared.Color.A * _alpha);
     }
 }

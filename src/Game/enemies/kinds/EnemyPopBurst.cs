@@ -6,9 +6,9 @@ namespace Emberwing.Game;
 /// <summary>A popped enemy bursts into bits in its own colours instead of just vanishing.</summary>
 public class EnemyPopBurst : Behaviour
 {
-    public VFX _burst;
+    public VFX? _burst;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy? _enemy;
     [NonSerialized] Color _colorA = Color.White, _colorB = Color.White;
     public static readonly Color GOLD = new(1f, 0.8f, 0.2f, 1f);
 
@@ -46,7 +46,7 @@ public class EnemyPopBurst : Behaviour
 
     void OnExploded()
     {
-        if (_burst == null || !_enemy.GameObject.ActiveInHierarchy) return;
+        if (_burst == null || _enemy == null || !_enemy.GameObject.ActiveInHierarchy) return;
         var b = ComponentPool<VFX>.Get(_burst, _enemy.ObjectCenter, System.Numerics.Quaternion.Identity, null);
         if (b == null) return;
         bool gold = _enemy.IsGolden;

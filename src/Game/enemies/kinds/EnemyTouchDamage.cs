@@ -11,12 +11,12 @@ public class EnemyTouchDamage : Behaviour
 {
     public const float TOUCH_DAMAGE_DELAY = 0.5f;
 
-    public event Action EnemyTouchEvent;
+    public event Action? EnemyTouchEvent;
 
     public int _damage = 1;
 
-    [NonSerialized] TimeDelayPlayer _tdTouchDamage;
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] TimeDelayPlayer _tdTouchDamage = null!; // made in Awake
+    [NonSerialized] Abstract_Enemy? _enemy;
     [NonSerialized] int _newDamage;
 
     public int NewDamage => _newDamage;
@@ -37,7 +37,7 @@ public class EnemyTouchDamage : Behaviour
 
     public override void OnDisable() => _tdTouchDamage?.StopDelay();
 
-    void OnStats() => _newDamage = (int)(_enemy.CurrentSize * _damage);
+    void OnStats() { if (_enemy != null) _newDamage = (int)(_enemy.CurrentSize * _damage); }
 
     public override void OnTriggerEnter(Collider other) => TryTouch(other);
     // an enemy that stays on the player hurts again once the cooldown is over
@@ -51,7 +51,7 @@ public class EnemyTouchDamage : Behaviour
     }
 
     /// <summary>Hurts <paramref name="player"/> if the enemy may; true when it did.</summary>
-    public bool TouchPlayer(Hitable_Obj player)
+    public bool TouchPlayer(Hitable_Obj? player)
     {
         if (player == null || _enemy == null || !_enemy.g_isAlive || _enemy.IsFrozen || _enemy.IsCharmed) return false;
         if (CoolingDown || !player.g_isAlive) return false;

@@ -11,13 +11,13 @@ namespace Emberwing.Game;
 /// </summary>
 public class GolemDisposeParts : Behaviour
 {
-    public Hitable_Obj _obj;
+    public Hitable_Obj? _obj;
     /// <summary>Size of the pieces against the templates' (a boss is bigger).</summary>
     public float _scale = 1f;
-    public FallingDebris _head, _body, _leftHand, _rightHand;
-    public Transform _headPos, _bodyPos, _leftHandPos, _rightHandPos;
+    public FallingDebris? _head, _body, _leftHand, _rightHand;
+    public Transform? _headPos, _bodyPos, _leftHandPos, _rightHandPos;
     /// <summary>The model hidden while the pieces fall.</summary>
-    public GameObject _model;
+    public GameObject? _model;
 
     public override void Awake()
     {
@@ -37,7 +37,7 @@ public class GolemDisposeParts : Behaviour
     void OnReset() => _model?.SetActive(true);
 
     /// <summary>Size of the pieces for the golem's current size.</summary>
-    public float PartScale => _obj.ObjWidthInit > 0f ? _obj.ObjWidth / _obj.ObjWidthInit * _scale : _scale;
+    public float PartScale => _obj is { ObjWidthInit: > 0f } o ? o.ObjWidth / o.ObjWidthInit * _scale : _scale;
 
     void OnDeath(Vector2 v)
     {
@@ -49,7 +49,7 @@ public class GolemDisposeParts : Behaviour
         _model?.SetActive(false);
     }
 
-    static void Drop(FallingDebris template, Transform at, Vector2 v, float scale)
+    static void Drop(FallingDebris? template, Transform? at, Vector2 v, float scale)
     {
         if (template == null || at == null) return;
         var d = ComponentPool<FallingDebris>.Get(template, at.Position, at.Rotation, null);

@@ -13,9 +13,9 @@ namespace Emberwing.Game;
 /// </summary>
 public class RaycastFloor : Behaviour
 {
-    public event Action OnRayEnter;
+    public event Action? OnRayEnter;
 
-    public Abstract_Enemy _enemy;
+    public Abstract_Enemy? _enemy;
     /// <summary>Radius around the enemy's feet that counts as touching the floor.</summary>
     public float _rayLength = 1f;
     /// <summary>Falling speed that gives a full squash (velocity scale 1).</summary>
@@ -30,8 +30,8 @@ public class RaycastFloor : Behaviour
     [NonSerialized] float _adjustedRayLength = 1f;
     [NonSerialized] float _velScale = 1f;
     [NonSerialized] bool _canEnable, _running, _grounded;
-    [NonSerialized] Transform _transform;
-    [NonSerialized] EnemyTouchDamage _etd;
+    [NonSerialized] Transform? _transform;
+    [NonSerialized] EnemyTouchDamage? _etd;
 
     public float VelocityScale => _velScale;
     /// <summary>Radius of the sensing circle for the enemy's current size.</summary>
@@ -86,7 +86,7 @@ public class RaycastFloor : Behaviour
 
     void DirY(int dir)
     {
-        if (_enemy.g_isAlive && _canEnable) _running = dir < 0;
+        if (_enemy is { g_isAlive: true } && _canEnable) _running = dir < 0;
     }
 
     void OnDied() => _running = _grounded = false;
@@ -96,7 +96,7 @@ public class RaycastFloor : Behaviour
         if (_enemy == null) return;
         if (_grounded)
         {
-            Hold();
+            Hold(_enemy);
             return;
         }
         // a body lifted off without turning upwards (knocked back, or a walker whose vertical direction
@@ -129,15 +129,15 @@ public class RaycastFloor : Behaviour
         {
             _grounded = true;
             _running = false;
-            Hold();
+            Hold(_enemy);
         }
     }
 
     /// <summary>Keeps a standing walker on the floor's top; lifted out of reach, it senses for the next touch-down.</summary>
-    void Hold()
+    void Hold(Abstract_Enemy enemy)
     {
-        var rb = _enemy.RigidBody;
-        if (!_enemy.g_isAlive || rb == null || rb.IsKinematic) return;
+        var rb = enemy.RigidBody;
+        if (!enemy.g_isAlive || rb == null || rb.IsKinematic) return;
         var p = rb.Position;
         var hit = Physics2D.Raycast(new Vector2(p.X, p.Y + _adjustedRayLength), -Vector2.UnitY, _adjustedRayLength * 2f, LayerManager._LMFloorBlocker);
         if (hit.Collider == null || rb.Velocity.Y > 0.5f)
@@ -150,9 +150,9 @@ public class RaycastFloor : Behaviour
         rb.Position = new Vector2(p.X, hit.Point.Y);
         var v = rb.Velocity;
         if (v.Y < 0f) v.Y = 0f;
-        if (v.X != 0f && MathF.Sign(v.X) != _enemy.DirX)
+        if (v.X != 0f && MathF.Sign(v.X) != enemy.DirX)
         {
-            float brake = _groundBrake * World.Clock.DeltaTime;
+            float brake = _groundBrake * WorldOrThrow.Clock.DeltaTime;
             v.X = MathF.Abs(v.X) <= brake ? 0f : v.X - MathF.Sign(v.X) * brake;
         }
         rb.Velocity = v;

@@ -6,7 +6,7 @@ namespace Emberwing.Game;
 /// <summary>On every reset the enemy grows in from a fraction of its size.</summary>
 public class ScaleToSizeOnSpawn : Behaviour
 {
-    public Hitable_Obj _obj;
+    public Hitable_Obj? _obj;
     public float _growTime = 0.33f;
     public float _startSizePercent = 0.2f;
 
@@ -26,6 +26,7 @@ public class ScaleToSizeOnSpawn : Behaviour
 
     void OnReset()
     {
+        if (_obj == null) return;
         _startSize = _obj.Size * _startSizePercent;
         _obj.Transform.LocalScale = _startSize;
         _t = 0f;

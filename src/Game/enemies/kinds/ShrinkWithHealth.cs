@@ -5,7 +5,7 @@ namespace Emberwing.Game;
 /// <summary>The enemy shrinks as it loses health, down to <see cref="_shrinkPercent"/> of its size.</summary>
 public class ShrinkWithHealth : Behaviour
 {
-    public Hitable_Obj _obj;
+    public Hitable_Obj? _obj;
     public float _shrinkPercent = 0.1f;
 
     public override void Awake()
@@ -26,7 +26,7 @@ public class ShrinkWithHealth : Behaviour
 
     void OnHealth(int h, int m)
     {
-        if (m <= 0) return;
+        if (m <= 0 || _obj == null) return;
         _obj.CurrentSize = _shrinkPercent + Math.Clamp((float)h / m, 0f, 1f) * (1f - _shrinkPercent);
     }
 }

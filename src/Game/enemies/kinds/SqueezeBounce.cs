@@ -12,7 +12,7 @@ namespace Emberwing.Game;
 /// </summary>
 public class SqueezeBounce : Behaviour
 {
-    public RaycastFloor _rayCastCheck;
+    public RaycastFloor? _rayCastCheck;
     /// <summary>Scale at the deepest squash (a fall at the sensor's full speed).</summary>
     public Vector3 _maxSquishScale = new(1.35f, 0.65f, 1.35f);
     /// <summary>Scale at the longest stretch.</summary>
@@ -21,12 +21,12 @@ public class SqueezeBounce : Behaviour
     public float _squishTime = 0.1f;
 
     [NonSerialized] HitFloorStatus _status;
-    [NonSerialized] TimeDelayPlayer _td;
+    [NonSerialized] TimeDelayPlayer? _td;
     [NonSerialized] Vector3 _startScale, _targetScale, _initScale = Vector3.One;
     [NonSerialized] bool _wasActive, _frozen, _created;
     [NonSerialized] float _k;
-    [NonSerialized] Transform _transform;
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Transform _transform = null!; // set first thing in Awake
+    [NonSerialized] Abstract_Enemy? _enemy;
 
     public HitFloorStatus Status => _status;
     public bool IsBouncing => _td != null && (_td.g_isRunning || _wasActive);
@@ -62,6 +62,8 @@ public class SqueezeBounce : Behaviour
 
     void OnRayEnter()
     {
+        // heard only from the sensor found in Awake, which also made the timer
+        if (_rayCastCheck == null) return;
         _k = Math.Clamp(_rayCastCheck.VelocityScale, 0f, 1f);
         _startScale = _transform.LocalScale;
         _targetScale = _startScale + (_maxSquishScale - _startScale) * _k;
@@ -72,6 +74,7 @@ public class SqueezeBounce : Behaviour
     {
         _status = status;
         _enemy?.Land(status);
+        if (_td == null) return;
         if (_frozen)
         {
             // frozen as it lands: the phase waits for the thaw
@@ -96,7 +99,7 @@ public class SqueezeBounce : Behaviour
                 _startScale = _transform.LocalScale;
                 _targetScale = _initScale;
                 // sensing again: the next touch-down starts its own squash from wherever the shape is
-                _rayCastCheck.CanEnable = true;
+                if (_rayCastCheck != null) _rayCastCheck.CanEnable = true;
                 Begin(HitFloorStatus.Exit, _stretchTime);
                 break;
             default:

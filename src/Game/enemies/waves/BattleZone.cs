@@ -10,7 +10,7 @@ namespace Emberwing.Game;
 /// </summary>
 public sealed class BattleZone : Behaviour
 {
-    public BattleZone _nextBattleZone;
+    public BattleZone? _nextBattleZone;
     public EnemySpawner[] _spawners = Array.Empty<EnemySpawner>();
     public bool _isFirstZone;
 
@@ -20,7 +20,7 @@ public sealed class BattleZone : Behaviour
     [NonSerialized] bool _open = true;
     // opened by the zone before it, possibly before this one's first frame
     [NonSerialized] bool _opened;
-    [NonSerialized] Collider _trigger;
+    [NonSerialized] Collider? _trigger;
 
     /// <summary>Lead of the view, as a fraction of its width, when a fight is won.</summary>
     public const float UNLOCK_PERCENT = 0.2f;

@@ -5,7 +5,7 @@ namespace Emberwing.Game;
 /// <summary>A search area on the enemy-search layer: reports everything that comes into its trigger.</summary>
 public sealed class EnemySearchCollider : Behaviour
 {
-    public event Action<Collider> OnTargetFound;
+    public event Action<Collider>? OnTargetFound;
 
     public override void Awake() => GameObject.Layer = LayerManager._lEnemySearch;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberwing.Engine;
 
 namespace Emberwing.Game;
@@ -11,14 +12,15 @@ public sealed class EnemyWarpManager : Behaviour
     public EnemyWarpProperties _defaultWarp = new();
     public EnemyWarpProperties[] _warpProperties = Array.Empty<EnemyWarpProperties>();
 
-    [NonSerialized] EnemyWarpProperties[] _properties;
+    [NonSerialized] EnemyWarpProperties?[]? _properties;
 
     public override void Awake() => Build();
 
     /// <summary>Builds the registry by kind; safe to call again after the records change.</summary>
+    [MemberNotNull(nameof(_properties))]
     public void Build()
     {
-        _properties = new EnemyWarpProperties[EnemyFactory.NUM_ENEMIES];
+        _properties = new EnemyWarpProperties?[EnemyFactory.NUM_ENEMIES];
         foreach (var p in _warpProperties ?? Array.Empty<EnemyWarpProperties>())
         {
             if (p?._types == null) continue;

@@ -5,6 +5,6 @@ namespace Emberwing.Game;
 public sealed class EnemyWaveData
 {
     /// <summary>Shown in logs and on the wave's objects.</summary>
-    public string _name;
+    public string? _name;
     public EnemySpawner[] _enemyList = Array.Empty<EnemySpawner>();
 }
