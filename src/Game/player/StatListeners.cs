@@ -12,7 +12,7 @@ namespace Emberwing.Game;
 /// </summary>
 internal sealed class StatListeners
 {
-    Action<int, int>[] _items = new Action<int, int>[4];
+    Action<int, int>?[] _items = new Action<int, int>?[4];
     int _count;
     int _depth;
     bool _holes;
