@@ -8,7 +8,7 @@ public sealed class FamiliarAndCameraTests
 {
     static PlayerBehaviour StartPlayer(GameWorld w)
     {
-        var go = w.World.Instantiate(w.World.Content.LoadTemplate("Player"));
+        var go = w.World.Instantiate(w.Content.LoadTemplate("Player"));
         var p = go.GetComponent<PlayerBehaviour>();
         p.PlayerStart(null);
         return p;
@@ -19,7 +19,7 @@ public sealed class FamiliarAndCameraTests
     {
         using var w = new GameWorld();
         PlayerFamiliar set = null;
-        var go = w.World.Instantiate(w.World.Content.LoadTemplate("Player"));
+        var go = w.World.Instantiate(w.Content.LoadTemplate("Player"));
         var p = go.GetComponent<PlayerBehaviour>();
         p.OnFamiliarSet += f => set = f;
         p.PlayerStart(null);
@@ -56,7 +56,7 @@ public sealed class FamiliarAndCameraTests
         using var w = new GameWorld();
         var p = StartPlayer(w);
         p.playerController.ShootPress(true);
-        var other = w.World.Instantiate(w.World.Content.LoadTemplate("Dragons/Dragon3")).GetComponent<PlayerFamiliar>();
+        var other = w.World.Instantiate(w.Content.LoadTemplate("Dragons/Dragon3")).GetComponent<PlayerFamiliar>();
         Assert.False(other.Gun.IsShooting);
         other.SetFamiliarPlayer(p);
         Assert.True(other.Gun.IsShooting);

@@ -9,4 +9,7 @@ static class Found
 {
     public static T Must<T>([NotNull] this T? value, [CallerArgumentExpression(nameof(value))] string what = "") where T : class
         => value ?? throw new Xunit.Sdk.XunitException($"expected {what} to find something");
+
+    public static T Must<T>([NotNull] this T? value, [CallerArgumentExpression(nameof(value))] string what = "") where T : struct
+        => value ?? throw new Xunit.Sdk.XunitException($"expected {what} to have a value");
 }

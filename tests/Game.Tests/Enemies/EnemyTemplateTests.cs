@@ -68,7 +68,7 @@ public sealed class EnemyTemplateTests
         var colours = new HashSet<Color>();
         foreach (var kind in Enum.GetValues<EnemyType>().Where(IsBossKind))
         {
-            var t = w.World.Content.LoadTemplate("Enemies/" + kind);
+            var t = w.Content.LoadTemplate("Enemies/" + kind);
             var boss = t.GetComponent<EnemyBoss>();
             Assert.NotNull(boss);
             names.Add(boss.BossName);

@@ -257,7 +257,7 @@ public sealed class MuzzleFlashTests
         using var w = new GameWorld();
         SoundManager.Init();
         var names = new[] { "Ember", "Frost", "Venom", "Storm", "Gold", "Shadow" };
-        var tpl = w.World.Content.LoadTemplate("Dragons/Dragon" + Array.IndexOf(names, dragon));
+        var tpl = w.Content.LoadTemplate("Dragons/Dragon" + Array.IndexOf(names, dragon));
         var d = GameObject.Instantiate(tpl);
         w.Step(2);
         var gun = d.GetComponent<PlayerFamiliar>()._gun; // the springy body leaves the dragon's tree
