@@ -124,7 +124,7 @@ public sealed class BehaviourFixture : IDisposable
 
     public HitableBehaviourRoot? Running => Manager.CurrentSet;
     public string? RunningName => Manager.CurrentSet?.GameObject.Name;
-    public T Member<T>() where T : class => Manager.CurrentSet?.GetComponent<T>().Must($"a {typeof(T).Name} in the running set");
+    public T Member<T>() where T : class => (Manager.CurrentSet?.GetComponent<T>()).Must($"a {typeof(T).Name} in the running set");
 
     public void Step(int frames = 1) => W.Step(frames);
     public void StepSeconds(float s) => W.StepSeconds(s);

@@ -112,7 +112,7 @@ public sealed class BehaviourMachineTests
         for (int i = 0; i < n; i++)
         {
             f.Manager.ChangeBehaviour(S.Attack_1);
-            counts[f.RunningName]++;
+            counts[f.RunningName.Must()]++;
             f.Manager.ChangeBehaviour(S.Default);
         }
         Assert.All(counts.Values, c => Assert.InRange(c / (float)n, 0.30f, 0.37f));
