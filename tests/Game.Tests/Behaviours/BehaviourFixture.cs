@@ -122,7 +122,7 @@ public sealed class BehaviourFixture : IDisposable
         return Enemy;
     }
 
-    public HitableBehaviourRoot? Running => Manager.CurrentSet;
+    public HitableBehaviourRoot Running => Manager.CurrentSet;
     public string? RunningName => Manager.CurrentSet?.GameObject.Name;
     public T Member<T>() where T : class => (Manager.CurrentSet?.GetComponent<T>()).Must($"a {typeof(T).Name} in the running set");
 
