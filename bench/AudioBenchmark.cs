@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Emberwing.Engine;
 using Emberwing.Engine.Audio;
+using Emberwing.Game;
 
 namespace Emberwing.Bench;
 
@@ -41,8 +42,10 @@ public static class AudioBenchmark
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
         double p50 = Stats.Median(times);
+        var fight = Fight(content);
         return new()
         {
+            ["fight"] = fight,
             ["effects"] = effects.Count,
             ["effects_synth_ms_total"] = Stats.Round(effectsMs, 1),
             ["song_menu_render_ms"] = Stats.Round(songTimes["Music/Menu"], 1),
@@ -54,5 +57,59 @@ public static class AudioBenchmark
             // 1024 frames last 23.2 ms of sound; this is the share of one core the mixing takes
             ["mix_realtime_load"] = Stats.Round(p50 / (1024 / 44.1), 4),
         };
+    
+    /// <summary>
+    /// The densest fight the game makes (a seeded wave-40 fight, the bot playing): what mixing it costs per
+    /// second of sound, and what a steady frame of the whole game allocates (frames in which no pool grew).
+    /// </summary>
+    static Dictionary<string, object> Fight(ContentLibrary content)
+    {
+        const float seconds = 60f;
+        using var fight = new FightMix(content, seconds);
+        var world = fight.World;
+        var mixer = AudioSystem.Of(world).Mixer;
+        int frames = (int)(seconds * 60), growth = 0;
+        long steadyBytes = 0, voices = 0, enemies = 0, limited = 0, soundBytes = 0;
+        // what the game's own sound calls allocate in steady play: a shot and a hit per frame through the manager
+        var shot = content.LoadResource<AudioClip>("Sounds/ShotEmber");
+        var hit = content.LoadResource<AudioClip>("Sounds/Hit1");
+        float minGain = 1f;
+        for (int i = 0; i < frames; i++)
+        {
+            long copies = world.InstantiateCount, sources = SoundManager.SourceCount;
+            long s0 = GC.GetAllocatedBytesForCurrentThread();
+            SoundManager.PlaySound(shot, 0.05f, 1f, 0.3f);
+            SoundManager.PlaySound(hit, 0.1f, 1f, 0.3f).Stop();
+            soundBytes += GC.GetAllocatedBytesForCurrentThread() - s0;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            fight.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (world.InstantiateCount == copies && SoundManager.SourceCount == sources) steadyBytes += bytes; else growth++;
+            voices += mixer.ActiveVoiceCount;
+            enemies += Emberwing.Game.Game.ActiveEnemies.Count;
+            if (mixer.LimiterGain < 0.999f) limited++;
+            minGain = MathF.Min(minGain, mixer.LimiterGain);
+        }
+        var st = AudioStatistics.Of(fight.Device.Samples(), 2, AudioClip.DefaultSampleRate);
+        return new()
+        {
+            ["seconds"] = seconds,
+            ["mix_ms_per_second_of_sound"] = Stats.Round(fight.Device.MixSeconds * 1000 / fight.Device.SoundSeconds, 3),
+            ["mix_realtime_load"] = Stats.Round(fight.Device.MixSeconds / fight.Device.SoundSeconds, 5),
+            ["voices_sounding_avg"] = Stats.Round(voices / (double)frames, 1),
+            ["enemies_avg"] = Stats.Round(enemies / (double)frames, 1),
+            ["effect_sources"] = SoundManager.SourceCount,
+            ["limiter_active_frames_share"] = Stats.Round(limited / (double)frames, 3),
+            ["limiter_min_gain_db"] = Stats.Round(20 * Math.Log10(Math.Max(1e-6, minGain)), 1),
+            ["peak_dbfs"] = Stats.Round(st.PeakDb, 1),
+            ["rms_dbfs"] = Stats.Round(st.RmsDb, 1),
+            ["mix_alloc_bytes_total"] = fight.Device.MixAllocatedBytes,
+            ["sound_calls_alloc_bytes_per_frame"] = Stats.Round(soundBytes / (double)frames, 2),
+            ["game_steady_alloc_bytes_per_frame"] = Stats.Round(steadyBytes / (double)Math.Max(1, frames - growth), 1),
+            ["growth_frames"] = growth,
+            ["wave"] = EnemyManager.WaveNum,
+            ["errors"] = world.Log.ErrorCount,
+        };
     }
+}
 }

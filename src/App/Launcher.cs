@@ -126,6 +126,7 @@ public static class Launcher
                 window.Open();
             }
             world.LoadSceneImmediate(scene);
+            if (world.RefusedContent is { } refused) throw refused;
             // Ctrl+C in the terminal ends the run through the quit path, like closing the window
             var headless = window == null ? new HeadlessHost() : null;
             ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -150,11 +151,14 @@ public static class Launcher
                 else if (headless != null) frames = headless.Run(world, o.Frames, stats);
             }
             finally { Console.CancelKeyPress -= onCancel; }
+            if (world.RefusedContent is { } late) throw late;
         }
         catch (ContentException e)
         {
-            world.Log.Error($"cannot load scene '{scene}': {e.Message}");
-            stderr.WriteLine($"{GameInfo.Name}: cannot load scene '{scene}': {e.Message}");
+            // a refusal is in the log already
+            bool refused = e == world.RefusedContent;
+            if (!refused) world.Log.Error($"cannot load scene '{scene}': {e.Message}");
+            stderr.WriteLine($"{GameInfo.Name}: cannot {(refused ? "run" : "load")} scene '{scene}': {e.Message}");
             code = ExitFailed;
         }
         catch (Exception e)
@@ -178,6 +182,10 @@ public static class Launcher
     }
 
     /// <summary>Writes every sound and song of the content to WAV files under <paramref name="dir"/> and lists their figures.</summary>
+    /// <summary>Where the export puts the recorded fight, and how long it is.</summary>
+    public const string FightMixFile = "Mix/Fight.wav";
+    public const float FightMixSeconds = 30f;
+
     static int ExportAudio(string dir, ContentLibrary content, TextWriter stdout, TextWriter stderr)
     {
         string full;
@@ -211,6 +219,23 @@ public static class Launcher
         }
         stdout.WriteLine(AudioExport.Report(files));
         stdout.WriteLine($"{files.Count} files written to {full}");
+        // the whole mix of a seeded late-wave fight, to hear (and measure) how it all sounds together
+        if (!content.HasScene(nameof(Levels.Game))) return ExitOk;
+        try
+        {
+            var path = Path.Combine(full, FightMixFile);
+            using var fight = new FightMix(content, FightMixSeconds);
+            var mix = fight.Record(FightMixSeconds);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            WavWriter.Write(path, mix, 2, AudioClip.DefaultSampleRate);
+            stdout.WriteLine(AudioExport.Report(new[] { new AudioExport.Exported("Mix/Fight", path, AudioStatistics.Of(mix, 2, AudioClip.DefaultSampleRate)) }));
+            stdout.WriteLine($"and {FightMixSeconds:0} s of a wave-{FightMix.WAVE} fight's whole mix to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Emberwing: cannot write the fight mix to {full}: {e.Message}");
+            return ExitFailed;
+        }
         return ExitOk;
     }
 

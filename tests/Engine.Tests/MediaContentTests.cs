@@ -47,4 +47,25 @@ public class MediaContentTests
         }
         finally { Directory.Delete(root, true); }
     }
+
+    [Fact]
+    public void A_check_of_a_whole_file_names_the_line_of_the_entry_at_fault()
+    {
+        var lib = Temp("Broken/Lines", """
+            type: AnimatorController
+            _layers:
+              - _name: Base
+                _states: [{_name: A}]
+                _transitions:
+                  - {_from: A, _to: A}
+                  - {_from: A, _to: B}
+            """, out var root);
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => lib.LoadResource("Broken/Lines", null));
+            Assert.Equal(7, e.Line);
+            Assert.Contains("Broken/Lines.yaml:7:", e.Message);
+        }
+        finally { Directory.Delete(root, true); }
+    }
 }

@@ -25,6 +25,25 @@ public sealed class ContentTests
         }
     }
 
+    [Fact]
+    public void Every_enemy_kind_and_behaviour_set_starts_from_a_shared_base()
+    {
+        var lib = ContentLibrary.Default();
+        var files = lib.AllFiles().Where(f => f.kind == "templates" && (f.name.StartsWith("Enemies/") || f.name.StartsWith("Behaviours/"))).ToList();
+        Assert.Equal(EnemyFactory.NUM_ENEMIES, files.Count(f => f.name.StartsWith("Enemies/")));
+        foreach (var (_, name) in files)
+        {
+            var text = File.ReadAllText(lib.TemplatePath(name));
+            // one-of-a-kind behaviour sets (a single boss's attack) have no base to share
+            if (name.StartsWith("Behaviours/") && !text.Contains("base: ")) continue;
+            var line = text.Split('\n').FirstOrDefault(l => l.StartsWith("base: ")) ?? throw new Xunit.Sdk.XunitException($"{name} names no base");
+            var baseName = line[6..].Trim();
+            Assert.StartsWith("Bases/", baseName);
+            Assert.NotNull(lib.LoadTemplate(baseName));
+        }
+        Assert.All(files.Where(f => f.name.StartsWith("Enemies/")), f => Assert.Contains("base: Bases/Enemies/", File.ReadAllText(lib.TemplatePath(f.name))));
+    }
+
     [Theory]
     [InlineData("Menu")]
     [InlineData("Game")]

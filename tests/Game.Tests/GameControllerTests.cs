@@ -373,12 +373,13 @@ public sealed class GameControllerTests : IDisposable
     {
         StartGame();
         World.DestroyImmediate(Controller.GameObject);
-        Assert.Null(Messenger.eventTable[(int)Messages.ENEMY_ENABLED]);
-        Assert.Null(Messenger.eventTable[(int)Messages.DAMAGE_ENEMIES]);
-        Assert.Null(Messenger.eventTable[(int)Messages.LEVEL_LOADED]);
-        Assert.Null(Messenger.eventTable[(int)Messages.PLAYER_DEATH]);
-        Assert.Null(Messenger.eventTable[(int)Messages.KILL_ALL_ENEMIES]);
-        Assert.Null(Messenger.eventTable[(int)Messages.LEVEL_FADE_COMPLETE]);
+        // other persistent objects (the sound factory) hear some of these too; none of the controller's may stay
+        foreach (var m in new[] { Messages.ENEMY_ENABLED, Messages.DAMAGE_ENEMIES, Messages.LEVEL_LOADED, Messages.PLAYER_DEATH,
+                     Messages.KILL_ALL_ENEMIES, Messages.LEVEL_FADE_COMPLETE })
+        {
+            var listeners = Messenger.eventTable[(int)m]?.GetInvocationList() ?? Array.Empty<Delegate>();
+            Assert.DoesNotContain(listeners, d => d.Target is Game || d.Method.DeclaringType == typeof(Game) || d.Method.DeclaringType?.DeclaringType == typeof(Game));
+        }
     }
 
     public void Dispose() => _w.Dispose();

@@ -6,6 +6,8 @@ using Xunit.Abstractions;
 namespace Emberwing.Window.Tests;
 
 /// <summary>The program's WAV export, run in-process as a script would start it. It opens no window.</summary>
+// the export plays a bot game for its fight mix, and bot games in one process share their figures: one at a time
+[Collection(WindowCollection.Name)]
 public sealed class AudioExportLauncherTests : IDisposable
 {
     readonly ITestOutputHelper _out;

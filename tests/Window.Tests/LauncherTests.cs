@@ -211,4 +211,32 @@ public sealed class LauncherTests : IDisposable
         var kills = store.GetInt(Emberwing.Game.UserData.TotalStatKey(0, Emberwing.Game.GameStatType.Kills));
         Assert.True(kills >= a.GetProperty("kills").GetInt32(), $"stored kills {kills} < the first game's {a.GetProperty("kills").GetInt32()}");
     }
+
+    [Theory]
+    [InlineData("Game")]
+    [InlineData("EnemyParade")]
+    public void AFightWhoseEnemyKindFailedToLoadDoesNotStart(string scene)
+    {
+        // the shipped content with one unclosed brace in one kind
+        var root = Path.Combine(_dir, "content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), root);
+        var zombie = Path.Combine(root, "templates", "Enemies", "Zombie.yaml");
+        File.WriteAllText(zombie, File.ReadAllText(zombie).Replace("_maxHealth: 20", "_maxHealth: {20"));
+        var data = Path.Combine(_dir, "data");
+        var (code, _, stderr) = LaunchWith(new ContentLibrary(root), "--scene", scene, "--bot", "--headless", "--frames", "600", "--data-dir", data);
+        Assert.Equal(1, code);
+        // refused where the kind is first needed: when the scene is built (a kind placed in it, as the
+        // parade's fallen zombie) or when its fight starts; either way the file and place are named
+        var place = "content/templates/Enemies/Zombie.yaml:6:17";
+        Assert.Matches($"cannot (load|run) scene '{scene}': .*{System.Text.RegularExpressions.Regex.Escape(place)}", stderr);
+        Assert.Contains("not valid YAML: '{' is never closed", stderr);
+        Assert.Contains(place, File.ReadAllText(Path.Combine(data, "Log.txt")));
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
+    }
 }

@@ -15,6 +15,14 @@ public sealed class AudioMixer
     /// <summary>Silences the output (the listener's pause) without stopping anything.</summary>
     public bool Paused;
 
+    /// <summary>The master never goes past this level (−1.5 dBFS): a dense fight is turned down as a whole, not clipped.</summary>
+    public float LimiterCeiling = 0.84f;
+    /// <summary>Seconds the limiter takes to come back up after a loud moment.</summary>
+    public float LimiterRelease = 0.25f;
+    float _limiterGain = 1f;
+    /// <summary>The limiter's gain now (1 when the mix is under its ceiling).</summary>
+    public float LimiterGain => _limiterGain;
+
     readonly List<AudioVoice> _active = new();
     readonly List<Fade> _fades = new();
     int _nextId;
@@ -73,7 +81,18 @@ public sealed class AudioMixer
             if (f.Remaining <= 0) _fades.RemoveAt(i); else _fades[i] = f;
         }
         float master = Paused ? 0f : MasterVolume;
-        for (int i = 0; i < frames * 2; i++) output[i] = Sequencer.SoftLimit(output[i] * master);
+        float release = 1f - MathF.Exp(-1f / (LimiterRelease * SampleRate));
+        for (int i = 0; i < frames; i++)
+        {
+            float l = output[2 * i] * master, r = output[2 * i + 1] * master;
+            // the master limiter: down at once when the sum would pass the ceiling, back up slowly
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            float target = peak > LimiterCeiling ? LimiterCeiling / peak : 1f;
+            if (!float.IsFinite(target)) target = 0f;
+            _limiterGain = target < _limiterGain ? target : _limiterGain + (target - _limiterGain) * release;
+            output[2 * i] = Sequencer.SoftLimit(l * _limiterGain);
+            output[2 * i + 1] = Sequencer.SoftLimit(r * _limiterGain);
+        }
         _framesRendered += frames;
     }
 

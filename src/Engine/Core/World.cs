@@ -471,6 +471,22 @@ public sealed partial class World : IDisposable
     public void NotifyFocus(bool focused) => ForEachApp(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
     public void NotifyPause(bool paused) => ForEachApp(b => b.OnApplicationPause(paused), "OnApplicationPause");
 
+    /// <summary>Content the running scene needs that failed to load; the executable stops and exits 1 with it.</summary>
+    public ContentException? RefusedContent { get; private set; }
+
+    /// <summary>
+    /// The scene cannot run without content that failed to load (an enemy kind its waves spawn):
+    /// logs the error with its file and line, and asks the host to stop, as <see cref="Quit"/> does.
+    /// The first refusal is the one kept.
+    /// </summary>
+    public void RefuseContent(ContentException e)
+    {
+        if (RefusedContent != null) return;
+        RefusedContent = e;
+        Log.Error($"cannot run scene '{ActiveScene}': {e.Message}");
+        Quit();
+    }
+
     /// <summary>Runs the quit notifications (once) and asks the host to stop after this frame.</summary>
     public void Quit()
     {

@@ -10,6 +10,8 @@ public sealed class ContentLibrary
     readonly Dictionary<string, GameObject> _templates = new();
     readonly Dictionary<string, Asset> _resources = new();
     readonly HashSet<string> _loading = new();
+    readonly List<string> _loadingTemplates = new();
+    readonly Dictionary<string, ContentException> _failedTemplates = new();
     /// <summary>Layer names a file may use instead of numbers; the game fills it.</summary>
     public static readonly Dictionary<string, int> LayerNames = new();
 
@@ -33,16 +35,47 @@ public sealed class ContentLibrary
     public SceneAsset LoadScene(string name)
     {
         var path = Checked(name, ScenePath(name), "scene");
-        return new YamlContentReader(this, path).ReadScene(name);
+        var r = new YamlContentReader(this, path);
+        return Guarded(r, () => r.ReadScene(name));
     }
 
+    /// <summary>A template by name; a missing or broken one fails with the file and line at fault (and fails the same way again, without another read).</summary>
     public GameObject LoadTemplate(string name)
     {
+        try { return LoadTemplateFor(name); }
+        catch (MissingContentException e) { throw new ContentException(IsSafeName(name) ? Rel(TemplatePath(name)) : "templates", 0, $"template '{name}' {e.Message}"); }
+    }
+
+    /// <summary>The templates that failed to load so far, by name, with why.</summary>
+    public IReadOnlyDictionary<string, ContentException> FailedTemplates => _failedTemplates;
+
+    /// <summary>
+    /// A missing file or a loop of templates: the file that names the template is at fault, so the
+    /// reader reports it at its own line.
+    /// </summary>
+    internal sealed class MissingContentException(string message) : Exception(message);
+
+    internal GameObject LoadTemplateFor(string name)
+    {
         if (_templates.TryGetValue(name, out var t)) return t;
-        var path = Checked(name, TemplatePath(name), "template");
-        if (!_loading.Add(path)) throw new ContentException(Rel(path), 1, $"template '{name}' refers to itself");
-        try { t = new YamlContentReader(this, path).ReadTemplate(); }
-        finally { _loading.Remove(path); }
+        if (_failedTemplates.TryGetValue(name, out var failed)) throw failed;
+        if (!IsSafeName(name)) throw new MissingContentException("is not a name below the content folder");
+        var path = TemplatePath(name);
+        if (!File.Exists(path)) throw new MissingContentException($"not found (no file {Rel(path)})");
+        if (_loadingTemplates.Contains(name))
+            throw new MissingContentException($"starts a loop of templates ({string.Join(" -> ", _loadingTemplates.SkipWhile(x => x != name))} -> {name})");
+        _loadingTemplates.Add(name);
+        try
+        {
+            var r = new YamlContentReader(this, path);
+            t = Guarded(r, r.ReadTemplate);
+        }
+        catch (ContentException e)
+        {
+            _failedTemplates[name] = e;
+            throw;
+        }
+        finally { _loadingTemplates.Remove(name); }
         _templates[name] = t;
         return t;
     }
@@ -55,15 +88,29 @@ public sealed class ContentLibrary
         {
             var path = Checked(name, ResourcePath(name), "resource");
             if (!_loading.Add(path)) throw new ContentException(Rel(path), 1, $"resource '{name}' refers to itself");
-            try { a = new YamlContentReader(this, path).ReadResource(); }
+            var r = new YamlContentReader(this, path);
+            try { a = Guarded(r, () => r.ReadResource(name)); }
             finally { _loading.Remove(path); }
-            a.AssetName = name;
+            // cached before its check: a table refused here stays what a later load hands back, and
+            // its players pass over the parts that cannot run
             _resources[name] = a;
-            a.OnLoaded();
+            try { a.OnLoaded(); }
+            catch (ContentException e) when (e.Entry != null) { throw r.Locate(e); }
         }
         if (expected != null && !expected.IsInstanceOfType(a))
             throw new ContentException(Rel(ResourcePath(name)), 1, $"resource '{name}' is a {a.GetType().Name}, not a {expected.Name}");
         return a;
+    }
+
+    /// <summary>Anything but the loader's own errors (a component that throws as it is set up) still names the file and line.</summary>
+    static T Guarded<T>(YamlContentReader r, Func<T> read)
+    {
+        try { return read(); }
+        catch (ContentException e) when (e.Entry != null) { throw r.Locate(e); }
+        catch (Exception e) when (e is not ContentException and not MissingContentException)
+        {
+            throw new ContentException(r.File, r.LastLine, $"cannot be loaded: {e.GetType().Name}: {e.Message}", e);
+        }
     }
 
     /// <summary>Every content file, for the data check.</summary>

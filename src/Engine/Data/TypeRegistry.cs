@@ -19,7 +19,10 @@ public static class TypeRegistry
     }
 
     /// <summary>The type content names by <paramref name="name"/>, or null with the reason in <paramref name="error"/>.</summary>
-    public static Type? Resolve(string name, out string? error)
+    public static Type? Resolve(string name, out string? error) => Resolve(name, null, out error);
+
+    /// <summary>The type of that name; when several share it, the one that is a <paramref name="fits"/> (a component where a component is written).</summary>
+    public static Type? Resolve(string name, Type? fits, out string? error)
     {
         error = null;
         Dictionary<string, List<Type>> map;
@@ -27,6 +30,7 @@ public static class TypeRegistry
         if (map.TryGetValue(name, out var list))
         {
             if (list.Count == 1) return list[0];
+            if (fits != null && list.Count(fits.IsAssignableFrom) == 1) return list.First(fits.IsAssignableFrom);
             error = $"type '{name}' is ambiguous: {string.Join(", ", list.Select(t => t.FullName))}";
             return null;
         }

@@ -8,17 +8,27 @@ namespace Emberwing.Engine;
 
 /// <summary>
 /// Reads one content file strictly: every key must be a known field of the component or class it
-/// sits in, every value must fit the field's type, every reference must resolve. References inside
-/// the file ({path: "Root/Child"}) are resolved once the whole file is built.
+/// sits in, every value must fit the field's type and range, every reference must resolve. References
+/// inside the file ({path: "Root/Child"}) are resolved once the whole file is built.
+/// A template may start from a copy of another (`base:` at the top of the file, `template:` on an
+/// object) and state only what differs: components match by type (the n-th of a type in the file the
+/// n-th of that type in the copy), children by name, fields of plain data classes merge field by field,
+/// anything else is replaced; a new component or child is added at the end; `remove: true` drops one.
 /// </summary>
 internal sealed class YamlContentReader
 {
-    static readonly HashSet<string> ObjectKeys = new() { "name", "template", "layer", "tag", "active", "position", "rotation", "scale", "components", "children" };
+    static readonly HashSet<string> ObjectKeys = new() { "name", "base", "template", "remove", "layer", "tag", "active", "position", "rotation", "scale", "components", "children" };
 
     readonly ContentLibrary _lib;
     readonly string _file;
     readonly List<Action> _fixups = new();
     readonly List<GameObject> _roots = new();
+    // where each data object of the file was written, so a check of the whole file can name an entry's line
+    readonly Dictionary<object, YamlNode> _entries = new(ReferenceEqualityComparer.Instance);
+    // the last node the reader started on, for errors that are not the reader's own
+    YamlNode? _at;
+    // only a template file's top object may name a 'base'
+    bool _isTemplateFile;
 
     public YamlContentReader(ContentLibrary lib, string path)
     {
@@ -29,28 +39,92 @@ internal sealed class YamlContentReader
 
     string Path_ { get; }
 
+    public string File => _file;
+
+    /// <summary>Line of the node the reader was last working on (for errors thrown from inside a component).</summary>
+    public int LastLine => _at != null ? (int)_at.Start.Line : 1;
+
+    /// <summary>The place of a data object this reader made, or null.</summary>
+    public ContentException Locate(ContentException e)
+    {
+        if (e.Entry != null && _entries.TryGetValue(e.Entry, out var n)) return Err(n, e.Problem);
+        return new ContentException(_file, 1, e.Problem);
+    }
+
     YamlMappingNode LoadRoot()
     {
         var ys = new YamlStream();
+        string text;
+        try { text = System.IO.File.ReadAllText(Path_); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(_file, 0, "cannot be read: " + e.Message); }
+        var scanner = new Scanner(new StringReader(text), skipComments: true);
         try
         {
-            using var r = new StreamReader(Path_);
-            ys.Load(r);
+            ys.Load(new Parser(scanner));
         }
         catch (YamlException e)
         {
-            throw new ContentException(_file, (int)e.Start.Line, "not valid YAML: " + e.Message, e);
+            // a parser error deep inside an unclosed bracket is best reported at the bracket
+            if (UnclosedBracket(text) is { } ub && ub.line <= e.Start.Line)
+                throw new ContentException(_file, ub.line, ub.col, $"not valid YAML: '{ub.bracket}' is never closed (the parser stopped at line {e.Start.Line}, column {e.Start.Column}: {e.Message})", e);
+            throw new ContentException(_file, (int)e.Start.Line, (int)e.Start.Column, "not valid YAML: " + e.Message, e);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        {
+            // the parser stops on some malformed files without a position (a bracket left open to the end of the file)
+            if (UnclosedBracket(text) is { } ub) throw new ContentException(_file, ub.line, ub.col, $"not valid YAML: '{ub.bracket}' is never closed", e);
+            var at = scanner.CurrentPosition;
+            throw new ContentException(_file, (int)at.Line, (int)at.Column, "not valid YAML: " + e.Message, e);
         }
         if (ys.Documents.Count == 0) throw new ContentException(_file, 1, "the file is empty");
+        if (ys.Documents.Count > 1) throw Err(ys.Documents[1].RootNode, "a content file holds one document (a second '---' starts another)");
         if (ys.Documents[0].RootNode is not YamlMappingNode m) throw Err(ys.Documents[0].RootNode, "expected a mapping at the top of the file");
         return m;
     }
 
+    /// <summary>The first '{' or '[' of the text that is never closed, outside quotes and comments.</summary>
+    static (int line, int col, char bracket)? UnclosedBracket(string text)
+    {
+        var open = new Stack<(int line, int col, char c)>();
+        int line = 1, col = 0;
+        char quote = '\0';
+        char prev = '\n';
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            col++;
+            if (c == '\n') { line++; col = 0; prev = c; if (quote == '\'') quote = '\0'; continue; }
+            if (quote != '\0')
+            {
+                if (quote == '"' && c == '\\') { i++; col++; }
+                else if (c == quote) quote = '\0';
+                prev = c;
+                continue;
+            }
+            if (c == '#' && (prev == ' ' || prev == '\t' || prev == '\n'))
+            {
+                while (i + 1 < text.Length && text[i + 1] != '\n') i++;
+                continue;
+            }
+            if ((c == '"' || c == '\'') && (prev is ' ' or '\t' or '\n' or '[' or '{' or ',' or ':')) quote = c;
+            else if (c is '{' or '[') open.Push((line, col, c));
+            else if (c is '}' or ']')
+            {
+                if (open.Count == 0) return null; // a stray closer: the parser's own message says more
+                open.Pop();
+            }
+            prev = c;
+        }
+        if (open.Count == 0) return null;
+        var first = open.ToArray()[^1];
+        return (first.line, first.col, first.c);
+    }
+
     public GameObject ReadTemplate()
     {
+        _isTemplateFile = true;
         var m = LoadRoot();
-        var go = ReadObject(m, null);
-        _roots.Add(go);
+        var go = ReadObject(m, null, root: true);
         RunFixups();
         return go;
     }
@@ -70,8 +144,7 @@ internal sealed class YamlContentReader
                     foreach (var item in seq)
                     {
                         if (item is not YamlMappingNode om) throw Err(item, "each entry of 'objects' must be a mapping");
-                        var go = ReadObject(om, null);
-                        _roots.Add(go);
+                        var go = ReadObject(om, null, root: true);
                         scene.Objects.Add(go);
                     }
                     break;
@@ -82,34 +155,56 @@ internal sealed class YamlContentReader
         return scene;
     }
 
-    public Asset ReadResource()
+    public Asset ReadResource(string name)
     {
         var m = LoadRoot();
         var typeName = ScalarOf(m, "type") ?? throw Err(m, "a resource needs 'type: ClassName'");
         var t = ResolveType(typeName, m, typeof(Asset));
         var a = (Asset)Create(t, m);
+        _entries[a] = m;
         ReadFields(a, t, m);
         RunFixups();
+        a.AssetName = name;
         return a;
     }
 
     // ---- objects ----
 
-    GameObject ReadObject(YamlMappingNode m, GameObject? parent)
+    /// <summary>
+    /// An object of the file: a new one, or a copy of the template that 'template:' (or 'base:' at
+    /// the top of a template file) names, with this entry's differences applied.
+    /// </summary>
+    GameObject ReadObject(YamlMappingNode m, GameObject? parent, bool root)
     {
-        foreach (var (k, _) in Pairs(m))
-            if (!ObjectKeys.Contains(k)) throw Err(m, $"unknown key '{k}' on an object (expected one of {string.Join(", ", ObjectKeys)})", KeyNode(m, k));
+        _at = m;
+        foreach (var (k, kn) in Pairs(m))
+            if (!ObjectKeys.Contains(k)) throw Err(m, $"unknown key '{k}' on an object (expected one of {string.Join(", ", ObjectKeys.Where(x => x != "remove"))})", KeyNode(m, k));
+        if (Get(m, "remove") is { } rm) throw Err(rm, "'remove' drops a child that a base template has; this object has none to drop");
+
+        var baseNode = Get(m, "base");
+        if (baseNode != null && !(root && parent == null && _roots.Count == 0 && _isTemplateFile))
+            throw Err(KeyNode(m, "base"), "'base' names the template a template file starts from; an object inside a file or scene names its template with 'template'");
+        var tmplNode = baseNode ?? Get(m, "template");
+        if (baseNode != null && Get(m, "template") != null) throw Err(KeyNode(m, "template"), "give 'base' or 'template', not both");
 
         GameObject go;
-        var tmpl = ScalarOf(m, "template");
-        if (tmpl != null)
+        if (tmplNode != null)
         {
-            var src = _lib.LoadTemplate(tmpl);
+            var tn = Scalar(tmplNode, baseNode != null ? "base" : "template");
+            var src = LoadTemplateAt(tn, tmplNode, baseNode != null ? "base template" : "template");
             go = ObjectCloner.Clone(src, null);
         }
         else go = GameObject.CreateTemplate("GameObject");
 
         if (parent != null) go.Transform.AttachTo(parent.Transform);
+        if (root) _roots.Add(go);
+        Apply(go, m, merging: tmplNode != null);
+        return go;
+    }
+
+    /// <summary>Sets what the entry states on <paramref name="go"/>; when merging, its components and children meet the copy's.</summary>
+    void Apply(GameObject go, YamlMappingNode m, bool merging)
+    {
         if (Get(m, "name") is { } n) go.Name = Scalar(n, "name");
         if (Get(m, "tag") is { } tg) go.Tag = Scalar(tg, "tag");
         if (Get(m, "active") is { } act) go._activeSelf = (bool)ConvertNow(act, typeof(bool), "active")!;
@@ -132,45 +227,133 @@ internal sealed class YamlContentReader
 
         if (Get(m, "components") is { } comps)
         {
-            if (comps is not YamlSequenceNode cs) throw Err(comps, "'components' must be a list");
-            foreach (var c in cs)
+            if (comps is YamlScalarNode cn && IsNull(cn)) { }
+            else if (comps is not YamlSequenceNode cs) throw Err(comps, "'components' must be a list");
+            else
             {
-                if (c is not YamlMappingNode cm) throw Err(c, "each component must be a mapping with 'type'");
-                ReadComponent(go, cm, tmpl != null);
+                var seen = merging ? new Dictionary<Type, int>() : null;
+                var added = new List<Component>();
+                foreach (var c in cs)
+                {
+                    if (c is not YamlMappingNode cm) throw Err(c, "each component must be a mapping with 'type'");
+                    int at = ReadComponent(go, cm, seen);
+                    if (seen == null) continue;
+                    if (at < 0) { added.Add(go._components[^1]); continue; }
+                    // new components go before the next entry that meets one of the copy's
+                    if (added.Count == 0) continue;
+                    foreach (var a in added) go._components.Remove(a);
+                    go._components.InsertRange(at, added);
+                    added.Clear();
+                }
             }
         }
         if (Get(m, "children") is { } kids)
         {
             if (kids is YamlScalarNode ks && IsNull(ks)) { }
             else if (kids is not YamlSequenceNode ksq) throw Err(kids, "'children' must be a list");
-            else foreach (var k in ksq)
+            else
             {
-                if (k is not YamlMappingNode km) throw Err(k, "each child must be a mapping");
-                ReadObject(km, go);
+                var seen = merging ? new Dictionary<string, int>() : null;
+                var added = new List<Transform>();
+                var list = go.Transform._children;
+                foreach (var k in ksq)
+                {
+                    if (k is not YamlMappingNode km) throw Err(k, "each child must be a mapping");
+                    int at = ReadChild(go, km, seen);
+                    if (seen == null) continue;
+                    if (at < 0) { added.Add(list[^1]); continue; }
+                    // new children go before the next entry that meets one of the copy's
+                    if (added.Count == 0) continue;
+                    foreach (var a in added) list.Remove(a);
+                    list.InsertRange(at, added);
+                    added.Clear();
+                }
             }
         }
-        return go;
     }
 
-    void ReadComponent(GameObject go, YamlMappingNode m, bool fromTemplate)
+    /// <summary>
+    /// A child entry: it meets the copy's child of its name (the n-th entry of a name the n-th child of
+    /// that name), else it is a new child. Returns the index of the child it met, or -1 for a new one.
+    /// </summary>
+    int ReadChild(GameObject go, YamlMappingNode km, Dictionary<string, int>? seen)
     {
+        GameObject? match = null;
+        if (seen != null && Get(km, "template") == null && ScalarOf(km, "name") is { } name)
+        {
+            seen.TryGetValue(name, out var nth);
+            seen[name] = nth + 1;
+            match = NthChild(go, name, nth);
+        }
+        var remove = Get(km, "remove");
+        if (remove != null)
+        {
+            if (match == null) throw Err(remove, $"'remove': {go.Name} has no child named '{ScalarOf(km, "name")}' from its template to drop");
+            if (km.Children.Count != 2) throw Err(remove, "a child that is removed states only 'name' and 'remove: true'");
+            if (ConvertNow(remove, typeof(bool), "remove") is not true) throw Err(remove, "'remove' is written 'remove: true'");
+            int gone = go.Transform._children.IndexOf(match.Transform);
+            // the dropped child is left out of the copy's tree
+            go.Transform._children.Remove(match.Transform);
+            return gone;
+        }
+        if (match == null) { ReadObject(km, go, root: false); return -1; }
+        _at = km;
+        foreach (var (k, _) in Pairs(km))
+            if (!ObjectKeys.Contains(k)) throw Err(km, $"unknown key '{k}' on an object (expected one of {string.Join(", ", ObjectKeys.Where(x => x != "remove"))})", KeyNode(km, k));
+        if (Get(km, "base") is { } b) throw Err(b, "'base' names the template a template file starts from");
+        int index = go.Transform._children.IndexOf(match.Transform);
+        Apply(match, km, merging: true);
+        return index;
+    }
+
+    static GameObject? NthChild(GameObject go, string name, int nth)
+    {
+        foreach (var ch in go.Transform._children)
+            if (ch._gameObject.Name == name && nth-- == 0) return ch._gameObject;
+        return null;
+    }
+
+    /// <summary>Reads a component entry; returns the index of the copy's component it met (or dropped), or -1 for a new one.</summary>
+    int ReadComponent(GameObject go, YamlMappingNode m, Dictionary<Type, int>? seen)
+    {
+        _at = m;
         var typeName = ScalarOf(m, "type") ?? throw Err(m, "a component needs 'type: ClassName'");
         var t = ResolveType(typeName, m, typeof(Component));
         if (t == typeof(Transform)) throw Err(m, "the transform is set with 'position', 'rotation' and 'scale' on the object");
-        Component? c = fromTemplate ? go.GetComponent(t) : null; // an override of a component the template has
-        if (c == null || c.GetType() != t)
+        Component? c = null;
+        if (seen != null)
+        {
+            // an entry meets the component of its type that the copy has at the same count
+            seen.TryGetValue(t, out var nth);
+            seen[t] = nth + 1;
+            foreach (var x in go._components)
+                if (x.GetType() == t && nth-- == 0) { c = x; break; }
+        }
+        if (Get(m, "remove") is { } remove)
+        {
+            if (c == null) throw Err(remove, $"'remove': {go.Name} has no {t.Name} from its template to drop");
+            if (m.Children.Count != 2) throw Err(remove, "a component that is removed states only 'type' and 'remove: true'");
+            if (ConvertNow(remove, typeof(bool), "remove") is not true) throw Err(remove, "'remove' is written 'remove: true'");
+            int gone = go._components.IndexOf(c);
+            go._components.Remove(c);
+            return gone;
+        }
+        bool fromCopy = c != null;
+        if (c == null)
         {
             c = (Component)Create(t, m);
             c._gameObject = go;
             go._components.Add(c);
         }
-        ReadFields(c, t, m);
+        ReadFields(c, t, m, merge: fromCopy);
         c.OnAttached();
+        return fromCopy ? go._components.IndexOf(c) : -1;
     }
 
     // ---- fields ----
 
-    void ReadFields(object target, Type t, YamlMappingNode m)
+    /// <param name="merge">The target is a copy from a base template: data objects it holds take only the fields written here.</param>
+    void ReadFields(object target, Type t, YamlMappingNode m, bool merge = false)
     {
         foreach (var (key, valueNode) in Pairs(m))
         {
@@ -187,8 +370,56 @@ internal sealed class YamlContentReader
             }
             var f = SerializedFields.Find(t, key) ?? throw Err(m, $"unknown field '{key}' on {t.Name}", KeyNode(m, key));
             var ctx = $"{t.Name}.{key}";
-            Convert(valueNode, f.FieldType, ctx, v => f.SetValue(target, v));
+            _at = valueNode;
+            // a data object the field already holds (from a base template) takes only the fields written here
+            if (merge && valueNode is YamlMappingNode vm && f.GetValue(target) is { } existing && IsMergeable(existing, f.FieldType, vm))
+            {
+                _entries[existing] = vm;
+                ReadFields(existing, existing.GetType(), vm, merge: true);
+                if (f.FieldType.IsValueType) f.SetValue(target, existing);
+                continue;
+            }
+            var range = RangeOf(f);
+            Convert(valueNode, f.FieldType, ctx, v =>
+            {
+                if (range != null) CheckRange(range, v, valueNode, ctx);
+                f.SetValue(target, v);
+            });
         }
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<System.Reflection.FieldInfo, ContentRangeAttribute?> Ranges = new();
+
+    static ContentRangeAttribute? RangeOf(System.Reflection.FieldInfo f)
+        => Ranges.GetOrAdd(f, x => (ContentRangeAttribute?)Attribute.GetCustomAttribute(x, typeof(ContentRangeAttribute)));
+
+    void CheckRange(ContentRangeAttribute range, object? v, YamlNode n, string ctx)
+    {
+        switch (v)
+        {
+            case IConvertible c when v is not string and not bool and not Enum:
+            {
+                var d = c.ToDouble(CultureInfo.InvariantCulture);
+                if (range.Check(d) is { } why) throw Err(n, $"{ctx}: {d.ToString(CultureInfo.InvariantCulture)} is out of range ({why})");
+                break;
+            }
+            case IList list when n is YamlSequenceNode seq:
+                for (int i = 0; i < list.Count && i < seq.Children.Count; i++) CheckRange(range, list[i], seq.Children[i], $"{ctx}[{i}]");
+                break;
+        }
+    }
+
+    /// <summary>A mapping written over a plain data object of the same class merges into it; assets, references and a change of 'type' replace.</summary>
+    static bool IsMergeable(object existing, Type fieldType, YamlMappingNode vm)
+    {
+        var et = existing.GetType();
+        if (existing is Asset or GameObject or Component or IEnumerable) return false;
+        if (et.IsPrimitive || et.IsEnum || et == typeof(Vector2) || et == typeof(Vector3) || et == typeof(Vector4) || et == typeof(Quaternion) || et == typeof(Color)) return false;
+        if (et.Namespace != null && et.Namespace.StartsWith("System")) return false;
+        if (typeof(Asset).IsAssignableFrom(fieldType) || typeof(Component).IsAssignableFrom(fieldType) || fieldType == typeof(GameObject)) return false;
+        foreach (var kv in vm.Children)
+            if (kv.Key is YamlScalarNode { Value: "type" } && kv.Value is YamlScalarNode tv && tv.Value != et.Name && tv.Value != et.FullName) return false;
+        return true;
     }
 
     object? ConvertNow(YamlNode n, Type t, string ctx)
@@ -287,6 +518,7 @@ internal sealed class YamlContentReader
         if (ScalarOf(om, "type") is { } sub) actual = ResolveType(sub, om, t);
         else if (t.IsAbstract || t.IsInterface) throw Err(n, $"{ctx}: {t.Name} is abstract; say which kind with 'type:'");
         var obj = Create(actual, om);
+        _entries[obj] = om;
         ReadFields(obj, actual, om);
         set(obj);
     }
@@ -305,7 +537,7 @@ internal sealed class YamlContentReader
         }
         if (ScalarOf(m, "template") is { } tn)
         {
-            GameObject go = _lib.LoadTemplate(tn);
+            GameObject go = LoadTemplateAt(tn, Get(m, "template")!, $"{ctx}: template");
             set(Pick(go, t, n, ctx, $"template '{tn}'"));
             return;
         }
@@ -388,7 +620,13 @@ internal sealed class YamlContentReader
             return Enum.ToObject(t, acc);
         }
         var s = Scalar(n, ctx);
-        if (long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var num)) return Enum.ToObject(t, num);
+        if (long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var num))
+        {
+            var v = Enum.ToObject(t, num);
+            if (!t.IsDefined(typeof(FlagsAttribute), false) && !Enum.IsDefined(t, v))
+                throw Err(n, $"{ctx}: {num} is out of range for {t.Name} (no {t.Name} has that number)");
+            return v;
+        }
         foreach (var name in Enum.GetNames(t))
             if (name == s) return Enum.Parse(t, name);
         var names = Enum.GetNames(t);
@@ -420,9 +658,16 @@ internal sealed class YamlContentReader
 
     // ---- helpers ----
 
+    /// <summary>A template this file names; a missing one (or a loop of templates) is this file's error, at the line that names it.</summary>
+    GameObject LoadTemplateAt(string name, YamlNode at, string what)
+    {
+        try { return _lib.LoadTemplateFor(name); }
+        catch (ContentLibrary.MissingContentException e) { throw Err(at, $"{what} '{name}' {e.Message}"); }
+    }
+
     Type ResolveType(string name, YamlNode at, Type mustDerive)
     {
-        var t = TypeRegistry.Resolve(name, out var error);
+        var t = TypeRegistry.Resolve(name, mustDerive, out var error);
         if (t == null) throw Err(at, error ?? $"unknown type '{name}'");
         if (!mustDerive.IsAssignableFrom(t)) throw Err(at, $"type '{name}' is not a {mustDerive.Name}");
         return t;
@@ -442,9 +687,15 @@ internal sealed class YamlContentReader
         _fixups.Clear();
     }
 
-    static IEnumerable<(string, YamlNode)> Pairs(YamlMappingNode m)
+    /// <summary>The entries of a mapping; every key must be a single value (a list or mapping as a key is a slip of the pen).</summary>
+    IEnumerable<(string, YamlNode)> Pairs(YamlMappingNode m)
     {
-        foreach (var kv in m.Children) yield return (((YamlScalarNode)kv.Key).Value ?? "", kv.Value);
+        foreach (var kv in m.Children)
+        {
+            if (kv.Key is not YamlScalarNode k)
+                throw Err(kv.Key, $"a key must be a single value, not a {(kv.Key is YamlSequenceNode ? "list" : "mapping")} (a missing ':' or a stray bracket?)");
+            yield return (k.Value ?? "", kv.Value);
+        }
     }
 
     static YamlNode? Get(YamlMappingNode m, string key)
@@ -467,5 +718,9 @@ internal sealed class YamlContentReader
 
     static bool IsNull(YamlScalarNode s) => s.Style == ScalarStyle.Plain && (s.Value is "~" or "null" or "" );
 
-    ContentException Err(YamlNode n, string msg, YamlNode? at = null) => new(_file, (int)(at ?? n).Start.Line, msg);
+    ContentException Err(YamlNode n, string msg, YamlNode? at = null)
+    {
+        var mark = (at ?? n).Start;
+        return new(_file, (int)mark.Line, (int)mark.Column, msg);
+    }
 }

@@ -40,7 +40,7 @@ public sealed class SpriteAtlas : Asset
         var seen = new HashSet<string> { WhiteSprite };
         foreach (var s in _sprites)
             if (string.IsNullOrEmpty(s._name) || !seen.Add(s._name))
-                throw new ContentException($"resources/{AssetName}.yaml", 1, $"sprite name '{s._name}' is empty or used twice");
+                throw ContentException.AtEntry(s, $"sprite name '{s._name}' is empty or used twice");
         _pixels = null;
     }
 

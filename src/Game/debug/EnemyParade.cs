@@ -28,12 +28,16 @@ public sealed class EnemyParade : Behaviour
 
     public override void Start()
     {
-        if (World.Find(Game.ENEMY_MANAGER) != null) return;
-        var m = new GameObject(Game.ENEMY_MANAGER);
-        m.SetActive(false);
-        m.AddComponent<EnemyManager>();
-        m.AddComponent<EnemyFactory>();
-        m.SetActive(true);
+        if (World?.Find(Game.ENEMY_MANAGER) == null)
+        {
+            var m = new GameObject(Game.ENEMY_MANAGER);
+            m.SetActive(false);
+            m.AddComponent<EnemyManager>();
+            m.AddComponent<EnemyFactory>();
+            m.SetActive(true);
+        }
+        // a line-up that would miss a kind does not start
+        foreach (var a in _acts) EnemyFactory.Require(a._kind);
     }
 
     public override void Update()

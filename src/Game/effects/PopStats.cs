@@ -1,3 +1,5 @@
+using Emberwing.Engine;
+
 namespace Emberwing.Game;
 
 /// <summary>One line of the pop-up manager's list: the label template of one pop-up kind and how many copies to make at start.</summary>
@@ -6,5 +8,5 @@ public sealed class PopStats
     public TextPopNewBS _textPop;
     public PopTextType _type;
     /// <summary>Copies the pool holds from the start.</summary>
-    public int _initCount = 2;
+    [ContentRange(Min = 0)] public int _initCount = 2;
 }

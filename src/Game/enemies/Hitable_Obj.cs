@@ -38,7 +38,7 @@ public class Hitable_Obj : Behaviour
     public float _statusAffectPercent = 1f;
     /// <summary>Renderer measured for the width; cleared after use.</summary>
     public MeshRenderer _objRenderer;
-    public int _maxHealth = 20;
+    [ContentRange(Above = 0)] public int _maxHealth = 20;
     /// <summary>Seconds a corpse stays before removal.</summary>
     public float _deathTimer = 5f;
     /// <summary>Centre offset in local space.</summary>

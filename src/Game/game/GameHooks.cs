@@ -51,7 +51,7 @@ public static class GameHooks
     {
         public Action? InitSkillMenu = Pending; // the skill menu comes with the menus
         public Action? InitSoundManager = SoundManager.Init;
-        public Action? InitSoundFactory = Pending; // the sound factory and the music come with the sound subsystem
+        public Action? InitSoundFactory = SoundFactory.Init;
         public Action? InitPopTextManager = PopTextMgr.Init;
         public Action? InitVectorLines = Pending; // the canvas of drawn lines needs no set-up
         public Action? InitLightning = Pending; // the lightning effects come with the spells

@@ -12,20 +12,16 @@ public class BulletCommonSound : Behaviour
     public AudioClipZorv[] _audioSpawn = Array.Empty<AudioClipZorv>();
     public AudioClipZorv[] _audioSpawn2 = Array.Empty<AudioClipZorv>();
 
-    sealed class State
-    {
-        public BulletCommonSound? _instance;
-    }
+    sealed class State { public BulletCommonSound? Instance; }
     static State S => WorldState<State>.Current;
 
-    static BulletCommonSound? _instance { get => S._instance; set => S._instance = value; }
-    public static BulletCommonSound? Instance => _instance;
+    public static BulletCommonSound? Instance => S.Instance;
 
-    public override void Awake() => _instance = this;
+    public override void Awake() => S.Instance = this;
 
     public override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (S.Instance == this) S.Instance = null;
     }
 
     public void Spawn()

@@ -23,7 +23,7 @@ public class Gun_Abstract : Behaviour
     public bool _useDefaultBullet;
     /// <summary>Where bullets appear; its forward and up axes are used.</summary>
     public Transform _bulletSpawnPt;
-    public int _bulletsToShoot = 1;
+    [ContentRange(Min = 0)] public int _bulletsToShoot = 1;
     /// <summary>Gap between neighbouring bullets of one volley, in world units.</summary>
     public float _bulletSeperation = 0.25f;
     /// <summary>Volleys per second before bonuses.</summary>

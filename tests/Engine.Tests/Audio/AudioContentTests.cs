@@ -39,7 +39,7 @@ public class AudioContentTests(ITestOutputHelper output)
             else if (!f.Name.Contains("/Instruments/"))
             {
                 Assert.Equal(2, ch);
-                Assert.InRange(s.Length, 20f, 45f);
+                Assert.InRange(s.Length, 20f, 120f);      // the game song carries a session: over 90 s before it repeats
                 Assert.InRange(s.RmsDb, -24f, -9f);       // full but not squashed flat
                 Assert.True(s.CrestDb > 6f, $"{f.Name} crest {s.CrestDb}");
             }

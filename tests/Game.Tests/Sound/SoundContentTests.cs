@@ -10,7 +10,7 @@ public sealed class SoundContentTests
     {
         var content = ContentLibrary.Default();
         foreach (var f in content.AllFiles().Where(f => f.kind == "templates" && f.name.StartsWith("Enemies/")))
-            if (File.ReadAllText(content.TemplatePath(f.name)).Contains("type: Gun_Abstract")) yield return new object[] { f.name };
+            if (content.LoadTemplate(f.name).GetComponent<Gun_Abstract>() != null) yield return new object[] { f.name };
     }
 
     [Theory]

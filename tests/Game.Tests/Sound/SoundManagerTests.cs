@@ -76,8 +76,8 @@ public sealed class SoundManagerTests
         SoundManager.Init();
         var s = SoundManager.PlaySound(new AudioClipZorv(SoundFixture.Tone(), 0f, 1.25f, 0.3f));
         Assert.Equal((1.25f, 0.3f), (s.Source.Pitch, s.Source.Volume));
-        Assert.Same(SoundManager.EmptySource, SoundManager.PlaySound((AudioClipZorv)null));
-        Assert.Same(SoundManager.EmptySource, SoundManager.PlaySound(new AudioClipZorv()));
+        Assert.True(SoundManager.PlaySound((AudioClipZorv)null).IsEmpty);
+        Assert.True(SoundManager.PlaySound(new AudioClipZorv()).IsEmpty);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class SoundManagerTests
         using var w = new GameWorld();
         SoundManager.Init();
         SoundManager.OnSFXVolChanged(0);
-        Assert.Same(SoundManager.EmptySource, SoundManager.PlaySound(SoundFixture.Tone()));
+        Assert.True(SoundManager.PlaySound(SoundFixture.Tone()).IsEmpty);
         Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.FreeSourceCount);
         SoundManager.OnSFXVolChanged(80);
         var s = SoundManager.PlaySound(SoundFixture.Tone());
@@ -98,8 +98,8 @@ public sealed class SoundManagerTests
     public void Without_a_sound_manager_nothing_plays_and_nothing_breaks()
     {
         using var w = new GameWorld();
-        Assert.Same(SoundManager.EmptySource, SoundManager.PlaySound(SoundFixture.Tone()));
-        SoundManager.EmptySource.Stop();
+        Assert.True(SoundManager.PlaySound(SoundFixture.Tone()).IsEmpty);
+        SoundManager.PlaySound(SoundFixture.Tone()).Stop();
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class SoundManagerTests
         w.StepSeconds(1f);
         Assert.False(s.IsBusy);
         Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.FreeSourceCount);
-        Assert.Same(s, SoundManager.PlaySound(clip)); // the last one freed is the next one taken
+        Assert.Same(s.Pooled, SoundManager.PlaySound(clip).Pooled); // the last one freed is the next one taken
         Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.SourceCount);
     }
 
@@ -154,7 +154,7 @@ public sealed class SoundManagerTests
         var clips = SoundFixture.Tones(SoundManager.INIT_FX_SOURCES + 1, 0.2f);
         var sources = clips.Select(c => SoundManager.PlaySound(c)).ToList();
         Assert.All(sources, s => Assert.True(s.IsPlaying));
-        Assert.Equal(SoundManager.INIT_FX_SOURCES + 1, sources.Distinct().Count());
+        Assert.Equal(SoundManager.INIT_FX_SOURCES + 1, sources.Select(p => p.Pooled).Distinct().Count());
         Assert.Equal(SoundManager.INIT_FX_SOURCES + 1, SoundManager.SourceCount);
         w.StepSeconds(1.5f);
         Assert.Equal(SoundManager.INIT_FX_SOURCES + 1, SoundManager.FreeSourceCount);
@@ -167,7 +167,7 @@ public sealed class SoundManagerTests
         SoundManager.Init();
         var clip = SoundFixture.Tone(1f);
         Assert.True(SoundManager.PlaySound(clip).IsPlaying);
-        Assert.Same(SoundManager.EmptySource, SoundManager.PlaySound(clip)); // same frame
+        Assert.True(SoundManager.PlaySound(clip).IsEmpty); // same frame
         for (int i = 1; i < SoundManager.MAX_CLIP_INSTANCES + 2; i++)
         {
             w.StepSeconds(0.1f);
@@ -227,5 +227,73 @@ public sealed class SoundManagerTests
         _out.WriteLine($"{shot} at {rate}/s with three hits a frame for 3 s: {stats}; sources made {SoundManager.SourceCount}");
         Assert.InRange(stats.Peak, 0.05f, 0.7f);
         Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.SourceCount); // steady fire never grows the pool
+    }
+
+    [Fact]
+    public void A_stale_stop_leaves_the_reused_source_alone_and_the_empty_source_never_joins_the_pool()
+    {
+        using var w = new GameWorld();
+        SoundManager.Init();
+        var first = SoundManager.PlaySound(SoundFixture.Tone(0.1f, 0.5f, "death"));
+        w.StepSeconds(1.3f);                                  // over and handed back
+        var second = SoundManager.PlaySound(SoundFixture.Tone(1f, 0.5f, "next"));
+        Assert.Same(first.Pooled, second.Pooled);             // the same source, a new owner
+        Assert.False(first.IsBusy);
+        first.Stop();                                         // the corpse goes: its old handle stops nothing
+        Assert.True(second.IsPlaying);
+        Assert.Equal(SoundManager.INIT_FX_SOURCES - 1, SoundManager.FreeSourceCount);
+        second.Stop();
+        Assert.False(second.IsPlaying);
+        Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.FreeSourceCount);
+
+        SoundManager.OnSFXVolChanged(0);
+        var none = SoundManager.PlaySound(SoundFixture.Tone(0.1f, 0.5f, "muted"));
+        Assert.True(none.IsEmpty);
+        none.Stop();
+        SoundManager.OnAudioClipEnd(SoundManager.EmptySource);
+        Assert.Equal(SoundManager.INIT_FX_SOURCES, SoundManager.SourceCount);
+        SoundManager.OnSFXVolChanged(100);
+        Assert.NotSame(SoundManager.EmptySource, SoundManager.PlaySound(SoundFixture.Tone(0.1f, 0.5f, "again")).Pooled);
+    }
+
+    [Fact]
+    public void The_shared_sounds_play_as_their_table_says()
+    {
+        using var w = new GameWorld(seed: 2);
+        GameStartup.Configure(w.World);
+        SoundManager.Init();
+        SoundFactory.Init();
+        w.Step();
+        var f = SoundFactory.Instance!;
+        Assert.NotNull(f);
+        Assert.True(SoundFactory.PlayCommonSound(SoundCommon.None).IsEmpty);
+        Assert.True(SoundFactory.PlayCommonSound(SoundCommon.ItemLand).IsEmpty);
+        Assert.Same(f._menuButtonConfirm!._clip, SoundFactory.PlayCommonSound(SoundCommon.MenuButtonConfirm).Pooled!.Clip);
+        Assert.Same(f._menuButtonCancel!._clip, SoundFactory.PlayCommonSound(SoundCommon.MenuButtonCancel).Pooled!.Clip);
+        Assert.Contains(SoundFactory.PlayCommonSound(SoundCommon.EnemyPopLight).Pooled!.Clip, f._enemyPopLight.Select(c => c._clip));
+        int busy = SoundManager.SourceCount - SoundManager.FreeSourceCount;
+        SoundFactory.PlayCommonSound(SoundCommon.EnemyLandHeavy);
+        Assert.Equal(busy + f._enemyLandHeavy.Length, SoundManager.SourceCount - SoundManager.FreeSourceCount);
+        // item landings: louder for a bigger drop, never above full volume
+        var land = SoundFactory.PlayItemLand(100f);
+        Assert.Equal(1f, land.Source!.Volume, 4);
+        w.StepSeconds(0.1f);
+        var soft = SoundFactory.PlayEnemyLandDead(0.5f);
+        Assert.Contains(soft.Pooled!.Clip, f._enemyLandLight.Select(c => c._clip));
+        Assert.True(soft.Source!.Volume < 0.5f);
+    }
+
+    [Theory]
+    [InlineData(5f, 5f, 1f)]
+    [InlineData(5f, -2.5f, 0.5f)]
+    [InlineData(5f, 0f, 0f)]
+    [InlineData(0f, 3f, 0f)]   // a top speed of 0: no step, no NaN
+    public void Footsteps_are_as_loud_as_the_run(float max, float speed, float expected)
+    {
+        using var w = new GameWorld();
+        var c = new GameObject("p").AddComponent<PlayerController>();
+        c._maxSpeed = max;
+        typeof(PlayerController).GetField("_moveSpeed", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(c, speed);
+        Assert.Equal(expected, Footstep.RunFraction(c), 4);
     }
 }

@@ -47,36 +47,44 @@ public sealed class WaveTableTests
     }
 
     [Theory]
-    [InlineData("_phases: []", "_phases is empty")]
+    [InlineData("_phases: []", 1, "_phases is empty")]
     [InlineData("""
         _phases:
           - _name: Broken
             _numWaves: 3
-        """, "_phases[0] (Broken): _plEnemyWaves is empty")]
+        """, 3, "_phases[0] (Broken): _plEnemyWaves is empty")]
     [InlineData("""
         _phases:
           - _numWaves: 0
             _plEnemyWaves: [{_enemyList: [{_enemyType: Orc, _seperateTime: 2}]}]
-        """, "_phases[0] (Phase 1): _numWaves is 0")]
+        """, 3, "_phases[0] (Phase 1): _numWaves is 0")]
     [InlineData("""
         _phases:
           - _plEnemyWaves: [{_enemyList: [{_enemyType: Orc, _seperateTime: 2}]}]
           - _plEnemyWaves: [{_enemyList: [{_enemyType: Orc, _seperateTime: 2}]}]
             _finalWave: [{_name: Empty boss}]
-        """, "_phases[1] (Phase 2): _finalWave[0]: _enemyList is empty")]
+        """, 5, "_phases[1] (Phase 2): _finalWave[0]: _enemyList is empty")]
     [InlineData("""
         _phases:
           - _plEnemyWaves: [{_enemyList: [{_enemyType: Orc, _totalEnemies: 0, _seperateTime: 2}]}]
-        """, "_plEnemyWaves[0]: _enemyList releases no enemy")]
+        """, 3, "_plEnemyWaves[0]: _enemyList releases no enemy")]
     [InlineData("""
         _phases:
           - _plEnemyWaves: [{_enemyList: [{_enemyType: Orc, _seperateTime: -1}]}]
-        """, "_enemyList[0]._seperateTime is -1")]
-    public void A_table_that_could_not_be_played_is_refused_when_it_loads(string body, string problem)
+        """, 3, "EnemySpawner._seperateTime: -1 is out of range (must be above 0)")]
+    [InlineData("""
+        _phases:
+          - _plEnemyWaves:
+              - _enemyList:
+                  - {_enemyType: Orc, _seperateTime: 2}
+                  - {_enemyType: 99, _seperateTime: 2}
+        """, 6, "EnemySpawner._enemyType: 99 is out of range for EnemyType")]
+    public void A_table_that_could_not_be_played_is_refused_when_it_loads(string body, int line, string problem)
     {
         using var content = new TestContent(("resources/Waves/Bad.yaml", "type: EnemyWaveTable\n" + body + "\n"));
         var e = Assert.Throws<ContentException>(() => content.Library.LoadResource<EnemyWaveTable>("Waves/Bad"));
-        Assert.Contains("content/resources/Waves/Bad.yaml", e.Message);
+        // the line of the entry at fault, not the top of the file
+        Assert.Equal(("resources/Waves/Bad.yaml", line), (e.File[(e.File.IndexOf('/') + 1)..], e.Line));
         Assert.Contains(problem, e.Message);
     }
 

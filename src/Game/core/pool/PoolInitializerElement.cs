@@ -6,7 +6,7 @@ namespace Zorv.Pool;
 public sealed class PoolInitializerElement
 {
     public Component _source;
-    public int _quantity = 1;
+    [ContentRange(Min = 0)] public int _quantity = 1;
     /// <summary>The copies survive scene changes.</summary>
     public bool _dontDestroy;
 }

@@ -34,6 +34,7 @@ public sealed class EnemyFactory : Behaviour
 
     [NonSerialized] Abstract_Enemy[] _enemiesOrdered = new Abstract_Enemy[NUM_ENEMIES];
     [NonSerialized] bool[] _warned = new bool[NUM_ENEMIES];
+    [NonSerialized] ContentException?[] _failures = new ContentException?[NUM_ENEMIES];
     [NonSerialized] bool _listening;
 
     sealed class State
@@ -113,14 +114,31 @@ public sealed class EnemyFactory : Behaviour
             if (_enemiesOrdered[i] != null) continue;
             var name = TEMPLATE_FOLDER + (EnemyType)i;
             if (!content.HasTemplate(name)) continue;
-            var go = Resources.LoadTemplate(name); // a broken file is logged by the loader
-            var enemy = go?.GetComponent<Abstract_Enemy>();
+            GameObject go;
+            try { go = content.LoadTemplate(name); }
+            catch (ContentException e)
+            {
+                // the other kinds still load; a scene that needs this one refuses to run (Require)
+                _failures[i] = e;
+                World.Current?.Log.Error(e.Message);
+                continue;
+            }
+            var enemy = go.GetComponent<Abstract_Enemy>();
             if (go != null && enemy == null) Debug.LogWarning($"{nameof(EnemyFactory)}: template {name} has no {nameof(Abstract_Enemy)}.");
             _enemiesOrdered[i] = enemy;
         }
     }
 
     static bool IsKind(EnemyType et) => (uint)et < (uint)NUM_ENEMIES;
+
+    /// <summary>Why the kind's template failed to load, or null.</summary>
+    public ContentException? FailureOf(EnemyType et) => IsKind(et) ? _failures[(int)et] : null;
+
+    /// <summary>The running scene needs the kind: when its template failed to load, the scene refuses to run.</summary>
+    public static void Require(EnemyType et)
+    {
+        if (_instance?.FailureOf(et) is { } e) World.Current?.RefuseContent(e);
+    }
 
     /// <summary>The template of a kind, or null.</summary>
     public Abstract_Enemy TemplateOf(EnemyType et) => IsKind(et) ? _enemiesOrdered[(int)et] : null;

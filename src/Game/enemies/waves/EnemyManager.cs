@@ -113,6 +113,7 @@ public sealed class EnemyManager : Behaviour, IWaveListener
         _enemySpawnDelayMultiplier = 1f;
         EnemyWaveManager.ClearRewards();
         _phases = PlayablePhases();
+        RequireKinds(_phases);
         if (_phases.Length == 0)
         {
             Debug.LogWarning($"{nameof(EnemyManager)} on \"{Name}\": no wave phases to play.");
@@ -122,6 +123,16 @@ public sealed class EnemyManager : Behaviour, IWaveListener
             _td = TimerManager.AddTimer<TimeDelay>(GameObject);
         _td.DelayComplete = StartFirstPhase;
         _td.StartDelay(0f);
+    }
+
+    // every kind the waves release must have loaded: a game that would lose a kind mid-way does not start
+    static void RequireKinds(EnemyWaveManager[] phases)
+    {
+        foreach (var p in phases)
+            foreach (var waves in new[] { p._plEnemyWaves, p._finalWave })
+                foreach (var w in waves ?? Array.Empty<EnemyWave>())
+                    foreach (var s in w?._enemyList ?? Array.Empty<EnemySpawner>())
+                        if (s != null) EnemyFactory.Require(s._enemyType);
     }
 
     void StartFirstPhase()

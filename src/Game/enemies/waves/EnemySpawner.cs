@@ -13,11 +13,11 @@ public sealed class EnemySpawner
     /// <summary>Kind to spawn.</summary>
     public EnemyType _enemyType = EnemyType.Zombie;
     /// <summary>Extra delay before the first enemy.</summary>
-    public float _appearTime;
+    [ContentRange(Min = 0)] public float _appearTime;
     /// <summary>Seconds between enemies (and part of the first delay).</summary>
-    public float _seperateTime = 30f;
+    [ContentRange(Above = 0)] public float _seperateTime = 30f;
     /// <summary>Base number of enemies.</summary>
-    public int _totalEnemies = 1;
+    [ContentRange(Min = 0)] public int _totalEnemies = 1;
 
     [NonSerialized] int _amountSpawned;
     // fixed when the spawner starts, so the wave's kill target and what is released agree

@@ -22,7 +22,7 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
     /// <summary>Pool of normal wave designs.</summary>
     public EnemyWave[] _plEnemyWaves = Array.Empty<EnemyWave>();
     /// <summary>Normal waves in this phase.</summary>
-    public int _numWaves = 1;
+    [ContentRange(Min = 0)] public int _numWaves = 1;
     /// <summary>Pool of final wave designs; may be empty.</summary>
     public EnemyWave[] _finalWave = Array.Empty<EnemyWave>();
     /// <summary>Repeat the phase instead of finishing it.</summary>

@@ -1,3 +1,5 @@
+using Emberwing.Engine;
+
 namespace Emberwing.Game;
 
 /// <summary>One wave phase of an <see cref="EnemyWaveTable"/>; the fields are those of <see cref="EnemyWaveManager"/>.</summary>
@@ -7,7 +9,7 @@ public sealed class EnemyWavePhaseData
     /// <summary>Shown in logs and on the phase's objects.</summary>
     public string _name;
     /// <summary>Normal waves in the phase.</summary>
-    public int _numWaves = 1;
+    [ContentRange(Min = 0)] public int _numWaves = 1;
     /// <summary>Repeat the phase instead of finishing it.</summary>
     public bool _endless;
     /// <summary>Pool of normal wave designs.</summary>

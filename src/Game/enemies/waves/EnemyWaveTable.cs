@@ -13,10 +13,10 @@ public sealed class EnemyWaveTable : Asset
     public EnemyWavePhaseData[] _phases = Array.Empty<EnemyWavePhaseData>();
 
     [NonSerialized] EnemyWaveManager[] _built;
-    [NonSerialized] string _problem;
+    [NonSerialized] string? _problem;
 
     /// <summary>Why the table cannot be played as it stands, or null.</summary>
-    public string Problem => _problem;
+    public string? Problem => _problem;
 
     /// <summary>The phase templates, made once per table.</summary>
     public EnemyWaveManager[] Phases => _built ??= Build();
@@ -24,21 +24,38 @@ public sealed class EnemyWaveTable : Asset
     public override void OnLoaded()
     {
         _built = null;
-        _problem = FindProblem();
-        if (_problem != null)
-            throw new ContentException($"content/resources/{AssetName}.yaml", 1, _problem);
+        var (entry, problem) = FindProblem();
+        _problem = problem;
+        // the loader puts the error at the line of the entry at fault
+        if (_problem != null) throw ContentException.AtEntry(entry ?? this, _problem);
     }
 
-    string FindProblem()
+    (object? entry, string? problem) FindProblem()
     {
-        if (_phases == null || _phases.Length == 0) return "_phases is empty";
+        if (_phases == null || _phases.Length == 0) return (this, "_phases is empty");
         var phases = Phases;
         for (int i = 0; i < phases.Length; i++)
         {
-            if (phases[i] == null) return $"_phases[{i}] is missing";
-            if (EnemyWaveManager.Problem(phases[i]) is { } p) return $"_phases[{i}] ({phases[i].Name}): {p}";
+            if (phases[i] == null) return (this, $"_phases[{i}] is missing");
+            if (EnemyWaveManager.Problem(phases[i]) is { } p) return (EntryAt(_phases[i], p), $"_phases[{i}] ({phases[i].Name}): {p}");
         }
-        return null;
+        return (null, null);
+    }
+
+    static readonly System.Text.RegularExpressions.Regex Where = new(@"^(_plEnemyWaves|_finalWave)\[(\d+)\](?:: _enemyList\[(\d+)\])?");
+
+    /// <summary>The most precise entry a phase's problem names: the spawner, else the wave design, else the phase.</summary>
+    static object EntryAt(EnemyWavePhaseData phase, string problem)
+    {
+        var m = Where.Match(problem);
+        if (!m.Success) return phase;
+        var designs = m.Groups[1].Value == "_finalWave" ? phase._finalWave : phase._plEnemyWaves;
+        int d = int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        if (designs == null || d >= designs.Length || designs[d] == null) return phase;
+        var design = designs[d];
+        if (!m.Groups[3].Success) return design;
+        int s = int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
+        return design._enemyList != null && s < design._enemyList.Length && design._enemyList[s] != null ? design._enemyList[s] : design;
     }
 
     EnemyWaveManager[] Build()

@@ -1,0 +1,36 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// What every enemy sounds like without each template naming it: a landing, heavy for the big ones and
+/// light for the rest. (The pop at its death and the thud of its body are its template's own sound
+/// components.) Each enemy is hooked up the first time it is enabled and stays hooked while its pooled
+/// copy is reused.
+/// </summary>
+public static class EnemySounds
+{
+    /// <summary>Enemies with at least this much health land with the heavy sound.</summary>
+    public const int HEAVY_HEALTH = 100;
+
+    sealed class State { public readonly HashSet<Abstract_Enemy> Hooked = new(); }
+    static State S => WorldState<State>.Current;
+
+    /// <summary>The factory's bus listener: hooks up each enemy that appears.</summary>
+    public static void OnEnemyEnabled(Abstract_Enemy enemy, bool enabled)
+    {
+        if (!enabled || enemy == null || !S.Hooked.Add(enemy)) return;
+        bool heavy = IsHeavy(enemy);
+        enemy.OnObjectLand += status => OnLand(enemy, status, heavy);
+        enemy.OnObjectDestroyed += () => S.Hooked.Remove(enemy);
+    }
+
+    public static bool IsHeavy(Abstract_Enemy e) => e.GetComponent<EnemyBoss>() != null || e.g_maxHealthInit >= HEAVY_HEALTH;
+
+    static void OnLand(Abstract_Enemy e, HitFloorStatus status, bool heavy)
+    {
+        if (!e.HasAppearedOnce) return;
+        // a living enemy touches down with Enter
+        if (e.g_isAlive && status == HitFloorStatus.Enter) SoundFactory.PlayCommonSound(heavy ? SoundCommon.EnemyLandHeavy : SoundCommon.EnemyLandLight);
+    }
+}

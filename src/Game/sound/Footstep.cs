@@ -1,0 +1,61 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// The player's footsteps: every touch of the foot trigger after the first plays a random step,
+/// as loud as the player runs (a standing player makes no sound), until the player dies.
+/// </summary>
+public sealed class Footstep : Behaviour
+{
+    public const float ENABLE_COLLIDER_DELAY = 0.01f;
+
+    public Engine.Audio.AudioClip[] _audio = Array.Empty<Engine.Audio.AudioClip>();
+    public PlayerController? _controller;
+    public float _pitchOffset = 0.5f;
+    public float _initPitch = 1f;
+    public float _vol = 0.15f;
+
+    [NonSerialized] TimeDelay? _enableColliderDelay;
+    [NonSerialized] bool _enabled;
+    [NonSerialized] bool _playerAlive = true;
+    [NonSerialized] Collider? _collider;
+
+    public override void Awake()
+    {
+        _collider = GetComponent<Collider>();
+        if (_collider != null) _collider.Enabled = false;
+        _enableColliderDelay = TimerManager.AddTimerCallBack<TimeDelay>(EnableCollider, GameObject);
+        _enableColliderDelay.StartDelay(ENABLE_COLLIDER_DELAY);
+        Messenger.AddListener(Messages.PLAYER_DEATH, OnPlayerDeath);
+    }
+
+    public override void OnDestroy() => Messenger.RemoveListener(Messages.PLAYER_DEATH, OnPlayerDeath);
+
+    void EnableCollider()
+    {
+        if (_collider != null && _playerAlive) _collider.Enabled = true;
+    }
+
+    void OnPlayerDeath()
+    {
+        _playerAlive = false;
+        if (_collider != null) _collider.Enabled = false;
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!_playerAlive) return;
+        if (!_enabled) { _enabled = true; return; } // the first touch is the foot settling, not a step
+        if (_audio.Length == 0 || World == null) return;
+        var clip = _audio[World.Random.Range(0, _audio.Length)];
+        SoundManager.PlaySound(clip, _pitchOffset, _initPitch, _vol * RunFraction(_controller));
+    }
+
+    /// <summary>|run speed ÷ top speed|, 0 when the top speed is 0 (a player that cannot run makes no steps).</summary>
+    public static float RunFraction(PlayerController? c)
+    {
+        if (c == null || !(c._maxSpeed > 0f) || !float.IsFinite(c.MoveSpeed)) return 0f;
+        return MathF.Min(1f, MathF.Abs(c.MoveSpeed / c._maxSpeed));
+    }
+}

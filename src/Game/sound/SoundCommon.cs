@@ -1,0 +1,19 @@
+namespace Emberwing.Game;
+
+/// <summary>The shared sounds played by identifier through <see cref="SoundFactory.PlayCommonSound"/>.</summary>
+public enum SoundCommon
+{
+    None = 0,
+    /// <summary>One random pop.</summary>
+    EnemyPopLight = 1,
+    /// <summary>One random light landing.</summary>
+    EnemyLandLight = 2,
+    MenuButtonConfirm = 3,
+    MenuButtonCancel = 4,
+    /// <summary>Every heavy landing layer at once.</summary>
+    EnemyLandHeavy = 5,
+    HeavyBoop = 6,
+    LightBoop = 7,
+    /// <summary>Nothing through the common call: item landings use <see cref="SoundFactory.PlayItemLand"/>.</summary>
+    ItemLand = 8,
+}
