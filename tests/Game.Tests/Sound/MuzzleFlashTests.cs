@@ -265,10 +265,11 @@ public sealed class MuzzleFlashTests
         Assert.NotNull(fx._springFollowVelocity);
         Assert.NotNull(gun.GetComponent<PlayerGun_SFX>());
         var sfx = gun.GetComponent<Gun_SFX>().Must();
-        Assert.Equal("Sounds/Shot" + dragon, sfx._audio[0]._clip.AssetName);
+        var clip = sfx._audio[0]._clip.Must();
+        Assert.Equal("Sounds/Shot" + dragon, clip.AssetName);
         Assert.True(sfx._audio[0]._pitchOffset > 0f); // rapid fire must not be one sample on repeat
         gun.FireBullet();
-        Assert.Equal(1, SoundManager.PlayingCount(sfx._audio[0]._clip));
+        Assert.Equal(1, SoundManager.PlayingCount(clip));
         var flash = LastFlash(fx._fireVfx.Must());
         w.Step();
         Assert.True(flash.Emitters.Sum(e => e.ParticleCount) >= 3, "the flash shows particles");
