@@ -38,12 +38,12 @@ public sealed class BulletAndGunTests
         var stats = new StatBonus();
         stats.AddItemAttribute(StatType.LethalShot, lethal);
         stats.AddItemAttribute(StatType.CritChance, crit);
-        var b = BulletFactory.GetBullet(CombatFixture.BulletTemplate<Bullet>());
+        var b = BulletFactory.GetBullet(CombatFixture.BulletTemplate<Bullet>()).Must();
         b.BonusStats = stats;
         int l = 0, c = 0;
         for (int i = 0; i < n; i++)
         {
-            b.RollDamage(World.Current.Random);
+            b.RollDamage(World.CurrentOrThrow.Random);
             if (b.BulletDmgType == BulletDamageType.Lethal) l++;
             if (b.BulletDmgType == BulletDamageType.Crit) c++;
         }
@@ -60,9 +60,9 @@ public sealed class BulletAndGunTests
         var stats = new StatBonus();
         stats.AddItemAttribute(StatType.CritMultiplier, critMultiplier);
         stats.AddItemAttribute(roll == BulletDamageType.Lethal ? StatType.LethalShot : StatType.CritChance, roll == BulletDamageType.Normal ? 0 : 999);
-        var b = BulletFactory.GetBullet(CombatFixture.BulletTemplate<Bullet>(damage: damage));
+        var b = BulletFactory.GetBullet(CombatFixture.BulletTemplate<Bullet>(damage: damage)).Must();
         b.BonusStats = stats;
-        b.RollDamage(World.Current.Random);
+        b.RollDamage(World.CurrentOrThrow.Random);
         Assert.Equal(roll, b.BulletDmgType);
         Assert.Equal(expected, b.g_bulletDamage);
     }
@@ -73,7 +73,7 @@ public sealed class BulletAndGunTests
         using var w = new GameWorld();
         var t = CombatFixture.Target(5, 1, health: 50);
         w.Step();
-        var b = BulletFactory.GetBullet(CombatFixture.BulletTemplate<Bullet>(damage: 7));
+        var b = BulletFactory.GetBullet(CombatFixture.BulletTemplate<Bullet>(damage: 7)).Must();
         int hits = 0;
         b.OnBulletHit += _ => hits++;
         b.Spawn(new Vector2(0, 1), new Vector2(20, 0), BulletShooter.Player, false);
@@ -89,7 +89,7 @@ public sealed class BulletAndGunTests
         using var w = new GameWorld();
         var t = CombatFixture.Target(0.3f, 0.1f, health: 50); // the box reaches below y = 0
         w.Step();
-        var b = BulletFactory.GetBullet(CombatFixture.BulletTemplate<Bullet>(damage: 1));
+        var b = BulletFactory.GetBullet(CombatFixture.BulletTemplate<Bullet>(damage: 1)).Must();
         int hits = 0;
         b.OnBulletHit += _ => hits++;
         b.Spawn(new Vector2(0, 0.05f), new Vector2(0, -30), BulletShooter.Player, false);
@@ -104,7 +104,7 @@ public sealed class BulletAndGunTests
         var a = CombatFixture.Target(3, 1, health: 50);
         var c = CombatFixture.Target(6, 1, health: 50);
         w.Step();
-        var b = BulletFactory.GetBullet(CombatFixture.BulletTemplate<Bullet>(damage: 5, destroyOnContact: false));
+        var b = BulletFactory.GetBullet(CombatFixture.BulletTemplate<Bullet>(damage: 5, destroyOnContact: false)).Must();
         b.Spawn(new Vector2(0, 1), new Vector2(12, 0), BulletShooter.Player, false);
         w.Step(60);
         Assert.Equal((45f, 45f), (a.g_currentHealth, c.g_currentHealth));
@@ -116,7 +116,7 @@ public sealed class BulletAndGunTests
         using var w = new GameWorld();
         var tpl = CombatFixture.BulletTemplate<BulletFast>();
         tpl._velocityWorld = new Vector2(0, -6);
-        var b = BulletFactory.GetBullet(tpl);
+        var b = BulletFactory.GetBullet(tpl).Must();
         b.Spawn(new Vector2(0, 50), new Vector2(1, 0), BulletShooter.Player, false);
         w.Step(60);
         Assert.Equal(-6f, b.g_velocity.Y, 1);
@@ -126,7 +126,7 @@ public sealed class BulletAndGunTests
     public void Custom_bullet_values_return_to_the_template_when_pooled_again()
     {
         using var w = new GameWorld();
-        var b = BulletFactory.GetBullet(CombatFixture.BulletTemplate<Bullet>(damage: 3, radius: 0.2f));
+        var b = BulletFactory.GetBullet(CombatFixture.BulletTemplate<Bullet>(damage: 3, radius: 0.2f)).Must();
         b.SetCustomBullet(-1, 15, 5);
         Assert.Equal((0.2f, 15, 5f), (b.g_bulletRadius, b.NewDamage, b.g_stoppingPower));
         b.GameObject.SetActive(false);
@@ -164,7 +164,7 @@ public sealed class BulletAndGunTests
         int fired = -1;
         gun.OnShotFired += k => fired = k;
         gun.FireBullet();
-        foreach (var b in World.Current.FindObjectsOfType<Bullet>()) if (b.IsSpawned) ys.Add(b.PrevPositon.Y);
+        foreach (var b in World.CurrentOrThrow.FindObjectsOfType<Bullet>()) if (b.IsSpawned) ys.Add(b.PrevPositon.Y);
         ys.Sort();
         Assert.Equal(n, fired);
         Assert.Equal(offsets.Length, ys.Count);

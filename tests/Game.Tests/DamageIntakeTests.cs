@@ -61,7 +61,7 @@ public sealed class DamageIntakeTests
         Assert.Equal(expected, before - p.g_currentHealth);
     }
 
-    static Bullet ComponentPoolGet(Bullet template) => BulletFactory.GetBullet(template);
+    static Bullet ComponentPoolGet(Bullet template) => BulletFactory.GetBullet(template).Must();
 
     [Theory]
     [InlineData(0, 1f)]

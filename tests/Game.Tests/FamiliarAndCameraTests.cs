@@ -8,8 +8,8 @@ public sealed class FamiliarAndCameraTests
 {
     static PlayerBehaviour StartPlayer(GameWorld w)
     {
-        var go = w.World.Instantiate(w.World.Content.LoadTemplate("Player"));
-        var p = go.GetComponent<PlayerBehaviour>();
+        var go = w.World.Instantiate(w.Content.LoadTemplate("Player"));
+        var p = go.GetComponent<PlayerBehaviour>().Must();
         p.PlayerStart(null);
         return p;
     }
@@ -18,17 +18,18 @@ public sealed class FamiliarAndCameraTests
     public void The_player_starts_with_dragon_zero_bound_and_its_bullet_as_the_main_bullet()
     {
         using var w = new GameWorld();
-        PlayerFamiliar set = null;
-        var go = w.World.Instantiate(w.World.Content.LoadTemplate("Player"));
-        var p = go.GetComponent<PlayerBehaviour>();
+        PlayerFamiliar? set = null;
+        var go = w.World.Instantiate(w.Content.LoadTemplate("Player"));
+        var p = go.GetComponent<PlayerBehaviour>().Must();
         p.OnFamiliarSet += f => set = f;
         p.PlayerStart(null);
         Assert.NotNull(set);
         Assert.Same(p, set.Player);
+        var gun = set.Gun.Must();
         Assert.True(set.IsBound);
         Assert.True(UserData.CheckDragonUnlocked(0));
-        Assert.Same(set.Gun.DefaultBullet, BulletFactory.MainBullet);
-        Assert.Same(p.g_totalAttributes, set.Gun.GunAttributes);
+        Assert.Same(gun.DefaultBullet, BulletFactory.MainBullet);
+        Assert.Same(p.g_totalAttributes, gun.GunAttributes);
         Assert.Equal(0, w.World.Log.ErrorCount);
     }
 
@@ -56,10 +57,11 @@ public sealed class FamiliarAndCameraTests
         using var w = new GameWorld();
         var p = StartPlayer(w);
         p.playerController.ShootPress(true);
-        var other = w.World.Instantiate(w.World.Content.LoadTemplate("Dragons/Dragon3")).GetComponent<PlayerFamiliar>();
-        Assert.False(other.Gun.IsShooting);
+        var other = w.World.Instantiate(w.Content.LoadTemplate("Dragons/Dragon3")).GetComponent<PlayerFamiliar>().Must();
+        var gun = other.Gun.Must();
+        Assert.False(gun.IsShooting);
         other.SetFamiliarPlayer(p);
-        Assert.True(other.Gun.IsShooting);
+        Assert.True(gun.IsShooting);
     }
 
     [Fact]
@@ -67,7 +69,7 @@ public sealed class FamiliarAndCameraTests
     {
         using var w = new GameWorld();
         var p = StartPlayer(w);
-        var body = p.Familiar.GetComponent<ComponentEnablerHitableObj>()._gameObj.Transform;
+        var body = p.Familiar.Must().GetComponent<ComponentEnablerHitableObj>().Must()._gameObj.Must().Transform;
         w.StepSeconds(1f);
         var mount = p.Familiar.Transform;
         Assert.True(Vector3.Distance(body.Position, mount.Position) < 0.05f);
@@ -86,12 +88,12 @@ public sealed class FamiliarAndCameraTests
     {
         using var w = new GameWorld(seed: 2);
         var p = StartPlayer(w);
-        var body = p.Familiar.GetComponent<ComponentEnablerHitableObj>()._gameObj;
-        var fly = body.GetComponent<DragonBehaviourOnDispose>();
+        var body = p.Familiar.Must().GetComponent<ComponentEnablerHitableObj>().Must()._gameObj.Must();
+        var fly = body.GetComponent<DragonBehaviourOnDispose>().Must();
         Assert.True(fly.PlayerSet);
         w.Step(5);
         p.Damage(10000, PopTextType.Damage);
-        Assert.False(body.GetComponent<FollowSpringy>().Enabled); // the body's components freeze
+        Assert.False(body.GetComponent<FollowSpringy>().Must().Enabled); // the body's components freeze
         Assert.False(fly.Enabled);
         w.StepUntil(() => fly.Enabled, 600);
         w.StepUntil(() => !fly.Enabled, 60 * 200);

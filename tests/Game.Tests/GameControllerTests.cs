@@ -9,7 +9,7 @@ public class TestEnemy : Abstract_Enemy
 {
     [NonSerialized] public int Damaged, Killed, PlayerDeaths, HitOutOfPlay;
     [NonSerialized] public readonly List<bool> Pauses = new();
-    [NonSerialized] public Action OnDamage;
+    [NonSerialized] public Action? OnDamage;
     public override void Damage(int dmg)
     {
         if (!IsActiveAndEnabled) HitOutOfPlay++;
@@ -38,7 +38,7 @@ public sealed class GameControllerTests : IDisposable
         _w.StepUntil(() => LoadScreen.Status == LoadStatus.Complete);
     }
 
-    Game Controller => World.FindObjectOfType<Game>();
+    Game Controller => World.FindObjectOfType<Game>().Must();
 
     TestEnemy Enemy(string name = "Enemy", bool active = true)
     {
@@ -235,7 +235,7 @@ public sealed class GameControllerTests : IDisposable
     public void The_change_of_scene_camera_is_on_only_while_a_change_is_in_progress()
     {
         StartGame();
-        var cam = World.FindIncludingInactive("SceneChangeCamera");
+        var cam = World.FindIncludingInactive("SceneChangeCamera").Must();
         Assert.False(cam.ActiveSelf);
         Messenger<Levels>.Broadcast(Messages.LEVEL_FADE_START, Levels.Game);
         Assert.True(cam.ActiveSelf);

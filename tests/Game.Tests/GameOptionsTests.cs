@@ -16,7 +16,7 @@ public sealed class GameOptionsTests
         GameStartup.Apply(w.World, new GameOptions { Dragon = asked });
         var holder = FamiliarHolder.Load();
         PlayerFamiliar? set = null;
-        var p = w.World.Instantiate(w.World.Content.LoadTemplate("Player")).GetComponent<PlayerBehaviour>();
+        var p = w.World.Instantiate(w.Content.LoadTemplate("Player")).GetComponent<PlayerBehaviour>().Must();
         p.OnFamiliarSet += f => set = f;
         p.PlayerStart(null);
 

@@ -7,12 +7,15 @@ public sealed class GameWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
     public readonly World World;
-    readonly TestContent _content;
+    /// <summary>The content the world loads from (the world's own field is nullable, this one is always set).</summary>
+    public readonly ContentLibrary Content;
+    readonly TestContent? _content;
 
-    public GameWorld(int seed = 1, TestContent content = null)
+    public GameWorld(int seed = 1, TestContent? content = null)
     {
         _content = content;
-        World = new World(seed, content?.Library ?? ContentLibrary.Default());
+        Content = content?.Library ?? ContentLibrary.Default();
+        World = new World(seed, Content);
         World.Log.Echo = false;
     }
 

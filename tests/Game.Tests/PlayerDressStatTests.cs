@@ -175,7 +175,7 @@ public class PlayerDressStatTests : IDisposable
         var d = Part(reverse: true);
         Frame();
         d.GameObject.SetActive(true); // copy it while shown
-        var copy = _world.Instantiate(d.GameObject).GetComponent<PlayerDressStat>();
+        var copy = _world.Instantiate(d.GameObject).GetComponent<PlayerDressStat>().Must();
         Assert.False(copy._added);
         Frame();
         Assert.False(copy.GameObject.ActiveSelf);
@@ -210,8 +210,8 @@ public class PlayerDressStatTests : IDisposable
                 """);
             var lib = new ContentLibrary(root);
             var t = lib.LoadTemplate("Dress");
-            var crown = t.Transform.Find("Crown").GameObject.GetComponent<PlayerDressStat>();
-            var cape = t.Transform.Find("Cape").GameObject.GetComponent<PlayerDressStat>();
+            var crown = t.Transform.Find("Crown").Must().GameObject.GetComponent<PlayerDressStat>().Must();
+            var cape = t.Transform.Find("Cape").Must().GameObject.GetComponent<PlayerDressStat>().Must();
             Assert.Equal((StatType.TransparentChests, 12, true, false), (crown._stat, crown._statID, crown._activate, crown._reverseActiveOnZero));
             Assert.Equal((StatType.PoisonGas, 3, false, true), (cape._stat, cape._statID, cape._activate, cape._reverseActiveOnZero));
         }

@@ -25,8 +25,8 @@ public sealed class RandomDrawer : Behaviour
 /// <summary>Asks its own pool for another copy the first time a copy is enabled.</summary>
 public sealed class GreedyMarker : Behaviour
 {
-    [NonSerialized] public GreedyMarker Source;
-    public static GreedyMarker TakenInside;
+    [NonSerialized] public GreedyMarker? Source;
+    public static GreedyMarker? TakenInside;
     public static bool Asked;
     public override void OnEnable()
     {
@@ -224,7 +224,7 @@ public sealed class PoolTests : IDisposable
         {
             _elements = new[]
             {
-                new PoolInitializerElement { _source = null, _quantity = 3 },
+                new PoolInitializerElement { _source = null!, _quantity = 3 }, // an empty slot, as a designer may leave it
                 new PoolInitializerElement { _source = template, _quantity = 4 },
             },
         };
@@ -305,13 +305,14 @@ public sealed class PoolTests : IDisposable
     [Fact]
     public void Missing_templates_and_lists_are_errors_raised_to_the_caller()
     {
-        var get = Assert.Throws<ArgumentNullException>(() => ComponentPool.Get<Marker>(null, null));
+        // the nulls below are what is under test
+        var get = Assert.Throws<ArgumentNullException>(() => ComponentPool.Get<Marker>(null!, null));
         Assert.Equal("source", get.ParamName);
         Assert.StartsWith("Couldn't get instance for null source component.", get.Message);
-        var fill = Assert.Throws<ArgumentNullException>(() => ComponentPool.CreateInstances(new List<Component>(), null, 1, false));
+        var fill = Assert.Throws<ArgumentNullException>(() => ComponentPool.CreateInstances(new List<Component>(), null!, 1, false));
         Assert.Equal("source", fill.ParamName);
         Assert.StartsWith("Couldn't create instances for null source component.", fill.Message);
-        var list = Assert.Throws<ArgumentNullException>(() => ComponentPool<Marker>.CreateInstances(null, Template<Marker>(), 1, false));
+        var list = Assert.Throws<ArgumentNullException>(() => ComponentPool<Marker>.CreateInstances(null!, Template<Marker>(), 1, false));
         Assert.Equal("createdInstances", list.ParamName);
     }
 
@@ -387,7 +388,7 @@ public sealed class PoolTests : IDisposable
         var template = Template<Marker>();
         var m = ComponentPool.Get(template, null);
         var copy = _w.World.Instantiate(m.GameObject);
-        var po = copy.GetComponent<PoolObject>();
+        var po = copy.GetComponent<PoolObject>().Must();
         Assert.Null(po.Manager);
         Assert.Equal(-1, po.Index);
         copy.SetActive(false);
@@ -399,6 +400,6 @@ public sealed class PoolTests : IDisposable
 
 public sealed class UpdateProbe : Behaviour
 {
-    [NonSerialized] public Action OnUpdate;
+    [NonSerialized] public Action? OnUpdate;
     public override void Update() => OnUpdate?.Invoke();
 }

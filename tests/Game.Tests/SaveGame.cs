@@ -49,6 +49,7 @@ public sealed class SaveGame : IDisposable
         Start();
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(World), nameof(Store))]
     public void Start()
     {
         World = new World(seed: 1, content: new ContentLibrary(_content));
@@ -87,7 +88,7 @@ public sealed class SaveGame : IDisposable
 
     public string LogText => File.Exists(World.Log.FilePath) ? File.ReadAllText(World.Log.FilePath) : "";
 
-    public void Sql(string sql, params (string name, object value)[] args)
+    public void Sql(string sql, params (string name, object? value)[] args)
     {
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Dir, PreferenceStore.FileName), Pooling = false }.ToString());
         c.Open();

@@ -197,7 +197,8 @@ public class StatBonusTests : IDisposable
             using var world = new World(1);
             var b = new StatBonus();
             var heard = new List<string>();
-            Action<int, int> la = null, lb = (_, _) => heard.Add("b"), lc = (_, _) => heard.Add("c"), added = (_, _) => heard.Add("new");
+            // la is assigned below: it is the listener that acts on the others and on itself
+            Action<int, int> la = null!, lb = (_, _) => heard.Add("b"), lc = (_, _) => heard.Add("c"), added = (_, _) => heard.Add("new");
             void Add(Action<int, int> l) { if (shared) StatBonus.AddStatChangeListener(StatType.Flicker, l); else b.AddStatListener(StatType.Flicker, l); }
             void Remove(Action<int, int> l) { if (shared) StatBonus.RemoveStatChangeListener(StatType.Flicker, l); else b.RemoveStatListener(StatType.Flicker, l); }
             bool done = false;
@@ -320,7 +321,7 @@ public class StatBonusTests : IDisposable
         holder._attributes.AddItemAttribute(StatType.FireRate, 6);
         holder._attributes.AddStatListener(StatType.FireRate, Ear("original"));
         holder._starting.Add(new StatBonusAdd(StatType.Key, 2));
-        var copy = _world.Instantiate(go).GetComponent<StatHolder>();
+        var copy = _world.Instantiate(go).GetComponent<StatHolder>().Must();
         Assert.NotSame(holder._attributes, copy._attributes);
         Assert.Equal(6, copy._attributes.GetStat(StatType.FireRate).Value);
         for (int i = 0; i < StatBonus.NUM_STATS; i++) Assert.NotSame(holder._attributes.Stats[i], copy._attributes.Stats[i]);

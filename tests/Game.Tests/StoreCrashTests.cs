@@ -14,7 +14,7 @@ public class StoreCrashTests
     const int Lanes = 4, KillsPerLane = 50;
 
     /// <summary>The generation slot <paramref name="slot"/> holds, or a description of what is torn.</summary>
-    public static int ReadGeneration(PreferenceStore s, int slot, out string problem)
+    public static int ReadGeneration(PreferenceStore s, int slot, out string? problem)
     {
         problem = null;
         int g = s.GetInt(UserData.DataIntKey(DataInt.Exp, slot));
@@ -45,7 +45,7 @@ public class StoreCrashTests
     }
 
     /// <summary>The slots are saved in the order 0, 1, 2 in each generation, one commit each.</summary>
-    static string CheckOrder(int[] g)
+    static string? CheckOrder(int[] g)
         => g[0] >= g[1] && g[1] >= g[2] && g[0] - g[2] <= 1 ? null : $"slot generations {string.Join(", ", g)} are not a prefix of one save pass";
 
     [Fact]
@@ -93,7 +93,7 @@ public class StoreCrashTests
             Directory.CreateDirectory(content);
             File.WriteAllText(Path.Combine(content, "FamiliarHolder.yaml"), "type: CrashDragonTable\n");
             File.WriteAllText(Path.Combine(content, "DropHolder.yaml"), "type: CrashItemTable\n");
-            var results = new (int kills, int advanced, string failure)[Lanes];
+            var results = new (int kills, int advanced, string? failure)[Lanes];
             Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
                 results[lane] = RunLane(child, Path.Combine(root, "data" + lane), Path.Combine(root, "content"), seed: 1000 + lane));
             foreach (var r in results) Assert.Null(r.failure);
@@ -108,7 +108,7 @@ public class StoreCrashTests
         }
     }
 
-    static (int kills, int advanced, string failure) RunLane(string childDll, string dataDir, string contentDir, int seed)
+    static (int kills, int advanced, string? failure) RunLane(string childDll, string dataDir, string contentDir, int seed)
     {
         var rng = new Random(seed);
         var before = new int[UserData.NUM_PLAYERS];
@@ -198,7 +198,7 @@ static class CrashChild
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_TieredPGO"] = "0";
-        return Process.Start(psi);
+        return Process.Start(psi) ?? throw new InvalidOperationException($"could not start {dll}");
     }
 
     /// <summary>The game's own content folder, beside the tests.</summary>
@@ -213,7 +213,7 @@ static class CrashChild
         {
             var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
             var tfm = Path.GetFileName(here);
-            var config = Path.GetFileName(Path.GetDirectoryName(here));
+            var config = Path.GetFileName(Path.GetDirectoryName(here).Must());
             var tests = Path.GetFullPath(Path.Combine(here, "..", "..", "..", ".."));
             var project = Path.Combine(tests, "StoreCrashChild", "StoreCrashChild.csproj");
             var dll = Path.Combine(tests, "StoreCrashChild", "bin", config, tfm, "Emberwing.StoreCrashChild.dll");

@@ -8,7 +8,8 @@ public sealed class TimerTests : IDisposable
     readonly GameWorld _w = new();
     readonly GameObject _owner = new("Owner");
 
-    T Timer<T>(Action callback = null) where T : TimeDelay, new() => TimerManager.AddTimerCallBack<T>(callback, _owner);
+    T Timer<T>(Action? callback = null) where T : TimeDelay, new()
+        => callback != null ? TimerManager.AddTimerCallBack<T>(callback, _owner) : TimerManager.AddTimer<T>(_owner);
 
     [Fact]
     public void Timers_come_stopped_hidden_and_with_their_callback()
@@ -48,7 +49,7 @@ public sealed class TimerTests : IDisposable
     {
         int frame = 0;
         var completions = new List<int>();
-        TimeDelayPlayer t = null;
+        TimeDelayPlayer t = null!; // assigned on the next line; its own callback restarts it
         t = Timer<TimeDelayPlayer>(() => { completions.Add(frame); t.StartDelay(0.5f); });
         t.StartDelay(0.5f);
         for (; frame < 400; frame++) _w.Step();

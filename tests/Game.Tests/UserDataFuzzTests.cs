@@ -32,7 +32,7 @@ public class UserDataFuzzTests
     }
 
     // what a damaged, edited or foreign file can hold under a key
-    static readonly object[] Garbage =
+    static readonly object?[] Garbage =
     {
         int.MinValue, int.MaxValue, -1, 3, 11, 101, 1_000_000,
         "", "abc", "12", new string('x', 20_000), "enc1:", "enc1:!!notbase64", "enc1:" + Convert.ToBase64String(new byte[40]),

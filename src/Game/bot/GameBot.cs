@@ -27,8 +27,8 @@ public class GameBot : Behaviour
     /// <summary>The power shot is fired at an enemy nearer than this.</summary>
     public float _powerShotReach = 14f;
 
-    [NonSerialized] PlayerController _controller;
-    [NonSerialized] PlayerBehaviour _player;
+    [NonSerialized] PlayerController? _controller;
+    [NonSerialized] PlayerBehaviour? _player;
     [NonSerialized] int _dir;
     [NonSerialized] bool _shooting;
     [NonSerialized] float _sinceItem = float.MaxValue;
@@ -48,7 +48,7 @@ public class GameBot : Behaviour
         if (!_player.g_isAlive) { Move(0); return; }
         var me = _player.ObjectCenter;
         UseItemWhenPressed(me);
-        Abstract_Enemy nearest = null;
+        Abstract_Enemy? nearest = null;
         float best = float.MaxValue;
         foreach (var e in Game.ActiveEnemies)
         {
@@ -83,7 +83,7 @@ public class GameBot : Behaviour
         if (slot != null && slot.Deactivated && best < _powerShotReach * _powerShotReach) _controller.SpellPress(true);
         // the nearest enemy on each side, measured to the near edge of its body (a boss is wide)
         float left = float.MaxValue, right = float.MaxValue;
-        Abstract_Enemy leftOne = null, rightOne = null;
+        Abstract_Enemy? leftOne = null, rightOne = null;
         foreach (var e in Game.ActiveEnemies)
         {
             if (e == null || !e.g_isAlive) continue;
@@ -118,6 +118,7 @@ public class GameBot : Behaviour
     /// <summary>Low on health or with a boss close by, the bot presses an item button that holds something.</summary>
     void UseItemWhenPressed(Vector3 me)
     {
+        if (_player == null) return;
         _sinceItem += GameDelta.g_playerDTime;
         if (_sinceItem < _itemCooldown) return;
         var items = UseableItemManager.Instance;
@@ -159,9 +160,9 @@ public class GameBot : Behaviour
         return MathF.Abs(dx) < 0.25f ? 0 : MathF.Sign(dx);
     }
 
-    static PracticeTarget NearestDummy(Vector3 me)
+    static PracticeTarget? NearestDummy(Vector3 me)
     {
-        PracticeTarget best = null;
+        PracticeTarget? best = null;
         float bestD = float.MaxValue;
         var all = PracticeTarget.InPlay;
         for (int i = 0; i < all.Count; i++)
@@ -174,15 +175,15 @@ public class GameBot : Behaviour
         return best;
     }
 
-    static int TouchDamage(Abstract_Enemy e) => e?.GetComponent<EnemyTouchDamage>()?.NewDamage ?? 0;
+    static int TouchDamage(Abstract_Enemy? e) => e?.GetComponent<EnemyTouchDamage>()?.NewDamage ?? 0;
 
     /// <summary>Whether the enemy's feet are above the player's head: there is room to run under it.</summary>
-    static bool Airborne(Abstract_Enemy e, Vector3 me) => e != null && e.Transform.Position.Y > me.Y + 1.2f;
+    static bool Airborne(Abstract_Enemy? e, Vector3 me) => e != null && e.Transform.Position.Y > me.Y + 1.2f;
 
     void Move(int dir)
     {
         // a pause (or a lost focus) stops the player where it stands: press again what the bot holds
-        if (dir == _dir && _controller.g_hAxis == dir) return;
+        if (_controller == null || (dir == _dir && _controller.g_hAxis == dir)) return;
         if (_dir < 0) _controller.LeftPress(false);
         if (_dir > 0) _controller.RightPress(false);
         _dir = dir;
@@ -192,6 +193,7 @@ public class GameBot : Behaviour
 
     void Shoot(bool on)
     {
+        if (_controller == null) return;
         if (on == _shooting)
         {
             _controller.SyncShoot(on);

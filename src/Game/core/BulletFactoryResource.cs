@@ -6,5 +6,5 @@ namespace Emberwing.Game;
 public sealed class BulletFactoryResource : Asset
 {
     /// <summary>Template of the bullet spawner that sprays bullets out of an exploding enemy.</summary>
-    public GameObject _enemyExplode;
+    public GameObject? _enemyExplode;
 }

@@ -9,7 +9,7 @@ namespace Emberwing.Game;
 /// </summary>
 public class TimeDelay : Behaviour
 {
-    public Action DelayComplete;
+    public Action? DelayComplete;
     float _timer;
     float _maxTime;
 

@@ -11,7 +11,7 @@ public class PracticeBonuses : Behaviour
 {
     public StatBonusAdd[] _bonuses = Array.Empty<StatBonusAdd>();
 
-    [NonSerialized] PlayerBehaviour _given;
+    [NonSerialized] PlayerBehaviour? _given;
 
     public override void Update()
     {

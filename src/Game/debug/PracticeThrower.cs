@@ -9,7 +9,7 @@ namespace Emberwing.Game;
 /// </summary>
 public class PracticeThrower : Behaviour
 {
-    public Gun_Abstract _gun;
+    public Gun_Abstract? _gun;
     public float _interval = 2.5f;
 
     [NonSerialized] float _wait;

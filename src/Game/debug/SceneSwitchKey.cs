@@ -12,8 +12,8 @@ public sealed class SceneSwitchKey : Behaviour
 
     public override void Update()
     {
-        if (!World.Input.GetKeyDown(_key)) return;
-        var to = World.ActiveScene == nameof(Levels.Game) ? Levels.Menu : Levels.Game;
+        if (World is not { } world || !world.Input.GetKeyDown(_key)) return;
+        var to = world.ActiveScene == nameof(Levels.Game) ? Levels.Menu : Levels.Game;
         Messenger<Levels>.Broadcast(Messages.LEVEL_FADE_START, to);
     }
 }

@@ -50,7 +50,7 @@ public class FallingDebris : Behaviour
         _scale = scale > 0f ? scale : 1f;
         Transform.LocalScale = _initScale * _scale;
         _velocity = velocity + _launchAdd;
-        _spin = CosmeticRandom.Of(World).Range(-_spinForce, _spinForce);
+        _spin = CosmeticRandom.Of(WorldOrThrow).Range(-_spinForce, _spinForce);
         _age = 0f;
     }
 

@@ -13,7 +13,7 @@ public class TextPopNewBS : Behaviour
     public enum ShowStatus { Appearing = 0, Fading = 1 }
 
     /// <summary>The label; the first text mesh on the object or its children when unset.</summary>
-    public TextMesh _label;
+    public TextMesh? _label;
     public float _initAlpha = 1f;
     /// <summary>Seconds shown at full strength.</summary>
     public float _showTime = 1f;
@@ -30,8 +30,9 @@ public class TextPopNewBS : Behaviour
     /// <summary>How far the label shrinks while fading (1: to nothing), for labels that are pictures.</summary>
     public float _fadeShrink;
 
-    [NonSerialized] TimeDelayPlayer _td;
-    [NonSerialized] Transform _transform;
+    // Set in Awake, which PopMessage also runs first.
+    [NonSerialized] TimeDelayPlayer _td = null!;
+    [NonSerialized] Transform _transform = null!;
     [NonSerialized] ShowStatus _status;
     [NonSerialized] float _age, _alpha;
     [NonSerialized] Vector3 _start;
@@ -39,7 +40,7 @@ public class TextPopNewBS : Behaviour
     [NonSerialized] bool _created;
 
     public ShowStatus Status => _status;
-    public TextMesh Label => _label;
+    public TextMesh? Label => _label;
     public float Alpha => _alpha;
     public bool IsShowing => GameObject.ActiveSelf;
 
@@ -65,7 +66,7 @@ public class TextPopNewBS : Behaviour
     {
         Awake();
         SetParent(parent);
-        float jitter = _jitter > 0f ? World.Random.Range(-_jitter, _jitter) : 0f;
+        float jitter = _jitter > 0f ? WorldOrThrow.Random.Range(-_jitter, _jitter) : 0f;
         _start = new Vector3(position.X + jitter, position.Y, position.Z);
         _transform.Position = _start;
         if (_label != null) _label.Text = message ?? "";

@@ -10,10 +10,10 @@ namespace Emberwing.Game;
 /// </summary>
 public class VFX : Behaviour
 {
-    public event Action OnVFXComplete;
-    public event Action<float> OnScale;
-    public event Action<ParticleShapeType> OnShape;
-    public event Action OnPreWarmEvent;
+    public event Action? OnVFXComplete;
+    public event Action<float>? OnScale;
+    public event Action<ParticleShapeType>? OnShape;
+    public event Action? OnPreWarmEvent;
 
     /// <summary>Whether scaling also scales the root's own local scale.</summary>
     public bool _scaleTransform;
@@ -23,19 +23,21 @@ public class VFX : Behaviour
     [NonSerialized] ParticleSystem[] _pController = Array.Empty<ParticleSystem>();
     [NonSerialized] float[] _initScales = Array.Empty<float>(), _initSpeeds = Array.Empty<float>();
     [NonSerialized] Vector3 _initScaleTransform = Vector3.One;
-    [NonSerialized] TimeDelayPlayer _tdCheckActive;
+    // Set by Create (from Awake, or the first Play if that comes sooner).
+    [NonSerialized] TimeDelayPlayer _tdCheckActive = null!;
     [NonSerialized] bool _hasLoopParticles, _isActive, _created;
     [NonSerialized] float _longestLifetime;
-    [NonSerialized] VelocityAdd _velocityAdd;
-    [NonSerialized] Action<float> _scaleParticles, _scaleTransformCall;
-    [NonSerialized] Action<bool> _onPaused;
-    [NonSerialized] Callback<Levels> _onPreload;
+    [NonSerialized] VelocityAdd? _velocityAdd;
+    [NonSerialized] Action<float> _scaleParticles = null!;
+    [NonSerialized] Action<float>? _scaleTransformCall;
+    [NonSerialized] Action<bool>? _onPaused;
+    [NonSerialized] Callback<Levels> _onPreload = null!;
 
     public bool IsActive => _isActive;
     public bool HasLoopParticles => _hasLoopParticles;
     public float LongestLifetime => _longestLifetime;
     /// <summary>The mover that lets an effect drift (a muzzle flash with its dragon), or null.</summary>
-    public VelocityAdd VelocityAdd => _velocityAdd;
+    public VelocityAdd? VelocityAdd => _velocityAdd;
     public IReadOnlyList<ParticleSystem> Emitters => _pController;
 
     public override void Awake() => Create();

@@ -5,7 +5,7 @@ namespace Emberwing.Game;
 /// <summary>When a change of scene starts, shows <see cref="_obj"/> if the target is <see cref="_eOnLevel"/> and hides it otherwise.</summary>
 public sealed class EnableOnLevelLoad : Behaviour
 {
-    public GameObject _obj;
+    public GameObject? _obj;
     public Levels _eOnLevel;
 
     public override void Awake() => Messenger<Levels>.AddListener(Messages.LEVEL_FADE_START, OnLevelFadeStart);

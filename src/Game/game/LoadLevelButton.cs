@@ -9,7 +9,7 @@ namespace Emberwing.Game;
 public sealed class LoadLevelButton : Behaviour
 {
     public Levels _levels = Levels.Game;
-    IPressable _button;
+    IPressable? _button;
 
     public override void Awake()
     {

@@ -9,12 +9,12 @@ namespace Emberwing.Game;
 public class ComponentEnablerHitableObj : Behaviour
 {
     /// <summary>The linked scene object, the dragon's separate body.</summary>
-    public GameObject _gameObj;
+    public GameObject? _gameObj;
     public bool _destroyObjOnDestroy = true;
 
-    [NonSerialized] PlayerBehaviour _player;
+    [NonSerialized] PlayerBehaviour? _player;
 
-    public void Init(PlayerBehaviour player)
+    public void Init(PlayerBehaviour? player)
     {
         Unbind();
         _player = player;

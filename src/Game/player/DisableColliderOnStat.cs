@@ -5,11 +5,11 @@ namespace Emberwing.Game;
 /// <summary>Switches a collider off while a stat holds a given value; on again when a new player starts.</summary>
 public class DisableColliderOnStat : Behaviour
 {
-    public Collider _col;
+    public Collider? _col;
     public StatType _stat;
     public int _valueDisable = 1;
 
-    [NonSerialized] Action<int, int> _onChange;
+    [NonSerialized] Action<int, int>? _onChange;
 
     public override void Awake()
     {
@@ -21,7 +21,7 @@ public class DisableColliderOnStat : Behaviour
 
     public override void OnDestroy()
     {
-        StatBonus.RemoveStatChangeListener(_stat, _onChange);
+        if (_onChange != null) StatBonus.RemoveStatChangeListener(_stat, _onChange);
         PlayerBehaviour.OnPlayerInstanceSet -= OnPlayerSet;
     }
 

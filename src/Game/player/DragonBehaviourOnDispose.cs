@@ -11,14 +11,16 @@ public class DragonBehaviourOnDispose : Behaviour
     public const float MIN_ROTATION_TIME = 2.75f, MAX_ROTATION_TIME = 4f;
     public const float MAX_DISTANCE = 150f;
 
-    public PlayerFamiliar _familiar;
+    public PlayerFamiliar? _familiar;
     /// <summary>The transform that flies off; this object's when not set.</summary>
-    public Transform _target;
+    // This object's own transform when the designer names none (filled in Awake).
+    public Transform _target = null!;
     public MinMaxFloatValue _targetRotX = new(-30f, -10f);
     public MinMaxFloatValue _targetRotY = new(60f, 120f);
 
     [NonSerialized] Vector3 _targetRot, _startRotation;
-    [NonSerialized] TimeDelayPlayer _tdRotation;
+    // Set in Awake.
+    [NonSerialized] TimeDelayPlayer _tdRotation = null!;
     [NonSerialized] float _flySpeed;
     [NonSerialized] bool _playerSet;
 
@@ -47,7 +49,7 @@ public class DragonBehaviourOnDispose : Behaviour
 
     void OnPlayerDeath()
     {
-        var r = World.Random;
+        var r = WorldOrThrow.Random;
         _flySpeed = r.Range(MIN_FLY_SPEED, MAX_FLY_SPEED);
         var e = Rotations.ToEuler(_target.Rotation);
         _startRotation = new Vector3(e.X, e.Y, 0f);

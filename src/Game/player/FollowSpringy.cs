@@ -12,7 +12,7 @@ public class FollowSpringy : Behaviour
     public delegate void CalculateVelocityDelegate();
     public static readonly Vector3 V_ZERO = Vector3.Zero;
 
-    public Transform _target;
+    public Transform? _target;
     /// <summary>Velocity factor per frame.</summary>
     public float _damp = 0.95f;
     /// <summary>World offset from the target.</summary>
@@ -22,15 +22,16 @@ public class FollowSpringy : Behaviour
     /// <summary>Place the object one frame late instead of at once; when false the object starts deactivated.</summary>
     public bool _enabledelay;
 
-    public CalculateVelocityDelegate TotalVelocity;
+    public CalculateVelocityDelegate? TotalVelocity;
 
     [NonSerialized] Vector3 _velocity;
     [NonSerialized] Vector3 _extraForce, _extraForceStart;
     [NonSerialized] Vector3 _initScale = Vector3.One;
-    [NonSerialized] TimeDelayPlayer _tdExtraForce;
-    [NonSerialized] TimeDelay _tdInitPos;
+    // Timers and steps are set in Awake.
+    [NonSerialized] TimeDelayPlayer _tdExtraForce = null!;
+    [NonSerialized] TimeDelay _tdInitPos = null!;
     [NonSerialized] bool _tdRunning;
-    [NonSerialized] CalculateVelocityDelegate _normalStep, _extraStep;
+    [NonSerialized] CalculateVelocityDelegate _normalStep = null!, _extraStep = null!;
     [NonSerialized] CalculateVelocityDelegate? _bothSteps;
 
     public Vector3 Velocity => _velocity;

@@ -6,9 +6,9 @@ namespace Emberwing.Game;
 /// <summary>Turns its object to look at the player's aiming cursor, in the play plane.</summary>
 public class LookAtMousePosition : Behaviour
 {
-    public PlayerBehaviour _player;
-    public Transform _transform;
-    [NonSerialized] PlayerController _controller;
+    public PlayerBehaviour? _player;
+    public Transform? _transform;
+    [NonSerialized] PlayerController? _controller;
 
     public override void LateUpdate()
     {

@@ -10,10 +10,10 @@ public class PlayerAnimations : Behaviour
     public const string ANIM_SPEED_MULTIPLIER = "SpeedMultiplier";
     public const string ANIM_TURNING = "Turning";
 
-    public Animator _anim;
-    [NonSerialized] PlayerController _controller;
-    [NonSerialized] PlayerBehaviour _behaviour;
-    [NonSerialized] Action<int, int> _onRunSpeed;
+    public Animator? _anim;
+    [NonSerialized] PlayerController? _controller;
+    [NonSerialized] PlayerBehaviour? _behaviour;
+    [NonSerialized] Action<int, int>? _onRunSpeed;
 
     public override void Awake()
     {
@@ -35,7 +35,7 @@ public class PlayerAnimations : Behaviour
     public override void OnDestroy()
     {
         GameDelta.OnPaused -= OnPaused;
-        StatBonus.RemoveStatChangeListener(StatType.RunSpeed, _onRunSpeed);
+        if (_onRunSpeed != null) StatBonus.RemoveStatChangeListener(StatType.RunSpeed, _onRunSpeed);
         if (_behaviour != null)
         {
             _behaviour.OnObjectReset -= OnReset;

@@ -15,10 +15,10 @@ public class PlayerController : Behaviour
     public static readonly Vector3 V_ZERO = Vector3.Zero;
     const float RAD_TO_DEG = 57.29578f;
 
-    public event Action OnUpdateMovement;
-    public event Action<bool> OnShoot;
-    public event Action OnSpellActivate;
-    public event Action<bool> OnTurningEvent;
+    public event Action? OnUpdateMovement;
+    public event Action<bool>? OnShoot;
+    public event Action? OnSpellActivate;
+    public event Action<bool>? OnTurningEvent;
 
     /// <summary>Distance kept from the left and right edges of the camera's view.</summary>
     public float _borderOffset = 2f;
@@ -30,17 +30,18 @@ public class PlayerController : Behaviour
     public float _maxSpeed = 5f;
     /// <summary>Seconds a turn of the body takes.</summary>
     public float _turnTime = 0.75f;
-    public Transform _spine;
+    public Transform? _spine;
     public float _spineTiltMax = 30f, _spineTiltMin = 0f;
-    public Transform _head;
+    public Transform? _head;
     public float _headTiltMax = 90f, _headTiltMin = 34f;
-    public Transform _arm;
+    public Transform? _arm;
     public float _armTiltMax = 1000f, _armTiltMin = -10f;
-    public Transform _foreArm;
+    public Transform? _foreArm;
     /// <summary>The body container that turns; the player's container when not set.</summary>
-    public Transform _transformContainer;
+    // Filled in Awake (the player's container, or this transform) when the designer leaves it empty.
+    public Transform _transformContainer = null!;
 
-    [NonSerialized] PlayerBehaviour _playerBehaviour;
+    [NonSerialized] PlayerBehaviour? _playerBehaviour;
     [NonSerialized] float _moveSpeed;
     [NonSerialized] int _direction;
     [NonSerialized] float _initArmRotZ;
@@ -50,9 +51,10 @@ public class PlayerController : Behaviour
     [NonSerialized] bool _isShooting;
     [NonSerialized] float _startTurnRot;
     [NonSerialized] int _targetTurnRot = 90;
-    [NonSerialized] TimeDelayPlayer _tdTurn;
+    // Set in Awake.
+    [NonSerialized] TimeDelayPlayer _tdTurn = null!;
     [NonSerialized] bool _isEnabled = true;
-    [NonSerialized] Transform _transform;
+    [NonSerialized] Transform _transform = null!;
 
     // ---- reading ----
 

@@ -25,7 +25,7 @@ public class PlayerDressStat : Behaviour
 
     [NonSerialized] bool _listening;
     [NonSerialized] StatType _listenedStat;
-    [NonSerialized] Action<int, int> _onChanged;
+    [NonSerialized] Action<int, int>? _onChanged;
 
     /// <summary>Whether an object carries a renderer that is switched off. The renderer component
     /// lives outside the game code; until one is connected here, no object has a switched-off renderer.</summary>
@@ -71,6 +71,6 @@ public class PlayerDressStat : Behaviour
     void StopListening()
     {
         _listening = false;
-        StatBonus.RemoveStatChangeListener(_listenedStat, _onChanged);
+        if (_onChanged != null) StatBonus.RemoveStatChangeListener(_listenedStat, _onChanged);
     }
 }

@@ -9,14 +9,14 @@ namespace Emberwing.Game;
 /// </summary>
 public class PlayerFamiliar : Behaviour
 {
-    public event Action<PlayerBehaviour> OnPlayerSet;
+    public event Action<PlayerBehaviour>? OnPlayerSet;
 
     /// <summary>The dragon's gun.</summary>
-    public Gun_Abstract _gun;
+    public Gun_Abstract? _gun;
     /// <summary>The power-shot slot.</summary>
-    public PlayerSpell _chargedShot;
+    public PlayerSpell? _chargedShot;
     /// <summary>The springy body that follows the mount point; optional.</summary>
-    public FollowSpringy _follow;
+    public FollowSpringy? _follow;
     /// <summary>Recoil pushed into the body on a power shot.</summary>
     public Vector3 _powerShotForce;
     /// <summary>Seconds the recoil takes to fade.</summary>
@@ -24,13 +24,13 @@ public class PlayerFamiliar : Behaviour
     /// <summary>The colour of the dragon's power-shot icon, from which its interface colour is made.</summary>
     public Color _spellColor = Color.White;
 
-    [NonSerialized] PlayerBehaviour _player;
-    [NonSerialized] PlayerController _boundController;
-    [NonSerialized] PlayerBehaviour _boundPlayer;
+    [NonSerialized] PlayerBehaviour? _player;
+    [NonSerialized] PlayerController? _boundController;
+    [NonSerialized] PlayerBehaviour? _boundPlayer;
 
-    public Gun_Abstract Gun => _gun;
-    public PlayerSpell Spell => _chargedShot;
-    public PlayerBehaviour Player => _player;
+    public Gun_Abstract? Gun => _gun;
+    public PlayerSpell? Spell => _chargedShot;
+    public PlayerBehaviour? Player => _player;
     public bool IsBound => _boundPlayer != null;
 
     public void SetFamiliarPlayer(PlayerBehaviour player)

@@ -10,11 +10,11 @@ public class PlayerFamiliarAnimation : Behaviour
     public const string ANIM_FirstBullet = "OnFirstBullet";
     public const string ANIM_Fly = "FlyingUp";
 
-    public Animator _anim;
-    public PlayerFamiliar _familiar;
+    public Animator? _anim;
+    public PlayerFamiliar? _familiar;
 
     [NonSerialized] bool _firstBullet;
-    [NonSerialized] Gun_Abstract _gun;
+    [NonSerialized] Gun_Abstract? _gun;
 
     public override void Awake()
     {
@@ -47,7 +47,7 @@ public class PlayerFamiliarAnimation : Behaviour
 
     void OnGunFiring(bool firing)
     {
-        if (firing && !_gun.TDRunning) _firstBullet = true;
+        if (firing && _gun != null && !_gun.TDRunning) _firstBullet = true;
     }
 
     void OnShotFired(int n)

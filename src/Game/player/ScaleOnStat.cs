@@ -13,7 +13,7 @@ public class ScaleOnStat : Behaviour
 
     [NonSerialized] Vector3 _initScale = Vector3.One;
     [NonSerialized] int _scaleCount;
-    [NonSerialized] Action<int, int> _onChange;
+    [NonSerialized] Action<int, int>? _onChange;
 
     public int ScaleCount => _scaleCount;
 
@@ -28,6 +28,7 @@ public class ScaleOnStat : Behaviour
 
     public override void OnDestroy()
     {
+        if (_onChange == null) return;
         foreach (var s in _stats) StatBonus.RemoveStatChangeListener(s, _onChange);
     }
 

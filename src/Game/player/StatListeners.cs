@@ -12,7 +12,7 @@ namespace Emberwing.Game;
 /// </summary>
 internal sealed class StatListeners
 {
-    Action<int, int>[] _items = new Action<int, int>[4];
+    Action<int, int>?[] _items = new Action<int, int>?[4];
     int _count;
     int _depth;
     bool _holes;
@@ -31,7 +31,8 @@ internal sealed class StatListeners
         if (listener == null) return;
         for (int i = _count - 1; i >= 0; i--)
         {
-            if (_items[i] == null || !_items[i].Equals(listener)) continue;
+            var item = _items[i];
+            if (item == null || !item.Equals(listener)) continue;
             if (_depth > 0) { _items[i] = null; _holes = true; }
             else
             {

@@ -6,9 +6,9 @@ namespace Emberwing.Game;
 /// <summary>What a spell does: an effect component beside its <see cref="Spell"/>, acting when the spell is spawned and when it completes.</summary>
 public abstract class SpellAbstract : Behaviour
 {
-    [NonSerialized] protected Spell _spellBase;
+    [NonSerialized] protected Spell? _spellBase;
 
-    public Spell SpellBase => _spellBase;
+    public Spell? SpellBase => _spellBase;
 
     public override void Awake()
     {

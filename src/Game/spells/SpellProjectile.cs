@@ -9,9 +9,9 @@ public class SpellProjectile : SpellAbstract
     /// <summary>Launch speed in units per second, before the SpellSpeed bonus.</summary>
     public float _launchVelocity = 10f;
     /// <summary>The projectile.</summary>
-    public Bullet _bullet;
+    public Bullet? _bullet;
 
-    public Bullet Projectile => _bullet;
+    public Bullet? Projectile => _bullet;
 
     public override void Spawned(PlayerBehaviour user, Vector3 startPos, Vector3 target, StatBonus attributes)
     {

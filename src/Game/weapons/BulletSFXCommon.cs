@@ -6,14 +6,13 @@ namespace Emberwing.Game;
 /// <summary>Every counted contact of the bullet on this object sounds the scene's shared hit.</summary>
 public class BulletSFXCommon : Behaviour
 {
-    [NonSerialized] Bullet _bullet;
-    [NonSerialized] Action<Vector3> _onHit;
+    [NonSerialized] Bullet? _bullet;
+    [NonSerialized] readonly Action<Vector3> _onHit = _ => BulletCommonSound.Instance?.Hit();
 
     public override void Awake()
     {
         _bullet = GetComponent<Bullet>();
         if (_bullet == null) return;
-        _onHit = _ => BulletCommonSound.Instance?.Hit();
         _bullet.OnBulletHit += _onHit;
     }
 

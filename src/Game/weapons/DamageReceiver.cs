@@ -6,12 +6,12 @@ namespace Emberwing.Game;
 /// <summary>Sits on a collider of a hitable object and forwards bullet hits and plain damage to it.</summary>
 public class DamageReceiver : Behaviour
 {
-    [NonSerialized] Hitable_Obj _host;
-    [NonSerialized] Collider _col;
+    [NonSerialized] Hitable_Obj? _host;
+    [NonSerialized] Collider? _col;
 
-    public Hitable_Obj Host => _host;
+    public Hitable_Obj? Host => _host;
 
-    public void Init(Hitable_Obj host)
+    public void Init(Hitable_Obj? host)
     {
         if (_host != null) _host.OnChangeToColliders -= OnChangeToColliders;
         _host = host;

@@ -8,15 +8,16 @@ namespace Emberwing.Game;
 /// </summary>
 public class DisableOnGunFire : Behaviour
 {
-    public Gun_Abstract _gun;
-    public Behaviour _component;
+    public Gun_Abstract? _gun;
+    public Behaviour? _component;
     /// <summary>Seconds after the last volley until the component is on again.</summary>
     public float _delayReEnabled = 0.5f;
     /// <summary>Switch the component on at once whenever this object is enabled.</summary>
     public bool _enableComponentOnEnable = true;
 
-    [NonSerialized] TimeDelayPlayer _td;
-    [NonSerialized] Action<int> _onShot;
+    // Set in Awake, before any volley can arrive.
+    [NonSerialized] TimeDelayPlayer _td = null!;
+    [NonSerialized] Action<int>? _onShot;
 
     public TimeDelayPlayer Timer => _td;
 

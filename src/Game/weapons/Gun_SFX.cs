@@ -10,8 +10,8 @@ public class Gun_SFX : Behaviour
     public AudioClipZorv[] _audio = Array.Empty<AudioClipZorv>();
     public PlayMode _playMode = PlayMode.Random;
 
-    [NonSerialized] Gun_Abstract _gun;
-    [NonSerialized] Action<int> _onShot;
+    [NonSerialized] Gun_Abstract? _gun;
+    [NonSerialized] Action<int>? _onShot;
 
     public override void Awake()
     {
@@ -24,7 +24,7 @@ public class Gun_SFX : Behaviour
 
     public override void OnDestroy()
     {
-        if (_gun != null) _gun.OnShotFired -= _onShot;
+        if (_gun != null && _onShot != null) _gun.OnShotFired -= _onShot;
     }
 
     void OnShotFired(int bullets)

@@ -9,17 +9,17 @@ namespace Emberwing.Game;
 /// </summary>
 public class Gun_VFX : Behaviour
 {
-    public VFX _fireVfx;
+    public VFX? _fireVfx;
     /// <summary>Where the flash appears; the gun's bullet spawn point when empty.</summary>
-    public Transform _spawnPos;
+    public Transform? _spawnPos;
     /// <summary>The follower whose velocity the flash inherits (optional).</summary>
-    public FollowSpringy _springFollowVelocity;
+    public FollowSpringy? _springFollowVelocity;
     /// <summary>Added to the spawn position.</summary>
     public Vector3 _offset;
 
-    [NonSerialized] Transform _spawnPt;
-    [NonSerialized] Gun_Abstract _gun;
-    [NonSerialized] Action<int> _onShot;
+    [NonSerialized] Transform? _spawnPt;
+    [NonSerialized] Gun_Abstract? _gun;
+    [NonSerialized] Action<int>? _onShot;
 
     public override void Awake()
     {
@@ -32,7 +32,7 @@ public class Gun_VFX : Behaviour
 
     public override void OnDestroy()
     {
-        if (_gun != null) _gun.OnShotFired -= _onShot;
+        if (_gun != null && _onShot != null) _gun.OnShotFired -= _onShot;
     }
 
     /// <summary>Flash scale for a bullet of radius <paramref name="radius"/> whose base radius is <paramref name="baseRadius"/>: 1 + a quarter of the growth; 1 without a base.</summary>
@@ -41,6 +41,7 @@ public class Gun_VFX : Behaviour
 
     void OnShotFired(int bullets)
     {
+        if (_gun == null) return;
         var sp = _spawnPt ?? _gun.SpawnPoint ?? Transform;
         var last = _gun.LastBullet;
         float scale = last != null ? ScaleFor(last.g_bulletRadius, last.g_bulletInitRadius) : 1f;

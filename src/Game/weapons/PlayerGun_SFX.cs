@@ -5,14 +5,13 @@ namespace Emberwing.Game;
 /// <summary>The player's gun sounds through the scene's shared bullet sound with every volley.</summary>
 public class PlayerGun_SFX : Behaviour
 {
-    [NonSerialized] Gun_Abstract _gun;
-    [NonSerialized] Action<int> _onShot;
+    [NonSerialized] Gun_Abstract? _gun;
+    [NonSerialized] readonly Action<int> _onShot = _ => BulletCommonSound.Instance?.Spawn();
 
     public override void Awake()
     {
         _gun = GetComponent<Gun_Abstract>();
         if (_gun == null) return;
-        _onShot = _ => BulletCommonSound.Instance?.Spawn();
         _gun.OnShotFired += _onShot;
     }
 

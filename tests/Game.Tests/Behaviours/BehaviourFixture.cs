@@ -25,7 +25,7 @@ public sealed class ProbeBehaviour : HitableBehaviour
 {
     public string _tag = "";
     [NonSerialized] public int Inits, Enters, Leaves, Updates, Destroys;
-    [NonSerialized] public Abstract_Enemy Enemy;
+    [NonSerialized] public Abstract_Enemy? Enemy;
 
     public override void Init(HitableBehaviourRoot holder) { Inits++; Enemy = holder.Enemy; }
     public override void BehaviourDestroy(HitableBehaviourRoot holder) => Destroys++;
@@ -36,7 +36,7 @@ public sealed class ProbeBehaviour : HitableBehaviour
 /// <summary>A gun that fires when told, counting volleys and remembering what it was given.</summary>
 public sealed class FakeGun : IEnemyGun
 {
-    public event Action OnFire;
+    public event Action? OnFire;
     public Transform GunTransform { get; set; }
     public Vector3 SpawnPoint { get; set; }
     public Component CurrentBullet { get; set; }
@@ -47,7 +47,7 @@ public sealed class FakeGun : IEnemyGun
     public bool LastRestart = true;
     public readonly List<Vector2?> Fired = new();
 
-    public void Shoot(bool on, bool restartInterval = true, Component template = null) { On = on; ShootCalls++; LastRestart = restartInterval; }
+    public void Shoot(bool on, bool restartInterval = true, Component? template = null) { On = on; ShootCalls++; LastRestart = restartInterval; }
     public void FireBullet(Component template) { Fired.Add(CustomVelocity); Volley(); }
     public float BulletDropSpeed(Component template) => Drop;
     /// <summary>One volley, as the automatic fire would make.</summary>
@@ -73,9 +73,10 @@ public sealed class BehaviourFixture : IDisposable
     public readonly GameWorld W;
     public World World => W.World;
     readonly List<HitableBehaviourContainer> _containers = new();
-    public BehaviourTestEnemy Enemy;
-    public HitableBehaviourManager Manager;
-    public Rigidbody2D Body;
+    // Enemy, Manager and Body are set by Spawn, which every test calls before using them.
+    public BehaviourTestEnemy Enemy = null!;
+    public HitableBehaviourManager Manager = null!;
+    public Rigidbody2D Body = null!;
     public FakeGun Gun = new();
     public Vector3? Player;
     public (float left, float right) Edges = (-10f, 10f);
@@ -103,7 +104,7 @@ public sealed class BehaviourFixture : IDisposable
     }
 
     /// <summary>Builds the enemy from a template (so the copy path is the one under test) and resets it.</summary>
-    public BehaviourTestEnemy Spawn(bool appear = true, bool reset = true, Action<GameObject> extra = null)
+    public BehaviourTestEnemy Spawn(bool appear = true, bool reset = true, Action<GameObject>? extra = null)
     {
         var t = GameObject.CreateTemplate("Enemy");
         var rb = t.AddComponent<Rigidbody2D>();
@@ -113,17 +114,17 @@ public sealed class BehaviourFixture : IDisposable
         extra?.Invoke(t);
         t.AddComponent<HitableBehaviourManager>()._behaviours = _containers.ToArray();
         var go = World.Instantiate(t);
-        Enemy = go.GetComponent<BehaviourTestEnemy>();
+        Enemy = go.GetComponent<BehaviourTestEnemy>().Must();
         Enemy.BehaviourGun = Gun;
-        Manager = go.GetComponent<HitableBehaviourManager>();
-        Body = go.GetComponent<Rigidbody2D>();
+        Manager = go.GetComponent<HitableBehaviourManager>().Must();
+        Body = go.GetComponent<Rigidbody2D>().Must();
         if (reset) Enemy.ResetHitable(10f);
         return Enemy;
     }
 
     public HitableBehaviourRoot Running => Manager.CurrentSet;
-    public string RunningName => Manager.CurrentSet?.GameObject.Name;
-    public T Member<T>() where T : class => Manager.CurrentSet?.GetComponent<T>();
+    public string? RunningName => Manager.CurrentSet?.GameObject.Name;
+    public T Member<T>() where T : class => (Manager.CurrentSet?.GetComponent<T>()).Must($"a {typeof(T).Name} in the running set");
 
     public void Step(int frames = 1) => W.Step(frames);
     public void StepSeconds(float s) => W.StepSeconds(s);

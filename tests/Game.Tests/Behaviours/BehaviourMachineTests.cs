@@ -24,8 +24,9 @@ public sealed class BehaviourMachineTests
             var set = f.Manager.GetContainer(s).Behaviours.Single();
             Assert.False(set.GameObject.ActiveSelf);
             Assert.True(set.GameObject.IsPersistent);
-            Assert.Equal(1, set.GetComponent<ProbeBehaviour>().Inits);
-            Assert.Same(f.Enemy, set.GetComponent<ProbeBehaviour>().Enemy);
+            var probe = set.GetComponent<ProbeBehaviour>().Must();
+            Assert.Equal(1, probe.Inits);
+            Assert.Same(f.Enemy, probe.Enemy);
         }
 
         f.Enemy.ResetHitable(10f);
@@ -34,7 +35,7 @@ public sealed class BehaviourMachineTests
         Assert.Equal("A", f.RunningName);
         var d = f.Manager.GetContainer(S.Default).Behaviours[0];
         Assert.False(d.GameObject.ActiveSelf);
-        Assert.Equal(1, d.GetComponent<ProbeBehaviour>().Leaves);
+        Assert.Equal(1, d.GetComponent<ProbeBehaviour>().Must().Leaves);
         f.Enemy.ResetHitable(10f);
         Assert.Equal("D", f.RunningName);
         Assert.Equal(objects, f.World.ObjectCount);
@@ -47,8 +48,8 @@ public sealed class BehaviourMachineTests
         f.State(S.Default, Probe("D")).State(S.Movement_1, Probe("M"));
         f.Spawn();
         f.Step(5);
-        var d = f.Manager.GetContainer(S.Default).Behaviours[0].GetComponent<ProbeBehaviour>();
-        var m = f.Manager.GetContainer(S.Movement_1).Behaviours[0].GetComponent<ProbeBehaviour>();
+        var d = f.Manager.GetContainer(S.Default).Behaviours[0].GetComponent<ProbeBehaviour>().Must();
+        var m = f.Manager.GetContainer(S.Movement_1).Behaviours[0].GetComponent<ProbeBehaviour>().Must();
         Assert.Equal(5, d.Updates);
         Assert.Equal(0, m.Updates);
         f.Manager.StartBehaviour(S.Movement_1);
@@ -111,7 +112,7 @@ public sealed class BehaviourMachineTests
         for (int i = 0; i < n; i++)
         {
             f.Manager.ChangeBehaviour(S.Attack_1);
-            counts[f.RunningName]++;
+            counts[f.RunningName.Must()]++;
             f.Manager.ChangeBehaviour(S.Default);
         }
         Assert.All(counts.Values, c => Assert.InRange(c / (float)n, 0.30f, 0.37f));
@@ -267,7 +268,7 @@ public sealed class BehaviourMachineTests
         f.State(S.Default, Probe("D")).State(S.Attack_1, Probe("A"), Probe("B"));
         f.Spawn();
         var sets = f.Manager.GetContainer(S.Attack_1).Behaviours.Concat(f.Manager.GetContainer(S.Default).Behaviours).ToList();
-        var probes = sets.Select(s => s.GetComponent<ProbeBehaviour>()).ToList();
+        var probes = sets.Select(s => s.GetComponent<ProbeBehaviour>().Must()).ToList();
         GameObject.Destroy(f.Enemy.GameObject);
         f.Step();
         Assert.All(sets, s => Assert.True(s.IsDestroyed));

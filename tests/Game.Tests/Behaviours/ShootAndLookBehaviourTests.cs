@@ -28,9 +28,9 @@ public sealed class ShootAndLookBehaviourTests
         f.Player = new Vector3(4f, -2f, 0f);
         f.Spawn();
         f.Step(2);
-        var v = Assert.Single(f.Gun.Fired);
-        Assert.Equal(vx, v.Value.X, 3);
-        Assert.Equal(vy, v.Value.Y, 3);
+        var v = Assert.Single(f.Gun.Fired).Must();
+        Assert.Equal(vx, v.X, 3);
+        Assert.Equal(vy, v.Y, 3);
         f.StepSeconds(1.05f);
         Assert.Equal(2, f.Gun.Fired.Count);
     }

@@ -150,9 +150,9 @@ public sealed class EnemyDamagePopupTests
         PopTextMgr.Init();
         var pops = new List<(string text, PopTextType kind)>();
         PopTextMgr.OnPopText += (t, _, k) => pops.Add((t, k));
-        var go = w.World.Instantiate(w.World.Content.LoadTemplate(template), new System.Numerics.Vector3(3, 2, 0), System.Numerics.Quaternion.Identity);
+        var go = w.World.Instantiate(w.Content.LoadTemplate(template), new System.Numerics.Vector3(3, 2, 0), System.Numerics.Quaternion.Identity);
         Assert.Single(go.GetComponents<HitableObjDamagePopup>());
-        var enemy = go.GetComponent<Abstract_Enemy>();
+        var enemy = go.GetComponent<Abstract_Enemy>().Must();
         enemy.ResetHitable();
         w.Step();
         enemy.Damage(2, PopTextType.Damage);

@@ -44,7 +44,7 @@ public sealed class PracticeRangeTests
         GameStartup.Configure(w.World);
         w.World.LoadSceneImmediate("Practice");
         w.Step(2);
-        var dummy = w.World.Find("Dummy1").GetComponent<PracticeTarget>();
+        var dummy = w.World.Find("Dummy1").Must().GetComponent<PracticeTarget>().Must();
         var sack = dummy._flashRenderers[0];
         var own = sack.Material;
         void KnockDown()

@@ -83,8 +83,8 @@ public sealed class BotGameTests : IDisposable
     {
         _w.World.LoadSceneImmediate(nameof(Levels.Game));
         _w.StepUntil(() => PlayerBehaviour.Instance != null, maxFrames: 120);
-        var player = PlayerBehaviour.Instance;
-        var controller = player.GetComponent<PlayerController>();
+        var player = PlayerBehaviour.Instance.Must();
+        var controller = player.GetComponent<PlayerController>().Must();
         // off to one side with nothing to fight yet, the bot walks back to the middle
         player.Transform.Position = new System.Numerics.Vector3(7f, player.Transform.Position.Y, player.Transform.Position.Z);
         _w.Step(2);

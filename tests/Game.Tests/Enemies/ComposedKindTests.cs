@@ -47,7 +47,7 @@ public sealed class ComposedKindTests
     {
         using var a = new Arena();
         var e = a.Spawn(kind, -8f, 6f, 1);
-        var manager = e.GetComponent<HitableBehaviourManager>();
+        var manager = e.GetComponent<HitableBehaviourManager>().Must();
         Assert.NotNull(manager);
         Assert.Equal(HitableBehaviourState.Default, manager.CurrentState);
 
@@ -106,7 +106,7 @@ public sealed class ComposedKindTests
         Assert.True(low > -0.5f, "it never sinks through the floor");
         Assert.InRange(e.Transform.Position.X, -6f, 6f);
         e.Damage(e.g_maxHealth * 3);
-        Assert.Equal(HitableBehaviourState.Death, e.GetComponent<HitableBehaviourManager>().CurrentState);
+        Assert.Equal(HitableBehaviourState.Death, e.GetComponent<HitableBehaviourManager>().Must().CurrentState);
         Assert.Equal(0, a.W.World.Log.ErrorCount);
     }
 
@@ -115,10 +115,10 @@ public sealed class ComposedKindTests
     {
         using var a = new Arena();
         var e = a.Spawn(EnemyType.Ghost, -8f, 6f, 1);
-        var manager = e.GetComponent<HitableBehaviourManager>();
-        var opacity = e.GetComponent<EnemyOpacity>();
+        var manager = e.GetComponent<HitableBehaviourManager>().Must();
+        var opacity = e.GetComponent<EnemyOpacity>().Must();
         Assert.NotNull(opacity);
-        var col = e.GetComponent<Collider>();
+        var col = e.GetComponent<Collider>().Must();
         float lowest = 1f, low = float.MaxValue, high = float.MinValue;
         bool hiddenUnhittable = false, back = false;
         for (int i = 0; i < 60 * 15; i++)
@@ -177,7 +177,7 @@ public sealed class ComposedKindTests
     {
         using var a = new Arena();
         var e = a.Spawn(kind, -12f, 4f, 1);
-        var manager = e.GetComponent<HitableBehaviourManager>();
+        var manager = e.GetComponent<HitableBehaviourManager>().Must();
         Assert.NotNull(manager);
         var seen = new HashSet<HitableBehaviourState>();
         float low = float.MaxValue;
@@ -203,7 +203,7 @@ public sealed class ComposedKindTests
     {
         using var a = new Arena();
         var e = a.Spawn(EnemyType.Wolf, -8f, 1f, 1);
-        var manager = e.GetComponent<HitableBehaviourManager>();
+        var manager = e.GetComponent<HitableBehaviourManager>().Must();
         int reached = -1, turned = -1;
         float farthest = float.MinValue, pounceTop = float.MinValue;
         for (int i = 0; i < 60 * 12; i++)
@@ -234,7 +234,7 @@ public sealed class ComposedKindTests
     {
         using var a = new Arena();
         var e = a.Spawn(kind, -12f, 5f, 1);
-        var manager = e.GetComponent<HitableBehaviourManager>();
+        var manager = e.GetComponent<HitableBehaviourManager>().Must();
         var adapter = Assert.IsType<EnemyGunAdapter>(e.BehaviourGun);
         Assert.Same(e.Gun, adapter.Gun);
         int shots = 0, throwShots = 0, throws = 0;
@@ -261,7 +261,7 @@ public sealed class ComposedKindTests
                 if (prev != st) { throws++; throwX = pos.X; }
                 else if (i % 10 == 0)
                 {
-                    drift = MathF.Max(drift, MathF.Abs(pos.X - throwX.Value));
+                    drift = MathF.Max(drift, MathF.Abs(pos.X - throwX.Must()));
                     nearest = MathF.Min(nearest, MathF.Abs(pos.X));
                     yLow = MathF.Min(yLow, pos.Y);
                     yHigh = MathF.Max(yHigh, pos.Y);
@@ -300,7 +300,7 @@ public sealed class ComposedKindTests
         int added = 0;
         Messenger<int>.AddListener(Messages.ENEMIES_ADDED, n => added += n);
         var e = a.Spawn(kind, -10f, 3f, 1);
-        var manager = e.GetComponent<HitableBehaviourManager>();
+        var manager = e.GetComponent<HitableBehaviourManager>().Must();
         float walkTop = float.MinValue, walkSpeed = 0f, attackTop = float.MinValue, attackSpeed = 0f;
         int attacks = 0, walksAfter = 0;
         var prev = HitableBehaviourState.Default;

@@ -18,7 +18,7 @@ public sealed class EnemyKindTests : IDisposable
         var m = new GameObject("Look");
         m.Transform.SetParent(go.Transform, false);
         m.AddComponent<MeshRenderer>().Mesh = new Mesh(MeshShape.Box, new Vector3(width, 1f, 1f));
-        m.GetComponent<MeshRenderer>().Material = new Material();
+        m.GetComponent<MeshRenderer>().Must().Material = new Material();
         var e = go.AddComponent<Enemy_Standard>();
         if (active) go.SetActive(true);
         return e;

@@ -18,10 +18,11 @@ public sealed class EnemyPartsTests : IDisposable
     /// <summary>A code-built hopper standing just above a floor whose top is at y = 0.</summary>
     sealed class Hopper
     {
-        public Enemy_Standard E;
-        public RaycastFloor Floor;
-        public SqueezeBounce Bounce;
-        public Transform Model;
+        // E, Floor, Bounce and Model are filled in by MakeHopper.
+        public Enemy_Standard E = null!;
+        public RaycastFloor Floor = null!;
+        public SqueezeBounce Bounce = null!;
+        public Transform Model = null!;
         public readonly List<HitFloorStatus> Landings = new();
         public int FloorHits, RayEnters;
     }
@@ -87,8 +88,9 @@ public sealed class EnemyPartsTests : IDisposable
 
         _w.StepUntil(() => atLanded != null, 30);
         var want = Vector3.One + (Squish - Vector3.One) * k;
-        Assert.Equal(want.X, atLanded.Value.X, 3);
-        Assert.Equal(want.Y, atLanded.Value.Y, 3);
+        var landed = atLanded.Must();
+        Assert.Equal(want.X, landed.X, 3);
+        Assert.Equal(want.Y, landed.Y, 3);
 
         _w.StepSeconds(0.6f);
         Assert.Equal(new[] { HitFloorStatus.Enter, HitFloorStatus.Landed, HitFloorStatus.Exit }, h.Landings);
@@ -179,7 +181,7 @@ public sealed class EnemyPartsTests : IDisposable
     public void The_animator_follows_reset_direction_landing_hits_freezing_and_death()
     {
         var e = Release(EnemyType.SkeletonMed);
-        var anim = e.GetComponent<EnemyAnimator>().Anim;
+        var anim = e.GetComponent<EnemyAnimator>().Must().Anim;
         Assert.NotNull(anim);
         Assert.True(anim.GetBool("Alive"));
 
@@ -233,7 +235,7 @@ public sealed class EnemyPartsTests : IDisposable
     {
         var e = Release(kind);
         e.SetPos(new Vector2(0f, 3f));
-        var joints = e.GetComponent<EnemyAnimator>().Anim.Transform.GameObject.SelfAndDescendants()
+        var joints = e.GetComponent<EnemyAnimator>().Must().Anim.Transform.GameObject.SelfAndDescendants()
             .Where(g => g.GetComponent<MeshRenderer>() == null && g.Transform.Children.Count > 0).Select(g => g.Transform).ToList();
         Assert.NotEmpty(joints);
         var before = joints.Select(j => j.LocalRotation).ToArray();
@@ -252,14 +254,14 @@ public sealed class EnemyPartsTests : IDisposable
     {
         var e = Release(kind);
         e.SetPos(new Vector2(0f, 4f));
-        var parts = e.GetComponent<GolemDisposeParts>();
+        var parts = e.GetComponent<GolemDisposeParts>().Must();
         _w.Step(2);
         e.RigidBody.Velocity = new Vector2(3f, 1.5f);
         // the death velocity: what the body moves with once its death reactions have had their say
         Vector2? death = null;
         e.OnObjectDropLoot += dv => death = dv;
         e.Damage(e.g_maxHealth * 2);
-        var v = death.Value;
+        var v = death.Must();
 
         var pieces = _w.World.FindObjectsOfType<FallingDebris>().Where(d => d.GameObject.ActiveInHierarchy).ToList();
         Assert.Equal(4, pieces.Count);
@@ -310,7 +312,7 @@ public sealed class EnemyPartsTests : IDisposable
 
         var stats = new StatBonus();
         stats.GetStat(StatType.EnemyExplodeBullets).Value = spray;
-        var shot = BulletFactory.GetMainBullet(stats);
+        var shot = BulletFactory.GetMainBullet(stats).Must();
         shot.Spawn(new Vector2(-30f, 0f), Vector2.Zero, BulletShooter.Player, false);
         int before = Spawned().Count;
         e.Hit(shot, new Vector2(0f, 0f));
@@ -334,7 +336,7 @@ public sealed class EnemyPartsTests : IDisposable
     public void A_popped_kind_bursts_into_bits_of_its_own_colours()
     {
         var e = Release(EnemyType.Zombie);
-        var pop = e.GetComponent<EnemyPopBurst>();
+        var pop = e.GetComponent<EnemyPopBurst>().Must();
         Assert.NotEqual(pop.ColorA, Color.White);
         e.Damage(e.g_maxHealth);    // at a pop stat of 0 every kill pops
         Assert.True(e.IsExploded);
@@ -377,7 +379,7 @@ public sealed class EnemyPartsTests : IDisposable
     {
         EnemyManager.WaveNum = GoldenEnemy.MINIMUM_WAVE_APPEARANCE;
         var e = Release(EnemyType.Zombie);
-        var g = e.GetComponent<GoldenEnemy>();
+        var g = e.GetComponent<GoldenEnemy>().Must();
         g._goldenChance = 1f;
         g._drops = new[] { GameObject.CreateTemplate("Chest") };
         e.GameObject.SetActive(false);

@@ -30,7 +30,7 @@ public sealed class EnemyTemplateTests
         Assert.True(e.ExperiencePts > 0 || e._expAmount > 0);
         Assert.True(e.ObjWidthInit > 0f, "the enemy has a measured width");
         Assert.NotNull(e.GetComponent<EnemyTouchDamage>());
-        Assert.True(e.GetComponent<EnemyTouchDamage>().NewDamage > 0);
+        Assert.True(e.GetComponent<EnemyTouchDamage>().Must().NewDamage > 0);
         var cols = e.GetComponentsInChildren<Collider>(true);
         Assert.NotEmpty(cols);
         Assert.All(cols, c => Assert.True(c.IsTrigger, "a living enemy's colliders are triggers"));
@@ -68,7 +68,7 @@ public sealed class EnemyTemplateTests
         var colours = new HashSet<Color>();
         foreach (var kind in Enum.GetValues<EnemyType>().Where(IsBossKind))
         {
-            var t = w.World.Content.LoadTemplate("Enemies/" + kind);
+            var t = w.Content.LoadTemplate("Enemies/" + kind);
             var boss = t.GetComponent<EnemyBoss>();
             Assert.NotNull(boss);
             names.Add(boss.BossName);

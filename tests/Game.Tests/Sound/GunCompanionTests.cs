@@ -71,7 +71,7 @@ public sealed class GunCompanionTests
         var clip = new AudioClipZorv(SoundFixture.Tone(), 0f, 1.3f, 0.6f);
         var (gun, _) = SoundGun(Gun_SFX.PlayMode.Random, clip);
         gun.FireBullet();
-        var src = w.World.Find(SoundManager.OBJECT_NAME).GetComponents<Emberwing.Engine.Audio.AudioSource>().Single(s => s.IsPlaying);
+        var src = w.World.Find(SoundManager.OBJECT_NAME).Must().GetComponents<Emberwing.Engine.Audio.AudioSource>().Single(s => s.IsPlaying);
         Assert.Equal((1.3f, 0.3f), (src.Pitch, src.Volume));
     }
 

@@ -27,7 +27,7 @@ public sealed class MuzzleFlashTests
     }
 
     /// <summary>A gun with a muzzle flash: the spawn point is a child at (1, 2, 0) turned to aim along +x.</summary>
-    static (Gun_Abstract gun, Gun_VFX fx, Transform muzzle) FlashGun(VFX template, float radius = 0.1f, FollowSpringy follow = null, Vector3 offset = default)
+    static (Gun_Abstract gun, Gun_VFX fx, Transform muzzle) FlashGun(VFX? template, float radius = 0.1f, FollowSpringy? follow = null, Vector3 offset = default)
     {
         var go = new GameObject("Gun");
         go.SetActive(false);
@@ -131,7 +131,7 @@ public sealed class MuzzleFlashTests
         var (gun, _, _) = FlashGun(tpl, follow: follow);
         gun.FireBullet();
         var flash = LastFlash(tpl);
-        Assert.Equal(v, flash.VelocityAdd.Velocity);
+        Assert.Equal(v, flash.VelocityAdd.Must().Velocity);
         var start = flash.Transform.Position;
         w.Step();
         Assert.Equal(start.X + v.X * GameWorld.Dt, flash.Transform.Position.X, 3);
@@ -147,7 +147,7 @@ public sealed class MuzzleFlashTests
         var flash = LastFlash(tpl);
         var p = flash.Transform.Position;
         w.Step(3);
-        Assert.False(flash.VelocityAdd.Enabled);
+        Assert.False(flash.VelocityAdd.Must().Enabled);
         Assert.Equal(p, flash.Transform.Position);
     }
 
@@ -177,7 +177,7 @@ public sealed class MuzzleFlashTests
     {
         using var w = new GameWorld();
         var tpl = Effect(loop: true);
-        var fx = ParticleFactory.CreateParticle(tpl, Vector3.Zero);
+        var fx = ParticleFactory.CreateParticle(tpl, Vector3.Zero).Must();
         int completed = 0;
         fx.OnVFXComplete += () => completed++;
         w.StepSeconds(2f);
@@ -192,7 +192,7 @@ public sealed class MuzzleFlashTests
     {
         using var w = new GameWorld();
         var tpl = Effect(duration: 0.2f, lifetime: 0.1f, loop: true);
-        var fx = ParticleFactory.CreateParticle(tpl, Vector3.Zero);
+        var fx = ParticleFactory.CreateParticle(tpl, Vector3.Zero).Must();
         w.StepSeconds(0.5f);
         fx.StopEmission();
         Assert.True(fx.GameObject.ActiveSelf);
@@ -205,7 +205,7 @@ public sealed class MuzzleFlashTests
     {
         using var w = new GameWorld();
         var tpl = Effect(duration: 0.3f, lifetime: 0.3f);
-        var fx = ParticleFactory.CreateParticle(tpl, Vector3.Zero);
+        var fx = ParticleFactory.CreateParticle(tpl, Vector3.Zero).Must();
         w.Step(2);
         GameDelta.Pause(true);
         var count = fx.Emitters[0].ParticleCount;
@@ -223,7 +223,7 @@ public sealed class MuzzleFlashTests
     {
         using var w = new GameWorld();
         var tpl = Effect(size: 0.5f, speed: 3f);
-        var fx = ParticleFactory.CreateParticle(tpl, Vector3.Zero, 2f);
+        var fx = ParticleFactory.CreateParticle(tpl, Vector3.Zero, 2f).Must();
         Assert.Equal((2f, 2f), (fx.Emitters[0].StartSizeMultiplier, fx.Emitters[0].StartSpeedMultiplier));
         fx.Scale(3f);
         Assert.Equal((3f, 3f), (fx.Emitters[0].StartSizeMultiplier, fx.Emitters[0].StartSpeedMultiplier));
@@ -257,19 +257,20 @@ public sealed class MuzzleFlashTests
         using var w = new GameWorld();
         SoundManager.Init();
         var names = new[] { "Ember", "Frost", "Venom", "Storm", "Gold", "Shadow" };
-        var tpl = w.World.Content.LoadTemplate("Dragons/Dragon" + Array.IndexOf(names, dragon));
+        var tpl = w.Content.LoadTemplate("Dragons/Dragon" + Array.IndexOf(names, dragon));
         var d = GameObject.Instantiate(tpl);
         w.Step(2);
-        var gun = d.GetComponent<PlayerFamiliar>()._gun; // the springy body leaves the dragon's tree
-        var fx = gun.GetComponent<Gun_VFX>();
+        var gun = d.GetComponent<PlayerFamiliar>().Must()._gun.Must(); // the springy body leaves the dragon's tree
+        var fx = gun.GetComponent<Gun_VFX>().Must();
         Assert.NotNull(fx._springFollowVelocity);
         Assert.NotNull(gun.GetComponent<PlayerGun_SFX>());
-        var sfx = gun.GetComponent<Gun_SFX>();
-        Assert.Equal("Sounds/Shot" + dragon, sfx._audio[0]._clip.AssetName);
+        var sfx = gun.GetComponent<Gun_SFX>().Must();
+        var clip = sfx._audio[0]._clip.Must();
+        Assert.Equal("Sounds/Shot" + dragon, clip.AssetName);
         Assert.True(sfx._audio[0]._pitchOffset > 0f); // rapid fire must not be one sample on repeat
         gun.FireBullet();
-        Assert.Equal(1, SoundManager.PlayingCount(sfx._audio[0]._clip));
-        var flash = LastFlash(fx._fireVfx);
+        Assert.Equal(1, SoundManager.PlayingCount(clip));
+        var flash = LastFlash(fx._fireVfx.Must());
         w.Step();
         Assert.True(flash.Emitters.Sum(e => e.ParticleCount) >= 3, "the flash shows particles");
         Assert.True(Vector3.Distance(flash.Transform.Position, gun.SpawnPoint.Position) < 0.5f);

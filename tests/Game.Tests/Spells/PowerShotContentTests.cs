@@ -15,10 +15,10 @@ public sealed class PowerShotContentTests
     static (PlayerFamiliar familiar, PlayerSpell slot, Spell spell, SpellProjectile shot) Load(int dragon)
     {
         var holder = Resources.Load<FamiliarHolder>(FamiliarHolder.RESOURCE_NAME);
-        var f = holder.GetFamiliar(dragon);
-        var slot = f.Spell;
-        var spell = slot?.Spell;
-        return (f, slot, spell, spell?.GetComponent<SpellProjectile>());
+        var f = holder.Must().GetFamiliar(dragon).Must();
+        var slot = f.Spell.Must();
+        var spell = slot.Spell.Must();
+        return (f, slot, spell, spell.GetComponent<SpellProjectile>().Must());
     }
 
     [Theory]
@@ -40,7 +40,7 @@ public sealed class PowerShotContentTests
         Assert.NotNull(shot.Projectile);
         Assert.True(shot._launchVelocity > 0f);
         // a power shot outclasses the dragon's own bullet
-        var normal = f.Gun.DefaultBulletInit;
+        var normal = f.Gun.Must().DefaultBulletInit;
         Assert.True(shot.Projectile._bDamage >= 5 * normal._bDamage, $"{name}: damage {shot.Projectile._bDamage} against {normal._bDamage}");
         Assert.True(shot.Projectile._bulletRadius > normal._bulletRadius);
         Assert.True(shot.Projectile._stoppingPower > normal._stoppingPower);
@@ -69,13 +69,13 @@ public sealed class PowerShotContentTests
         BulletFactory.Init();
         var (_, _, template, _) = Load(dragon);
         var spell = ComponentPool<Spell>.Get(template, new Vector3(1, 2, 0), Quaternion.Identity, null);
-        var shot = spell.GetComponent<SpellProjectile>();
+        var shot = spell.GetComponent<SpellProjectile>().Must();
         var stats = new StatBonus();
         stats.AddItemAttribute(StatType.SpellSpeed, spellSpeed, 1, 0);
         float cooled = -1f;
         spell.StartCoolDown = c => cooled = c;
         shot.Spawned(null, new Vector3(1, 2, 0), new Vector3(4, 6, 0), stats);
-        var pool = ComponentPool<Bullet>.Container(shot.Projectile);
+        var pool = ComponentPool<Bullet>.Container(shot.Projectile.Must());
         Assert.Equal(1, pool.InUseCount);
         var b = pool[0].comp;
         Assert.True(b.IsSpawned);
@@ -99,7 +99,7 @@ public sealed class PowerShotContentTests
         spell.OnSpellComplete += () => completed++;
         spell.StartCoolDown = _ => cooled++;
         spell.CustomCompleteCallback = () => called++;
-        spell.GetComponent<SpellProjectile>().Spawned(null, Vector3.Zero, Vector3.UnitX, new StatBonus()); // ends it
+        spell.GetComponent<SpellProjectile>().Must().Spawned(null, Vector3.Zero, Vector3.UnitX, new StatBonus()); // ends it
         spell.Dispose(); // as a one-shot's spawn does once its effects have run
         Assert.Equal((1, 1, 1), (completed, cooled, called));
     }

@@ -91,7 +91,7 @@ public sealed class EnemySpawnerTests
         Assert.True(r.S.IsStopped);
         r.Run(3f);
         // its timer set going again from outside
-        r.Owner.GetComponent<TimeDelayPlayer>().StartDelay(0f);
+        r.Owner.GetComponent<TimeDelayPlayer>().Must().StartDelay(0f);
         r.Run(3f);
         Assert.Equal(2, r.Times.Count);
     }

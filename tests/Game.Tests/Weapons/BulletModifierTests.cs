@@ -191,7 +191,7 @@ public sealed class BulletModifierTests : IDisposable
         shot.Spawn(new Vector2(0f, 1f), new Vector2(30f, 0f), BulletShooter.Player, false);
         _w.StepUntil(() => !shot.IsSpawned || shot.Position.X > 2f + 2f * pops, 60);
         Assert.Equal(stat > 0 ? pops : 0, BulletFactory.ExplosionCreatorCount);
-        Assert.Empty(Flying().Where(b => b != shot)); // nothing yet: the sprays wait for the bullet's end
+        Assert.DoesNotContain(Flying(), b => b != shot); // nothing yet: the sprays wait for the bullet's end
         shot.Dispose();
         Assert.Equal(sprayed, Flying().Count);
     }

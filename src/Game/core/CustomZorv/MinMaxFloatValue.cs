@@ -14,5 +14,5 @@ public class MinMaxFloatValue
 
     public float Min => _min;
     public float Max => _max;
-    public float RandomValue => World.Current.Random.Range(_min, _max);
+    public float RandomValue => World.CurrentOrThrow.Random.Range(_min, _max);
 }

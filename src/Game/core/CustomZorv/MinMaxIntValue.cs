@@ -14,5 +14,5 @@ public class MinMaxIntValue
 
     public int Min => _min;
     public int Max => _max;
-    public int RandomValue => World.Current.Random.RangeInclusive(_min, _max);
+    public int RandomValue => World.CurrentOrThrow.Random.RangeInclusive(_min, _max);
 }

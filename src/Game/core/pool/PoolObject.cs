@@ -12,14 +12,14 @@ public sealed class PoolObject : Behaviour
 {
     /// <summary>Position in the container's list.</summary>
     [NonSerialized] public int Index = -1;
-    [NonSerialized] Transform _transform;
-    [NonSerialized] IPoolObjectManager _manager;
+    [NonSerialized] Transform? _transform;
+    [NonSerialized] IPoolObjectManager? _manager;
 
     public PoolObject() { Hidden = true; }
 
-    public IPoolObjectManager Manager => _manager;
+    public IPoolObjectManager? Manager => _manager;
 
-    public void SetManager(IPoolObjectManager manager) => _manager = manager;
+    public void SetManager(IPoolObjectManager? manager) => _manager = manager;
 
     public override void Awake() => _transform = Transform;
 
