@@ -563,6 +563,9 @@ def template(name, d):
               "  - type: HitableObjDamagePopup",
               "  - type: EnemyKillPointTooLow",
               ]
+    if not d['boss']:
+        # a small bar floats over the wounded enemy; bosses have the boss bar at the top instead
+        lines += ["  - type: HealthBar", "    _uiHealthbar: {template: HUD/EnemyHealthBar, component: UIHealthBar}"]
     if not d['sets']:
         raise SystemExit(f"{name}: every kind moves through behaviour sets; give its kind(...) a sets= function")
     lines += machine(name, d)

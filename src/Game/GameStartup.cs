@@ -34,6 +34,8 @@ public static class GameStartup
         GameHooks.StartWaves = EnemyManager.StartWavesOf;
         // the controller's new player starts its game with stats, cash and the chosen dragon
         GameHooks.PlayerStart = (player, start) => player.GetComponent<PlayerBehaviour>()?.PlayerStart(start);
+        // the HUD the controller makes with each player is wired to that player
+        GameHooks.PlayerUIInit = UIPlayer.InitHud;
         if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerObject = world.Content.LoadTemplate("Player");
     }
 
