@@ -19,7 +19,7 @@ public class UIWaveCountdown : Behaviour
 
     [NonSerialized] TimeDelayPlayer? _tdState, _tdCountdown;
     [NonSerialized] PopupState _currentState = PopupState.Closed;
-    [NonSerialized] float _time;
+    [NonSerialized] float _time, _elapsed;
     [NonSerialized] int _shown = int.MinValue;
 
     public PopupState State => _currentState;
@@ -50,6 +50,7 @@ public class UIWaveCountdown : Behaviour
     {
         if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
         _time = seconds;
+        _elapsed = 0f;
         Content?.SetActive(true);
         SetState(PopupState.Opening);
         ShowNumber(seconds);
@@ -82,9 +83,10 @@ public class UIWaveCountdown : Behaviour
 
     public override void Update()
     {
-        if (_currentState == PopupState.Closed || _tdCountdown == null) return;
-        float elapsed = _tdCountdown.g_isRunning ? _tdCountdown.g_timer : _time;
-        ShowNumber(MathF.Min(_time, _time - elapsed + AnimLength));
+        if (_currentState == PopupState.Closed) return;
+        // the count runs on through the closing, so it reaches 0 as the widget closes
+        _elapsed += GameDelta.g_playerDTime;
+        ShowNumber(MathF.Min(_time, _time - _elapsed + AnimLength));
     }
 
     void ShowNumber(float value)
