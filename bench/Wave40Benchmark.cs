@@ -7,7 +7,7 @@ namespace Emberwing.Bench;
 /// <summary>
 /// A seeded game at wave 40 (its enemy counts, health and size escalated), the bot playing,
 /// 10,000 frames headless. The player is given a body that lasts, so that the whole run is played.
-/// Figures: frame time, allocation per frame in steady state (frames in which no pool grew) and overall, enemies and bullets in play on average.
+/// Figures: frame time, allocation per frame in steady state (frames in which no pool grew) and overall, enemies, bullets and drops in play on average.
 /// </summary>
 public static class Wave40Benchmark
 {
@@ -30,7 +30,7 @@ public static class Wave40Benchmark
 
         for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
         var times = new List<double>(frames);
-        long enemies = 0, bullets = 0;
+        long enemies = 0, bullets = 0, drops = 0;
         var sw = new Stopwatch();
         // Pools only grow: a wave that brings a kind, or more of one, than any before copies new
         // objects. Such frames are counted apart; the steady figure is over the frames without growth.
@@ -49,6 +49,7 @@ public static class Wave40Benchmark
             if (world.InstantiateCount == copies) steadyBytes += bytes; else growthFrames++;
             enemies += Emberwing.Game.Game.ActiveEnemies.Count;
             bullets += CountBullets(world);
+            drops += Drop.InPlay.Count;
         }
         var fig = new Dictionary<string, object>
         {
@@ -61,6 +62,8 @@ public static class Wave40Benchmark
             ["objects_copied"] = world.InstantiateCount - copiesBefore,
             ["enemies"] = Stats.Round(enemies / (double)frames, 1),
             ["bullets"] = Stats.Round(bullets / (double)frames, 1),
+            ["drops"] = Stats.Round(drops / (double)frames, 1),
+            ["drops_collected"] = DropCounters.Current.DropsCollected,
             ["wave"] = EnemyManager.WaveNum,
             ["kills"] = BotReport.Kills,
             ["errors"] = world.Log.ErrorCount,

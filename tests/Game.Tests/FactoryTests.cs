@@ -7,9 +7,10 @@ namespace Emberwing.Game.Tests;
 public sealed class FactoryTests
 {
     static TestContent HolderWithThreeFruits() => new(
-        ("templates/Apple.yaml", "name: Apple\ncomponents:\n  - type: Drop_Spell\n"),
-        ("templates/Pear.yaml", "name: Pear\ncomponents:\n  - type: Drop_Spell\n"),
-        ("templates/Plum.yaml", "name: Plum\ncomponents:\n  - type: Drop_Spell\n"),
+        ("templates/Fruit.yaml", "name: Fruit\nactive: false\ncomponents:\n  - type: Spell\n    _id: 7\n"),
+        ("templates/Apple.yaml", "name: Apple\ncomponents:\n  - type: Drop_Spell\n    _spell: {template: Fruit, component: Spell}\n"),
+        ("templates/Pear.yaml", "name: Pear\ncomponents:\n  - type: Drop_Spell\n    _spell: {template: Fruit, component: Spell}\n"),
+        ("templates/Plum.yaml", "name: Plum\ncomponents:\n  - type: Drop_Spell\n    _spell: {template: Fruit, component: Spell}\n"),
         ("templates/Coin.yaml", "name: Coin\ncomponents:\n  - type: Drop_Coin\n    _value: 5\n"),
         ("resources/DropHolder.yaml", """
             type: Drop_Holder
@@ -67,8 +68,9 @@ public sealed class FactoryTests
         Assert.NotNull(BulletFactory.Resource);
         Assert.Null(BulletFactory.EnemyExplodeObject);
         Assert.NotNull(DropFactory.Holder);
-        Assert.Empty(DropFactory.FruitDrops);
-        Assert.Null(DropFactory.GetDropByID(DropType.Common, 0));
+        Assert.NotEmpty(DropFactory.FruitDrops);
+        Assert.NotNull(DropFactory.GetDropByID(DropType.Common, 0));
+        Assert.Null(DropFactory.Holder!.FindProblem());
         Assert.Equal(0, w.World.Log.ErrorCount);
     }
 

@@ -118,6 +118,14 @@ public static class BotReport
         RunReport.Set("died", _died);
         RunReport.Set("bosses_spawned", _bossesSpawned);
         RunReport.Set("bosses_killed", _bossesKilled);
+        var d = DropCounters.Current;
+        RunReport.Set("coins_collected", d.CoinsCollected);
+        RunReport.Set("cash", UserData.Cash);
+        RunReport.Set("drops_spawned", d.DropsSpawned);
+        RunReport.Set("drops_collected", d.DropsCollected);
+        RunReport.Set("spells_cast", d.SpellsCast);
+        RunReport.Set("statuses_applied", d.StatusesApplied);
+        RunReport.Set("dragons_unlocked", d.DragonsUnlocked);
         if (!_started) return;
         int level = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level);
         int exp = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Exp);

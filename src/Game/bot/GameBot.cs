@@ -16,6 +16,10 @@ public class GameBot : Behaviour
     public float _arenaHalfWidth = 40f;
     /// <summary>With no enemy close, the bot walks back towards the arena's middle when farther out than this.</summary>
     public float _homeDistance = 6f;
+    /// <summary>Drops farther than this (horizontally) are not worth the walk.</summary>
+    public float _dropReach = 18f;
+    /// <summary>The power shot is fired at an enemy nearer than this.</summary>
+    public float _powerShotReach = 14f;
 
     [NonSerialized] PlayerController _controller;
     [NonSerialized] PlayerBehaviour _player;
@@ -56,14 +60,18 @@ public class GameBot : Behaviour
         }
         if (nearest == null)
         {
-            // nothing to fight: drift back to the middle and stop shooting
-            Move(MathF.Abs(me.X) > 2f ? -MathF.Sign(me.X) : 0);
+            // nothing to fight: gather what lies about, else drift back to the middle, and stop shooting
             Shoot(false);
+            if (NearestDrop(me, null, 0f) is { } loot) { Move(Toward(me, loot)); return; }
+            Move(MathF.Abs(me.X) > 2f ? -MathF.Sign(me.X) : 0);
             return;
         }
         var t = nearest.ObjectCenter;
         _controller.CursorPos = new Vector2(t.X - GameCamera.CameraX, t.Y);
         Shoot(true);
+        // the power shot, whenever it is ready and the enemy is in reach
+        var slot = _player.Familiar?.Spell;
+        if (slot != null && slot.Deactivated && best < _powerShotReach * _powerShotReach) _controller.SpellPress(true);
         // the nearest enemy on each side, measured to the near edge of its body (a boss is wide)
         float left = float.MaxValue, right = float.MaxValue;
         Abstract_Enemy leftOne = null, rightOne = null;
@@ -91,9 +99,38 @@ public class GameBot : Behaviour
             else if (Airborne(threat, me) && MathF.Abs(me.X) > _arenaHalfWidth * 0.5f && MathF.Sign(me.X) == away) away = -away;
             Move(away);
         }
+        else if (near > _fleeDistance * 1.2f && NearestDrop(me, threat, near) is { } loot)
+            Move(Toward(me, loot));   // room to breathe: pick up what the fight threw
         else if (near > _fleeDistance * 1.6f && MathF.Abs(me.X) > _homeDistance)
             Move(-MathF.Sign(me.X));   // a quiet moment: win back room to run in
         else Move(0);
+    }
+
+    /// <summary>The nearest drop that can be collected, within reach and the arena, and not past the nearest threat.</summary>
+    Drop? NearestDrop(Vector3 me, Abstract_Enemy? threat, float threatGap)
+    {
+        Drop? bestDrop = null;
+        float bestD = _dropReach;
+        var all = Drop.InPlay;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var d = all[i];
+            if (d == null || !d.IsCollectable) continue;
+            var p = d.Position2D;
+            if (p.Y > 3f || MathF.Abs(p.X) > _arenaHalfWidth + 4f) continue;
+            float dx = p.X - me.X;
+            // never walk towards a threat that is close on that side
+            if (threat != null && MathF.Sign(threat.ObjectCenter.X - me.X) == MathF.Sign(dx) && MathF.Abs(dx) > threatGap - _fleeDistance * 0.5f) continue;
+            float ad = MathF.Abs(dx);
+            if (ad < bestD) { bestD = ad; bestDrop = d; }
+        }
+        return bestDrop;
+    }
+
+    static int Toward(Vector3 me, Drop d)
+    {
+        float dx = d.Position2D.X - me.X;
+        return MathF.Abs(dx) < 0.25f ? 0 : MathF.Sign(dx);
     }
 
     static PracticeTarget NearestDummy(Vector3 me)

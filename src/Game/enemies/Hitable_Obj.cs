@@ -89,6 +89,7 @@ public class Hitable_Obj : Behaviour
         }
         _checkVisible = GetComponent<Hitable_ObjCheckVisible>() ?? GameObject.AddComponent<Hitable_ObjCheckVisible>();
         _checkVisible.Bind(this);
+        (GetComponent<StatusTint>() ?? GameObject.AddComponent<StatusTint>()).Bind(this);
         var rend = _objRenderer ?? GetComponentInChildren<MeshRenderer>(true);
         _objWidth = rend != null ? rend.Bounds.Extents.X * 2f : 0f;
         _objRenderer = null;
@@ -217,6 +218,7 @@ public class Hitable_Obj : Behaviour
         if (_rigidbody2D != null) _rigidbody2D.Constraints = RigidbodyConstraints2D.None;
         _isAlive = false;
         OnObjectDisposed?.Invoke();
+        _status.TargetDisposed();
         _delayDeath?.StartDelay(_deathTimer);
     }
 

@@ -14,7 +14,8 @@ public class Hitable_ObjStatus
     public Hitable_ObjStatus()
     {
         _statuses = new List<StatusAffector>[NUM_STATUSES];
-        for (int i = 0; i < NUM_STATUSES; i++) _statuses[i] = new List<StatusAffector>();
+        // room for a few at once, made with the object rather than when a status first lands
+        for (int i = 0; i < NUM_STATUSES; i++) _statuses[i] = new List<StatusAffector>(4);
     }
 
     List<StatusAffector> ListOf(StatusEffect e) => (uint)e < (uint)NUM_STATUSES ? _statuses[(int)e] : null;
@@ -36,9 +37,10 @@ public class Hitable_ObjStatus
     public void Refresh(StatusEffect effect)
     {
         if (ListOf(effect) is not { } list) return;
-        var present = list.ToArray();
-        foreach (var a in present)
+        // a refresh leaves the list as it is
+        for (int i = 0; i < list.Count; i++)
         {
+            var a = list[i];
             a.Refresh();
             OnStatusRefresh?.Invoke(a);
         }
@@ -51,6 +53,22 @@ public class Hitable_ObjStatus
         return false;
     }
 
+    /// <summary>The most recently applied active affector of an effect, or none.</summary>
+    public StatusAffector? LastActive(StatusEffect effect)
+    {
+        if (ListOf(effect) is not { } list) return null;
+        for (int i = list.Count - 1; i >= 0; i--) if (list[i].IsActive) return list[i];
+        return null;
+    }
+
+    /// <summary>The object died: the running affectors hear of it (a freeze lets the corpse fall).</summary>
+    public void TargetDisposed()
+    {
+        foreach (var list in _statuses)
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (i < list.Count) list[i].TargetDisposed();
+    }
+
     public bool IsAffected()
     {
         foreach (var l in _statuses) if (l.Count > 0) return true;
@@ -61,9 +79,11 @@ public class Hitable_ObjStatus
 
     public void CancelAllAffects()
     {
+        // every one is cancelled before any completes: a completing freeze must see no other active one
+        foreach (var list in _statuses)
+            for (int i = 0; i < list.Count; i++) list[i].Cancel();
         foreach (var list in _statuses)
         {
-            foreach (var a in list.ToArray()) a.Cancel();
             // completion removes through StopAffect; a completer that fails to remove must not hang us
             int guard = list.Count + 1;
             while (list.Count > 0 && guard-- > 0)

@@ -31,6 +31,7 @@ public class FollowSpringy : Behaviour
     [NonSerialized] TimeDelay _tdInitPos;
     [NonSerialized] bool _tdRunning;
     [NonSerialized] CalculateVelocityDelegate _normalStep, _extraStep;
+    [NonSerialized] CalculateVelocityDelegate? _bothSteps;
 
     public Vector3 Velocity => _velocity;
     public Vector3 ExtraForce => _extraForce;
@@ -44,6 +45,8 @@ public class FollowSpringy : Behaviour
         Transform.SetParent(null, true);
         _normalStep = NormalStep;
         _extraStep = ExtraStep;
+        // combined once: adding the push to the steps at every power shot would allocate each time
+        _bothSteps = _normalStep + _extraStep;
         TotalVelocity = _normalStep;
         if (!_enabledelay) GameObject.SetActive(false);
     }
@@ -90,7 +93,8 @@ public class FollowSpringy : Behaviour
         _extraForceStart = _extraForce;
         if (!_tdRunning)
         {
-            TotalVelocity += _extraStep;
+            if (_bothSteps != null && ReferenceEquals(TotalVelocity, _normalStep)) TotalVelocity = _bothSteps;
+            else TotalVelocity += _extraStep;
             _tdRunning = true;
         }
         _tdExtraForce.StartDelay(duration);
@@ -106,7 +110,8 @@ public class FollowSpringy : Behaviour
     void EndPush()
     {
         _extraForce = V_ZERO;
-        TotalVelocity -= _extraStep;
+        if (ReferenceEquals(TotalVelocity, _bothSteps)) TotalVelocity = _normalStep;
+        else TotalVelocity -= _extraStep;
         _tdRunning = false;
     }
 

@@ -54,6 +54,8 @@ public class PlayerBehaviour : Hitable_Obj
     public event Action OnPowerShot;
     public event Action<PlayerFamiliar> OnFamiliarSet;
     public event Action<PlayerPickupEvent> OnCashPickedUp;
+    /// <summary>A spell, fruit or item drop was collected (its kind).</summary>
+    public event Action<Drop_Spell, PickUpType>? OnItemPickedUp;
 
     /// <summary>Mount point of the dragon model.</summary>
     public Transform _familiarPos;
@@ -63,6 +65,8 @@ public class PlayerBehaviour : Hitable_Obj
     public float _boneMass = 5f;
     /// <summary>The dragon is mounted once the stored tutorial progress is above this step.</summary>
     public int _dragonAfterTutorialStep = 2;
+    /// <summary>The slot through which everything cast on the player's behalf passes (pickups, items, the shield after a hit); made when missing.</summary>
+    public PlayerSpell? _playerItem;
 
     [NonSerialized] StatBonus _totalAttributes = new();
     [NonSerialized] PlayerFamiliar _familiar;
@@ -95,6 +99,7 @@ public class PlayerBehaviour : Hitable_Obj
         _ragdoll?.SetLimbMass(_boneMass);
         _controller = GetComponent<PlayerController>();
         if (_controller != null) _controller.OnSpellActivate += OnSpellActivate;
+        _playerItem ??= GameObject.AddComponent<PlayerSpell>();
         RagDoll(false);
     }
 
@@ -259,16 +264,51 @@ public class PlayerBehaviour : Hitable_Obj
 
     // ---- power shot and pickups ----
 
-    /// <summary>The dragon's power shot; it is cast by the spell slot once spells exist.</summary>
+    /// <summary>The dragon's power shot, through its slot: only when the slot is ready.</summary>
     void OnSpellActivate()
     {
         if (!_isAlive || _familiar == null) return;
+        var slot = _familiar.Spell;
+        if (slot == null || !slot.Deactivated) return;
+        var gun = _familiar.Gun;
+        var from = gun != null ? gun.Transform.Position : ObjectCenter;
+        var cursor = Cursor;
+        slot.UseCustomTime(this, new Vector3(from.X, from.Y, 0f), new Vector3(cursor.X, cursor.Y, 0f), _totalAttributes, null, 0f);
         OnPowerShot?.Invoke();
+    }
+
+    /// <summary>The aim point in the world (the controller's cursor).</summary>
+    Vector2 Cursor => _controller != null ? _controller.CursorPos : new Vector2(ObjectCenter.X, ObjectCenter.Y);
+
+    /// <summary>The slot of the player's pickups and items.</summary>
+    public PlayerSpell? PlayerItem => _playerItem;
+
+    /// <summary>Announces a collected spell, fruit or item drop.</summary>
+    public void PickupItem(Drop_Spell drop, PickUpType type) => OnItemPickedUp?.Invoke(drop, type);
+
+    /// <summary>Casts a spell on the player at once (an instant pickup or a used item).</summary>
+    public void UseSpell(Spell item, Vector3 spawnPos)
+    {
+        if (_playerItem == null || item == null) return;
+        _playerItem.ChangeSpell(item, true);
+        var c = Cursor;
+        _playerItem.UseCustomTime(this, spawnPos, new Vector3(c.X, c.Y, 0f), _totalAttributes, null, 0f);
+    }
+
+    /// <summary>Casts a spell on the player for <paramref name="time"/> seconds, calling <paramref name="callback"/> when it ends (the shield after a hit).</summary>
+    public void UseItemCustomTime(Spell item, Action? callback, float time)
+    {
+        if (_playerItem == null || item == null) return;
+        _playerItem.ChangeSpell(item, true);
+        var c = Cursor;
+        var p = ObjectCenter;
+        _playerItem.UseCustomTime(this, p, new Vector3(c.X, c.Y, 0f), _totalAttributes, callback, time);
     }
 
     public override void OnTriggerEnter(Collider other)
     {
         if (!_isAlive || other == null || other.GameObject.Layer != LayerManager._lDrop) return;
-        DropPickup?.Invoke(this, other);
+        if (DropPickup != null) DropPickup(this, other);
+        else other.GetComponent<Drop>()?.PickUp(this);
     }
 }

@@ -16,13 +16,13 @@ public static class ComponentPool
     /// <summary>The typed fill operation for each exact component type, found once per type.</summary>
     public static readonly Dictionary<Type, CreateInstancesMethod> InitDelegateCache = new();
 
-    public static T Get<T>(T source, Transform parent) where T : Component
+    public static T Get<T>(T source, Transform? parent) where T : Component
         => ComponentPool<T>.Get(source, Vector3.Zero, Quaternion.Identity, parent);
 
-    public static T Get<T>(T source, Vector3 position, Transform parent) where T : Component
+    public static T Get<T>(T source, Vector3 position, Transform? parent) where T : Component
         => ComponentPool<T>.Get(source, position, Quaternion.Identity, parent);
 
-    public static T Get<T>(T source, Vector3 position, Quaternion rotation, Transform parent) where T : Component
+    public static T Get<T>(T source, Vector3 position, Quaternion rotation, Transform? parent) where T : Component
         => ComponentPool<T>.Get(source, position, rotation, parent);
 
     public static void CreateInstances(List<Component> createdInstances, Component source, int quantity, bool dontDestroy)

@@ -15,7 +15,7 @@ public static class ComponentPool<T> where T : Component
     static ComponentPool() { World.Created += _ => Containers.Clear(); }
 
     /// <summary>An active copy of <paramref name="source"/> at a world position and rotation under <paramref name="parent"/> (null: the top of the scene).</summary>
-    public static T Get(T source, Vector3 position, Quaternion rotation, Transform parent)
+    public static T Get(T source, Vector3 position, Quaternion rotation, Transform? parent)
     {
         if (source == null) throw new ArgumentNullException(nameof(source), "Couldn't get instance for null source component.");
         return Container(source).GetInstance(source, position, rotation, parent);

@@ -20,7 +20,7 @@ public sealed class PoolContainer<T> : IPoolObjectManager where T : Component
 
     public void EnsureCapacity(int capacity) => _instances.EnsureCapacity(capacity);
 
-    public T GetInstance(T source, Vector3 position, Quaternion rotation, Transform parent)
+    public T GetInstance(T source, Vector3 position, Quaternion rotation, Transform? parent)
     {
         while (_poolCount > 0)
         {
@@ -41,7 +41,7 @@ public sealed class PoolContainer<T> : IPoolObjectManager where T : Component
         return CreateInstance(source, position, rotation, parent);
     }
 
-    public T CreateInstance(T source, Vector3 position, Quaternion rotation, Transform parent)
+    public T CreateInstance(T source, Vector3 position, Quaternion rotation, Transform? parent)
     {
         var world = World.Current ?? throw new InvalidOperationException("no world to make pooled copies in");
         var go = world.Instantiate(source.GameObject, position, rotation, parent);

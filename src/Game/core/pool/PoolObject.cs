@@ -24,7 +24,7 @@ public sealed class PoolObject : Behaviour
     public override void Awake() => _transform = Transform;
 
     /// <summary>Parent first, then the world position and rotation, then activation.</summary>
-    public void Activate(Vector3 position, Quaternion rotation, Transform parent)
+    public void Activate(Vector3 position, Quaternion rotation, Transform? parent)
     {
         var t = _transform ?? Transform;
         if (t.Parent != parent) t.SetParent(parent, worldPositionStays: false);

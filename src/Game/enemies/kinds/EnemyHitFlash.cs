@@ -21,6 +21,9 @@ public class EnemyHitFlash : Behaviour
     [NonSerialized] float _flash;
     [NonSerialized] bool _lit;
 
+    /// <summary>Whether the flash's pale materials are on now.</summary>
+    public bool IsLit => _lit;
+
     static readonly Dictionary<Material, Material> Pale = new();
     static EnemyHitFlash() { World.Created += _ => Pale.Clear(); }
 

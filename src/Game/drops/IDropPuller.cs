@@ -1,0 +1,7 @@
+namespace Emberwing.Game;
+
+/// <summary>What pulls drops towards the player (the coin magnet item): told when a pulled drop leaves its pull.</summary>
+public interface IDropPuller
+{
+    void RemovePullDrop(Drop drop);
+}
