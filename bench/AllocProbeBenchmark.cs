@@ -5,7 +5,7 @@ namespace Emberwing.Bench;
 
 /// <summary>
 /// Finds what allocates in steady frames of a scene: steps it headless and samples the runtime's
-/// allocation ticks (one every ~100 KB) by type. Arguments: scene name (default Game, or wave40 for the wave-40 benchmark's game), frames, "bot".
+/// allocation ticks (one every ~100 KB) by type. Arguments: scene name (default Game, or wave40 for the wave-40 benchmark's game), frames, and "nobot" to leave the game to itself (the bot plays by default, as a player would).
 /// </summary>
 public static class AllocProbeBenchmark
 {
@@ -53,27 +53,64 @@ public static class AllocProbeBenchmark
         throw new InvalidOperationException("the measured pass always returns"); // the loop's second pass returns
     }
 
+    /// <summary>The render benchmark's stress scene drawn in the real window: what a drawn frame allocates.</summary>
+    static Dictionary<string, object> Window(int frames, string? scene)
+    {
+        var result = new Dictionary<string, object> { ["scene"] = "window " + (scene ?? "render stress") };
+        if (Emberwing.Engine.RaylibHost.Display.Problem() is { } problem) { result["skipped"] = problem; return result; }
+        using var host = new Emberwing.Engine.RaylibHost.WindowHost();
+        host.Open();
+        using var world = new World(1, ContentLibrary.Default());
+        world.Clock.TargetFrameRate = 0;
+        if (scene == null) RenderStressScene.Build(world);
+        else
+        {
+            Emberwing.Game.GameStartup.Configure(world);
+            Emberwing.Game.GameStartup.EnableBot();
+            if (Environment.GetEnvironmentVariable("EMBERWING_PROBE_WAVE") is { } w) Emberwing.Game.GameStartup.StartAtWave(int.Parse(w));
+            world.LoadSceneImmediate(scene);
+        }
+        // the first 60 frames are what a run report leaves out; one run, since a run's end quits the world
+        using var ticks = new Ticks();
+        long a0 = 0;
+        const int warm = 60;
+        host.FrameDrawn = n => { if (n == warm) { a0 = GC.GetAllocatedBytesForCurrentThread(); ticks.On = true; } };
+        var copied = new Dictionary<string, int>();
+        world.Copied += o => { if (ticks.On) copied[o.Name] = copied.GetValueOrDefault(o.Name) + 1; };
+        host.Run(world, warm + frames);
+        ticks.On = false;
+        foreach (var (k, v) in copied.OrderByDescending(x => x.Value)) result["copied:" + k] = v;
+        result["alloc_bytes_per_frame"] = Math.Round((GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames, 1);
+        result["objects_copied"] = world.InstantiateCount;
+        result["errors"] = world.Log.ErrorCount;
+        foreach (var (k, v) in ticks.ByType.OrderByDescending(x => x.Value).Take(12)) result["tick:" + k] = v;
+        return result;
+    }
+
     public static Dictionary<string, object> Run(string[] args)
     {
         var scene = args.Length > 0 ? args[0] : "Game";
         int frames = args.Length > 1 ? int.Parse(args[1]) : 20000;
+        // "window" draws the stress scene in the real window; "window:Game" a scene of the game
+        if (scene == "window" || scene.StartsWith("window:")) return Window(frames, scene.Length > 7 ? scene[7..] : null);
         using var world = new World(1, ContentLibrary.Default());
         Emberwing.Game.GameStartup.Configure(world);
         bool wave40 = scene == "wave40";
-        if (wave40 || (args.Length > 2 && args[2] == "bot")) Emberwing.Game.GameStartup.EnableBot();
+        if (!(args.Length > 2 && args[2] == "nobot") && scene != "cycle") Emberwing.Game.GameStartup.EnableBot();
         if (wave40)
         {
-            // the wave-40 benchmark's set-up: a lasting body, every wave after the first counts as wave 40+
+            // the wave-40 benchmark's set-up: a lasting body, the game started at wave 40
+            Emberwing.Game.GameStartup.StartAtWave(40);
             var body = Emberwing.Game.Game.DefaultPlayerObject?.GetComponent<Emberwing.Game.PlayerBehaviour>();
             if (body != null) body._maxHealth = 1_000_000;
             world.LoadSceneImmediate("Game");
-            for (int i = 0; i < 240 && Emberwing.Game.EnemyManager.WaveNum < 1; i++) world.Step(1f / 60f);
-            Emberwing.Game.EnemyManager.WaveNum = 40;
         }
         else world.LoadSceneImmediate(scene == "cycle" ? "Game" : scene);
         for (int i = 0; i < 1200; i++) world.Step(1f / 60f);
         if (scene == "cycle") return Cycle(world, Enum.Parse<Emberwing.Game.EnemyType>(args.Length > 2 ? args[2] : "Zombie"), frames);
         using var ticks = new Ticks();
+        var copied = new Dictionary<string, int>();
+        world.Copied += o => copied[o.Name] = copied.GetValueOrDefault(o.Name) + 1;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         ticks.On = true;
         for (int i = 0; i < frames; i++) world.Step(1f / 60f);
@@ -81,6 +118,8 @@ public static class AllocProbeBenchmark
         long a1 = GC.GetAllocatedBytesForCurrentThread();
         var result = new Dictionary<string, object> { ["scene"] = scene, ["alloc_bytes_per_frame"] = Math.Round((a1 - a0) / (double)frames, 1) };
         foreach (var (k, v) in ticks.ByType.OrderByDescending(x => x.Value).Take(12)) result["tick:" + k] = v;
+        // pools that grew during play: what a pool initializer should make before it
+        foreach (var (k, v) in copied.OrderByDescending(x => x.Value)) result["copied:" + k] = v;
         return result;
     }
 }

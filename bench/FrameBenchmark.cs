@@ -3,7 +3,8 @@ using Emberwing.Engine;
 
 namespace Emberwing.Bench;
 
-/// <summary>5,000 objects with one per-frame behaviour each, stepped headless.</summary>
+/// <summary>5,000 objects with one per-frame behaviour each, stepped headless. Each frame reads back
+/// every world matrix, as drawing does, so the transforms' matrices are worked out as in a drawn frame.</summary>
 public static class FrameBenchmark
 {
     sealed class Spinner : Behaviour
@@ -28,6 +29,8 @@ public static class FrameBenchmark
             go.AddComponent<Spinner>().Speed = 30 + i % 60;
         }
         for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
+        var transforms = world.Roots.Select(r => r.Transform).ToArray();
+        float sink = 0f;
         var times = new List<double>(frames);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
@@ -35,6 +38,7 @@ public static class FrameBenchmark
         {
             sw.Restart();
             world.Step(1f / 60f);
+            for (int t = 0; t < transforms.Length; t++) sink += transforms[t].LocalToWorldMatrix.M11;
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
         long after = GC.GetAllocatedBytesForCurrentThread();
@@ -45,7 +49,7 @@ public static class FrameBenchmark
             ["frame_ms_p50"] = Stats.Round(Stats.Median(times)),
             ["frame_ms_p99"] = Stats.Round(Stats.Percentile(times, 0.99)),
             ["alloc_bytes_per_frame"] = Stats.Round((after - before) / (double)frames, 2),
-            ["errors"] = world.Log.ErrorCount,
+            ["errors"] = world.Log.ErrorCount + (float.IsNaN(sink) ? 1 : 0),
         };
     }
 }

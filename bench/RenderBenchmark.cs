@@ -39,10 +39,17 @@ public static class RenderBenchmark
             world.Clock.TargetFrameRate = 0; // as fast as it draws
             int enemyTriangles = RenderStressScene.Build(world);
             var lists = new List<DrawList>();
-            host.DrawListBuilt = list => { if (world.Clock.FrameCount == warmup + frames) lists.Add(Snapshot(list)); };
+            // the last frame's lists are copied after the frame is measured, so the copy is not counted as the frame's garbage
+            var last = new List<DrawList>();
+            host.DrawListBuilt = list => { if (world.Clock.FrameCount == warmup + frames) last.Add(list); };
             var stats = new FrameStats(warmup);
             var shot = System.Environment.GetEnvironmentVariable("EMBERWING_SCREENSHOTS");
-            host.FrameDrawn = n => { if (round == 0 && n == warmup + frames && !string.IsNullOrEmpty(shot)) host.SaveScreenshot(Path.Combine(shot, "render-stress.png")); };
+            host.FrameDrawn = n =>
+            {
+                if (n != warmup + frames) return;
+                foreach (var l in last) lists.Add(Snapshot(l));
+                if (round == 0 && !string.IsNullOrEmpty(shot)) host.SaveScreenshot(Path.Combine(shot, "render-stress.png"));
+            };
             host.Run(world, warmup + frames, stats);
             for (int i = 1; i <= 99; i++) { engineTimes.Add(stats.FrameMsPercentile(i / 100.0)); stepTimes.Add(stats.StepMsPercentile(i / 100.0)); }
             figures["draw_calls"] = host.DrawCalls;

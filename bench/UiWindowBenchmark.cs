@@ -41,7 +41,8 @@ public static class UiWindowBenchmark
             }
             else without = p50;
         }
-        figures["ui_draw_ms_p50"] = Stats.Round(with - without);
+        // what drawing the interface adds to the bare frame
+        figures["ui_draw_ms"] = Stats.Round(with - without);
         return figures;
     }
 }

@@ -5,9 +5,12 @@ using Emberwing.Game;
 namespace Emberwing.Bench;
 
 /// <summary>
-/// A seeded game at wave 40 (its enemy counts, health and size escalated), the bot playing,
+/// A seeded game started at wave 40 as `--wave 40` starts it (inside the phase that holds wave 40,
+/// with that phase's mix and bosses and the escalation of the waves before it), the bot playing,
 /// 10,000 frames headless. The player is given a body that lasts, so that the whole run is played.
 /// Figures: frame time, allocation per frame in steady state (frames in which no pool grew) and overall, enemies, bullets and drops in play on average.
+/// Shields, bubbles and coin magnets are cast on the player over and over while it plays, so that
+/// their rings, pieces and pulls are part of the steady state.
 /// </summary>
 public static class Wave40Benchmark
 {
@@ -21,14 +24,21 @@ public static class Wave40Benchmark
         world.Log.DataDir = dir;
         GameStartup.Configure(world);
         GameStartup.EnableBot();
+        GameStartup.StartAtWave(40);
         var body = Emberwing.Game.Game.DefaultPlayerObject?.GetComponent<PlayerBehaviour>();
         if (body != null) body._maxHealth = 1_000_000;
         world.LoadSceneImmediate("Game");
-        for (int i = 0; i < 240 && EnemyManager.WaveNum < 1; i++) world.Step(1f / 60f);
-        // the game so far played wave 1; from here on every wave counts as wave 40 and beyond
-        EnemyManager.WaveNum = 40;
 
-        for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
+        var cycle = new[] { "Spells/ItemAegisCharm", "Spells/ItemBubble", "Spells/ItemLodestone" }
+            .Select(n => world.Content!.LoadTemplate(n).GetComponent<Spell>()).Where(sp => sp != null).ToArray();
+        int castEvery = args.Length > 1 ? int.Parse(args[1]) : 150;
+        void Cycle(int frame)
+        {
+            var p = PlayerBehaviour.Instance;
+            if (p == null || cycle.Length == 0 || frame % castEvery != 0) return;
+            p.UseSpell(cycle[frame / castEvery % cycle.Length]!, p.ObjectCenter);
+        }
+        for (int i = 0; i < warmup; i++) { Cycle(i); world.Step(1f / 60f); }
         var times = new List<double>(frames);
         long enemies = 0, bullets = 0, drops = 0;
         var sw = new Stopwatch();
@@ -42,6 +52,7 @@ public static class Wave40Benchmark
             long copies = world.InstantiateCount;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
+            Cycle(i);
             world.Step(1f / 60f);
             times.Add(sw.Elapsed.TotalMilliseconds);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
@@ -66,6 +77,8 @@ public static class Wave40Benchmark
             ["drops_collected"] = DropCounters.Current.DropsCollected,
             ["wave"] = EnemyManager.WaveNum,
             ["kills"] = BotReport.Kills,
+            ["shields_raised"] = BotReport.ShieldsRaised,
+            ["shield_hits"] = BotReport.ShieldHits,
             ["errors"] = world.Log.ErrorCount,
         };
         BotReport.Disable();

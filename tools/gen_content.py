@@ -25,6 +25,7 @@ components:
     _maxHealth: 100
     _deathTimer: 3
     _dragonAfterTutorialStep: -1   # until the tutorial scenes exist every player rides a dragon
+    _playerShield: {{template: Spells/PlayerShield, component: Spell}}   # raised after a hit it survives unshielded
   - type: PlayerController
     _borderOffset: 1.2
     _acceleration: 40
@@ -41,8 +42,23 @@ components:
     _armTiltMax: 175
     _armTiltMin: -10
     _foreArm: {{path: "Player/Model/Hips/SpineFrame/Spine/ArmFrame/Arm/Forearm"}}
+  # blinking after a hit, the ring of shield pieces, the one revive, and two passive upgrades
   - type: PlayerInvincibleEffect
-    _blinkTarget: {{path: "Player/Model"}}
+    _rootRenderer: {{path: "Player/Model"}}
+    _normalShields: {{template: Shields/ShieldRing, component: PlayerShields}}
+    _fireShields: {{template: Shields/ShieldRingFire, component: PlayerShields}}
+  - type: PlayerRevive
+    _root: {{path: "Player/Model/Hips"}}
+    _liftHeight: 1.9
+    _vfxAura: {{template: Effects/ReviveAura, component: VFX}}
+    _vfxAuraReturn: {{template: Effects/ReviveAuraReturn, component: VFX}}
+    _auRevive: {{_clip: Sounds/ReviveRise, _volume: 0.6}}
+  - type: PlayerResilience
+  - type: ItemDescriptionPopup
+  - type: PlayerGas
+    _b: {{template: Player/GasCloud, component: Bullet}}
+    _fartSize: {{_min: 1.5, _max: 2.5}}
+    _fartFrequency: {{_min: 2.5, _max: 4.5}}
   - type: PlayerAnimations
     _anim: {{path: "Player/Model", component: Animator}}
   - type: PlayerInput

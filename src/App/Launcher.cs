@@ -232,6 +232,8 @@ public static class Launcher
         {
             figures.Add(new("frame_ms_p50", Round(stats.FrameMsPercentile(0.5))));
             figures.Add(new("frame_ms_p99", Round(stats.FrameMsPercentile(0.99))));
+            figures.Add(new("fps_p50", Round(stats.FpsPercentile(0.5), 1)));
+            figures.Add(new("fps_p5", Round(stats.FpsPercentile(0.05), 1)));
             figures.Add(new("draw_calls", drawCalls));
             figures.Add(new("triangles", triangles));
         }

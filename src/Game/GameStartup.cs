@@ -39,6 +39,7 @@ public static class GameStartup
         if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerObject = world.Content.LoadTemplate("Player");
     }
 
+
     /// <summary>Hands the run's options to the game: the bot, the first wave, the dragon and the rest.</summary>
     public static void Apply(World world, GameOptions options)
     {

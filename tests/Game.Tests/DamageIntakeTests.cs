@@ -34,13 +34,13 @@ public sealed class DamageIntakeTests
         {
             case Guard.Shields: p.ActivateShields(true); break;
             case Guard.Bubble: p.HasBubbleShield = true; break;
-            case Guard.Blinking: p.g_shield.StartBlink(5f); break;
+            case Guard.Blinking: p.g_shield.ActivateFlicker(5f); break;
             case Guard.Dead: p.Damage(1000, PopTextType.Damage); break;
         }
         float before = p.g_currentHealth;
         p.Damage(hit, p.ObjectCenter, kind);
         Assert.Equal(lost, before - p.g_currentHealth);
-        if (guard != Guard.Blinking) Assert.Equal(blinks, p.g_shield.IsBlinking);
+        if (guard != Guard.Blinking) Assert.Equal(blinks, p.g_shield.IsFlickering);
         Assert.Equal(stat == StatType.Evade && kind != PopTextType.Poison, pops.Contains(PlayerBehaviour.DODGE_MESSAGE));
     }
 

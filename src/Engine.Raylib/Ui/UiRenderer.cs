@@ -4,10 +4,10 @@ using RL = Raylib_cs;
 namespace Emberwing.Engine.RaylibHost.Ui;
 
 /// <summary>
-/// Draws a world's interface draw list over the scene: each command's quads into raylib's 2D batch
-/// (screen pixels from the top-left, y down) with its texture (a sprite atlas, a font's glyphs, or
-/// plain white), under its clip: a scissor box, plus the fade shader when the clip is soft. Models
-/// on the interface are drawn in their place in the order.
+/// Draws a world's interface draw list over the scene. All its quads (screen pixels from the top-left,
+/// y down) go into one vertex buffer a frame; consecutive commands that share a texture (a sprite
+/// atlas, a font's glyphs, or plain white) and a clip are drawn in one call. A clip is a scissor box,
+/// and the program's fade when it is soft. Models on the interface are drawn in their place in the order.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -15,8 +15,10 @@ internal sealed class UiRenderer : IDisposable
     readonly UiFontBinder _fonts = new();
     readonly UiClipShader _clipShader;
     readonly UiModelRenderer _models;
+    readonly UiQuadBuffer _buffer = new();
     int _clip = -1;
-    bool _scissor, _soft;
+    UiClip _current;
+    bool _scissor;
 
     public int Quads { get; private set; }
     public int Commands { get; private set; }
@@ -66,23 +68,32 @@ internal sealed class UiRenderer : IDisposable
         var commands = list.Commands;
         if (commands.Count == 0) return;
         var vertices = list.Vertices;
+        _buffer.Fill(vertices);
         RL.Rlgl.DrawRenderBatchActive();
         // triangles of radial fills and mirrored widgets come either way round
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthTest();
-        _clip = -1;
-        _scissor = _soft = false;
+        _clip = -2;
+        _scissor = false;
         uint white = RL.Rlgl.GetTextureIdDefault();
+        Begin(width, height);
+        uint bound = 0;
+        // a run: quads of consecutive commands with one texture and one clip, drawn in one call
+        int runFirst = 0, runCount = 0;
         for (int ci = 0; ci < commands.Count; ci++)
         {
             var c = commands[ci];
-            SetClip(list, c.ClipIndex);
             if (c.Kind == UiDrawKind.Model)
             {
+                Flush(ref runFirst, ref runCount);
                 if (c.Model == null) continue;
-                RL.Rlgl.DrawRenderBatchActive();
+                SetClip(list, c.ClipIndex);
+                End();
                 _models.Draw(c.Model, width, height, log);
                 RL.Rlgl.DisableBackfaceCulling();
+                RL.Rlgl.DisableDepthTest();
+                Begin(width, height);
+                bound = 0;
                 Commands++;
                 continue;
             }
@@ -93,47 +104,61 @@ internal sealed class UiRenderer : IDisposable
                 _ => white,
             };
             if (tex == 0) tex = white;
-            int end = Math.Min(c.FirstVertex + c.VertexCount, vertices.Count);
-            RL.Rlgl.SetTexture(tex);
-            RL.Rlgl.Begin(RL.DrawMode.Quads);
-            for (int i = c.FirstVertex; i + 3 < end; i += 4)
+            int first = c.FirstVertex / 4;
+            int count = Math.Max(0, Math.Min(c.FirstVertex + c.VertexCount, vertices.Count) - c.FirstVertex) / 4;
+            if (count == 0) { Commands++; continue; }
+            bool joins = runCount > 0 && tex == bound && c.ClipIndex == _clip && first == runFirst + runCount;
+            if (!joins)
             {
-                // a new batch must not split a quad
-                RL.Rlgl.CheckRenderBatchLimit(4);
-                Emit(vertices[i]);
-                Emit(vertices[i + 1]);
-                Emit(vertices[i + 2]);
-                Emit(vertices[i + 3]);
-                Quads++;
+                Flush(ref runFirst, ref runCount);
+                if (SetClip(list, c.ClipIndex))
+                {
+                    // raylib's scissor calls flush its own batch, which leaves no program or vertex array bound
+                    Begin(width, height);
+                    bound = 0;
+                }
+                if (tex != bound) { RL.Rlgl.EnableTexture(tex); bound = tex; }
+                runFirst = first;
             }
-            RL.Rlgl.End();
-            RL.Rlgl.SetTexture(0);
+            runCount += count;
+            Quads += count;
             Commands++;
         }
-        RL.Rlgl.DrawRenderBatchActive();
+        Flush(ref runFirst, ref runCount);
+        End();
         if (_scissor) RL.Raylib.EndScissorMode();
-        if (_soft) RL.Raylib.EndShaderMode();
-        _scissor = _soft = false;
+        _scissor = false;
         RL.Rlgl.EnableBackfaceCulling();
     }
 
-    static void Emit(in UiVertex v)
+    void Begin(int width, int height)
     {
-        var c = v.Color;
-        RL.Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A));
-        RL.Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        RL.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        _clipShader.Begin(width, height);
+        _clipShader.SetDirect(_current);
+        RL.Rlgl.ActiveTextureSlot(0);
+        _buffer.Bind();
     }
 
-    static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
-
-    void SetClip(UiDrawList list, int index)
+    void End()
     {
-        if (index == _clip) return;
+        RL.Rlgl.DisableVertexArray();
+        RL.Rlgl.DisableTexture();
+        RL.Rlgl.DisableShader();
+    }
+
+    void Flush(ref int first, ref int count)
+    {
+        _buffer.Draw(first, count);
+        first = count = 0;
+    }
+
+    /// <summary>Switches the clip; true when raylib's scissor calls ran (and the program must be bound again).</summary>
+    bool SetClip(UiDrawList list, int index)
+    {
+        if (index == _clip) return false;
         _clip = index;
         var clip = index >= 0 && index < list.Clips.Count ? list.Clips[index] : default;
-        // the clip changes what is not yet drawn, so what is batched goes first
-        RL.Rlgl.DrawRenderBatchActive();
+        _current = clip;
         if (clip.Enabled)
         {
             var r = clip.Rect;
@@ -141,23 +166,16 @@ internal sealed class UiRenderer : IDisposable
             int w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
             RL.Raylib.BeginScissorMode(x, y, w, h);
             _scissor = true;
+            return true;
         }
-        else if (_scissor)
+        if (_scissor)
         {
             RL.Raylib.EndScissorMode();
             _scissor = false;
+            return true;
         }
-        if (clip.IsSoft)
-        {
-            if (!_soft) RL.Raylib.BeginShaderMode(_clipShader.Shader);
-            _clipShader.Set(clip);
-            _soft = true;
-        }
-        else if (_soft)
-        {
-            RL.Raylib.EndShaderMode();
-            _soft = false;
-        }
+        _clipShader.SetDirect(clip);
+        return false;
     }
 
     public void Dispose()
@@ -165,6 +183,7 @@ internal sealed class UiRenderer : IDisposable
         _fonts.Dispose();
         _atlases.Dispose();
         _models.Dispose();
+        _buffer.Dispose();
         _clipShader.Dispose();
     }
 }

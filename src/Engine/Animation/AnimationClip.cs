@@ -33,7 +33,7 @@ public sealed class AnimationClip : Motion
     /// <summary>Adds the values at <paramref name="time"/> seconds.</summary>
     public void EvaluateAt(float time, float weight, PoseBuffer pose)
     {
-        foreach (var c in _curves) pose.Add(new PropertyKey(c._path ?? "", c._property), c.Evaluate(time), weight);
+        foreach (var c in _curves) pose.Add(c.Key, c.Evaluate(time), weight);
     }
 
     /// <summary>A clip built in code (tests, procedural effects).</summary>

@@ -12,6 +12,18 @@ public sealed class AnimationCurve
 {
     public string _path = "";
     public string _property = "";
+    PropertyKey _key;
+
+    /// <summary>The key of the animated property, made again only when a name changes.</summary>
+    internal PropertyKey Key
+    {
+        get
+        {
+            var p = _path ?? "";
+            if (!ReferenceEquals(_key.Path, p) || !ReferenceEquals(_key.Property, _property)) _key = new PropertyKey(p, _property);
+            return _key;
+        }
+    }
     public Vector2[] _keys = Array.Empty<Vector2>();
     public CurveInterpolation _interpolation = CurveInterpolation.Linear;
 

@@ -25,7 +25,8 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
     [NonSerialized] Dictionary<string, AnimatorParameterType>? _types;
     [NonSerialized] List<LayerRun>? _layers;
     [NonSerialized] PropertyBindings? _bindings;
-    [NonSerialized] readonly Dictionary<PropertyKey, float> _finalValues = new();
+    [NonSerialized] readonly List<PropertyBindings.Binding> _composed = new();
+    [NonSerialized] int _composeStamp;
     [NonSerialized] readonly List<IVisibility> _visibility = new();
 
     /// <summary>Raised with the layer index and the new state's name when a state is entered.</summary>
@@ -265,22 +266,27 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
     {
         EnsureSetup();
         var b = Bindings;
-        _finalValues.Clear();
-        for (int i = 0; i < _layers.Count; i++)
+        var layers = _layers!;
+        // each binding keeps this pass's value itself, so a property costs one lookup a layer
+        int stamp = ++_composeStamp;
+        _composed.Clear();
+        for (int i = 0; i < layers.Count; i++)
         {
-            var l = _layers[i];
+            var l = layers[i];
             float lw = i == 0 ? 1f : Math.Clamp(l.Def._weight, 0f, 1f);
-            foreach (var key in l.Pose.Keys)
+            foreach (var (key, accum) in l.Pose.Entries)
             {
-                if (!b.TryRead(key, out _)) continue;
-                float rest = b.Rest(key);
-                float layerValue = l.Pose.Resolve(key, rest);
+                var bind = b.Find(key);
+                if (bind == null) continue;
+                float rest = bind.Rest;
+                float layerValue = PoseBuffer.Resolve(accum, rest);
                 // over what the layers below left, or the rest value where they did not touch it
-                float below = _finalValues.TryGetValue(key, out var v) ? v : rest;
-                _finalValues[key] = below + (layerValue - below) * lw;
+                float below = bind.Stamp == stamp ? bind.Final : rest;
+                if (bind.Stamp != stamp) { bind.Stamp = stamp; _composed.Add(bind); }
+                bind.Final = below + (layerValue - below) * lw;
             }
         }
-        foreach (var (key, value) in _finalValues) b.Set(key, value);
+        for (int i = 0; i < _composed.Count; i++) _composed[i].Set(_composed[i].Final);
     }
 
     bool IsVisible()

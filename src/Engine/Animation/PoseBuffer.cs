@@ -15,6 +15,9 @@ public sealed class PoseBuffer
     // the concrete collection, so foreach over it needs no boxed enumerator
     public Dictionary<PropertyKey, Accum>.KeyCollection Keys => _values.Keys;
 
+    /// <summary>The properties with their sums, for passes that read every entry once.</summary>
+    internal Dictionary<PropertyKey, Accum> Entries => _values;
+
     public void Clear() => _values.Clear();
 
     public void Add(PropertyKey key, float value, float weight)
@@ -41,7 +44,14 @@ public sealed class PoseBuffer
     /// <summary>The value to apply: the mean, pulled towards <paramref name="rest"/> where the weight is below 1.</summary>
     public float Resolve(PropertyKey key, float rest)
     {
-        if (!TryGet(key, out var v, out var w)) return rest;
+        _values.TryGetValue(key, out var a);
+        return Resolve(a, rest);
+    }
+
+    internal static float Resolve(in Accum a, float rest)
+    {
+        if (!(a.Weight > 0f)) return rest;
+        float v = a.Sum / a.Weight, w = a.Weight;
         return w >= 1f ? v : rest + (v - rest) * w;
     }
 }

@@ -5,6 +5,18 @@ public sealed class ProceduralChannel
 {
     public string _path = "";
     public string _property = "";
+    PropertyKey _key;
+
+    /// <summary>The key of the animated property, made again only when a name changes.</summary>
+    internal PropertyKey Key
+    {
+        get
+        {
+            var p = _path ?? "";
+            if (!ReferenceEquals(_key.Path, p) || !ReferenceEquals(_key.Property, _property)) _key = new PropertyKey(p, _property);
+            return _key;
+        }
+    }
     public float _offset;
     public float _amplitude = 1f;
     /// <summary>Fraction of a cycle the wave is shifted by (0.5 swings the other leg).</summary>

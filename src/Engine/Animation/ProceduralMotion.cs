@@ -16,6 +16,6 @@ public sealed class ProceduralMotion : Motion
 
     public override void Evaluate(float normalizedTime, float weight, PoseBuffer pose, IAnimatorParameters parameters)
     {
-        foreach (var c in _channels) pose.Add(new PropertyKey(c._path ?? "", c._property), c.Evaluate(normalizedTime), weight);
+        foreach (var c in _channels) pose.Add(c.Key, c.Evaluate(normalizedTime), weight);
     }
 }

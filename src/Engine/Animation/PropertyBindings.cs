@@ -9,21 +9,30 @@ namespace Emberwing.Engine.Animation;
 /// </summary>
 internal sealed class PropertyBindings
 {
-    interface IBinding { float Get(); void Set(float v); }
+    /// <summary>A bound property: its target, its rest value and the composer's scratch for this frame.</summary>
+    internal abstract class Binding
+    {
+        public float Rest;
+        // set by the animator's compose pass: the value so far and the pass that wrote it
+        public float Final;
+        public int Stamp;
+        public abstract float Get();
+        public abstract void Set(float v);
+    }
 
     sealed class EulerState { public Vector3 Angles; }
 
-    sealed class TransformBinding : IBinding
+    sealed class TransformBinding : Binding
     {
         public required Transform T; public int Kind, Axis; public EulerState? Euler; // Euler only for rotations (kind 1)
-        public float Get() => Kind switch
+        public override float Get() => Kind switch
         {
             0 => Axis3(T.LocalPosition, Axis),
             1 => Axis3(Euler!.Angles, Axis),
             2 => Axis3(T.LocalScale, Axis),
             _ => T.LocalScale.X,
         };
-        public void Set(float v)
+        public override void Set(float v)
         {
             switch (Kind)
             {
@@ -35,15 +44,15 @@ internal sealed class PropertyBindings
         }
     }
 
-    sealed class ComponentBinding : IBinding
+    sealed class ComponentBinding : Binding
     {
         public required IAnimatable Target; public required string Property;
-        public float Get() => Target.TryGetFloat(Property, out var v) ? v : 0f;
-        public void Set(float v) => Target.TrySetFloat(Property, v);
+        public override float Get() => Target.TryGetFloat(Property, out var v) ? v : 0f;
+        public override void Set(float v) => Target.TrySetFloat(Property, v);
     }
 
     readonly Transform _root;
-    readonly Dictionary<PropertyKey, IBinding> _bindings = new();
+    readonly Dictionary<PropertyKey, Binding> _bindings = new();
     readonly Dictionary<PropertyKey, float> _rest = new();
     readonly HashSet<PropertyKey> _missing = new();
     readonly Dictionary<Transform, EulerState> _euler = new();
@@ -82,7 +91,10 @@ internal sealed class PropertyBindings
         _euler.Clear();
     }
 
-    IBinding? Bind(PropertyKey key)
+    /// <summary>The binding of a key (bound on first use), or null when nothing answers to it.</summary>
+    internal Binding? Find(PropertyKey key) => Bind(key);
+
+    Binding? Bind(PropertyKey key)
     {
         if (_bindings.TryGetValue(key, out var b)) return b;
         if (_missing.Contains(key)) return null;
@@ -94,11 +106,12 @@ internal sealed class PropertyBindings
             return null;
         }
         _bindings[key] = b;
-        if (!_rest.ContainsKey(key)) _rest[key] = b.Get();
+        if (!_rest.TryGetValue(key, out var rest)) _rest[key] = rest = b.Get();
+        b.Rest = rest;
         return b;
     }
 
-    IBinding? Resolve(PropertyKey key)
+    Binding? Resolve(PropertyKey key)
     {
         var t = string.IsNullOrEmpty(key.Path) ? _root : _root.Find(key.Path);
         if (t == null) return null;

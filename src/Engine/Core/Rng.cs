@@ -13,6 +13,26 @@ public sealed class Rng
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_r))]
     public void Reseed(int seed) { Seed = seed; _r = new Random(seed); }
 
+    /// <summary>
+    /// Until the returned scope is disposed, draws come from a source of their own seeded with
+    /// <paramref name="seed"/>, and the run's own sequence is left where it was. For work that must
+    /// not change what a seeded run does, such as filling pools ahead of need.
+    /// </summary>
+    public Detour Aside(int seed)
+    {
+        var saved = _r;
+        _r = new Random(seed);
+        return new Detour(this, saved);
+    }
+
+    public readonly struct Detour : IDisposable
+    {
+        readonly Rng _owner;
+        readonly Random _saved;
+        internal Detour(Rng owner, Random saved) { _owner = owner; _saved = saved; }
+        public void Dispose() { if (_owner != null) _owner._r = _saved; }
+    }
+
     /// <summary>Uniform float in [0, 1).</summary>
     public float Value => (float)_r.NextDouble();
 

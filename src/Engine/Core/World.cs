@@ -258,10 +258,13 @@ public sealed partial class World : IDisposable
     /// <summary>Object trees copied so far (every Instantiate; a scene load is not counted). Lets
     /// benchmarks tell a pool growing from steady-state garbage.</summary>
     public long InstantiateCount { get; private set; }
+    /// <summary>Raised with each template copied (diagnostics: which pools grow during play).</summary>
+    public event Action<GameObject>? Copied;
 
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
         InstantiateCount++;
+        Copied?.Invoke(original);
         var copy = ObjectCloner.Clone(original, this);
         Place(copy, parent);
         return copy;
@@ -270,6 +273,7 @@ public sealed partial class World : IDisposable
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         InstantiateCount++;
+        Copied?.Invoke(original);
         var copy = ObjectCloner.Clone(original, this);
         copy.Transform.SetLocalPositionAndRotation(position, rotation);
         if (parent != null)

@@ -5,17 +5,14 @@ namespace Emberwing.Engine;
 /// <summary>
 /// Per-frame measurements of a run: the time of each world step, the whole frame's time and the
 /// bytes the main thread allocated in each frame. The first <see cref="WarmupFrames"/> frames
-/// (loading, just-in-time compiling) are left out of the figures. Memory stays bounded on long
-/// runs: past <see cref="MaxSamples"/> frames the times are a uniform random sample.
+/// (loading, just-in-time compiling) are left out of the figures. Times go into fixed histograms
+/// with logarithmic bins (about 0.5 % wide), so a run of any length keeps the same few kilobytes and
+/// recording a frame allocates nothing.
 /// </summary>
 public sealed class FrameStats
 {
-    public const int MaxSamples = 1 << 20;
-
     public readonly int WarmupFrames;
-    readonly List<double> _stepMs = new();
-    readonly List<double> _frameMs = new();
-    readonly Random _sampler = new(12345); // not the world's source: measuring must not change a seeded run
+    readonly TimeHistogram _step = new(), _frame = new();
     long _allocBytes;
     long _measured;
 
@@ -33,26 +30,52 @@ public sealed class FrameStats
         if (Frames <= WarmupFrames) return;
         _measured++;
         _allocBytes += Math.Max(0, allocatedBytes);
-        double step = stepTicks * 1000.0 / Stopwatch.Frequency, frame = frameTicks * 1000.0 / Stopwatch.Frequency;
-        if (_stepMs.Count < MaxSamples) { _stepMs.Add(step); _frameMs.Add(frame); }
-        else
-        {
-            long k = _sampler.NextInt64(_measured);
-            if (k < MaxSamples) { _stepMs[(int)k] = step; _frameMs[(int)k] = frame; }
-        }
+        _step.Add(stepTicks * 1000.0 / Stopwatch.Frequency);
+        _frame.Add(frameTicks * 1000.0 / Stopwatch.Frequency);
     }
 
-    public double StepMsPercentile(double p) => Percentile(_stepMs, p);
-    public double FrameMsPercentile(double p) => Percentile(_frameMs, p);
-    public double AllocBytesPerFrame => _measured == 0 ? 0 : (double)_allocBytes / _measured;
+    public double StepMsPercentile(double p) => _step.Percentile(p);
+    public double FrameMsPercentile(double p) => _frame.Percentile(p);
 
-    /// <summary>Nearest-rank percentile, p in 0..1.</summary>
-    static double Percentile(List<double> xs, double p)
+    /// <summary>Frames per second at percentile <paramref name="p"/> of the frame rate: 0.05 gives the rate of the slowest 5 %.</summary>
+    public double FpsPercentile(double p)
     {
-        if (xs.Count == 0) return 0;
-        var s = xs.ToArray();
-        Array.Sort(s);
-        int i = (int)Math.Clamp(Math.Ceiling(p * s.Length) - 1, 0, s.Length - 1);
-        return s[i];
+        double ms = _frame.Percentile(1 - p);
+        return ms > 0 ? 1000.0 / ms : 0;
+    }
+
+    public double AllocBytesPerFrame => _measured == 0 ? 0 : (double)_allocBytes / _measured;
+}
+
+/// <summary>Millisecond times in logarithmic bins from 1 µs to about 70 minutes; percentiles read back to within half a bin.</summary>
+public sealed class TimeHistogram
+{
+    const double MinMs = 0.001, Ratio = 1.01;
+    const int Bins = 2200;
+    static readonly double LogRatio = Math.Log(Ratio);
+    readonly long[] _counts = new long[Bins + 1];
+    long _total;
+
+    public long Count => _total;
+
+    public void Add(double ms)
+    {
+        int bin = ms <= MinMs || double.IsNaN(ms) ? 0 : (int)Math.Min(Bins, 1 + Math.Floor(Math.Log(ms / MinMs) / LogRatio));
+        _counts[bin]++;
+        _total++;
+    }
+
+    /// <summary>Nearest-rank percentile, p in 0..1: the middle of the bin that holds it (0 when empty).</summary>
+    public double Percentile(double p)
+    {
+        if (_total == 0) return 0;
+        long rank = Math.Clamp((long)Math.Ceiling(p * _total), 1, _total);
+        long seen = 0;
+        for (int i = 0; i <= Bins; i++)
+        {
+            seen += _counts[i];
+            if (seen >= rank) return i == 0 ? MinMs : MinMs * Math.Pow(Ratio, i - 0.5);
+        }
+        return MinMs * Math.Pow(Ratio, Bins);
     }
 }

@@ -10,4 +10,8 @@ public static class InputActionNames
     public const string Pause = "Pause";
     public const string Submit = "Submit";
     public const string Cancel = "Cancel";
+    /// <summary>The first, second and third item buttons.</summary>
+    public const string UseItem1 = "UseItem1";
+    public const string UseItem2 = "UseItem2";
+    public const string UseItem3 = "UseItem3";
 }

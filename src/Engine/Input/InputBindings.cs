@@ -55,9 +55,12 @@ public sealed class InputBindings : Asset
         b._actions.Add(new InputAction
         {
             _name = InputActionNames.PowerShot, _keys = new[] { Key.Space }, _mouseButtons = new[] { MouseButton.Right },
-            _gamepadButtons = new[] { GamepadButton.LeftBumper },
             _gamepadAxes = new[] { new GamepadAxisBinding(GamepadAxis.LeftTrigger, 1f, 0.35f) },
         });
+        // the item buttons: the shoulder buttons take the first two, the top face button the third
+        b._actions.Add(new InputAction { _name = InputActionNames.UseItem1, _keys = new[] { Key.Alpha1 }, _gamepadButtons = new[] { GamepadButton.LeftBumper } });
+        b._actions.Add(new InputAction { _name = InputActionNames.UseItem2, _keys = new[] { Key.Alpha2 }, _gamepadButtons = new[] { GamepadButton.RightBumper } });
+        b._actions.Add(new InputAction { _name = InputActionNames.UseItem3, _keys = new[] { Key.Alpha3 }, _gamepadButtons = new[] { GamepadButton.Y } });
         b._actions.Add(new InputAction { _name = InputActionNames.Pause, _keys = new[] { Key.Escape, Key.P }, _gamepadButtons = new[] { GamepadButton.Start } });
         b._actions.Add(new InputAction { _name = InputActionNames.Submit, _keys = new[] { Key.Enter }, _gamepadButtons = new[] { GamepadButton.A } });
         b._actions.Add(new InputAction { _name = InputActionNames.Cancel, _keys = new[] { Key.Escape }, _gamepadButtons = new[] { GamepadButton.B } });

@@ -35,6 +35,8 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal ABody? _staticBody;
     [NonSerialized] internal Rigidbody2D? _attached;
     [NonSerialized] internal int _listIndex = -1, _triggerIndex = -1;
+    // place in the per-layer list of colliders with a fixture, and the layer of that list
+    [NonSerialized] internal int _layerIndex = -1, _indexedLayer = -1;
     // the shape as built, in the body's frame and world units
     [NonSerialized] internal Vector2 _localCenter;
     [NonSerialized] internal float _localAngle;

@@ -74,7 +74,10 @@ public sealed partial class PhysicsSystem2D
             _queryTrigger = t;
             var bounds = _queryTriggerGeo.Bounds;
             var aabb = new AABB(new AVec2(bounds.Min.X, bounds.Min.Y), new AVec2(bounds.Max.X, bounds.Max.Y));
-            _world.QueryAABB(_triggerQuery, ref aabb);
+            // only the layers this trigger meets can give it a pair
+            int meets = (int)_matrix[t._gameObject.Layer & 31];
+            if (FewIn(meets)) VisitFew(meets, ref aabb, _triggerQuery);
+            else _world.QueryAABB(_triggerQuery, ref aabb);
         }
         _queryTrigger = null;
     }

@@ -84,18 +84,24 @@ public sealed partial class PhysicsSystem2D
     {
         var end = _rayOrigin + _rayDir * _rayLength;
         var input = new RayCastInput { Point1 = new AVec2(_rayOrigin.X, _rayOrigin.Y), Point2 = new AVec2(end.X, end.Y), MaxFraction = 1f };
-        _world.ContactManager.BroadPhase.RayCast(_rayQuery, ref input);
+        if (FewIn(_queryMask)) RayFew(_queryMask, ref input);
+        else _world.ContactManager.BroadPhase.RayCast(_rayQuery, ref input);
     }
 
     float RayCandidate(ref RayCastInput input, int proxyId)
     {
         var proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
-        var f = proxy.Fixture;
+        return RayFixture(ref input, proxy.Fixture, proxy.AABB);
+    }
+
+    /// <summary>One fixture on the ray: the fraction to clip the ray to, 0 to end it, or -1 to go on.</summary>
+    float RayFixture(ref RayCastInput input, Fixture f, in AABB box)
+    {
         if (f.Tag is not Collider c || (_queryMask & (1 << c._builtLayer)) == 0) return -1f;
         RaycastHit2D h;
         var p1 = input.Point1;
-        var lo = proxy.AABB.LowerBound;
-        var hi = proxy.AABB.UpperBound;
+        var lo = box.LowerBound;
+        var hi = box.UpperBound;
         bool startsInBox = p1.X >= lo.X && p1.X <= hi.X && p1.Y >= lo.Y && p1.Y <= hi.Y;
         if (f.RayCast(out var o, ref input, 0))
         {
@@ -180,7 +186,8 @@ public sealed partial class PhysicsSystem2D
         _queryMask = mask;
         _candidateCount = 0;
         var aabb = new AABB(new AVec2(lo.X, lo.Y), new AVec2(hi.X, hi.Y));
-        _world.QueryAABB(_sweepQuery, ref aabb);
+        if (FewIn(mask)) VisitFew(mask, ref aabb, _sweepQuery);
+        else _world.QueryAABB(_sweepQuery, ref aabb);
         return true;
     }
 
@@ -344,7 +351,8 @@ public sealed partial class PhysicsSystem2D
         _queryMask = mask;
         _candidateCount = 0;
         var aabb = new AABB(new AVec2(bounds.Min.X, bounds.Min.Y), new AVec2(bounds.Max.X, bounds.Max.Y));
-        _world.QueryAABB(_overlapQuery, ref aabb);
+        if (FewIn(mask)) VisitFew(mask, ref aabb, _overlapQuery);
+        else _world.QueryAABB(_overlapQuery, ref aabb);
         int n = 0;
         for (int i = 0; i < _candidateCount && n < results.Length; i++)
         {
@@ -362,7 +370,8 @@ public sealed partial class PhysicsSystem2D
         _candidateCount = 0;
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return;
         var aabb = new AABB(new AVec2(p.X - 1e-4f, p.Y - 1e-4f), new AVec2(p.X + 1e-4f, p.Y + 1e-4f));
-        _world.QueryAABB(_overlapQuery, ref aabb);
+        if (FewIn(mask)) VisitFew(mask, ref aabb, _overlapQuery);
+        else _world.QueryAABB(_overlapQuery, ref aabb);
     }
 
     bool OverlapCandidate(Fixture f)

@@ -316,6 +316,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         c._fixture = f;
         if (!reuse || !ShapeReshaper.RefreshProxy(ref c._proxy, f.Shape)) c._proxy = new DistanceProxy(f.Shape, 0);
         c._builtLayer = c.GameObject.Layer;
+        Index(c);
         c._seenVersion = ct.Version;
         if (rb == null) StaticVersion++;
         if (c.IsTrigger) AddTrigger(c);
@@ -324,6 +325,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
 
     void RemoveFixture(Collider c)
     {
+        Unindex(c);
         var f = c._fixture;
         if (f != null)
         {
@@ -435,7 +437,7 @@ public sealed partial class PhysicsSystem2D : IEngineSystem, IDisposable
         }
     layer:
         int layer = c._gameObject.Layer;
-        if (layer != c._builtLayer) { c._builtLayer = layer; Refilter(c._fixture); if (c._attached == null) StaticVersion++; }
+        if (layer != c._builtLayer) { c._builtLayer = layer; Index(c); Refilter(c._fixture); if (c._attached == null) StaticVersion++; }
     }
 
     void PrepareStep(float dt)

@@ -12,6 +12,8 @@ public static class BotReport
     static bool _enabled, _hooked;
     static int _kills, _hits, _wave, _bossesSpawned, _bossesKilled, _startExp, _startLevel;
     static float _secondsAlive;
+    // what kept the player alive and what it found: shields, revives and items
+    static int _itemsCollected, _itemsUsed, _shieldsRaised, _shieldHits, _revived;
     /// <summary>Seconds of a wave break after which the bot presses continue, as a player would.</summary>
     public const float CONTINUE_AFTER = 3f;
     static float _breakLeft = -1f;
@@ -27,6 +29,27 @@ public static class BotReport
     public static int BossesKilled => _bossesKilled;
     public static float SecondsAlive => _secondsAlive;
     public static bool Died => _died;
+    public static int ShieldsRaised => _shieldsRaised;
+    public static int ShieldHits => _shieldHits;
+    public static int Revived => _revived;
+    public static int ItemsCollected => _itemsCollected;
+    public static int ItemsUsed => _itemsUsed;
+
+    /// <summary>A shield went up around the player.</summary>
+    public static void ShieldRaised() { if (_enabled && !_died) _shieldsRaised++; }
+    /// <summary>A raised shield took a hit.</summary>
+    public static void ShieldHit() { if (_enabled && !_died) _shieldHits++; }
+    /// <summary>The fallen player stood up again.</summary>
+    public static void PlayerRevived() { if (_enabled) _revived++; }
+    // items are the passive upgrades, bags, the bubble and the useable items; fruit, hearts and eggs are not
+    static readonly Action<Drop_Spell, PickUpType> OnItem = (drop, type) =>
+    {
+        var s = drop?.Spell;
+        if (!_enabled || _died || s == null) return;
+        if (type == PickUpType.UseableItem || (s.ItemSort == UIItemSort.Passive && s.GetComponent<SpellHeal>() == null)) _itemsCollected++;
+    };
+    /// <summary>The player used a useable item.</summary>
+    public static void ItemUsed() { if (_enabled && !_died) _itemsUsed++; }
 
     /// <summary>From now on every spawned player is played by the bot.</summary>
     public static void Enable()
@@ -62,6 +85,7 @@ public static class BotReport
     {
         if (!_enabled) return;
         _kills = _hits = _wave = _bossesSpawned = _bossesKilled = 0;
+        _itemsCollected = _itemsUsed = _shieldsRaised = _shieldHits = _revived = 0;
         _secondsAlive = 0f;
         _breakLeft = -1f;
         _died = _statsSaved = _started = _ended = false;
@@ -86,9 +110,10 @@ public static class BotReport
         if (p.GetComponent<GameBot>() == null) p.GameObject.AddComponent<GameBot>();
         if (_watched != p)
         {
-            if (_watched != null && !_watched.IsDestroyed) _watched.OnObjectDamaged -= OnHit;
+            if (_watched != null && !_watched.IsDestroyed) { _watched.OnObjectDamaged -= OnHit; _watched.OnItemPickedUp -= OnItem; }
             _watched = p;
             p.OnObjectDamaged += OnHit;
+            p.OnItemPickedUp += OnItem;
         }
         if (!_started)
         {
@@ -118,6 +143,11 @@ public static class BotReport
         RunReport.Set("died", _died);
         RunReport.Set("bosses_spawned", _bossesSpawned);
         RunReport.Set("bosses_killed", _bossesKilled);
+        RunReport.Set("items_collected", _itemsCollected);
+        RunReport.Set("items_used", _itemsUsed);
+        RunReport.Set("shields_raised", _shieldsRaised);
+        RunReport.Set("shield_hits", _shieldHits);
+        RunReport.Set("revived", _revived);
         var d = DropCounters.Current;
         RunReport.Set("coins_collected", d.CoinsCollected);
         RunReport.Set("cash", UserData.Cash);

@@ -16,6 +16,12 @@ public class GameBot : Behaviour
     public float _arenaHalfWidth = 40f;
     /// <summary>With no enemy close, the bot walks back towards the arena's middle when farther out than this.</summary>
     public float _homeDistance = 6f;
+    /// <summary>Part of its maximum health below which the bot uses an item it holds.</summary>
+    public float _lowHealth = 0.35f;
+    /// <summary>A boss nearer than this (horizontally) makes the bot use an item it holds.</summary>
+    public float _bossDistance = 12f;
+    /// <summary>Seconds between two items the bot uses.</summary>
+    public float _itemCooldown = 4f;
     /// <summary>Drops farther than this (horizontally) are not worth the walk.</summary>
     public float _dropReach = 18f;
     /// <summary>The power shot is fired at an enemy nearer than this.</summary>
@@ -25,6 +31,7 @@ public class GameBot : Behaviour
     [NonSerialized] PlayerBehaviour _player;
     [NonSerialized] int _dir;
     [NonSerialized] bool _shooting;
+    [NonSerialized] float _sinceItem = float.MaxValue;
 
     public override void Awake()
     {
@@ -40,6 +47,7 @@ public class GameBot : Behaviour
         BotReport.Tick(_player);
         if (!_player.g_isAlive) { Move(0); return; }
         var me = _player.ObjectCenter;
+        UseItemWhenPressed(me);
         Abstract_Enemy nearest = null;
         float best = float.MaxValue;
         foreach (var e in Game.ActiveEnemies)
@@ -104,6 +112,23 @@ public class GameBot : Behaviour
         else if (near > _fleeDistance * 1.6f && MathF.Abs(me.X) > _homeDistance)
             Move(-MathF.Sign(me.X));   // a quiet moment: win back room to run in
         else Move(0);
+    }
+
+    /// <summary>Low on health or with a boss close by, the bot presses an item button that holds something.</summary>
+    void UseItemWhenPressed(Vector3 me)
+    {
+        _sinceItem += GameDelta.g_playerDTime;
+        if (_sinceItem < _itemCooldown) return;
+        var items = UseableItemManager.Instance;
+        if (items == null || !items.HasItem) return;
+        bool low = _player.g_currentHealth < _player.g_maxHealth * _lowHealth;
+        bool boss = false;
+        foreach (var e in Game.ActiveEnemies)
+        {
+            if (e == null || !e.g_isAlive || !e.IsBoss) continue;
+            if (MathF.Abs(e.ObjectCenter.X - me.X) - e.ObjWidth * 0.5f < _bossDistance) { boss = true; break; }
+        }
+        if ((low || boss) && items.UseFirstItem()) _sinceItem = 0f;
     }
 
     /// <summary>The nearest drop that can be collected, within reach and the arena, and not past the nearest threat.</summary>

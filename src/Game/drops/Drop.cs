@@ -246,6 +246,14 @@ public class Drop : Behaviour
         _moving = true;
     }
 
+    /// <summary>The magnet <paramref name="m"/> lets go: the drop is damped and comes to rest again.</summary>
+    public void ReleasePuller(IDropPuller m)
+    {
+        if (!_pulled || !ReferenceEquals(_puller, m)) return;
+        _pulled = false;
+        _puller = null;
+    }
+
     void SetCollider(bool on)
     {
         if (_col != null) _col.Enabled = on;

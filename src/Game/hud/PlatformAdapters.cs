@@ -75,3 +75,14 @@ public class DepthSetOnStart : Behaviour
     public int depth;
     public override void Start() { if (GetComponent<UiWidget>() is { } w) w.Depth = depth; }
 }
+
+/// <summary>In the touch layout, moves an anchored object to another offset from its screen side (clear of the touch buttons).</summary>
+public class AnchorOffsetOnTouch : Behaviour
+{
+    public System.Numerics.Vector2 _pixelOffset;
+
+    public override void Awake()
+    {
+        if (Platform.IsTouch && GetComponent<UiAnchor>() is { } a) a.PixelOffset = _pixelOffset;
+    }
+}

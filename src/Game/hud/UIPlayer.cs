@@ -17,6 +17,8 @@ public class UIPlayer : Behaviour
     public UiLabel? _healthLabel;
     public UIXPDisplay? _xpBar;
     public UIPlayerCurse? _playerCurse;
+    public UseableItemManager? _useItemManager;
+    public PlayerShieldsUI? _shieldUI;
     public UiButton? _spellBtn, _btnLeft, _btnRight;
     public ShootSlider? _shootSlider;
     /// <summary>Shown only in the touch layout (the on-screen buttons and the slider).</summary>
@@ -74,6 +76,7 @@ public class UIPlayer : Behaviour
     {
         Unbind();
         _player = player;
+        _useItemManager?.Init(player);
         player.OnHealthChanged += OnHealthChanged;
         player.OnObjectDamaged += OnObjectDamaged;
         _exp = player.GetComponentInChildren<PlayerExp>();
@@ -86,6 +89,7 @@ public class UIPlayer : Behaviour
         if (player.playerController is { } pc) InitController(pc);
         _playerCurse?.Init(player);
         _healthUI?.EnableSliders();
+        _shieldUI?.SetPlayer(player);
         OnPaused(GameDelta.g_isPaused);
         OnLevel(UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level));
         OnHealthChanged((int)player.g_currentHealth, player.g_maxHealth);

@@ -23,6 +23,8 @@ public class PlayerBehaviour : Hitable_Obj
     public const int MIN_DAMAGE_RCV = 1;
     public const string DODGE_MESSAGE = "Lucky!";
     public const string REVIVE_MESSAGE = "1UP";
+    /// <summary>Seconds of blinking after a revive.</summary>
+    public const float REVIVE_INVINCIBILITY = 3f;
     public static readonly Vector3 V_UP = new(0f, 1f, 0f);
 
     static PlayerBehaviour _instance;
@@ -61,6 +63,8 @@ public class PlayerBehaviour : Hitable_Obj
     public Transform _familiarPos;
     /// <summary>Seconds of blinking invincibility after a hit, before the Flicker bonus.</summary>
     public float _tempInvincibility = 1f;
+    /// <summary>The shield spell cast after a hit the player survives unshielded.</summary>
+    public Spell? _playerShield;
     /// <summary>Mass given to every limb.</summary>
     public float _boneMass = 5f;
     /// <summary>The dragon is mounted once the stored tutorial progress is above this step.</summary>
@@ -74,6 +78,7 @@ public class PlayerBehaviour : Hitable_Obj
     [NonSerialized] ReviveStatus _cheatedDeathStatus = ReviveStatus.FirstLife;
     [NonSerialized] PlayerInvincibleEffect _playerInvincibility;
     [NonSerialized] Ragdoll _ragdoll;
+    [NonSerialized] TimeDelayPlayer? _tdHitShield;
     [NonSerialized] bool _awoken;
 
     public StatBonus g_totalAttributes => _totalAttributes;
@@ -96,6 +101,7 @@ public class PlayerBehaviour : Hitable_Obj
         base.AwakeZorv();
         _playerInvincibility = GetComponent<PlayerInvincibleEffect>() ?? GameObject.AddComponent<PlayerInvincibleEffect>();
         _ragdoll = GetComponentInChildren<Ragdoll>(true);
+        _tdHitShield = TimerManager.AddTimerCallBack<TimeDelayPlayer>(() => ActivateShields(false), GameObject);
         _ragdoll?.SetLimbMass(_boneMass);
         _controller = GetComponent<PlayerController>();
         if (_controller != null) _controller.OnSpellActivate += OnSpellActivate;
@@ -156,13 +162,21 @@ public class PlayerBehaviour : Hitable_Obj
 
     public void AddStatBonus(StatType stat, int value, int id) => _totalAttributes.AddItemAttribute(stat, value, 1, id);
 
+    /// <summary>Raises the shield (alive only) with the ShieldHealth and FireShields upgrades, or lowers it.</summary>
     public void ActivateShields(bool enable)
     {
         if (enable)
         {
-            if (_isAlive) _playerInvincibility.ActivateShields(true, 1 + Stat(StatType.ShieldHealth), Stat(StatType.FireShields) > 0);
+            if (_isAlive) _playerInvincibility.ActivateShields(Stat(StatType.ShieldHealth), Stat(StatType.FireShields) > 0);
         }
-        else _playerInvincibility.ActivateShields(false);
+        else _playerInvincibility.CloseShields();
+    }
+
+    /// <summary>Sets the health to a whole amount, between 1 and the maximum.</summary>
+    public void SetHealthAmount(int amount)
+    {
+        _currentHealth = Math.Clamp(amount, 1, Math.Max(1, g_maxHealth));
+        AddHealth(0f);
     }
 
     public void AddCash(int amount)
@@ -192,22 +206,36 @@ public class PlayerBehaviour : Hitable_Obj
 
     public override void ApplyDmg(int dmg, Vector3 pos, PopTextType type)
     {
-        if (dmg <= 0 || !_isAlive || _playerInvincibility.IsBlinking) return;
+        if (dmg <= 0 || !_isAlive || _playerInvincibility.IsFlickering) return;
         if (type == PopTextType.Poison)
         {
             base.ApplyDmg(dmg, pos, type);
             return;
         }
         if (_hasBubbleShield) return;
-        if (_playerInvincibility.ShieldsUp) _playerInvincibility.ShieldHit();
+        if (_playerInvincibility.HasShield) _playerInvincibility.HitShield();
         else if (_totalAttributes.GetStat(StatType.Evade).RollPerMille(World.Random))
             PopTextMgr.PopText(DODGE_MESSAGE, ObjectCenter + V_UP, PopTextType.Evade);
         else
         {
             base.ApplyDmg(Math.Max(dmg - Stat(StatType.Armor), MIN_DAMAGE_RCV), pos, type);
-            // the protective spell after a hit joins with the spells; its length is ShieldInvincibilityTime
+            if (_isAlive) RaiseHitShield();
         }
-        if (_isAlive) _playerInvincibility.StartBlink(TempInvincibility);
+        if (_isAlive) _playerInvincibility.ActivateFlicker(TempInvincibility);
+    }
+
+    /// <summary>The protective ring after a hit taken unshielded, for <see cref="ShieldInvincibilityTime"/> seconds.</summary>
+    void RaiseHitShield()
+    {
+        // the shield spell raises the ring through its attachable and lowers it when it ends; a
+        // player without one (a bare test body) raises the ring for the same time itself
+        if (_playerShield != null && _playerItem != null)
+        {
+            UseItemCustomTime(_playerShield, null, ShieldInvincibilityTime);
+            return;
+        }
+        ActivateShields(true);
+        _tdHitShield?.StartDelay(ShieldInvincibilityTime);
     }
 
     public override void Hit(Bullet bullet, Vector2 pos)
@@ -230,7 +258,7 @@ public class PlayerBehaviour : Hitable_Obj
     {
         if (!_isAlive) return;
         base.Dispose();
-        if (_playerInvincibility.ShieldsUp) ActivateShields(false);
+        if (_playerInvincibility.HasShield) ActivateShields(false);
         RagDoll(true);
         if (_cheatedDeathStatus == ReviveStatus.FirstLife && OnRevive != null
             && _totalAttributes.GetStat(StatType.Revive).RollPercent(World.Random))
@@ -257,7 +285,7 @@ public class PlayerBehaviour : Hitable_Obj
 
     public override void ResetHitable()
     {
-        if (_cheatedDeathStatus == ReviveStatus.Revived) _playerInvincibility?.StartBlink(3f);
+        if (_cheatedDeathStatus == ReviveStatus.Revived) _playerInvincibility?.ActivateFlicker(REVIVE_INVINCIBILITY);
         base.ResetHitable(_maxHealth);
         RagDoll(false);
     }

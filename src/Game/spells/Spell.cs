@@ -42,6 +42,8 @@ public class Spell : Behaviour
     public bool _incrementStacks = true;
     /// <summary>The name shown for the spell (item bars, descriptions).</summary>
     public string _displayName = "";
+    /// <summary>One line that says what the item does, for the item displays.</summary>
+    public string _description = "";
 
     [NonSerialized] protected int _stackCount;
     [NonSerialized] protected float _life;
@@ -69,6 +71,7 @@ public class Spell : Behaviour
     public float BaseLife => _baseLife;
     public float BaseCoolDown => _coolDown;
     public UIItemSort ItemSort => _uiItemSort;
+    public string Description => _description;
     public string DisplayName => string.IsNullOrEmpty(_displayName) ? Name : _displayName;
     /// <summary>Whether the life timer runs.</summary>
     public bool IsRunning => _tDelayLife != null && _tDelayLife.g_isRunning;

@@ -64,10 +64,30 @@ public class HeadlessHostTests
         for (int i = 1; i <= 100; i++) stats.Record(i * ms, 2 * i * ms, i == 100 ? 300 : 0);
         Assert.Equal(102, stats.Frames);
         Assert.Equal(100, stats.MeasuredFrames);
-        Assert.Equal(50, stats.StepMsPercentile(0.5), 6);
-        Assert.Equal(99, stats.StepMsPercentile(0.99), 6);
-        Assert.Equal(100, stats.FrameMsPercentile(0.5), 6);
+        // the times are kept in bins half a per cent wide
+        Near(50, stats.StepMsPercentile(0.5));
+        Near(99, stats.StepMsPercentile(0.99));
+        Near(100, stats.FrameMsPercentile(0.5));
+        // the slowest 5 % of frames took 190 ms and more
+        Near(1000.0 / 190, stats.FpsPercentile(0.05));
+        Near(1000.0 / 100, stats.FpsPercentile(0.5));
         Assert.Equal(3.0, stats.AllocBytesPerFrame, 6);
+    }
+
+    static void Near(double expected, double actual) => Assert.InRange(actual, expected * 0.994, expected * 1.006);
+
+    [Theory]
+    [InlineData(0.0005, 0.001)]
+    [InlineData(0.25, 0.25)]
+    [InlineData(16.7, 16.7)]
+    [InlineData(250_000, 250_000)]
+    public void A_time_histogram_reads_back_what_went_in(double ms, double expected)
+    {
+        var h = new TimeHistogram();
+        for (int i = 0; i < 10; i++) h.Add(ms);
+        Near(expected, h.Percentile(0.5));
+        Near(expected, h.Percentile(1));
+        Assert.Equal(0, new TimeHistogram().Percentile(0.5));
     }
 
     [Fact]

@@ -32,6 +32,9 @@ public class InputBindingTests
     [InlineData(Key.P, "Pause")]
     [InlineData(Key.Escape, "Cancel")]
     [InlineData(Key.Enter, "Submit")]
+    [InlineData(Key.Alpha1, "UseItem1")]
+    [InlineData(Key.Alpha2, "UseItem2")]
+    [InlineData(Key.Alpha3, "UseItem3")]
     public void Keys_press_hold_and_release_their_actions(Key key, string action)
     {
         using var w = new World();
@@ -80,7 +83,9 @@ public class InputBindingTests
     [InlineData(GamepadButton.DPadLeft, "MoveLeft")]
     [InlineData(GamepadButton.DPadRight, "MoveRight")]
     [InlineData(GamepadButton.Start, "Pause")]
-    [InlineData(GamepadButton.LeftBumper, "PowerShot")]
+    [InlineData(GamepadButton.LeftBumper, "UseItem1")]
+    [InlineData(GamepadButton.RightBumper, "UseItem2")]
+    [InlineData(GamepadButton.Y, "UseItem3")]
     [InlineData(GamepadButton.A, "Submit")]
     [InlineData(GamepadButton.B, "Cancel")]
     public void Pad_buttons_trigger_their_actions_only_while_a_pad_is_connected(GamepadButton b, string action)

@@ -55,7 +55,8 @@ public class EnemyTouchDamage : Behaviour
     {
         if (player == null || _enemy == null || !_enemy.g_isAlive || _enemy.IsFrozen || _enemy.IsCharmed) return false;
         if (CoolingDown || !player.g_isAlive) return false;
-        player.Damage(_newDamage, player.ObjectCenter, PopTextType.Damage);
+        // the enemy is named as the attacker: a bubble that reflects damage hands some of it back
+        player.Hit(_newDamage, player.ObjectCenter, PopTextType.Damage, _enemy);
         _tdTouchDamage.StartDelay(TOUCH_DAMAGE_DELAY);
         EnemyTouchEvent?.Invoke();
         return true;

@@ -28,6 +28,9 @@ public sealed class EnemyFactory : Behaviour
 
     public EType[] _enemies = Array.Empty<EType>();
     public EnemyWarpManager _warpManager;
+    /// <summary>Copies of each normal kind made when the arena is built (a boss kind gets one), so
+    /// that a wave bringing a kind does not copy its template on the frame path. 0 makes none.</summary>
+    public int _prefill = 0;
 
     [NonSerialized] Abstract_Enemy[] _enemiesOrdered = new Abstract_Enemy[NUM_ENEMIES];
     [NonSerialized] bool[] _warned = new bool[NUM_ENEMIES];
@@ -53,6 +56,7 @@ public sealed class EnemyFactory : Behaviour
             else _enemiesOrdered[(int)e._eType] = e._enemy;
         }
         LoadNamedTemplates();
+        Prefill();
         Messenger<Levels>.AddListener(Messages.LEVEL_PRELOAD, OnLevelPreload);
         _listening = true;
     }
@@ -75,6 +79,24 @@ public sealed class EnemyFactory : Behaviour
         if (!_listening) return;
         _listening = false;
         Messenger<Levels>.RemoveListener(Messages.LEVEL_PRELOAD, OnLevelPreload);
+    }
+
+    /// <summary>Fills each kind's pool (the one <see cref="GetEnemy"/> takes from) and puts the copies straight back.</summary>
+    void Prefill()
+    {
+        if (_prefill <= 0) return;
+        var made = new List<Component>();
+        // what the copies draw while they come up must not shift the seeded game that follows
+        using var aside = World.Random.Aside(World.Random.Seed ^ 0x5eed);
+        for (int i = 0; i < NUM_ENEMIES; i++)
+        {
+            var template = _enemiesOrdered[i];
+            if (template == null) continue;
+            try { ComponentPool<Abstract_Enemy>.CreateInstances(made, template, template.IsBoss ? 1 : _prefill, false); }
+            catch (Exception ex) { Debug.LogException(ex); } // one broken kind must not cost the others
+        }
+        foreach (var c in made)
+            if (c != null && !c.IsDestroyed) c.GameObject.SetActive(false);
     }
 
     void LoadNamedTemplates()

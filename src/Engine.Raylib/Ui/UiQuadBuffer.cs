@@ -1,0 +1,106 @@
+using System.Runtime.InteropServices;
+using Emberwing.Engine.UI;
+using RL = Raylib_cs;
+
+namespace Emberwing.Engine.RaylibHost.Ui;
+
+/// <summary>
+/// The interface's quads of one frame in one vertex buffer: filled from the draw list in one pass,
+/// uploaded once, then drawn in runs that share a texture and a clip. Two triangles a quad, so a run
+/// is any range of quads and no index buffer limits the count. Frames take turns on a few GPU
+/// buffers, so a frame's upload never waits for the rasteriser to finish reading the last one. The
+/// buffers grow to the largest frame seen and are kept.
+/// </summary>
+internal sealed unsafe class UiQuadBuffer : IDisposable
+{
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    struct Vertex { public float X, Y, U, V; public uint Rgba; }
+
+    const int VertexBytes = 20;
+    Vertex[] _vertices = new Vertex[6 * 256];
+    const int Ring = 3;
+    readonly uint[] _vaos = new uint[Ring], _vbos = new uint[Ring];
+    readonly int[] _gpuCapacity = new int[Ring];
+    int _turn;
+    uint _vao;
+
+    /// <summary>Quads written by the last <see cref="Fill"/>.</summary>
+    public int Quads { get; private set; }
+
+    /// <summary>Copies every quad of the list (tl, bl, br, tr) as two triangles and uploads them.</summary>
+    public void Fill(List<UiVertex> source)
+    {
+        int quads = source.Count / 4;
+        Quads = quads;
+        if (quads == 0) return;
+        if (_vertices.Length < quads * 6) _vertices = new Vertex[Math.Max(quads * 6, _vertices.Length * 2)];
+        var src = CollectionsMarshal.AsSpan(source);
+        var dst = _vertices;
+        for (int q = 0, o = 0; q < quads; q++, o += 6)
+        {
+            int i = q * 4;
+            var a = Convert(src[i]);
+            var c = Convert(src[i + 2]);
+            dst[o] = a; dst[o + 1] = Convert(src[i + 1]); dst[o + 2] = c;
+            dst[o + 3] = a; dst[o + 4] = c; dst[o + 5] = Convert(src[i + 3]);
+        }
+        Upload(quads * 6);
+    }
+
+    void Upload(int count)
+    {
+        int k = _turn = (_turn + 1) % Ring;
+        if (_vaos[k] == 0 || _gpuCapacity[k] < count)
+        {
+            Release(k);
+            _gpuCapacity[k] = Math.Max(count, _vertices.Length);
+            _vaos[k] = RL.Rlgl.LoadVertexArray();
+            RL.Rlgl.EnableVertexArray(_vaos[k]);
+            _vbos[k] = RL.Rlgl.LoadVertexBuffer(null, _gpuCapacity[k] * VertexBytes, true);
+            // the attribute slots raylib binds its shaders' vertexPosition, vertexTexCoord and vertexColor to
+            RL.Rlgl.SetVertexAttribute(0, 2, RL.Rlgl.FLOAT, false, VertexBytes, 0);
+            RL.Rlgl.EnableVertexAttribute(0);
+            RL.Rlgl.SetVertexAttribute(1, 2, RL.Rlgl.FLOAT, false, VertexBytes, 8);
+            RL.Rlgl.EnableVertexAttribute(1);
+            RL.Rlgl.SetVertexAttribute(3, 4, RL.Rlgl.UNSIGNED_BYTE, true, VertexBytes, 16);
+            RL.Rlgl.EnableVertexAttribute(3);
+            RL.Rlgl.DisableVertexArray();
+        }
+        _vao = _vaos[k];
+        fixed (Vertex* p = _vertices) RL.Rlgl.UpdateVertexBuffer(_vbos[k], p, count * VertexBytes, 0);
+    }
+
+    public void Bind() => RL.Rlgl.EnableVertexArray(_vao);
+
+    /// <summary>Draws quads [first, first + count) of this frame.</summary>
+    public void Draw(int first, int count)
+    {
+        if (count > 0) RL.Rlgl.DrawVertexArray(first * 6, count * 6);
+    }
+
+    static Vertex Convert(in UiVertex v)
+    {
+        var c = v.Color;
+        return new Vertex
+        {
+            X = v.Position.X, Y = v.Position.Y, U = v.Uv.X, V = v.Uv.Y,
+            Rgba = B(c.R) | (uint)B(c.G) << 8 | (uint)B(c.B) << 16 | (uint)B(c.A) << 24,
+        };
+    }
+
+    static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    void Release(int k)
+    {
+        if (_vaos[k] != 0) RL.Rlgl.UnloadVertexArray(_vaos[k]);
+        if (_vbos[k] != 0) RL.Rlgl.UnloadVertexBuffer(_vbos[k]);
+        _vaos[k] = _vbos[k] = 0;
+        _gpuCapacity[k] = 0;
+    }
+
+    public void Dispose()
+    {
+        for (int k = 0; k < Ring; k++) Release(k);
+        _vao = 0;
+    }
+}

@@ -1,0 +1,124 @@
+using Emberwing.Engine;
+using Emberwing.Engine.UI;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// One item button of the display: it holds one useable item, shows its icon in the item's colour,
+/// and uses the item when pressed (the press acts, not the release).
+/// </summary>
+public class UseableItemButton : Behaviour
+{
+    /// <summary>Scale of the item's icon.</summary>
+    public float _scale = 1f;
+    /// <summary>The icon of the item held.</summary>
+    public UiSprite? _UISpellPos;
+    /// <summary>The button hides while it holds nothing.</summary>
+    public bool _hideOnUsed;
+    /// <summary>The sprites that take the item's colour.</summary>
+    public UiWidget[] _sprites = Array.Empty<UiWidget>();
+    public UiButton? _btn;
+
+    [NonSerialized] PlayerBehaviour? _player;
+    [NonSerialized] bool _hasItem;
+    [NonSerialized] Spell? _spell;
+    [NonSerialized] Color _initColor = Color.White;
+    [NonSerialized] float _initColorAlpha = 1f;
+    [NonSerialized] bool _started;
+    [NonSerialized] Action<bool>? _onPress;
+
+    public bool HasItem => _hasItem;
+    public Spell? Item => _spell;
+
+    public override void Awake()
+    {
+        _btn ??= GetComponent<UiButton>();
+        _onPress = pressed => { if (pressed) UseItem(); };
+        if (_btn != null) _btn.OnPress += _onPress;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_btn != null) _btn.OnPress -= _onPress;
+    }
+
+    public override void Start() => Prepare();
+
+    void Prepare()
+    {
+        if (_started) return;
+        _started = true;
+        if (_player == null || _hideOnUsed) { if (!_hasItem) GameObject.SetActive(false); }
+        if (_sprites.Length > 0 && _sprites[0] != null)
+        {
+            _initColor = _sprites[0].Color;
+            _initColorAlpha = _initColor.A;
+        }
+        RestoreColours();
+        if (!_hasItem && _UISpellPos != null) _UISpellPos.GameObject.SetActive(false);
+    }
+
+    public void Init(PlayerBehaviour? player)
+    {
+        _player = player;
+        GameObject.SetActive(player != null && (!_hideOnUsed || _hasItem));
+    }
+
+    /// <summary>Takes <paramref name="spell"/> when empty.</summary>
+    public void SetItem(Spell spell)
+    {
+        if (_hasItem || spell == null) return;
+        Prepare();
+        _hasItem = true;
+        _spell = spell;
+        GameObject.SetActive(true);
+        var look = spell.GetComponent<UseableItem>();
+        var c = look != null ? look._color : Color.White;
+        if (_UISpellPos != null)
+        {
+            _UISpellPos.GameObject.SetActive(true);
+            if (look != null) _UISpellPos.SpriteName = look._icon;
+            // the frame takes the item's colour; the icon stands out on it in white
+            _UISpellPos.Color = Color.White;
+            _UISpellPos.Transform.LocalScale = new System.Numerics.Vector3(_scale, _scale, 1f);
+        }
+        c.A = 1f;
+        SetColours(c);
+    }
+
+    /// <summary>Uses the item held, if any; the colours come back either way.</summary>
+    public void UseItem()
+    {
+        if (_hasItem)
+        {
+            _hasItem = false;
+            var s = _spell;
+            _spell = null;
+            if (_player != null && s != null && _player.g_isAlive)
+            {
+                _player.UseSpell(s, _player.ObjectCenter);
+                BotReport.ItemUsed();
+            }
+            _UISpellPos?.GameObject.SetActive(false);
+        }
+        RestoreColours();
+        if (_hideOnUsed) GameObject.SetActive(false);
+    }
+
+    void RestoreColours()
+    {
+        var c = _initColor;
+        c.A = _initColorAlpha;
+        SetColours(c);
+    }
+
+    void SetColours(Color c)
+    {
+        foreach (var s in _sprites)
+        {
+            if (s == null) continue;
+            if (_btn != null && ReferenceEquals(s, _btn._tintTarget)) _btn.DefaultColor = c;
+            else s.Color = c;
+        }
+    }
+}
