@@ -18,6 +18,8 @@ public class UIPlayer : Behaviour
     public UIXPDisplay? _xpBar;
     public UIPlayerCurse? _playerCurse;
     public UseableItemManager? _useItemManager;
+    /// <summary>Show the dragon's power shot.</summary>
+    public UISpellBar[] _spellBars = [];
     public PlayerShieldsUI? _shieldUI;
     public UiButton? _spellBtn, _btnLeft, _btnRight;
     public ShootSlider? _shootSlider;
@@ -70,6 +72,7 @@ public class UIPlayer : Behaviour
         UserData.RemoveDataIntListener(DataInt.Level, OnLevel);
         GameDelta.OnPaused -= OnPaused;
         Unbind();
+        foreach (var bar in _spellBars) if (bar != null && !bar.IsDestroyed) bar.Destroy();
     }
 
     public void Init(PlayerBehaviour player)
@@ -79,6 +82,7 @@ public class UIPlayer : Behaviour
         _useItemManager?.Init(player);
         player.OnHealthChanged += OnHealthChanged;
         player.OnObjectDamaged += OnObjectDamaged;
+        player.OnFamiliarSet += OnFamiliarSet;
         _exp = player.GetComponentInChildren<PlayerExp>();
         if (_exp != null && _xpBar != null)
         {
@@ -93,6 +97,13 @@ public class UIPlayer : Behaviour
         OnPaused(GameDelta.g_isPaused);
         OnLevel(UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level));
         OnHealthChanged((int)player.g_currentHealth, player.g_maxHealth);
+        if (player.Familiar != null) OnFamiliarSet(player.Familiar);
+    }
+
+    void OnFamiliarSet(PlayerFamiliar familiar)
+    {
+        if (familiar.Spell == null) return;
+        foreach (var bar in _spellBars) bar?.Init(familiar.Spell, familiar._spellColor);
     }
 
     public void InitController(PlayerController pc)
@@ -110,6 +121,7 @@ public class UIPlayer : Behaviour
         {
             _player.OnHealthChanged -= OnHealthChanged;
             _player.OnObjectDamaged -= OnObjectDamaged;
+            _player.OnFamiliarSet -= OnFamiliarSet;
         }
         if (_exp != null && _xpBar != null)
         {
