@@ -47,7 +47,7 @@ public class UIBossDisplay : Behaviour
         _name = name ?? "";
         _bossContainer?.SetActive(true);
         _healthBar?.EnableSliders();
-        if (_label != null) { _label.Text = _name; _label.Color = new Color(color.R, color.G, color.B, 1f); }
+        if (_label != null) { _label.Text = _name; _label.Color = UIPlayer.TextColorOn(color); }
         if (_txtBkg != null) _txtBkg.Color = new Color(color.R, color.G, color.B, _txtBkg.Color.A);
         _fadeIn = true;
         _anim?.Play(false);

@@ -143,8 +143,12 @@ public class UIPlayer : Behaviour
         _healthUI?.UpdateSlider(maxHealth > 0 ? health / (float)maxHealth : 0f);
         if (_healthLabel == null) return;
         _healthLabel.Text = _healthText.Ratio(health, maxHealth);
-        if (_healthUI != null) _healthLabel.Color = _healthUI.SliderColor;
+        // the bar's colour, lightened as the theme does for text on a bar, so it reads over the fill
+        if (_healthUI != null) _healthLabel.Color = TextColorOn(_healthUI.SliderColor);
     }
+
+    /// <summary>A text colour of the same hue as <paramref name="c"/> that reads on top of it.</summary>
+    public static Color TextColorOn(Color c) => Color.Lerp(c, Color.White, 0.7f).WithAlpha(1f);
 
     void OnObjectDamaged(int damage, Vector3 at, PopTextType type)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
@@ -21,6 +20,7 @@ public class UIWaveCountdown : Behaviour
     [NonSerialized] PopupState _currentState = PopupState.Closed;
     [NonSerialized] float _time, _elapsed;
     [NonSerialized] int _shown = int.MinValue;
+    [NonSerialized] readonly HudText _text = new();
 
     public PopupState State => _currentState;
     public bool IsShowing => Content?.ActiveSelf == true;
@@ -95,6 +95,6 @@ public class UIWaveCountdown : Behaviour
         int n = (int)MathF.Round(MathF.Max(0f, value), MidpointRounding.AwayFromZero);
         if (n == _shown || _label == null) return;
         _shown = n;
-        _label.Text = n.ToString(CultureInfo.InvariantCulture);
+        _label.Text = _text.Of(n);
     }
 }

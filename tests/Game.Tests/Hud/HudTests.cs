@@ -38,7 +38,7 @@ public sealed class HudTests : IDisposable
         Assert.Equal(label, HealthLabel.Text);
         Assert.Equal(fill, PlayerBar.HealthValue, 3);
         // the label takes the bar's colour: red at no health, the template's green when full
-        Assert.Equal(PlayerBar.SliderColor, HealthLabel.Color);
+        Assert.Equal(UIPlayer.TextColorOn(PlayerBar.SliderColor), HealthLabel.Color);
         if (fraction == 0f) Assert.True(PlayerBar.SliderColor.R > 0.8f && PlayerBar.SliderColor.G < 0.2f);
     }
 
