@@ -80,7 +80,7 @@ public class ShootSlider : Behaviour
 
     public override void Update()
     {
-        // the player moves under a still slider: the aim follows every frame in the touch layout
-        if (_playerController != null) Aim();
+        // while held the aim follows the finger (and the player running under it)
+        if (_held && _playerController != null) Aim();
     }
 }

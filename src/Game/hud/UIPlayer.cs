@@ -21,6 +21,7 @@ public class UIPlayer : Behaviour
     /// <summary>Show the dragon's power shot.</summary>
     public UISpellBar[] _spellBars = [];
     public PlayerShieldsUI? _shieldUI;
+    public StatusEffectBarManager? _statusEffectUI;
     public UiButton? _spellBtn, _btnLeft, _btnRight;
     public ShootSlider? _shootSlider;
     /// <summary>Shown only in the touch layout (the on-screen buttons and the slider).</summary>
@@ -94,6 +95,11 @@ public class UIPlayer : Behaviour
         _playerCurse?.Init(player);
         _healthUI?.EnableSliders();
         _shieldUI?.SetPlayer(player);
+        if (_statusEffectUI != null)
+        {
+            _statusEffectUI.Init(player);
+            if (_statusEffectUI.GetComponent<UiFollowTarget>() is { } follow) follow.Target = player.Transform;
+        }
         OnPaused(GameDelta.g_isPaused);
         OnLevel(UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level));
         OnHealthChanged((int)player.g_currentHealth, player.g_maxHealth);

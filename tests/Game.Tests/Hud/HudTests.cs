@@ -195,6 +195,11 @@ public sealed class HudTests : IDisposable
         hitable.SetHealth(0.5f);
         Assert.NotNull(hb.Bar);
         Assert.Equal(0.5f, hb.Bar!.HealthValue, 2);
+        _f.W.Step(2);
+        Assert.True(hb.Bar.GameObject.ActiveInHierarchy);
+        var follow = hb.Bar.GetComponent<UiFollowTarget>()!;
+        Assert.False(follow.IsHidden, "the bar floats over the enemy on screen");
+        Assert.Same(enemy.Transform, follow.Target);
         hitable.SetHealth(1f);
         Assert.Null(hb.Bar);
     }
@@ -276,5 +281,50 @@ public sealed class HudArithmeticTests
         Assert.Same(a, t.Ratio(35, 120));
         Assert.Equal("36/120", t.Ratio(36, 120));
         Assert.Equal("-5", t.Of(-5));
+    }
+}
+
+/// <summary>The status bars under the player.</summary>
+public sealed class StatusBarTests : IDisposable
+{
+    readonly HudFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    StatusAffector Affector(StatusEffect e)
+    {
+        var a = new GameObject(e.ToString()).AddComponent<StatusAffector>();
+        a._statusEffect = e;
+        return a;
+    }
+
+    [Fact]
+    public void TwoStatusesShowTwoCentredBarsAndTheSurvivorGlidesToTheCentre()
+    {
+        var m = _f.Get<StatusEffectBarManager>();
+        var status = _f.Player.Status;
+        var poison = Affector(StatusEffect.Poison);
+        var frozen = Affector(StatusEffect.Frozen);
+        status.Affect(poison);
+        status.Affect(frozen);
+        _f.W.Step(1);
+        Assert.True(m.IsShown);
+        Assert.Equal(new[] { StatusEffect.Poison, StatusEffect.Frozen }, m.ActiveBars.Select(b => b.Effect));
+        var p = m.ActiveBars[0];
+        _f.W.StepSeconds(0.5f);
+        Assert.Equal(7.5f, p.Height, 2);        // the first on top, the pair centred
+        Assert.Equal(-7.5f, m.ActiveBars[1].Height, 2);
+        status.StopAffect(frozen);
+        _f.W.StepSeconds(0.2f);
+        Assert.InRange(p.Height, 0.01f, 7.49f);  // gliding
+        _f.W.StepSeconds(0.3f);
+        Assert.Equal(0f, p.Height, 2);
+        Assert.Single(m.ActiveBars);
+        // an effect with no bar of its own shows nothing and breaks nothing
+        m._bar = m._bar.Where(b => b.Effect != StatusEffect.Cursed).ToArray();
+        status.Affect(Affector(StatusEffect.Cursed));
+        Assert.Single(m.ActiveBars);
+        status.StopAffect(poison);
+        _f.W.StepSeconds(0.5f);
+        Assert.False(m.IsShown);
     }
 }
