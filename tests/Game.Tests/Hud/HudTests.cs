@@ -328,3 +328,60 @@ public sealed class StatusBarTests : IDisposable
         Assert.False(m.IsShown);
     }
 }
+
+/// <summary>The new-item pop-ups.</summary>
+public sealed class ItemPopupTests : IDisposable
+{
+    readonly HudFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    Spell Item(string name, float life = 0f)
+    {
+        var s = new GameObject(name).AddComponent<Spell>();
+        s._displayName = name;
+        s._baseLife = life;
+        s.Life = life;
+        return s;
+    }
+
+    UINewItemDescriptionManager Manager(bool timed) =>
+        _f.Hud.GetComponentsInChildren<UINewItemDescriptionManager>(true).Single(m => m._timedItems == timed);
+
+    [Fact]
+    public void SevenItemsAtOnceLeaveTheMaximumAndTheOldestSlideOutFirst()
+    {
+        var m = Manager(false);
+        const int shown = 5;
+        for (int i = 0; i < 7; i++) Messenger<Spell, string>.Broadcast(Messages.SPELL_DESCRIPTION, Item("Item " + i), i == 6 ? " +2" : "");
+        Assert.Equal(7, m.Items.Count);
+        var showing = m.Items.Where(p => !p.IsHiding).ToList();
+        Assert.Equal(shown, showing.Count);
+        Assert.True(m.Items[0].IsHiding && m.Items[1].IsHiding, "the oldest go first");
+        Assert.Equal("Item 6 +2", m.Items[^1].Text);
+        Assert.Equal(0f, m.Items[^1].TargetHeight);
+        Assert.Equal(68f, m.Items[^2].TargetHeight);
+        // more while some are already sliding out: the trim ends, and counts only those still showing
+        Messenger<Spell, string>.Broadcast(Messages.SPELL_DESCRIPTION, Item("Item 7"), "");
+        Assert.Equal(showing.Count, m.Items.Count(p => !p.IsHiding));
+        _f.W.StepSeconds(0.5f);
+        Assert.Equal(showing.Count, m.Items.Count);   // the hidden ones went back to the pool
+        _f.W.StepSeconds(3.5f);
+        Assert.Empty(m.Items);
+    }
+
+    [Fact]
+    public void ATimedItemDrainsOverItsLifeThenSlidesOut()
+    {
+        var m = Manager(true);
+        Messenger<Spell, string>.Broadcast(Messages.SPELL_DESCRIPTION, Item("Frost", 8f), "");
+        Assert.Empty(Manager(false).Items);   // timed items have their own column
+        var p = Assert.Single(m.Items);
+        Assert.True(p.IsTimed);
+        _f.W.StepSeconds(4f);
+        Assert.InRange(p.Progress, 0.45f, 0.55f);
+        _f.W.StepSeconds(4.1f);
+        Assert.True(p.IsHiding);
+        _f.W.StepSeconds(0.4f);
+        Assert.Empty(m.Items);
+    }
+}
