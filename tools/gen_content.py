@@ -409,6 +409,147 @@ power_shots = {
         mr('Sphere', '[0.2, 0.2, 0.2]', "#FF9AD0", pos='[0.18, 7.5, 0.12]', name='Spark', extra=', Shader: Unlit')]),
 }
 
+# what each power shot does besides its hit: the modifiers on its projectile (see src/Game/weapons/modifiers)
+power_shot_mods = {
+    "Ember": dict(type="Bullet", pierce=False, comment="a big fireball that bursts into eight shards where it ends", mods="""
+  # the burst: eight shards fan out all round from where the fireball ends, sparing what it hit
+  - type: BulletCreateBullet
+    _createOn: Dispose
+    _customCount: 8
+    _customSeperation: 45
+    _customBullet:
+      _bullet: {template: Spells/EmberShard, component: Bullet}
+      _velocity: {_min: 9, _max: 12}
+      _distanceOffset: 0.35
+      _ignoreMainContact: true
+  - {type: BulletCameraShake, _event: OnDispose, _duration: 0.25, _speed: 9, _magnitude: 0.08}
+  - {type: BulletVFX, _disposeVFX: {template: Effects/MuzzleEmber, component: VFX}}
+  - type: BulletSFX
+    _bEvent: OnDispose
+    _audio: [{_clip: Sounds/LandHeavy1, _pitchOffset: 0.08, _volume: 0.6}]"""),
+    "Frost": dict(type="Bullet", pierce=True, comment="an ice lance that goes through and splits into three shards at every enemy", mods="""
+  # a split at every enemy the lance goes through: three shards fanned ahead, sparing that enemy a moment
+  - type: BulletCreateBullet
+    _createOn: BulletHitObject
+    _customCount: 3
+    _customSeperation: 24
+    _customBullet:
+      _bullet: {template: Spells/FrostShard, component: Bullet}
+      _velocity: {_min: 13, _max: 15}
+      _distanceOffset: 0.4
+      _ignoreMainContact: true
+  - {type: BulletDisposeAfterHits, _minHits: 4, _maxHits: 6}"""),
+    "Venom": dict(type="Bullet", pierce=False, comment="a slow poison orb that leaves a lingering cloud", mods="""
+  # the cloud: one standing, piercing bullet where the orb ends
+  - type: BulletCreateBullet
+    _createOn: Dispose
+    _bullets:
+      - _bullet: {template: Spells/VenomCloud, component: Bullet}
+        _velocity: {_min: 0, _max: 0}
+        _addMainVelocityPercent: {_min: 0, _max: 0}
+        _distanceOffset: 0
+  - {type: BulletCameraShake, _event: OnDispose, _duration: 0.2, _speed: 6, _magnitude: 0.05}"""),
+    "Storm": dict(type="BulletFast", pierce=False, comment="a storm bolt that arcs on from enemy to enemy", mods="""
+  # the arc: each hit sends a smaller bolt on to the nearest other enemy, four times in all
+  - {type: Bullet_Bounce, _bounceBullet: {template: Spells/StormArc, component: BulletFast}, _bounces: 4, _seekRange: 10}
+  - {type: BulletCameraShake, _event: OnHitTarget, _duration: 0.15, _speed: 14, _magnitude: 0.05}
+  - {type: BulletVFX, _hitObjectVFX: {template: Effects/MuzzleStorm, component: VFX}}"""),
+    "Gold": dict(type="Bullet", pierce=True, comment="a heavy gold burst that knocks coins out of what it hits", mods="""
+  # a coin jumps out of every enemy it hits, up to five
+  - {type: BulletSpawnGameObject, _event: OnHitTarget, _gameObj: {template: Drops/Coin5}}
+  - {type: BulletDisposeAfterHits, _minHits: 3, _maxHits: 6}"""),
+    "Shadow": dict(type="Bullet", pierce=False, comment="a shadow orb that raises a rock and a wall of shadow where it ends", mods="""
+  # a rock bursts out of the ground under the end, and a column of shadow stands above it for a while
+  - {type: BulletSpawnRockAttack, _event: OnDispose, _rockAttack: {template: Rocks/ShadowRock, component: RockAttack}}
+  - type: BulletCreateBullet
+    _createOn: Dispose
+    # the wall stands where the orb ended, seen or not (it is there to be walked into)
+    _createIfNotVisible: true
+    _bullets:
+      - {_bullet: {template: Spells/ShadowWall, component: Bullet}, _bulletAngle: {_bulletAngleMin: 90, _bulletAngleMax: 90, _localSpace: false}, _velocity: {_min: 0, _max: 0}, _addMainVelocityPercent: {_min: 0, _max: 0}, _distanceOffset: 3.0}
+      - {_bullet: {template: Spells/ShadowWall, component: Bullet}, _bulletAngle: {_bulletAngleMin: 90, _bulletAngleMax: 90, _localSpace: false}, _velocity: {_min: 0, _max: 0}, _addMainVelocityPercent: {_min: 0, _max: 0}, _distanceOffset: 4.0}
+      - {_bullet: {template: Spells/ShadowWall, component: Bullet}, _bulletAngle: {_bulletAngleMin: 90, _bulletAngleMax: 90, _localSpace: false}, _velocity: {_min: 0, _max: 0}, _addMainVelocityPercent: {_min: 0, _max: 0}, _distanceOffset: 5.0}
+      - {_bullet: {template: Spells/ShadowWall, component: Bullet}, _bulletAngle: {_bulletAngleMin: 90, _bulletAngleMax: 90, _localSpace: false}, _velocity: {_min: 0, _max: 0}, _addMainVelocityPercent: {_min: 0, _max: 0}, _distanceOffset: 6.0}"""),
+}
+for k, m in power_shot_mods.items():
+    power_shots[k].update(pierce=m['pierce'], comment=m['comment'])
+
+def small_bullet(name, comment, cls, life, dmg, radius, push, look, extra="", pierce=False, gravity=None):
+    g = f"\n    _velocityWorld: [{gravity[0]}, {gravity[1]}]" if gravity else ""
+    p = "\n    _destroyOnContact: false" if pierce else ""
+    looks = "\n".join(f"  - {part}" for part in look)
+    return f"""# {comment}
+# Written by tools/gen_content.py.
+name: {name}
+active: false
+components:
+  - type: {cls}
+    _bType: Spell
+    _bulletLife: {life}
+    _bDamage: {dmg}
+    _bulletRadius: {radius}
+    _stoppingPower: {push}{p}{g}{extra}
+children:
+{looks}
+"""
+
+# standing bullets never turn (they have no flight), so their looks sit back on the play plane along z
+power_shot_parts = {
+    "Spells/EmberShard": small_bullet("EmberShard", "A shard of the Ember power shot's burst: small, hot and short-lived, falling as it goes.", "Bullet", 0.8, 12, 0.2, 3, [
+        mr('Sphere', '[0.46, 0.46, 0.46]', "#FF8A2A", pos='[0, 8, 0]', name='Flame', extra=', Shader: Unlit'),
+        mr('Sphere', '[0.24, 0.24, 0.24]', "#FFF3B0", pos='[0, 7.8, 0]', name='Core', extra=', Shader: Unlit'),
+        mr('Cone', '[0.3, 0.55, 0.3]', "#E8441A", pos='[0, 8, -0.35]', rot='[-90, 0, 0]', name='Tail', extra=', Shader: Unlit')], gravity=(0, -9)),
+    "Spells/FrostShard": small_bullet("FrostShard", "A shard split off the Frost power shot's lance.", "Bullet", 0.6, 10, 0.14, 2, [
+        mr('Capsule', '[0.14, 0.6, 0.14]', "#E3F8FF", pos='[0, 8, 0]', rot='[90, 0, 0]', name='Shard', extra=', Shader: Unlit')]),
+    "Spells/VenomCloud": small_bullet("VenomCloud", "The Venom power shot's cloud: it stands where the orb ended and hurts each enemy inside once.", "Bullet", 1.6, 18, 1.4, 0, [
+        # its size follows the cloud's radius
+        '{name: Cloud, position: [0, 0, 8], components: [{type: MeshRenderer, Mesh: {type: Mesh, Shape: Sphere, Size: [1, 1, 0.5]}, Material: {type: Material, Color: "#8BE04E", Shader: Unlit}}, {type: ScaleWithBulletParent}]}'], pierce=True),
+    "Spells/StormArc": small_bullet("StormArc", "An arc of the Storm power shot: it leaps from the enemy it hit on to the next, and on again while the chain lasts.", "BulletFast", 0.9, 25, 0.2, 4, [
+        mr('Capsule', '[0.14, 1.2, 0.14]', "#F3E8FF", pos='[0, 8, 0]', rot='[90, 0, 0]', name='Arc', extra=', Shader: Unlit'),
+        mr('Sphere', '[0.32, 0.32, 0.32]', "#9E6BFF", pos='[0, 8.02, 0.5]', name='Head', extra=', Shader: Unlit')],
+        extra="\n  - type: Bullet_Bounce"),
+    "Spells/ShadowWall": small_bullet("ShadowWall", "A piece of the Shadow power shot's wall: a standing orb that hurts what walks into it.", "Bullet", 3.0, 8, 0.5, 6, [
+        mr('Sphere', '[1.0, 1.0, 0.6]', "#2A1436", pos='[0, 0, 8]', name='Void', extra=', Shader: Unlit'),
+        mr('Sphere', '[1.15, 1.15, 0.4]', "#FF4FA3", pos='[0, 0, 8.1]', name='Rim', extra=', Shader: Unlit')], pierce=True),
+}
+
+
+def rock(name, comment, target, dmg, color, size):
+    return f"""# {comment}
+# It warns (the ground trembles), bursts up, stands and sinks; it hurts only while it bursts up.
+# Written by tools/gen_content.py.
+name: {name}
+active: false
+components:
+  - type: RockAttack
+    _underGroundTime: 0.7
+    _riseTime: 0.22
+    _stayTime: 0.9
+    _lowerTime: 0.6
+    _startHeight: -{size[1] + 0.2:.2f}
+    _undergroundRiseHeight: -{size[1] - 0.25:.2f}
+    _targetHeight: 0
+    _camShakeRising: [0.5, 18, 0.03]
+    _camShake: [0.3, 12, 0.12]
+  - type: RockAttack_Damager
+  - type: RockAttackSFX
+    _audioRiseStart: [{{_clip: Sounds/HeavyBoop, _pitchOffset: 0.05, _volume: 0.35, _initPitch: 0.6}}]
+    _audioRising: [{{_clip: Sounds/LandHeavy2, _pitchOffset: 0.08, _volume: 0.7}}]
+    _audioSink: [{{_clip: Sounds/LandLight1, _pitchOffset: 0.1, _volume: 0.3, _initPitch: 0.7}}]
+children:
+  - name: Hurt
+    position: [0, {size[1] * 0.55:.2f}, 0]
+    components:
+      - {{type: DamageSender, _target: {target}, _dmg: {dmg}, _radius: {size[0] * 0.5:.2f}}}
+  - {{name: Look, position: [0, {size[1] * 0.45:.2f}, 0], components: [{{type: MeshRenderer, Mesh: {{type: Mesh, Shape: Rock, Seed: 11, Size: [{size[0]}, {size[1]}, {size[2]}]}}, Material: {{type: Material, Color: "{color}"}}}}]}}
+  - {{name: Tip, position: [0.1, {size[1] * 0.95:.2f}, 0], rotation: [0, 0, 8], components: [{{type: MeshRenderer, Mesh: {{type: Mesh, Shape: Cone, Size: [{size[0] * 0.6:.2f}, {size[1] * 0.35:.2f}, {size[2] * 0.6:.2f}]}}, Material: {{type: Material, Color: "{color}"}}}}]}}
+"""
+
+rocks = {
+    "Rocks/GolemRock": rock("GolemRock", "A rock a golem raises out of the ground under the player.", "Player", 12, "#7D7A74", (1.3, 2.4, 1.2)),
+    "Rocks/ShadowRock": rock("ShadowRock", "A rock of shadow the Shadow power shot raises out of the ground under where it ended.", "Enemy", 45, "#3B2A4A", (1.4, 2.6, 1.3)),
+}
+
 def power_shot(d, p):
     n = d['name']
     return f"""# The {n} dragon's power shot: {p['comment']}. A one-shot spell: it fires its projectile and
@@ -434,13 +575,13 @@ def power_shot_bullet(d, p):
 name: PowerShot{n}Bullet
 active: false
 components:
-  - type: Bullet
+  - type: {power_shot_mods[n]['type']}
     _bType: Spell
     _bulletLife: {p['life']}
     _bDamage: {p['dmg']}
     _bulletRadius: {p['radius']}
     _stoppingPower: {p['push']}
-    _destroyOnContact: {'false' if p['pierce'] else 'true'}
+    _destroyOnContact: {'false' if p['pierce'] else 'true'}{power_shot_mods[n]['mods']}
 children:
 {look}
 """
@@ -463,3 +604,8 @@ for d in dragons:
     p = power_shots[d['name']]
     open(f"{R}/templates/Spells/PowerShot{d['name']}.yaml", 'w').write(power_shot(d, p))
     open(f"{R}/templates/Spells/PowerShot{d['name']}Bullet.yaml", 'w').write(power_shot_bullet(d, p))
+for path, text in power_shot_parts.items():
+    open(f"{R}/templates/{path}.yaml", 'w').write(text)
+os.makedirs(f'{R}/templates/Rocks', exist_ok=True)
+for path, text in rocks.items():
+    open(f"{R}/templates/{path}.yaml", 'w').write(text)

@@ -178,6 +178,10 @@ def wisp(core, glow, k=1.0):
 
 
 def bullet(name, color, core, radius, dmg, drop=0):
+    return plain_bullet(name, color, core, radius, dmg, drop).replace("children:", BULLET_MODS.get(name, "") + "children:", 1)
+
+
+def plain_bullet(name, color, core, radius, dmg, drop=0):
     d = radius * 2.2
     # lobbed shots fall: the throwers aim them on an arc that lands on the player
     fall = f"\n    _velocityWorld: [0, {drop}]" if drop else ""
@@ -204,6 +208,60 @@ BULLETS = {
     'Bomb': ("#3A3A3A", "#FF8A00", 0.22, 8, -12),
     'Ectoplasm': ("#B48CFF", "#F3EAFF", 0.2, 6, -5),
     'WispSpark': ("#7CFFD4", "#FFFFFF", 0.15, 4),
+    # the wyrm's volley splits where it lands; the pale lady's ectoplasm sometimes hatches a ghost
+    'FireballSplit': ("#FF4A12", "#FFE08A", 0.22, 8),
+    'FireSpark': ("#FFB23A", "#FFF3B0", 0.12, 4, -9),
+    'EctoplasmHatch': ("#C9A6FF", "#FFFFFF", 0.24, 6, -5),
+}
+
+# shots that sound like the shot they are made from
+SHOT_SOUND = {'FireballSplit': 'Fireball', 'EctoplasmHatch': 'Ectoplasm'}
+
+# modifiers on enemy shots (src/Game/weapons/modifiers)
+BULLET_MODS = {
+    'FireballSplit': """  # where it lands (or hits) it splashes up into three sparks that fall back down
+  - type: BulletCreateBullet
+    _createOn: BulletHit
+    _bullets:
+      - {_bullet: {template: EnemyBullets/FireSpark, component: BulletFast}, _bulletAngle: {_bulletAngleMin: 50, _bulletAngleMax: 60, _localSpace: false}, _velocity: {_min: 6, _max: 8}, _distanceOffset: 0.3}
+      - {_bullet: {template: EnemyBullets/FireSpark, component: BulletFast}, _bulletAngle: {_bulletAngleMin: 85, _bulletAngleMax: 95, _localSpace: false}, _velocity: {_min: 7, _max: 9}, _distanceOffset: 0.3}
+      - {_bullet: {template: EnemyBullets/FireSpark, component: BulletFast}, _bulletAngle: {_bulletAngleMin: 120, _bulletAngleMax: 130, _localSpace: false}, _velocity: {_min: 6, _max: 8}, _distanceOffset: 0.3}
+""",
+    'EctoplasmHatch': """  # one blob in eight hatches a ghost where it lands; the wave waits for it
+  - {type: BulletSpawnEnemy, _enemy: Ghost, _bEvent: OnHit, _chancePercent: 12}
+""",
+}
+
+# the zombie's gas: a standing cloud sized by the event, with a small sting riding along that hurts once
+GAS = {
+    'GasCloud': """# A cloud of gas released by an enemy: it stands where it was let out, as large as the event makes it,
+# and its sting (a second, standing bullet) hurts the player once.
+name: GasCloud
+active: false
+components:
+  - type: Bullet
+    _bType: Other
+    _bulletLife: 1.4
+    _bDamage: 0
+    _bulletRadius: 1
+    _stoppingPower: 0
+    _destroyOnContact: false
+  - {type: BulletSpawnBullet, _bulletSpawn: {template: EnemyBullets/GasSting, component: Bullet}}
+children:
+  - {name: Cloud, position: [0, 0, 8], components: [{type: MeshRenderer, Mesh: {type: Mesh, Shape: Sphere, Size: [1, 1, 0.5], Segments: 7, Rings: 4}, Material: {type: Material, Color: "#B9C95A", Shader: Unlit}}, {type: ScaleWithBulletParent}]}
+""",
+    'GasSting': """# The sting of a gas cloud: invisible, standing, it hurts what it overlaps once.
+name: GasSting
+active: false
+components:
+  - type: Bullet
+    _bType: Other
+    _bulletLife: 1.4
+    _bDamage: 3
+    _bulletRadius: 0.9
+    _stoppingPower: 0
+    _destroyOnContact: false
+""",
 }
 
 # name: (model builder result, motion, values)
@@ -484,7 +542,7 @@ kind('BossSkeleton', skeleton(2.6, bone="#F2EBD8", eye="#FF2A1A",
      'Bounce', 1.4, 500, 1800, 25, "the bone tyrant: a horned skull that lands like a hammer",
      boss=("Bone Tyrant", [0.93, 0.9, 0.82, 1]), bonus=0.05, sets=bouncing_boss, jump=12, mass=6, **BOSS)
 kind('BossDragon', dragon("#8E1B10", "#4A0E08", "#E59866", 2.6), 'Hover', 1.8, 600, 2200, 25, "the elder wyrm: fire from above",
-     boss=("Elder Wyrm", [0.85, 0.25, 0.15, 1]), bonus=0.05, bullet='Fireball', shoot=0.9, sets=flying_boss, height=6.5, cross=6, **BOSS)
+     boss=("Elder Wyrm", [0.85, 0.25, 0.15, 1]), bonus=0.05, bullet='FireballSplit', shoot=0.9, sets=flying_boss, height=6.5, cross=6, **BOSS)
 kind('BossMummy', humanoid("#E0D4A6", "#B8A772", 2.4, eye="#3DE8FF",
                            extra=[part('Box', '[0.6, 0.5, 1.2]', "#D4AC0D", '[0.05, 4.1, 0]', name='Headdress'),
                                   part('Box', '[0.2, 0.5, 0.2]', "#2A6FDB", '[0.3, 4.2, 0]', name='Jewel')]),
@@ -497,7 +555,7 @@ kind('BossMummyZombies', humanoid("#CFC39A", "#7A6A48", 2.3, hunch=0.08, eye="#9
 kind('BossGhost', ghost("#DCE6F2", 2.6, eye="#3A0E5E",
                         extra=[part('Cone', '[0.8, 0.6, 0.8]', "#9B59B6", '[0, 1.75, 0]', name='Crown')]),
      'Hover', 1.4, 550, 2000, 20, "the pale lady: a great ghost that rains ectoplasm",
-     boss=("The Pale Lady", [0.7, 0.6, 0.95, 1]), bonus=0.05, bullet='Ectoplasm', shoot=0.8, sets=ghost_boss, fade=True, **BOSS)
+     boss=("The Pale Lady", [0.7, 0.6, 0.95, 1]), bonus=0.05, bullet='EctoplasmHatch', shoot=0.8, sets=ghost_boss, fade=True, **BOSS)
 kind('BossGolem', golem("#6A655E", "#4F7A3A", 2.2, eye="#FF7A2F"), 'Walk', 0.8, 900, 2600, 30, "the stone titan",
      boss=("Stone Titan", [0.55, 0.52, 0.48, 1]), bonus=0.05, mass=10, sets=pouncing_boss, jump=14, **BOSS)
 kind('Boss_Wisp', wisp("#FFFFFF", "#7CFFD4", 2.2), 'Hover', 2.2, 500, 2400, 20, "the wisp queen: a bright swarm that sprays sparks",
@@ -575,7 +633,7 @@ def template(name, d):
                   "    _useDefaultBullet: true", f"    _bulletSpawnPt: {{path: \"{name}/{'Turn/' if d['sets'] else ''}Muzzle\"}}",
                   "    _shooter: Enemy", "    _fireRate: 0", "    _offset: 0"]
         lines += ["  - type: Gun_SFX", "    _playMode: Random",
-                  f"    _audio: [{{_clip: Sounds/EnemyShot{d['bullet']}, _pitchOffset: 0.08, _volume: 0.45}}]"]
+                  f"    _audio: [{{_clip: Sounds/EnemyShot{SHOT_SOUND.get(d['bullet'], d['bullet'])}, _pitchOffset: 0.08, _volume: 0.45}}]"]
     if d['boss']:
         n, c = d['boss']
         lines += ["  - type: EnemyBoss", f"    _name: \"{n}\"", f"    _uiColor: {c}"]
@@ -620,6 +678,23 @@ EXTRAS = {
     'squeeze': {'SkeletonSmall': "[1.3, 0.7, 1.3]", 'SkeletonMed': "[1.35, 0.65, 1.35]", 'SkeletonBig': "[1.4, 0.6, 1.4]",
                 'BossSkeleton': "[1.45, 0.55, 1.45]", 'Zombie_Fart': "[1.3, 0.7, 1.3]"},
     # golem debris: (model part, launch added to the body's motion)
+    # moments of an enemy's life turned into attacks and effects (src/Game/enemies/events)
+    'events': {
+        'Zombie_Fart': ["  - {type: HitableEventGas, _event: OnBounce, _b: {template: EnemyBullets/GasCloud, component: Bullet}, _radiusBonus: 1.1, _offset: [0, 0.2, 0]}",
+                        "  - {type: HitableEventGas, _event: OnDisposed, _b: {template: EnemyBullets/GasCloud, component: Bullet}, _radiusBonus: 1.8}"],
+        'Golem': ["  - {type: HitableEventRockAttack, _event: OnDamaged, _rockAttack: {template: Rocks/GolemRock, component: RockAttack}, _cooldown: 5}"],
+        'BossGolem': ["  - {type: HitableEventRockAttack, _event: OnLand, _rockAttack: {template: Rocks/GolemRock, component: RockAttack}, _count: 3, _spacing: 2.4, _cooldown: 1.5}",
+                      "  - {type: HitableEventShake, _event: OnLand, _duration: 0.45, _speed: 10, _magnitude: 0.22}"],
+        'Zombie': ["  - type: AnimationStatus", "  - type: AnimationHitableObj"],
+    },
+    # models that fall as ragdolls when they die: limbs on the model's joints (torso, hips, shoulders)
+    'ragdoll': {
+        'Zombie': [("Torso", "Box", "[0.42, 0.75, 0.6]", "[0.12, 0.35, 0]", -1, "None"),
+                   ("HipL", "Capsule", "[0.11, 0.55, 0]", "[0, -0.4, 0]", 0, "BallSocket"),
+                   ("HipR", "Capsule", "[0.11, 0.55, 0]", "[0, -0.4, 0]", 0, "BallSocket"),
+                   ("Torso/ShoulderL", "Box", "[0.62, 0.15, 0.15]", "[0.3, 0, 0]", 0, "BallSocket"),
+                   ("Torso/ShoulderR", "Box", "[0.62, 0.15, 0.15]", "[0.3, 0, 0]", 0, "BallSocket")],
+    },
     'debris': {'Head': ('Head', "[0.5, 5]"), 'Body': ('Body', "[0, 2]"), 'LeftHand': ('ArmL', "[-2.5, 3.5]"), 'RightHand': ('ArmR', "[2.5, 3.5]")},
 }
 
@@ -660,6 +735,10 @@ def extras(name, d, lines):
     if fam:
         root.append("  - type: EnemyAnimator")
         on_model.append(f"{{type: Animator, _controller: Animation/Enemies/{fam}}}")
+    if name in EXTRAS['ragdoll']:
+        limbs = ", ".join(f"{{_bone: {{path: \"{name}/{model}/{b}\"}}, _shape: {sh}, _size: {sz}, _center: {c}, _parent: {par}, _joint: {j}, _coneAngle: 50}}"
+                          for b, sh, sz, c, par, j in EXTRAS['ragdoll'][name])
+        on_model.append(f"{{type: Ragdoll, _limbs: [{limbs}]}}")
     if name in EXTRAS['squeeze']:
         on_model.append(f"{{type: SqueezeBounce, _maxSquishScale: {EXTRAS['squeeze'][name]}, _maxStrechScale: [0.8, 1.3, 0.8]}}")
     if fam == 'Golem':
@@ -671,6 +750,7 @@ def extras(name, d, lines):
             path, _ = find_part(d['model'][0], pname)
             root.append(f"    _{field}: {{template: Debris/{name}_{piece}, component: FallingDebris}}")
             root.append(f"    _{field}Pos: {{path: \"{name}/{model}/{path}\"}}")
+    root += EXTRAS['events'].get(name, [])
     out = []
     for ln in lines:
         if ln == "children:" and root:
@@ -689,6 +769,8 @@ def main():
     os.makedirs(f'{R}/EnemyBullets', exist_ok=True)
     for n, b in BULLETS.items():
         open(f'{R}/EnemyBullets/{n}.yaml', 'w').write(bullet(n, *b))
+    for n, text in GAS.items():
+        open(f'{R}/EnemyBullets/{n}.yaml', 'w').write(text)
     for n, d in K.items():
         open(f'{R}/Enemies/{n}.yaml', 'w').write(template(n, d))
         if d['sets']:

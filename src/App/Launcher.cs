@@ -225,7 +225,10 @@ public static class Launcher
             new("frames", frames),
             new("update_ms_p50", Round(stats.StepMsPercentile(0.5))),
             new("update_ms_p99", Round(stats.StepMsPercentile(0.99))),
-            new("alloc_bytes_per_frame", Round(stats.AllocBytesPerFrame, 1)),
+            // steady frames: those in which no pool grew; the other figure counts every frame
+            new("alloc_bytes_per_frame", Round(stats.SteadyAllocBytesPerFrame, 1)),
+            new("alloc_bytes_per_frame_with_pool_growth", Round(stats.AllocBytesPerFrame, 1)),
+            new("pool_growth_frames", stats.GrowthFrames),
             new("errors", world.Log.ErrorCount),
         };
         if (!headless)

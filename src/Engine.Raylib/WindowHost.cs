@@ -102,6 +102,7 @@ public sealed unsafe class WindowHost : IDisposable
             ApplyFrameRate(world.Clock);
 
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long copies = world.InstantiateCount;
             long t0 = Stopwatch.GetTimestamp();
             world.Step(FixedFrameDelta > 0f ? FixedFrameDelta : RL.Raylib.GetFrameTime());
             long t1 = Stopwatch.GetTimestamp();
@@ -117,7 +118,7 @@ public sealed unsafe class WindowHost : IDisposable
             FrameDrawn?.Invoke(frame);
             RL.Raylib.EndDrawing();
 
-            stats?.Record(t1 - t0, frameStart - lastFrameStart, a1 - a0);
+            stats?.Record(t1 - t0, frameStart - lastFrameStart, a1 - a0, world.InstantiateCount != copies);
             lastFrameStart = frameStart;
             if (last) return frame;
         }

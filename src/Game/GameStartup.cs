@@ -16,26 +16,9 @@ public static class GameStartup
     {
         TypeRegistry.Register(typeof(GameStartup).Assembly);
         LayerManager.RegisterLayerNames();
-        // the controller saves and asks about the profile through the save data
-        GameHooks.SaveData = () => UserData.SaveData();
-        GameHooks.IsQuitting = () => UserData.IsQuitting;
-        // the controller brings up the persistent sound object with its effect sources
-        GameHooks.InitSoundManager = SoundManager.Init;
-        // damage numbers and short texts over the fight, from the persistent pop-up manager
-        GameHooks.InitPopTextManager = PopTextMgr.Init;
+        // the hooks of the controller (GameHooks) and of the enemies (BehaviourSeams, the player's stats)
+        // are wired by each world's own state, so there is nothing to set here
         if (PlayerPrefs.Store != null && UserData.MaxLevel == 0) UserData.MaxLevel = PROVISIONAL_MAX_LEVEL;
-        // enemy behaviours aim at and keep away from the living player
-        BehaviourSeams.PlayerPosition = () =>
-        {
-            var p = PlayerBehaviour.Instance;
-            return p != null && p.g_isAlive ? p.ObjectCenter : null;
-        };
-        // a game scene's "_EnemyManager" plays its waves
-        GameHooks.StartWaves = EnemyManager.StartWavesOf;
-        // the controller's new player starts its game with stats, cash and the chosen dragon
-        GameHooks.PlayerStart = (player, start) => player.GetComponent<PlayerBehaviour>()?.PlayerStart(start);
-        // the HUD the controller makes with each player is wired to that player
-        GameHooks.PlayerUIInit = UIPlayer.InitHud;
         if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerObject = world.Content.LoadTemplate("Player");
     }
 

@@ -28,6 +28,7 @@ public sealed class ContentTests
     [Theory]
     [InlineData("Menu")]
     [InlineData("Game")]
+    [InlineData("Game_Workscene")]
     public void Each_scene_runs_cleanly_as_the_first_one(string scene)
     {
         using var w = new GameWorld();

@@ -47,7 +47,7 @@ public sealed class FactoryTests
         using var content = HolderWithThreeFruits();
         using var w = new GameWorld(content: content);
         DropFactory.InitDrops();
-        var holder = DropFactory.Holder;
+        var holder = Require.NotNull(DropFactory.Holder);
         DropFactory.Init();
         Assert.Same(holder, DropFactory.Holder);
         Assert.Equal(5, DropFactory.Coins.Single().Value);
@@ -66,7 +66,7 @@ public sealed class FactoryTests
         BulletFactory.Init();
         DropFactory.Init();
         Assert.NotNull(BulletFactory.Resource);
-        Assert.Null(BulletFactory.EnemyExplodeObject);
+        Assert.NotNull(BulletFactory.EnemyExplodeObject?.GetComponent<BulletCreateBullet>());
         Assert.NotNull(DropFactory.Holder);
         Assert.NotEmpty(DropFactory.FruitDrops);
         Assert.NotNull(DropFactory.GetDropByID(DropType.Common, 0));

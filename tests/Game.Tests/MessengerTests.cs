@@ -156,12 +156,13 @@ public sealed class MessengerTests : IDisposable
                 _w.World.LoadSceneImmediate(nameof(Levels.Game));
                 return Run(() => Messenger.Broadcast(Messages.PLAYER_DEATH));
             },
-            ["a new world starts with an empty table"] = () =>
+            ["a new world has its own empty table and leaves the first one's alone"] = () =>
             {
                 Messenger.AddListener(Messages.PLAYER_DEATH, a.On);
-                using (new World(2)) { }
+                string inNew;
+                using (new World(2)) inNew = Run(() => Messenger.Broadcast(Messages.PLAYER_DEATH));
                 _w.World.MakeCurrent();
-                return Run(() => Messenger.Broadcast(Messages.PLAYER_DEATH));
+                return inNew + " / " + Run(() => Messenger.Broadcast(Messages.PLAYER_DEATH));
             },
         };
     }
@@ -200,7 +201,7 @@ public sealed class MessengerTests : IDisposable
     [InlineData("a failing listener ends the broadcast and reaches the broadcaster", "A T caught")]
     [InlineData("three arguments arrive in order", "1/2/3")]
     [InlineData("registrations survive a change of scene", "A")]
-    [InlineData("a new world starts with an empty table", "-")]
+    [InlineData("a new world has its own empty table and leaves the first one's alone", "- / A")]
     public void Bus_rules(string rule, string expected) => Assert.Equal(expected, _cases[rule]());
 
     [Fact]

@@ -144,7 +144,7 @@ public class PlayerGameStatsTests
         s.OnEnemyKilled(); s.OnEnemyKilled();
         int n = HandOvers(() =>
         {
-            UserData.Instance.OnLoadLevel();
+            UserData.Instance?.OnLoadLevel();
             // the game scene goes away afterwards
             g.World.Destroy(s.GameObject);
             g.World.Step(1f / 60f);
@@ -177,7 +177,7 @@ public class PlayerGameStatsTests
         int n = HandOvers(() =>
         {
             s.OnSaveStats();
-            UserData.Instance.OnLoadLevel();
+            UserData.Instance?.OnLoadLevel();
             g.World.Quit();
             g.World.Dispose();
         });

@@ -587,7 +587,7 @@ public class UserDataTests
         {
             case "pause": g.World.NotifyPause(true); break;
             case "focus": g.World.NotifyFocus(false); break;
-            default: UserData.Instance.OnLoadLevel(); break;
+            default: UserData.Instance?.OnLoadLevel(); break;
         }
         Assert.Equal(33, g.Peek(s => s.GetInt("Music0")));
         Assert.Equal(how == "preload", preloadFirst);

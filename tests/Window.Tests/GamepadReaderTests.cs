@@ -12,13 +12,13 @@ public class GamepadReaderTests
     public void EveryButtonAndAxisOfThePadIsReadFromItsOwnRaylibInput()
     {
         var buttons = GamepadReader.Buttons.Select(b => b.engine).ToList();
-        var all = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Count).ToList();
+        var all = Enum.GetValues<GamepadButton>().ToList();
         Assert.Equal(all.OrderBy(b => b), buttons.OrderBy(b => b));
         Assert.Equal(buttons.Count, GamepadReader.Buttons.Select(b => b.raylib).Distinct().Count());
         Assert.DoesNotContain(GamepadReader.Buttons, b => b.raylib == RL.GamepadButton.Unknown);
 
         var axes = GamepadReader.Axes.Select(a => a.engine).ToList();
-        Assert.Equal(Enum.GetValues<GamepadAxis>().Where(a => a != GamepadAxis.Count).OrderBy(a => a), axes.OrderBy(a => a));
+        Assert.Equal(Enum.GetValues<GamepadAxis>().OrderBy(a => a), axes.OrderBy(a => a));
         Assert.Equal(axes.Count, GamepadReader.Axes.Select(a => a.raylib).Distinct().Count());
     }
 

@@ -94,7 +94,8 @@ public sealed class StoreTroubleTests : IDisposable
         return Process.Start(psi)!;
     }
 
-    (int code, string output, JsonElement report) PlayGame(bool asNobody, int frames = 5000)
+    // room for the bot to fall at wave 30 however strong its dragon's power shot is (it falls in well under two minutes)
+    (int code, string output, JsonElement report) PlayGame(bool asNobody, int frames = 15000)
     {
         using var p = StartGame(asNobody, frames, out var reportPath);
         var (stdout, stderr) = ReadBoth(p);

@@ -13,7 +13,7 @@ public sealed partial class World : IDisposable
     public static World? Current => _current;
     /// <summary>This thread's world, for the shorthands that cannot work without one (time, randomness, copying).</summary>
     public static World CurrentOrThrow => _current ?? throw new InvalidOperationException("no world is current on this thread");
-    /// <summary>Raised when a world becomes current, so static game state can reset.</summary>
+    /// <summary>Raised when a world is made, so engine systems can attach to it (game state lives in <see cref="WorldState{T}"/>).</summary>
     public static event Action<World>? Created;
 
     public readonly Clock Clock = new();

@@ -42,7 +42,7 @@ static class WorldStateSlots
 
 public sealed partial class World
 {
-    object?[] _states = new object?[32];
+    object?[] _states = new object?[128]; // room for every state type, so a game never resizes it mid-play
 
     internal T StateAt<T>(int slot) where T : class, new()
     {

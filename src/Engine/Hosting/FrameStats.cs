@@ -13,8 +13,8 @@ public sealed class FrameStats
 {
     public readonly int WarmupFrames;
     readonly TimeHistogram _step = new(), _frame = new();
-    long _allocBytes;
-    long _measured;
+    long _allocBytes, _steadyBytes;
+    long _measured, _steady;
 
     public FrameStats(int warmupFrames = 60) { WarmupFrames = Math.Max(0, warmupFrames); }
 
@@ -23,13 +23,15 @@ public sealed class FrameStats
     /// <summary>Frames after the warm-up.</summary>
     public long MeasuredFrames => _measured;
 
-    /// <summary>Records one frame; times are Stopwatch ticks.</summary>
-    public void Record(long stepTicks, long frameTicks, long allocatedBytes)
+    /// <summary>Records one frame; times are Stopwatch ticks. <paramref name="copied"/>: the frame copied
+    /// templates (a pool grew), which the steady figure leaves out.</summary>
+    public void Record(long stepTicks, long frameTicks, long allocatedBytes, bool copied = false)
     {
         Frames++;
         if (Frames <= WarmupFrames) return;
         _measured++;
         _allocBytes += Math.Max(0, allocatedBytes);
+        if (!copied) { _steady++; _steadyBytes += Math.Max(0, allocatedBytes); }
         _step.Add(stepTicks * 1000.0 / Stopwatch.Frequency);
         _frame.Add(frameTicks * 1000.0 / Stopwatch.Frequency);
     }
@@ -44,7 +46,12 @@ public sealed class FrameStats
         return ms > 0 ? 1000.0 / ms : 0;
     }
 
+    /// <summary>Bytes a frame over every measured frame, pool growth included.</summary>
     public double AllocBytesPerFrame => _measured == 0 ? 0 : (double)_allocBytes / _measured;
+    /// <summary>Bytes a frame over the frames that copied no template: what a steady frame costs.</summary>
+    public double SteadyAllocBytesPerFrame => _steady == 0 ? 0 : (double)_steadyBytes / _steady;
+    /// <summary>Measured frames in which a pool grew.</summary>
+    public long GrowthFrames => _measured - _steady;
 }
 
 /// <summary>Millisecond times in logarithmic bins from 1 µs to about 70 minutes; percentiles read back to within half a bin.</summary>

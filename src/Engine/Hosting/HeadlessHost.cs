@@ -25,11 +25,12 @@ public sealed class HeadlessHost
         {
             if (_stopRequested) world.Quit();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long copies = world.InstantiateCount;
             long t0 = Stopwatch.GetTimestamp();
             world.Step(FixedDelta);
             long t1 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            stats?.Record(t1 - t0, t1 - t0, a1 - a0);
+            stats?.Record(t1 - t0, t1 - t0, a1 - a0, world.InstantiateCount != copies);
             frame++;
             if (maxFrames > 0 && frame >= maxFrames) world.Quit();
             if (world.QuitRequested) return frame;

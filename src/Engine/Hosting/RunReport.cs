@@ -7,10 +7,20 @@ namespace Emberwing.Engine;
 /// </summary>
 public static class RunReport
 {
-    static readonly object Gate = new();
-    static readonly Dictionary<string, object?> Figures = new();
-    static readonly List<string> Order = new();
-    static Action? _collect;
+    // A run lives on one thread (the host's, or a test's), so each thread keeps its own report and
+    // tests that run side by side never clear or fill each other's.
+    sealed class Sheet
+    {
+        public readonly Dictionary<string, object?> Figures = new();
+        public readonly List<string> Order = new();
+        public Action? Collect;
+    }
+    [ThreadStatic] static Sheet? _sheet;
+    static Sheet Current => _sheet ??= new Sheet();
+    static Dictionary<string, object?> Figures => Current.Figures;
+    static List<string> Order => Current.Order;
+    static Action? _collect { get => Current.Collect; set => Current.Collect = value; }
+    static object Gate => Current;
 
     /// <summary>
     /// Sets what brings figures up to date whenever they are read. Counting code can then count in

@@ -15,5 +15,4 @@ public enum GamepadButton
     Back, Start, Guide,
     LeftStick, RightStick,
     DPadUp, DPadRight, DPadDown, DPadLeft,
-    Count,
 }

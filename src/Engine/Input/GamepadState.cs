@@ -8,8 +8,9 @@ namespace Emberwing.Engine;
 /// </summary>
 public sealed class GamepadState
 {
-    readonly bool[] _buttons = new bool[(int)GamepadButton.Count], _prevButtons = new bool[(int)GamepadButton.Count];
-    readonly float[] _axes = new float[(int)GamepadAxis.Count], _prevAxes = new float[(int)GamepadAxis.Count];
+    static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length, AxisCount = Enum.GetValues<GamepadAxis>().Length;
+    readonly bool[] _buttons = new bool[ButtonCount], _prevButtons = new bool[ButtonCount];
+    readonly float[] _axes = new float[AxisCount], _prevAxes = new float[AxisCount];
 
     public bool Connected;
     public string Name = "";

@@ -9,8 +9,10 @@ namespace Emberwing.Engine;
 /// </summary>
 public sealed class InputState
 {
-    readonly bool[] _keys = new bool[(int)Key.Count], _prevKeys = new bool[(int)Key.Count];
-    readonly bool[] _buttons = new bool[(int)MouseButton.Count], _prevButtons = new bool[(int)MouseButton.Count];
+    // sized by the enums' lengths, so a key added to them can never index past the end
+    static readonly int KeyCount = Enum.GetValues<Key>().Length, ButtonCount = Enum.GetValues<MouseButton>().Length;
+    readonly bool[] _keys = new bool[KeyCount], _prevKeys = new bool[KeyCount];
+    readonly bool[] _buttons = new bool[ButtonCount], _prevButtons = new bool[ButtonCount];
     readonly List<Touch> _touches = new();
 
     public Vector2 MousePosition;

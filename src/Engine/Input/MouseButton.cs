@@ -1,3 +1,3 @@
 namespace Emberwing.Engine;
 
-public enum MouseButton { Left, Right, Middle, Count }
+public enum MouseButton { Left, Right, Middle }

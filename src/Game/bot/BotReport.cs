@@ -9,21 +9,66 @@ namespace Emberwing.Game;
 /// </summary>
 public static class BotReport
 {
-    static bool _enabled, _hooked;
-    static int _kills, _hits, _wave, _bossesSpawned, _bossesKilled, _startExp, _startLevel;
-    static float _secondsAlive;
-    // what kept the player alive and what it found: shields, revives and items
-    static int _itemsCollected, _itemsUsed, _shieldsRaised, _shieldHits, _revived;
+    sealed class State
+    {
+        public bool _enabled;
+        // the listeners below live as long as the world, so they are added once
+        public bool _hooked;
+        public int _kills;
+        public int _hits;
+        public int _powerShots;
+        public int _wave;
+        public int _bossesSpawned;
+        public int _bossesKilled;
+        public int _startExp;
+        public int _startLevel;
+        public float _secondsAlive;
+        public float _breakLeft = -1f;
+        public bool _died;
+        public bool _statsSaved;
+        public bool _started;
+        public bool _ended;
+        public PlayerBehaviour? _watched;
+        // what kept the player alive and what it found: shields, revives and items
+        public int _itemsCollected;
+        public int _itemsUsed;
+        public int _shieldsRaised;
+        public int _shieldHits;
+        public int _revived;
+    }
+    static State S => WorldState<State>.Current;
+
+    static bool _enabled { get => S._enabled; set => S._enabled = value; }
+    static bool _hooked { get => S._hooked; set => S._hooked = value; }
+    static int _kills { get => S._kills; set => S._kills = value; }
+    static int _hits { get => S._hits; set => S._hits = value; }
+    static int _powerShots { get => S._powerShots; set => S._powerShots = value; }
+    static int _wave { get => S._wave; set => S._wave = value; }
+    static int _bossesSpawned { get => S._bossesSpawned; set => S._bossesSpawned = value; }
+    static int _bossesKilled { get => S._bossesKilled; set => S._bossesKilled = value; }
+    static int _startExp { get => S._startExp; set => S._startExp = value; }
+    static int _startLevel { get => S._startLevel; set => S._startLevel = value; }
+    static float _secondsAlive { get => S._secondsAlive; set => S._secondsAlive = value; }
+    static int _itemsCollected { get => S._itemsCollected; set => S._itemsCollected = value; }
+    static int _itemsUsed { get => S._itemsUsed; set => S._itemsUsed = value; }
+    static int _shieldsRaised { get => S._shieldsRaised; set => S._shieldsRaised = value; }
+    static int _shieldHits { get => S._shieldHits; set => S._shieldHits = value; }
+    static int _revived { get => S._revived; set => S._revived = value; }
     /// <summary>Seconds of a wave break after which the bot presses continue, as a player would.</summary>
     public const float CONTINUE_AFTER = 3f;
-    static float _breakLeft = -1f;
-    static bool _died, _statsSaved, _started, _ended;
-    static PlayerBehaviour _watched;
+    static float _breakLeft { get => S._breakLeft; set => S._breakLeft = value; }
+    static bool _died { get => S._died; set => S._died = value; }
+    static bool _statsSaved { get => S._statsSaved; set => S._statsSaved = value; }
+    static bool _started { get => S._started; set => S._started = value; }
+    static bool _ended { get => S._ended; set => S._ended = value; }
+    static PlayerBehaviour? _watched { get => S._watched; set => S._watched = value; }
     static readonly Action<int, System.Numerics.Vector3, PopTextType> OnHit = (_, _, _) => _hits++;
+    static readonly Action OnPowerShot = () => { if (!_died) _powerShots++; };
 
     public static bool Enabled => _enabled;
     public static int Kills => _kills;
     public static int HitsTaken => _hits;
+    public static int PowerShots => _powerShots;
     public static int Wave => _wave;
     public static int BossesSpawned => _bossesSpawned;
     public static int BossesKilled => _bossesKilled;
@@ -51,24 +96,16 @@ public static class BotReport
     /// <summary>The player used a useable item.</summary>
     public static void ItemUsed() { if (_enabled && !_died) _itemsUsed++; }
 
-    /// <summary>From now on every spawned player is played by the bot.</summary>
+    /// <summary>From now on every player this world spawns is played by the bot.</summary>
     public static void Enable()
     {
         if (_enabled) return;
         _enabled = true;
-        // the bus and the player clear their listeners for each new world; these come after them
         Listen();
         PlayerBehaviour.OnPlayerInstanceSet += OnPlayer;
         if (!_hooked)
         {
             _hooked = true;
-            World.Created += _ =>
-            {
-                if (!_enabled) return;
-                PlayerBehaviour.OnPlayerInstanceSet -= OnPlayer;
-                PlayerBehaviour.OnPlayerInstanceSet += OnPlayer;
-                Listen();
-            };
             PlayerGameStats.OnPlayerStats += _ => { if (_enabled) _statsSaved = true; };
         }
     }
@@ -84,7 +121,7 @@ public static class BotReport
     static void Listen()
     {
         if (!_enabled) return;
-        _kills = _hits = _wave = _bossesSpawned = _bossesKilled = 0;
+        _kills = _hits = _powerShots = _wave = _bossesSpawned = _bossesKilled = 0;
         _itemsCollected = _itemsUsed = _shieldsRaised = _shieldHits = _revived = 0;
         _secondsAlive = 0f;
         _breakLeft = -1f;
@@ -110,10 +147,16 @@ public static class BotReport
         if (p.GetComponent<GameBot>() == null) p.GameObject.AddComponent<GameBot>();
         if (_watched != p)
         {
-            if (_watched != null && !_watched.IsDestroyed) { _watched.OnObjectDamaged -= OnHit; _watched.OnItemPickedUp -= OnItem; }
+            if (_watched != null && !_watched.IsDestroyed)
+            {
+                _watched.OnObjectDamaged -= OnHit;
+                _watched.OnItemPickedUp -= OnItem;
+                _watched.OnPowerShot -= OnPowerShot;
+            }
             _watched = p;
             p.OnObjectDamaged += OnHit;
             p.OnItemPickedUp += OnItem;
+            p.OnPowerShot += OnPowerShot;
         }
         if (!_started)
         {
@@ -139,6 +182,7 @@ public static class BotReport
         RunReport.Set("wave", _wave);
         RunReport.Set("kills", _kills);
         RunReport.Set("hits_taken", _hits);
+        RunReport.Set("power_shots", _powerShots);
         RunReport.Set("seconds_alive", MathF.Round(_secondsAlive, 2));
         RunReport.Set("died", _died);
         RunReport.Set("bosses_spawned", _bossesSpawned);

@@ -63,6 +63,7 @@ public class GameBot : Behaviour
             var d = dummy.ObjectCenter;
             _controller.CursorPos = new Vector2(d.X - GameCamera.CameraX, d.Y);
             Shoot(true);
+            if (_player.Familiar?.Spell is { Deactivated: true }) _controller.SpellPress(true); // the power shot at the dummies too
             Move(0);
             return;
         }

@@ -4,7 +4,8 @@ namespace Emberwing.Game;
 
 /// <summary>
 /// The in-game pause and the gameplay clock: frame time while playing, 0 while paused. Menus and
-/// fades read the frame time and keep running. Static; a new world starts unpaused with no listeners.
+/// fades read the frame time and keep running. Static front, state per world: a new world starts
+/// unpaused with no listeners.
 /// </summary>
 public static class GameDelta
 {
@@ -12,23 +13,31 @@ public static class GameDelta
 
     static readonly TimeDelayTimer Normal = NormalDeltaTime, Zero = ZeroDeltaTime;
 
-    /// <summary>Raised by every <see cref="ForcePause"/> call, even when the flag keeps its value.</summary>
-    public static event Action<bool> OnPaused;
-    /// <summary>The current source of gameplay time.</summary>
-    public static TimeDelayTimer PlayerDeltaTime = Normal;
-    static bool _isPaused;
-
-    static GameDelta() { World.Created += _ => Reset(); }
-
-    static void Reset()
+    sealed class State
     {
-        OnPaused = null;
-        PlayerDeltaTime = Normal;
-        _isPaused = false;
+        public Action<bool>? OnPaused;
+        public TimeDelayTimer PlayerDeltaTime = Normal;
+        public bool IsPaused;
     }
+    static State S => WorldState<State>.Current;
 
-    public static bool g_isPaused => _isPaused;
-    public static float g_playerDTime => PlayerDeltaTime();
+    /// <summary>Raised by every <see cref="ForcePause"/> call, even when the flag keeps its value.</summary>
+    public static event Action<bool> OnPaused { add => S.OnPaused += value; remove => S.OnPaused -= value; }
+    /// <summary>The current source of gameplay time.</summary>
+    public static TimeDelayTimer PlayerDeltaTime { get => S.PlayerDeltaTime; set => S.PlayerDeltaTime = value; }
+
+    public static bool g_isPaused => S.IsPaused;
+    // read many times a frame: one lookup of the world's state, no delegate call while playing
+    public static float g_playerDTime
+    {
+        get
+        {
+            var w = World.Current;
+            if (w == null) return S.PlayerDeltaTime();
+            var d = WorldState<State>.Of(w).PlayerDeltaTime;
+            return ReferenceEquals(d, Normal) ? w.Clock.DeltaTime : d();
+        }
+    }
 
     public static float NormalDeltaTime() => World.Current?.Clock.DeltaTime ?? 0f;
     public static float ZeroDeltaTime() => 0f;
@@ -37,23 +46,24 @@ public static class GameDelta
     public static void Pause(bool pause)
     {
         if (LoadScreen.IsLoadingLevel) return;
-        if (pause != _isPaused) ForcePause(pause);
+        if (pause != S.IsPaused) ForcePause(pause);
     }
 
-    public static void TogglePause() => Pause(!_isPaused);
+    public static void TogglePause() => Pause(!S.IsPaused);
 
     /// <summary>Sets the flag, tells the listeners (who still read the old gameplay time), then switches the clock.</summary>
     public static void ForcePause(bool pause)
     {
-        _isPaused = pause;
-        try { OnPaused?.Invoke(pause); }
+        var s = S;
+        s.IsPaused = pause;
+        try { s.OnPaused?.Invoke(pause); }
         finally
         {
             // a failing listener must not leave the clock out of step with the flag
-            PlayerDeltaTime = pause ? Zero : Normal;
+            s.PlayerDeltaTime = pause ? Zero : Normal;
         }
     }
 
     /// <summary>Restores the normal gameplay clock without touching the flag or raising the event.</summary>
-    public static void InitAllSpeeds() => PlayerDeltaTime = Normal;
+    public static void InitAllSpeeds() => S.PlayerDeltaTime = Normal;
 }

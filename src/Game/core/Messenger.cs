@@ -1,6 +1,6 @@
 namespace Emberwing.Game;
 
-// The bus front ends, one per arity, all over the one table of MessengerInternal.
+// The bus front ends, one per arity, all over the current world's table of MessengerInternal.
 // AddListener appends; RemoveListener removes the last equal registration; Broadcast calls the
 // listeners in the order they were added, from the list as it stood when the broadcast began, and
 // delivers nothing (silently) when the slot is empty or holds another signature. A listener that
@@ -8,18 +8,20 @@ namespace Emberwing.Game;
 
 public static class Messenger
 {
-    public static readonly Delegate[] eventTable = MessengerInternal._eventTable;
+    public static Delegate?[] eventTable => MessengerInternal._eventTable;
 
     public static void AddListener(Messages eventType, Callback handler)
     {
-        var d = MessengerInternal.Checked(eventType, typeof(Callback), "add");
-        eventTable[(int)eventType] = (Callback)Delegate.Combine(d, handler);
+        var table = eventTable;
+        var d = MessengerInternal.Checked(table, eventType, typeof(Callback), "add");
+        table[(int)eventType] = (Callback)Delegate.Combine(d, handler);
     }
 
     public static void RemoveListener(Messages eventType, Callback handler)
     {
-        var d = MessengerInternal.Checked(eventType, typeof(Callback), "remove");
-        eventTable[(int)eventType] = Delegate.Remove(d, handler);
+        var table = eventTable;
+        var d = MessengerInternal.Checked(table, eventType, typeof(Callback), "remove");
+        table[(int)eventType] = Delegate.Remove(d, handler);
     }
 
     public static void Broadcast(Messages eventType)
@@ -31,18 +33,20 @@ public static class Messenger
 
 public static class Messenger<T>
 {
-    public static readonly Delegate[] eventTable = MessengerInternal._eventTable;
+    public static Delegate?[] eventTable => MessengerInternal._eventTable;
 
     public static void AddListener(Messages eventType, Callback<T> handler)
     {
-        var d = MessengerInternal.Checked(eventType, typeof(Callback<T>), "add");
-        eventTable[(int)eventType] = (Callback<T>)Delegate.Combine(d, handler);
+        var table = eventTable;
+        var d = MessengerInternal.Checked(table, eventType, typeof(Callback<T>), "add");
+        table[(int)eventType] = (Callback<T>)Delegate.Combine(d, handler);
     }
 
     public static void RemoveListener(Messages eventType, Callback<T> handler)
     {
-        var d = MessengerInternal.Checked(eventType, typeof(Callback<T>), "remove");
-        eventTable[(int)eventType] = Delegate.Remove(d, handler);
+        var table = eventTable;
+        var d = MessengerInternal.Checked(table, eventType, typeof(Callback<T>), "remove");
+        table[(int)eventType] = Delegate.Remove(d, handler);
     }
 
     public static void Broadcast(Messages eventType, T arg1)
@@ -54,18 +58,20 @@ public static class Messenger<T>
 
 public static class Messenger<T, U>
 {
-    public static readonly Delegate[] eventTable = MessengerInternal._eventTable;
+    public static Delegate?[] eventTable => MessengerInternal._eventTable;
 
     public static void AddListener(Messages eventType, Callback<T, U> handler)
     {
-        var d = MessengerInternal.Checked(eventType, typeof(Callback<T, U>), "add");
-        eventTable[(int)eventType] = (Callback<T, U>)Delegate.Combine(d, handler);
+        var table = eventTable;
+        var d = MessengerInternal.Checked(table, eventType, typeof(Callback<T, U>), "add");
+        table[(int)eventType] = (Callback<T, U>)Delegate.Combine(d, handler);
     }
 
     public static void RemoveListener(Messages eventType, Callback<T, U> handler)
     {
-        var d = MessengerInternal.Checked(eventType, typeof(Callback<T, U>), "remove");
-        eventTable[(int)eventType] = Delegate.Remove(d, handler);
+        var table = eventTable;
+        var d = MessengerInternal.Checked(table, eventType, typeof(Callback<T, U>), "remove");
+        table[(int)eventType] = Delegate.Remove(d, handler);
     }
 
     public static void Broadcast(Messages eventType, T arg1, U arg2)
@@ -77,18 +83,20 @@ public static class Messenger<T, U>
 
 public static class Messenger<T, U, V>
 {
-    public static readonly Delegate[] eventTable = MessengerInternal._eventTable;
+    public static Delegate?[] eventTable => MessengerInternal._eventTable;
 
     public static void AddListener(Messages eventType, Callback<T, U, V> handler)
     {
-        var d = MessengerInternal.Checked(eventType, typeof(Callback<T, U, V>), "add");
-        eventTable[(int)eventType] = (Callback<T, U, V>)Delegate.Combine(d, handler);
+        var table = eventTable;
+        var d = MessengerInternal.Checked(table, eventType, typeof(Callback<T, U, V>), "add");
+        table[(int)eventType] = (Callback<T, U, V>)Delegate.Combine(d, handler);
     }
 
     public static void RemoveListener(Messages eventType, Callback<T, U, V> handler)
     {
-        var d = MessengerInternal.Checked(eventType, typeof(Callback<T, U, V>), "remove");
-        eventTable[(int)eventType] = Delegate.Remove(d, handler);
+        var table = eventTable;
+        var d = MessengerInternal.Checked(table, eventType, typeof(Callback<T, U, V>), "remove");
+        table[(int)eventType] = Delegate.Remove(d, handler);
     }
 
     public static void Broadcast(Messages eventType, T arg1, U arg2, V arg3)

@@ -6,25 +6,25 @@ namespace Emberwing.Game;
 /// The one listener table of the bus: a slot per message, each empty or holding one multicast
 /// listener of that message's signature. Every front end works on this same array, so a slot is
 /// shared by all arities and argument types. Registrations live until removed; scene loads keep them.
-/// A new world starts with an empty table (tests stay independent).
+/// Each world has its own table, so a new world starts with no listeners and worlds on two threads
+/// never hear each other.
 /// </summary>
 public static class MessengerInternal
 {
-    public static readonly Delegate[] _eventTable = new Delegate[Enum.GetNames<Messages>().Length];
+    public static readonly int MessageCount = Enum.GetValues<Messages>().Length;
 
-    static MessengerInternal()
-    {
-        // cleared in place: the front ends hold references to this array
-        World.Created += _ => Array.Clear(_eventTable);
-    }
+    sealed class State { public readonly Delegate?[] Table = new Delegate?[MessageCount]; }
 
-    internal static bool InRange(Messages eventType) => (uint)eventType < (uint)_eventTable.Length;
+    /// <summary>The current world's table.</summary>
+    public static Delegate?[] _eventTable => WorldState<State>.Current.Table;
+
+    internal static bool InRange(Messages eventType) => (uint)eventType < (uint)MessageCount;
 
     /// <summary>The slot's listener after checking that <paramref name="expected"/> may go there.</summary>
-    internal static Delegate Checked(Messages eventType, Type expected, string verb)
+    internal static Delegate? Checked(Delegate?[] table, Messages eventType, Type expected, string verb)
     {
         if (!InRange(eventType)) throw new ArgumentOutOfRangeException(nameof(eventType), eventType, "not a bus message");
-        var d = _eventTable[(int)eventType];
+        var d = table[(int)eventType];
         if (d != null && d.GetType() != expected)
             throw new ListenerException(eventType,
                 $"Attempting to {verb} listener with inconsistent signature for event type {eventType}. " +

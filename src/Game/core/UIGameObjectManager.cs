@@ -9,11 +9,15 @@ namespace Emberwing.Game;
 /// </summary>
 public sealed class UIGameObjectManager : Behaviour
 {
-    static UIGameObjectManager _instance;
+    sealed class State
+    {
+        public UIGameObjectManager? _instance;
+    }
+    static State S => WorldState<State>.Current;
 
-    static UIGameObjectManager() { World.Created += _ => _instance = null; }
+    static UIGameObjectManager? _instance { get => S._instance; set => S._instance = value; }
 
-    public static UIGameObjectManager Instance => _instance;
+    public static UIGameObjectManager? Instance => _instance;
 
     public override void Awake() => _instance = this;
 

@@ -2,8 +2,8 @@ namespace Emberwing.Game;
 
 /// <summary>
 /// What the save data and the experience counter need of the player's stat bonuses (the skill
-/// bonuses bought in the skill menu and the total a game starts with). The stats subsystem sets
-/// <see cref="UserData.Attributes"/>; without it cash has no cap and experience no multiplier.
+/// bonuses bought in the skill menu and the total a game starts with). The save data starts with the
+/// game's own (<see cref="PlayerAttributes"/>); without any, cash has no cap and experience no multiplier.
 /// </summary>
 public interface IPlayerAttributes
 {
@@ -17,4 +17,6 @@ public interface IPlayerAttributes
     int XPMultiplier { get; }
     /// <summary>The retribution switch of the total bonuses (above 0: on).</summary>
     int Retribution { get; }
+    /// <summary>The total bonuses themselves, which the player's body plays a game with (null: it makes its own).</summary>
+    StatBonus? TotalAttributes => null;
 }

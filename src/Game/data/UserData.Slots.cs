@@ -11,11 +11,6 @@ public partial class UserData
     public const string KEY_STATS_LAST_MENU = "StatsLastMenu";
     public const string KEY_RATE_GAME_REWARD = "RateGameReward";
 
-    [ThreadStatic] static (string plain, string sealedText)[] _sealedCache;
-    [ThreadStatic] static bool[] _passWarned;
-    // the slot's stored password is sealed with a key this run does not have: it reads as empty, and
-    // saving the slot keeps the sealed text until the player enters a new password
-    [ThreadStatic] static bool[]? _passUnreadable;
 
     // ---- keys: parts written one after the other, the slot last ----
 

@@ -226,7 +226,7 @@ public partial class UserData
     // ---- skill attributes and levels ----
 
     /// <summary>The player's stat bonuses (set by the stats subsystem after the world and store exist).</summary>
-    public static IPlayerAttributes Attributes { get { Ensure(); return _attributes; } set { Ensure(); _attributes = value; } }
+    public static IPlayerAttributes? Attributes { get { Ensure(); return _attributes; } set { Ensure(); _attributes = value; } }
 
     /// <summary>Writes the purchased level of an upgrade (not flushed).</summary>
     public static void SaveAttributeLevel(string att, int level)

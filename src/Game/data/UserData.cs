@@ -7,7 +7,7 @@ namespace Emberwing.Game;
 /// plus a few global keys, all in the current preference store. State and operations are static and
 /// ready on first use, which also creates the persistent object "User data" whose component saves on
 /// level changes, pause, focus loss and quitting.
-/// The state is per thread and follows the current world and store, so a new world (a test, a restart)
+/// The state belongs to the current world and follows the current store, so a new world (a test, a restart)
 /// starts from what the store holds.
 /// </summary>
 public partial class UserData : Behaviour
@@ -35,32 +35,83 @@ public partial class UserData : Behaviour
     static readonly DataString[] AllStrings = Enum.GetValues<DataString>();
     static readonly GameStatType[] AllStats = Enum.GetValues<GameStatType>();
 
-    [ThreadStatic] static Action<int>[] OnDataIntChanged;
-    [ThreadStatic] static Action<string>[] OnDataStringChanged;
-    [ThreadStatic] static bool[] _needSkillReset;
-    [ThreadStatic] static bool _isQuitting;
-    [ThreadStatic] static bool _gameUnsaved;
-    [ThreadStatic] static Action _onAppQuit, _onCashUpdated, _onResetSkillAttributes, _onDataLoaded, _onDataErased, _onStatsUpdate, _onLevelPreload;
-    [ThreadStatic] static Action<GameStatType, int> _onNewHighStat;
-    [ThreadStatic] static int[] _dataInts;
-    [ThreadStatic] static string[] _dataStrings;
-    [ThreadStatic] static int _playerSelected;
-    [ThreadStatic] static int _cash;
-    [ThreadStatic] static int _maxCash;
-    [ThreadStatic] static GameStats _totalStats;
-    [ThreadStatic] static GameStats _bestStats;
-    [ThreadStatic] static int[] _bestStatsDragonNum;
-    [ThreadStatic] static Dictionary<int, ItemUnlockedStatus> _itemsUnlocked;
-    [ThreadStatic] static IPlayerAttributes _attributes;
-    [ThreadStatic] static DragonRecords _familiars;
-    [ThreadStatic] static int _maxLevel;
-    [ThreadStatic] static UserData _instance;
+    sealed class State
+    {
+        public Action<int>?[] OnDataIntChanged = new Action<int>?[AllInts.Length];
+        public Action<string>?[] OnDataStringChanged = new Action<string>?[AllStrings.Length];
+        public bool[] _needSkillReset = new bool[NUM_PLAYERS];
+        public bool _isQuitting;
+        public bool _gameUnsaved;
+        public Action? _onAppQuit;
+        public Action? _onCashUpdated;
+        public Action? _onResetSkillAttributes;
+        public Action? _onDataLoaded;
+        public Action? _onDataErased;
+        public Action? _onStatsUpdate;
+        public Action? _onLevelPreload;
+        public Action<GameStatType, int>? _onNewHighStat;
+        public int[] _dataInts = new int[AllInts.Length];
+        public string[] _dataStrings = Enumerable.Repeat("", AllStrings.Length).ToArray();
+        public int _playerSelected;
+        public int _cash;
+        public int _maxCash = int.MaxValue;
+        public GameStats _totalStats = new();
+        public GameStats _bestStats = new();
+        public int[] _bestStatsDragonNum = Enumerable.Repeat(-1, GameStats.NUM_STATS).ToArray();
+        public Dictionary<int, ItemUnlockedStatus> _itemsUnlocked = new();
+        public IPlayerAttributes? _attributes = new PlayerAttributes();
+        public DragonRecords _familiars = new(1);
+        public int _maxLevel;
+        public UserData? _instance;
+        public bool _ready;
+        public World? _world;
+        public PreferenceStore? _store;
+        public int[] _itemIds = Array.Empty<int>();
+        public (string plain, string sealedText)[] _sealedCache = new (string, string)[NUM_PLAYERS];
+        public bool[] _passWarned = new bool[NUM_PLAYERS];
+        // the slot's stored password is sealed with a key this run does not have: it reads as empty, and
+        // saving the slot keeps the sealed text until the player enters a new password
+        public bool[] _passUnreadable = new bool[NUM_PLAYERS];
+    }
+    static State S => WorldState<State>.Current;
+
+    static (string plain, string sealedText)[] _sealedCache { get => S._sealedCache; set => S._sealedCache = value; }
+    static bool[] _passWarned { get => S._passWarned; set => S._passWarned = value; }
+    static bool[] _passUnreadable { get => S._passUnreadable; set => S._passUnreadable = value; }
+
+    static Action<int>?[] OnDataIntChanged { get => S.OnDataIntChanged; set => S.OnDataIntChanged = value; }
+    static Action<string>?[] OnDataStringChanged { get => S.OnDataStringChanged; set => S.OnDataStringChanged = value; }
+    static bool[] _needSkillReset { get => S._needSkillReset; set => S._needSkillReset = value; }
+    static bool _isQuitting { get => S._isQuitting; set => S._isQuitting = value; }
+    static bool _gameUnsaved { get => S._gameUnsaved; set => S._gameUnsaved = value; }
+    static Action? _onAppQuit { get => S._onAppQuit; set => S._onAppQuit = value; }
+    static Action? _onCashUpdated { get => S._onCashUpdated; set => S._onCashUpdated = value; }
+    static Action? _onResetSkillAttributes { get => S._onResetSkillAttributes; set => S._onResetSkillAttributes = value; }
+    static Action? _onDataLoaded { get => S._onDataLoaded; set => S._onDataLoaded = value; }
+    static Action? _onDataErased { get => S._onDataErased; set => S._onDataErased = value; }
+    static Action? _onStatsUpdate { get => S._onStatsUpdate; set => S._onStatsUpdate = value; }
+    static Action? _onLevelPreload { get => S._onLevelPreload; set => S._onLevelPreload = value; }
+    static Action<GameStatType, int>? _onNewHighStat { get => S._onNewHighStat; set => S._onNewHighStat = value; }
+    static int[] _dataInts { get => S._dataInts; set => S._dataInts = value; }
+    static string[] _dataStrings { get => S._dataStrings; set => S._dataStrings = value; }
+    static int _playerSelected { get => S._playerSelected; set => S._playerSelected = value; }
+    static int _cash { get => S._cash; set => S._cash = value; }
+    static int _maxCash { get => S._maxCash; set => S._maxCash = value; }
+    static GameStats _totalStats { get => S._totalStats; set => S._totalStats = value; }
+    static GameStats _bestStats { get => S._bestStats; set => S._bestStats = value; }
+    static int[] _bestStatsDragonNum { get => S._bestStatsDragonNum; set => S._bestStatsDragonNum = value; }
+    static Dictionary<int, ItemUnlockedStatus> _itemsUnlocked { get => S._itemsUnlocked; set => S._itemsUnlocked = value; }
+    static IPlayerAttributes? _attributes { get => S._attributes; set => S._attributes = value; }
+    static DragonRecords _familiars { get => S._familiars; set => S._familiars = value; }
+    static int _maxLevel { get => S._maxLevel; set => S._maxLevel = value; }
+    static UserData? _instance { get => S._instance; set => S._instance = value; }
 
     // what the state was made for
-    [ThreadStatic] static bool _ready;
-    [ThreadStatic] static World _world;
-    [ThreadStatic] static PreferenceStore _store;
-    [ThreadStatic] static int[] _itemIds;
+    static bool _ready { get => S._ready; set => S._ready = value; }
+    static World? _world { get => S._world; set => S._world = value; }
+    // the store the state was made for (the current one until then)
+    static PreferenceStore _store { get => S._store ?? PlayerPrefs.Store; set => S._store = value; }
+    static int[] _itemIds { get => S._itemIds; set => S._itemIds = value; }
 
     // ---- first use ----
 
@@ -97,7 +148,7 @@ public partial class UserData : Behaviour
         _bestStats = new GameStats();
         _bestStatsDragonNum = Enumerable.Repeat(-1, GameStats.NUM_STATS).ToArray();
         _itemsUnlocked = new Dictionary<int, ItemUnlockedStatus>();
-        _attributes = null;
+        _attributes = new PlayerAttributes();
         _sealedCache = new (string, string)[NUM_PLAYERS];
         _passWarned = new bool[NUM_PLAYERS];
         _passUnreadable = new bool[NUM_PLAYERS];
@@ -122,33 +173,33 @@ public partial class UserData : Behaviour
         LoadData();
     }
 
-    static int LoadDragonCount(World world)
+    static int LoadDragonCount(World? world)
     {
         var table = LoadCatalogue<IDragonCatalogue>(world, FAMILIAR_HOLDER_RESOURCE);
         if (table == null) return 1;
         int n = table.DragonCount;
         if (n > MAX_DRAGONS)
         {
-            world.Log.Error($"The dragon table has {n} dragons; progress is kept for the first {MAX_DRAGONS} only.");
+            world?.Log.Error($"The dragon table has {n} dragons; progress is kept for the first {MAX_DRAGONS} only.");
             return MAX_DRAGONS;
         }
         return Math.Max(1, n);
     }
 
-    static int[] LoadItemIds(World world)
+    static int[] LoadItemIds(World? world)
     {
         var items = LoadCatalogue<IItemCatalogue>(world, DROP_HOLDER_RESOURCE);
         return items?.ItemIds?.Where(id => id > 0).Distinct().ToArray() ?? Array.Empty<int>();
     }
 
-    static T LoadCatalogue<T>(World world, string name) where T : class
+    static T? LoadCatalogue<T>(World? world, string name) where T : class
     {
         var content = world?.Content;
         if (content == null || !content.HasResource(name)) return null;
         try { return content.LoadResource(name, null) as T; }
         catch (ContentException e)
         {
-            world.Log.Error(e.Message);
+            world?.Log.Error(e.Message);
             return null;
         }
     }
@@ -162,7 +213,7 @@ public partial class UserData : Behaviour
     // ---- the component ----
 
     /// <summary>The persistent component, made on first use.</summary>
-    public static UserData Instance { get { Ensure(); return _instance; } }
+    public static UserData? Instance { get { Ensure(); return _instance; } }
 
     public override void Awake()
     {
@@ -252,7 +303,7 @@ public partial class UserData : Behaviour
     // One failing listener must not stop the others or the save. Values change at every kill
     // (experience, cash), so the common single listener is called without taking the list apart, and
     // the failure's log line (a closure, a name put together) is only made when one fails.
-    static void Raise(Action a, string what)
+    static void Raise(Action? a, string what)
     {
         if (a == null) return;
         if (a.HasSingleTarget)
@@ -269,7 +320,7 @@ public partial class UserData : Behaviour
     }
 
     /// <summary>The same for a listener of a value; <paramref name="which"/> follows <paramref name="what"/> in the log.</summary>
-    static void Raise<T, TWhich>(Action<T> a, T v, string what, TWhich which) where TWhich : struct, Enum
+    static void Raise<T, TWhich>(Action<T>? a, T v, string what, TWhich which) where TWhich : struct, Enum
     {
         if (a == null) return;
         if (a.HasSingleTarget)

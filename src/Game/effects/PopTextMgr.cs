@@ -18,31 +18,29 @@ public class PopTextMgr : Behaviour
     /// <summary>The camera that renders pop-ups; without one they are drawn by the game camera.</summary>
     public Camera _cam;
 
-    static PopTextMgr _instance;
-    static TextPopNewBS[] _textPopsOrdered;
-    static Transform _transform;
-    static Camera _popTextCam;
-    static bool _missingLogged;
-    static readonly HashSet<int> _unfiledLogged = new();
+    sealed class State
+    {
+        public PopTextMgr? _instance;
+        public TextPopNewBS[]? _textPopsOrdered;
+        public Transform? _transform;
+        public Camera? _popTextCam;
+        public bool _missingLogged;
+        public HashSet<int> _unfiledLogged = new();
+        public Action<string, Vector3, PopTextType>? OnPopText;
+    }
+    static State S => WorldState<State>.Current;
+
+    static PopTextMgr? _instance { get => S._instance; set => S._instance = value; }
+    static TextPopNewBS[]? _textPopsOrdered { get => S._textPopsOrdered; set => S._textPopsOrdered = value; }
+    static Transform? _transform { get => S._transform; set => S._transform = value; }
+    static Camera? _popTextCam { get => S._popTextCam; set => S._popTextCam = value; }
+    static bool _missingLogged { get => S._missingLogged; set => S._missingLogged = value; }
+    static HashSet<int> _unfiledLogged => S._unfiledLogged;
 
     /// <summary>Every request, shown or not: what the fight asked to show.</summary>
-    public static event Action<string, Vector3, PopTextType> OnPopText;
+    public static event Action<string, Vector3, PopTextType> OnPopText { add => S.OnPopText += value; remove => S.OnPopText -= value; }
 
-    static PopTextMgr()
-    {
-        World.Created += _ =>
-        {
-            _instance = null;
-            _textPopsOrdered = null;
-            _transform = null;
-            _popTextCam = null;
-            _missingLogged = false;
-            _unfiledLogged.Clear();
-            OnPopText = null;
-        };
-    }
-
-    public static PopTextMgr Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    public static PopTextMgr? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     /// <summary>The label template filed for a kind, or none.</summary>
     public static TextPopNewBS TemplateOf(PopTextType type)
         => _textPopsOrdered != null && (int)type >= 0 && (int)type < _textPopsOrdered.Length ? _textPopsOrdered[(int)type] : null;
@@ -84,19 +82,19 @@ public class PopTextMgr : Behaviour
         }
     }
 
-    public static Transform ManagerTransform => _transform;
+    public static Transform? ManagerTransform => _transform;
 
     /// <summary>Draws the pop-ups with <paramref name="cam"/> from now on (none: the game camera).</summary>
     public static void UseCamera(Camera cam)
     {
         _popTextCam = cam;
-        if (Instance != null) _instance._cam = cam;
+        if (Instance is { } mgr) mgr._cam = cam;
     }
 
     /// <summary>Shows <paramref name="message"/> as a pop-up of <paramref name="type"/> at a point of the game world.</summary>
     public static void PopText(string message, Vector3 worldPosition, PopTextType type)
     {
-        OnPopText?.Invoke(message, worldPosition, type);
+        S.OnPopText?.Invoke(message, worldPosition, type);
         if (_textPopsOrdered == null || Instance == null)
         {
             // said once per run, not at every hit of a fight
@@ -111,18 +109,19 @@ public class PopTextMgr : Behaviour
             if (_unfiledLogged.Add((int)type)) Debug.LogError("PopTextMgr: no pop-up template for kind " + PopTextNumbers.Get((int)type));
             return;
         }
-        var p = ToPopPlane(worldPosition);
-        var pop = ComponentPool<TextPopNewBS>.Get(template, p, Quaternion.Identity, _transform);
-        pop.PopMessage(message, p, _transform);
+        if (_transform is not { } plane) return;
+        var p = ToPopPlane(worldPosition, plane);
+        var pop = ComponentPool<TextPopNewBS>.Get(template, p, Quaternion.Identity, plane);
+        pop.PopMessage(message, p, plane);
     }
 
     /// <summary>
     /// Where a point of the game world appears on the pop-up plane (the manager's depth, in front of
     /// the fight): along the game camera's line of sight, or through the screen into the pop-up camera.
     /// </summary>
-    static Vector3 ToPopPlane(Vector3 p)
+    static Vector3 ToPopPlane(Vector3 p, Transform plane)
     {
-        float planeZ = _transform.Position.Z;
+        float planeZ = plane.Position.Z;
         var game = GameCamera.Instance?.MainCam ?? Camera.Main;
         if (game == null) return new Vector3(p.X, p.Y, planeZ);
         if (_popTextCam != null && _popTextCam != game && _popTextCam.IsActiveAndEnabled)

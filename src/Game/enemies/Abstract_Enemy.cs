@@ -31,37 +31,39 @@ public abstract partial class Abstract_Enemy : Hitable_Obj
     public const float DEPTH_TO_Z = 0.02f;
     public static readonly Vector2 V_ZERO = Vector2.Zero;
 
+    sealed class State
+    {
+        public float sTotalDepth;
+        public int sTotalEnemies;
+        public Action<int, float>? DepthChanged;
+        public List<Abstract_Enemy> Slots = new();
+        public Func<StatType, int>? PlayerStat = PlayerTotal;
+        public Action<Abstract_Enemy, Bullet>? OnPopWithBullet;
+    }
+    static State S => WorldState<State>.Current;
+
     /// <summary>Sum of the widths of all enabled enemies.</summary>
-    public static float sTotalDepth;
+    public static float sTotalDepth { get => S.sTotalDepth; set => S.sTotalDepth = value; }
     /// <summary>Number of enabled enemies.</summary>
-    public static int sTotalEnemies;
+    public static int sTotalEnemies { get => S.sTotalEnemies; set => S.sTotalEnemies = value; }
     /// <summary>An enemy left its depth slot: (its slot number, its width).</summary>
-    public static event Action<int, float> DepthChanged;
+    public static event Action<int, float> DepthChanged { add => S.DepthChanged += value; remove => S.DepthChanged -= value; }
     /// <summary>The enemies in depth slots, in no particular order.</summary>
-    static readonly List<Abstract_Enemy> Slots = new();
+    static List<Abstract_Enemy> Slots => S.Slots;
+
+    static int PlayerTotal(StatType stat) => PlayerBehaviour.Instance is { } p ? p.g_totalAttributes.GetStat(stat).Value : 0;
 
     /// <summary>
     /// The player's stat totals, for the stats that change enemies (<see cref="StatType.EnemyHealthLower"/>,
-    /// <see cref="StatType.StatEnemyPop"/>, <see cref="StatType.Retribution"/>). Every stat reads 0 without it.
+    /// <see cref="StatType.StatEnemyPop"/>, <see cref="StatType.Retribution"/> and those the behaviours
+    /// read). Each world starts reading the total attributes of its player (0 while there is none); a
+    /// test may stand in its own totals.
     /// </summary>
-    public static Func<StatType, int> PlayerStat;
-
-    static Abstract_Enemy()
-    {
-        World.Created += _ =>
-        {
-            PlayerStat = null;
-            sTotalDepth = 0f;
-            sTotalEnemies = 0;
-            DepthChanged = null;
-            Slots.Clear();
-            OnPopWithBullet = null;
-        };
-    }
+    public static Func<StatType, int>? PlayerStat { get => S.PlayerStat; set => S.PlayerStat = value; }
 
     public event Action OnEnemyExploded;
     /// <summary>A kill popped by a bullet: the bullet modifiers that spray from corpses listen here.</summary>
-    public static event Action<Abstract_Enemy, Bullet> OnPopWithBullet;
+    public static event Action<Abstract_Enemy, Bullet> OnPopWithBullet { add => S.OnPopWithBullet += value; remove => S.OnPopWithBullet -= value; }
     /// <summary>Size or experience changed.</summary>
     public event Action UpdateStatsEvent;
     /// <summary>An animation request: (parameter hash, parameter kind).</summary>
@@ -148,8 +150,9 @@ public abstract partial class Abstract_Enemy : Hitable_Obj
             Slots.Remove(this);
             // the enemies behind move up one slot; a plain list, since a multicast event would
             // allocate on every enable
-            for (int i = 0; i < Slots.Count; i++) Slots[i].OnDepthChanged(_depthCount, w);
-            DepthChanged?.Invoke(_depthCount, w);
+            var slots = Slots;
+            for (int i = 0; i < slots.Count; i++) slots[i].OnDepthChanged(_depthCount, w);
+            S.DepthChanged?.Invoke(_depthCount, w);
         }
         if (_rigidbody2D != null && _rigidbody2D.GameObject != null && !_rigidbody2D.IsDestroyed)
         {
@@ -273,7 +276,7 @@ public abstract partial class Abstract_Enemy : Hitable_Obj
         if (!Pops(_currentHealth, g_maxHealth, Stat(StatType.StatEnemyPop), _instantExplode)) return;
         if (b != null)
         {
-            OnPopWithBullet?.Invoke(this, b);
+            S.OnPopWithBullet?.Invoke(this, b);
             BulletFactory.EnemyExplode(ObjectCenter, ObjWidth, b);
         }
         Explode();

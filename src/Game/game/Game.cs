@@ -21,29 +21,28 @@ public class Game : Behaviour
     public const string ENEMY_MANAGER = "_EnemyManager";
     public const string PLAYER_NAME = "Player";
 
-    /// <summary>The player's body for a controller whose template names none (the program sets the game's own).</summary>
-    public static GameObject DefaultPlayerObject;
-
-    static int _objSpawnID;
-    static bool _playerSpawned;
-    static bool _paused;
-    static readonly HashSet<Abstract_Enemy> _activeEnemies = new();
-    // one snapshot buffer per nesting level of the passes, reused so a pass allocates nothing
-    static readonly List<Abstract_Enemy[]> _passBuffers = new();
-    static int _passDepth;
-
-    static Game() { World.Created += _ => Reset(); }
-
-    static void Reset()
+    sealed class State
     {
-        _objSpawnID = 0;
-        _playerSpawned = false;
-        _paused = false;
-        DefaultPlayerObject = null;
-        _activeEnemies.Clear();
-        _passBuffers.Clear();
-        _passDepth = 0;
+        public GameObject? DefaultPlayerObject;
+        public int _objSpawnID;
+        public bool _playerSpawned;
+        public bool _paused;
+        public HashSet<Abstract_Enemy> _activeEnemies = new();
+        public List<Abstract_Enemy[]> _passBuffers = new();
+        public int _passDepth;
     }
+    static State S => WorldState<State>.Current;
+
+    /// <summary>The player's body for a controller whose template names none (the program sets the game's own).</summary>
+    public static GameObject? DefaultPlayerObject { get => S.DefaultPlayerObject; set => S.DefaultPlayerObject = value; }
+
+    static int _objSpawnID { get => S._objSpawnID; set => S._objSpawnID = value; }
+    static bool _playerSpawned { get => S._playerSpawned; set => S._playerSpawned = value; }
+    static bool _paused { get => S._paused; set => S._paused = value; }
+    static HashSet<Abstract_Enemy> _activeEnemies => S._activeEnemies;
+    // one snapshot buffer per nesting level of the passes, reused so a pass allocates nothing
+    static List<Abstract_Enemy[]> _passBuffers => S._passBuffers;
+    static int _passDepth { get => S._passDepth; set => S._passDepth = value; }
 
     /// <summary>A fresh identifier for a hitable object's new life.</summary>
     public static int GetSpawnID() => _objSpawnID++;
@@ -229,7 +228,7 @@ public class Game : Behaviour
         else World.Clock.TimeScale = 1f;
     }
 
-    void Guard(Action a, string what)
+    void Guard(Action? a, string what)
     {
         if (a == null) return;
         try { a(); }

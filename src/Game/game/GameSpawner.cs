@@ -14,10 +14,15 @@ public sealed class GameSpawner : Behaviour
     /// <summary>A second object kept across scenes (the loading screen lives there).</summary>
     public GameObject _gamePrefabManager;
 
-    static bool _gameSpawned;
-    static bool _gamePrefabMgrSpawned;
+    sealed class State
+    {
+        public bool _gameSpawned;
+        public bool _gamePrefabMgrSpawned;
+    }
+    static State S => WorldState<State>.Current;
 
-    static GameSpawner() { World.Created += _ => { _gameSpawned = false; _gamePrefabMgrSpawned = false; }; }
+    static bool _gameSpawned { get => S._gameSpawned; set => S._gameSpawned = value; }
+    static bool _gamePrefabMgrSpawned { get => S._gamePrefabMgrSpawned; set => S._gamePrefabMgrSpawned = value; }
 
     public static bool IsGameLoaded => _gameSpawned;
 

@@ -11,8 +11,21 @@ namespace Emberwing.Game;
 /// </summary>
 public sealed class LoadScreen : Behaviour
 {
+    sealed class State
+    {
+        public Action<LoadStatus>? OnLoad;
+        public TimeDelay? _tdFade;
+        public LoadStatus _fade = LoadStatus.FadeIn;
+        public Levels _levelToLoad = Levels.Menu;
+        public float _startAlpha;
+        public bool _levelLoad;
+        public float _fadePercent;
+        public bool _isLoadingLevel;
+    }
+    static State S => WorldState<State>.Current;
+
     /// <summary>Raised after every step with the new step.</summary>
-    public static event Action<LoadStatus> OnLoad;
+    public static event Action<LoadStatus> OnLoad { add => S.OnLoad += value; remove => S.OnLoad -= value; }
 
     public ScreenOverlay _background;
     public ScreenOverlay _foreground;
@@ -25,28 +38,14 @@ public sealed class LoadScreen : Behaviour
 
     public const float LOADED_DELAY = 0.05f;
 
-    static TimeDelay _tdFade;
-    static LoadStatus _fade = LoadStatus.FadeIn;
-    static Levels _levelToLoad = Levels.Menu;
-    static float _startAlpha;
-    static bool _levelLoad;
-    static float _fadePercent;
-    static bool _isLoadingLevel;
+    static TimeDelay? _tdFade { get => S._tdFade; set => S._tdFade = value; }
+    static LoadStatus _fade { get => S._fade; set => S._fade = value; }
+    static Levels _levelToLoad { get => S._levelToLoad; set => S._levelToLoad = value; }
+    static float _startAlpha { get => S._startAlpha; set => S._startAlpha = value; }
+    static bool _levelLoad { get => S._levelLoad; set => S._levelLoad = value; }
+    static float _fadePercent { get => S._fadePercent; set => S._fadePercent = value; }
+    static bool _isLoadingLevel { get => S._isLoadingLevel; set => S._isLoadingLevel = value; }
     [NonSerialized] string _loadedScene;
-
-    static LoadScreen() { World.Created += _ => Reset(); }
-
-    static void Reset()
-    {
-        OnLoad = null;
-        _tdFade = null;
-        _fade = LoadStatus.FadeIn;
-        _levelToLoad = Levels.Menu;
-        _startAlpha = 0f;
-        _levelLoad = false;
-        _fadePercent = 0f;
-        _isLoadingLevel = false;
-    }
 
     /// <summary>From the request until the fade-in starts; pause requests are dropped meanwhile.</summary>
     public static bool IsLoadingLevel => _isLoadingLevel;
@@ -72,9 +71,9 @@ public sealed class LoadScreen : Behaviour
     public override void Start()
     {
         _fade = LoadStatus.StartFadeIn;
-        _tdFade.StartDelay(0f);
+        _tdFade?.StartDelay(0f);
         _fadePercent = 0f;
-        OnLoad?.Invoke(LoadStatus.StartFadeIn);
+        S.OnLoad?.Invoke(LoadStatus.StartFadeIn);
         Messenger<Levels>.AddListener(Messages.LEVEL_FADE_START, OnLevelFadeStart);
     }
 
@@ -95,9 +94,9 @@ public sealed class LoadScreen : Behaviour
         _startAlpha = Alpha(_background);
         SetAlpha(_background, _startAlpha);
         _fade = LoadStatus.FadeOut;
-        _tdFade.StartDelay(_fadeOutTime - _startAlpha * _fadeOutTime);
+        _tdFade?.StartDelay(_fadeOutTime - _startAlpha * _fadeOutTime);
         _fadePercent = 0f;
-        OnLoad?.Invoke(LoadStatus.FadeOut);
+        S.OnLoad?.Invoke(LoadStatus.FadeOut);
     }
 
     /// <summary>Runs when the step's countdown completes.</summary>
@@ -137,13 +136,13 @@ public sealed class LoadScreen : Behaviour
                 Broadcast(Messages.LEVEL_FADE_COMPLETE);
                 break;
         }
-        OnLoad?.Invoke(_fade);
+        S.OnLoad?.Invoke(_fade);
     }
 
     static void Next(LoadStatus step, float delay)
     {
         _fade = step;
-        _tdFade.StartDelay(delay);
+        _tdFade?.StartDelay(delay);
     }
 
     void LoadLevel()

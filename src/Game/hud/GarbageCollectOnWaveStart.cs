@@ -5,8 +5,6 @@ namespace Emberwing.Game;
 /// <summary>Collects garbage at quiet moments only: each wave's start and each pause.</summary>
 public class GarbageCollectOnWaveStart : Behaviour
 {
-    public static int Collections { get; private set; }
-
     public override void Awake()
     {
         Messenger<int>.AddListener(Messages.ENEMY_WAVE_STARTED, OnWave);
@@ -22,9 +20,5 @@ public class GarbageCollectOnWaveStart : Behaviour
     void OnWave(int wave) => Collect();
     void OnPaused(bool paused) { if (paused) Collect(); }
 
-    static void Collect()
-    {
-        Collections++;
-        GC.Collect();
-    }
+    static void Collect() => GC.Collect();
 }

@@ -12,11 +12,15 @@ public class FamiliarHolder : Asset, IDragonCatalogue
 
     public PlayerFamiliar[] _familiars = Array.Empty<PlayerFamiliar>();
 
+    sealed class State
+    {
+        public Color[]? _dragonColors;
+    }
+    static State S => WorldState<State>.Current;
+
     [NonSerialized] int[][] _stats;
     [NonSerialized] bool[] _unlockedDragons;
-    static Color[] _dragonColors;
-
-    static FamiliarHolder() { World.Created += _ => _dragonColors = null; }
+    static Color[]? _dragonColors { get => S._dragonColors; set => S._dragonColors = value; }
 
     public PlayerFamiliar[] Familiars => _familiars;
     public int DragonCount => _familiars?.Length ?? 0;

@@ -27,28 +27,33 @@ public class PlayerBehaviour : Hitable_Obj
     public const float REVIVE_INVINCIBILITY = 3f;
     public static readonly Vector3 V_UP = new(0f, 1f, 0f);
 
-    static PlayerBehaviour _instance;
-    static int _previousDragon = -1;
-    public static event Action OnPlayerInstanceSet;
-    /// <summary>Where a game's stats come from (the skill upgrades); a fresh set when nothing provides them.</summary>
-    public static Func<StatBonus> TotalAttributesSource;
-    /// <summary>Picks up a drop whose trigger the living body touched (the drops plug in here).</summary>
-    public static Action<PlayerBehaviour, Collider> DropPickup;
-
-    static PlayerBehaviour()
+    sealed class State
     {
-        World.Created += _ =>
-        {
-            _instance = null;
-            _previousDragon = -1;
-            OnPlayerInstanceSet = null;
-            TotalAttributesSource = null;
-            DropPickup = null;
-        };
+        public PlayerBehaviour? _instance;
+        public int _previousDragon = -1;
+        public Action? OnPlayerInstanceSet;
+        public Func<StatBonus>? TotalAttributesSource = SavedTotalAttributes;
+        public Action<PlayerBehaviour, Collider>? DropPickup = PickUpDrop;
     }
+    static State S => WorldState<State>.Current;
+
+    static PlayerBehaviour? _instance { get => S._instance; set => S._instance = value; }
+    static int _previousDragon { get => S._previousDragon; set => S._previousDragon = value; }
+    public static event Action OnPlayerInstanceSet { add => S.OnPlayerInstanceSet += value; remove => S.OnPlayerInstanceSet -= value; }
+    /// <summary>Where a game's stats come from: each world starts with the save data's total attributes
+    /// (the skill upgrades); a fresh set when that gives none.</summary>
+    public static Func<StatBonus>? TotalAttributesSource { get => S.TotalAttributesSource; set => S.TotalAttributesSource = value; }
+    /// <summary>Picks up a drop whose trigger the living body touched; each world starts with the drops' own pickup.</summary>
+    public static Action<PlayerBehaviour, Collider>? DropPickup { get => S.DropPickup; set => S.DropPickup = value; }
+
+    static StatBonus SavedTotalAttributes() => UserData.Attributes?.TotalAttributes ?? new StatBonus();
+
+    /// <summary>A drop touched: it is collected for the player (coins add cash, spell drops cast or give their item).</summary>
+    static void PickUpDrop(PlayerBehaviour player, Collider drop) => drop.GetComponent<Drop>()?.PickUp(player);
 
     public static PlayerBehaviour Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     public static int PreviousDragon => _previousDragon;
+
 
     public event Action OnSaveStats;
     public event Action OnRevive;
@@ -122,7 +127,7 @@ public class PlayerBehaviour : Hitable_Obj
     {
         AwakeZorv();
         _instance = this;
-        OnPlayerInstanceSet?.Invoke();
+        S.OnPlayerInstanceSet?.Invoke();
         if (startPos != null) Transform.SetPositionAndRotation(startPos.Position, startPos.Rotation);
         UserData.LoadTotalAttributes();
         _totalAttributes = TotalAttributesSource?.Invoke() ?? new StatBonus();
@@ -336,7 +341,6 @@ public class PlayerBehaviour : Hitable_Obj
     public override void OnTriggerEnter(Collider other)
     {
         if (!_isAlive || other == null || other.GameObject.Layer != LayerManager._lDrop) return;
-        if (DropPickup != null) DropPickup(this, other);
-        else other.GetComponent<Drop>()?.PickUp(this);
+        DropPickup?.Invoke(this, other);
     }
 }

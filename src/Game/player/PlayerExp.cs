@@ -9,7 +9,8 @@ namespace Emberwing.Game;
 /// </summary>
 public class PlayerExp : Behaviour
 {
-    [ThreadStatic] static Action<int> _onLevelUp;
+    sealed class State { public Action<int>? Listeners; }
+    static Action<int>? _onLevelUp { get => WorldState<State>.Current.Listeners; set => WorldState<State>.Current.Listeners = value; }
     /// <summary>A level-up, with the skill points granted (1).</summary>
     public static event Action<int> OnLevelUp { add => _onLevelUp += value; remove => _onLevelUp -= value; }
     /// <summary>The stored experience changed: experience, experience needed for the level.</summary>

@@ -9,7 +9,8 @@ namespace Emberwing.Game;
 /// </summary>
 public class PlayerGameStats : Behaviour
 {
-    [ThreadStatic] static Action<PlayerGameStats> _onPlayerStats;
+    sealed class State { public Action<PlayerGameStats>? Listeners; }
+    static Action<PlayerGameStats>? _onPlayerStats { get => WorldState<State>.Current.Listeners; set => WorldState<State>.Current.Listeners = value; }
     /// <summary>A game's finished statistics; the save data takes them.</summary>
     public static event Action<PlayerGameStats> OnPlayerStats { add => _onPlayerStats += value; remove => _onPlayerStats -= value; }
 

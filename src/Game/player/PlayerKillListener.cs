@@ -6,7 +6,8 @@ namespace Emberwing.Game;
 /// Carries the game's kills to the player's experience and statistics: every killed enemy gives its
 /// experience and counts as a kill, bosses and golden enemies are counted, and the player's death ends
 /// the counting and hands the statistics over. It also feeds the per-game counts of shots and hits,
-/// power shots, chests and cash picked up.
+/// power shots, chests, cash picked up and dragons found (changes of Familiar in the player's total
+/// attributes), and stops the game clock of the statistics while the game is paused.
 /// </summary>
 public class PlayerKillListener : Behaviour
 {
@@ -19,6 +20,10 @@ public class PlayerKillListener : Behaviour
     [NonSerialized] Callback _onChest, _onChestEmpty;
     [NonSerialized] Action<PlayerBehaviour.PlayerPickupEvent> _onCash;
     [NonSerialized] Action<int, System.Numerics.Vector3, PopTextType> _onDamaged;
+    [NonSerialized] Action<bool>? _onPaused;
+    [NonSerialized] Action? _onPlayerStart;
+    [NonSerialized] Action<int, int>? _onFamiliar;
+    [NonSerialized] StatBonus? _familiarWatched;
 
     public override void Awake()
     {
@@ -37,6 +42,10 @@ public class PlayerKillListener : Behaviour
         _onChest = () => _stats?.OnChestBought();
         _onChestEmpty = () => _stats?.OnChestEmpty();
         _onCash = e => _stats?.OnCashPickedUp(e.Amount);
+        _onPaused = p => _stats?.OnPaused(p);
+        _onFamiliar = (_, _) => _stats?.OnFamiliarChanged();
+        _onPlayerStart = WatchFamiliar;
+        GameDelta.OnPaused += _onPaused;
         Bullet.OnBulletAccuracyShot += _onShot;
         Bullet.OnBulletAccuracyHit += _onHit;
         Messenger.AddListener(Messages.CHEST_BOUGHT, _onChest);
@@ -51,11 +60,22 @@ public class PlayerKillListener : Behaviour
             _player.OnObjectDamaged += _onDamaged;
             _player.OnPowerShot += _onPowerShot;
             _player.OnCashPickedUp += _onCash;
+            _player.OnPlayerStart += _onPlayerStart;
         }
         if (_stats != null) _stats.CurrentWave = () => EnemyManager.WaveNum;
     }
 
     public override void Start() => _stats?.OnPlayerStart();
+
+    /// <summary>Each game the player plays with a total of its own: listen to that one's Familiar.</summary>
+    void WatchFamiliar()
+    {
+        var total = _player.g_totalAttributes;
+        if (ReferenceEquals(total, _familiarWatched) || _onFamiliar == null) return;
+        _familiarWatched?.RemoveStatListener(StatType.Familiar, _onFamiliar);
+        _familiarWatched = total;
+        total.AddStatListener(StatType.Familiar, _onFamiliar);
+    }
 
     public override void OnDestroy()
     {
@@ -73,6 +93,9 @@ public class PlayerKillListener : Behaviour
             _player.OnObjectDamaged -= _onDamaged;
             _player.OnPowerShot -= _onPowerShot;
             _player.OnCashPickedUp -= _onCash;
+            _player.OnPlayerStart -= _onPlayerStart;
         }
+        GameDelta.OnPaused -= _onPaused;
+        if (_onFamiliar != null) _familiarWatched?.RemoveStatListener(StatType.Familiar, _onFamiliar);
     }
 }

@@ -14,20 +14,16 @@ public class StatBonus
     public const int NO_ID = -1;
     public static readonly int NUM_STATS = Enum.GetValues<StatType>().Length;
 
-    // Shared listeners belong to the world that is running; like the current world they are per
-    // thread, so worlds of parallel tests never hear each other, and a new world starts with none.
-    [ThreadStatic] static StatListeners[] _gameStatEvent;
+    // Shared listeners belong to the world that is running: worlds of parallel tests never hear each
+    // other, and a new world starts with none.
+    sealed class State { public StatListeners[]? Shared; }
+    static StatListeners[]? _gameStatEvent { get => WorldState<State>.Current.Shared; set => WorldState<State>.Current.Shared = value; }
 
     /// <summary>This set's own listeners, made on the first <see cref="AddStatListener"/>. Not data:
     /// a copy of the set starts without them.</summary>
     [NonSerialized] StatListeners[] _statEvent;
 
     Stat[] _stats;
-
-    static StatBonus()
-    {
-        World.Created += _ => ClearSharedListeners();
-    }
 
     public StatBonus()
     {
@@ -102,15 +98,6 @@ public class StatBonus
     public static void RemoveStatChangeListener(StatType stat, Action<int, int> listener)
     {
         _gameStatEvent?[(int)stat]?.Remove(listener);
-    }
-
-    /// <summary>Drops every shared listener of this thread; a new world does this, so components of a
-    /// world that is gone are never called.</summary>
-    public static void ClearSharedListeners()
-    {
-        var shared = _gameStatEvent;
-        if (shared == null) return;
-        foreach (var l in shared) l?.Clear();
     }
 
     // Amounts stay in int range: a huge multiple sticks at the limit instead of wrapping to the other sign.

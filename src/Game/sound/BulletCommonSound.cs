@@ -12,10 +12,14 @@ public class BulletCommonSound : Behaviour
     public AudioClipZorv[] _audioSpawn = Array.Empty<AudioClipZorv>();
     public AudioClipZorv[] _audioSpawn2 = Array.Empty<AudioClipZorv>();
 
-    static BulletCommonSound _instance;
-    static BulletCommonSound() { World.Created += _ => _instance = null; }
+    sealed class State
+    {
+        public BulletCommonSound? _instance;
+    }
+    static State S => WorldState<State>.Current;
 
-    public static BulletCommonSound Instance => _instance;
+    static BulletCommonSound? _instance { get => S._instance; set => S._instance = value; }
+    public static BulletCommonSound? Instance => _instance;
 
     public override void Awake() => _instance = this;
 

@@ -25,31 +25,32 @@ public class SoundManager : Behaviour
     /// <summary>How many times one clip may sound at once.</summary>
     public const int MAX_CLIP_INSTANCES = 3;
 
-    static float _volumeMusic = 1f;
-    static float _volumeFX = 1f;
-    static readonly List<AudioSourceZorv> _inactiveAudioSources = new();
-    static readonly List<AudioSourceZorv> _busySources = new();
-    static readonly Dictionary<AudioClip, double> _lastStart = new(ReferenceEqualityComparer.Instance);
+    sealed class State
+    {
+        public float _volumeMusic = 1f;
+        public float _volumeFX = 1f;
+        public List<AudioSourceZorv> _inactiveAudioSources = new();
+        public List<AudioSourceZorv> _busySources = new();
+        public Dictionary<AudioClip, double> _lastStart = new(ReferenceEqualityComparer.Instance);
+        public SoundManager? _instance;
+        public GameObject? _host;
+        public Action<AudioSourceZorv>? _onEnd;
+    }
+    static State S => WorldState<State>.Current;
+
+    static float _volumeMusic { get => S._volumeMusic; set => S._volumeMusic = value; }
+    static float _volumeFX { get => S._volumeFX; set => S._volumeFX = value; }
+    static List<AudioSourceZorv> _inactiveAudioSources => S._inactiveAudioSources;
+    static List<AudioSourceZorv> _busySources => S._busySources;
+    static Dictionary<AudioClip, double> _lastStart => S._lastStart;
     static readonly AudioSourceZorv _emptySource = new();
-    static SoundManager _instance;
-    static GameObject _host;
-    static Action<AudioSourceZorv> _onEnd;
+    static SoundManager? _instance { get => S._instance; set => S._instance = value; }
+    static GameObject? _host { get => S._host; set => S._host = value; }
+    static Action<AudioSourceZorv>? _onEnd { get => S._onEnd; set => S._onEnd = value; }
     [NonSerialized] Action<int> _onMusicVol, _onSfxVol;
     [NonSerialized] bool _listening;
 
-    static SoundManager() { World.Created += _ => Reset(); }
-
-    static void Reset()
-    {
-        _volumeMusic = _volumeFX = 1f;
-        _inactiveAudioSources.Clear();
-        _busySources.Clear();
-        _lastStart.Clear();
-        _instance = null;
-        _host = null;
-    }
-
-    public static SoundManager Instance => _instance;
+    public static SoundManager? Instance => _instance;
     public static float VolumeFX => _volumeFX;
     public static float VolumeMusic => _volumeMusic;
     public static AudioSourceZorv EmptySource => _emptySource;
@@ -122,7 +123,7 @@ public class SoundManager : Behaviour
     /// </summary>
     public static AudioSourceZorv PlaySound(AudioClip sound, float pitchOffset, float initPitch, float volume)
     {
-        if (_volumeFX <= 0f || sound == null || _instance == null) return _emptySource;
+        if (_volumeFX <= 0f || sound == null || _instance == null || _host is not { } host || _onEnd is not { } onEnd) return _emptySource;
         if (!MayStart(sound)) return _emptySource;
         AudioSourceZorv s;
         if (_inactiveAudioSources.Count > 0)
@@ -130,7 +131,7 @@ public class SoundManager : Behaviour
             s = _inactiveAudioSources[^1];
             _inactiveAudioSources.RemoveAt(_inactiveAudioSources.Count - 1);
         }
-        else s = new AudioSourceZorv(_host, _onEnd);
+        else s = new AudioSourceZorv(host, onEnd);
         _busySources.Add(s);
         s.PlaySound(sound, pitchOffset, initPitch, volume);
         return s;

@@ -15,23 +15,23 @@ public class Bullet : Behaviour
     public const int LETHAL_MULTIPLIER = 5;
     public const int MAX_HITS_BULLET = 80;
 
-    public static event Action OnBulletAccuracyShot;
-    public static event Action OnBulletAccuracyHit;
+    sealed class State
+    {
+        public Action? OnBulletAccuracyShot;
+        public Action? OnBulletAccuracyHit;
+        public Collider[] _collisions = new Collider[MAX_HITS_BULLET];
+        public RaycastHit2D[] _rayHits = new RaycastHit2D[MAX_HITS_BULLET];
+        public StatBonus _statBonusBonusBullets = new();
+    }
+    static State S => WorldState<State>.Current;
+
+    public static event Action OnBulletAccuracyShot { add => S.OnBulletAccuracyShot += value; remove => S.OnBulletAccuracyShot -= value; }
+    public static event Action OnBulletAccuracyHit { add => S.OnBulletAccuracyHit += value; remove => S.OnBulletAccuracyHit -= value; }
 
     // shared by every bullet; only valid inside the call that filled them
-    protected static readonly Collider[] _collisions = new Collider[MAX_HITS_BULLET];
-    protected static readonly RaycastHit2D[] _rayHits = new RaycastHit2D[MAX_HITS_BULLET];
-    static StatBonus _statBonusBonusBullets = new();
-
-    static Bullet()
-    {
-        World.Created += _ =>
-        {
-            OnBulletAccuracyShot = null;
-            OnBulletAccuracyHit = null;
-            _statBonusBonusBullets = new StatBonus();
-        };
-    }
+    protected static Collider[] _collisions => S._collisions;
+    protected static RaycastHit2D[] _rayHits => S._rayHits;
+    static StatBonus _statBonusBonusBullets { get => S._statBonusBonusBullets; set => S._statBonusBonusBullets = value; }
 
     public event Action OnBulletSpawned;
     public event Action OnBulletDisposed;
@@ -61,7 +61,7 @@ public class Bullet : Behaviour
     [NonSerialized] protected bool _updateVelocity;
     [NonSerialized] protected bool _saveAccuracy;
     [NonSerialized] protected BulletShooter _shooter;
-    [NonSerialized] protected StatBonus _statBonus;
+    [NonSerialized] protected StatBonus? _statBonus;
     [NonSerialized] protected BulletDamageType _dType;
     [NonSerialized] protected float _radius;
     [NonSerialized] protected float _newRadius;
@@ -79,8 +79,12 @@ public class Bullet : Behaviour
     [NonSerialized] protected Transform _transform;
     [NonSerialized] bool _created;
 
+    protected bool Created => _created;
+
     // ---- derived values ----
 
+    /// <summary>The bullet's own stats; none (set to null) reads the shared stats of bullets without their own.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public StatBonus BonusStats { get => _statBonus ?? _statBonusBonusBullets; set => _statBonus = value; }
     int StatValue(StatType t) => t == StatType.None ? 0 : BonusStats.GetStat(t).Value;
     public int NewDamage => _newDamage + StatValue(StatType.Damage);
@@ -203,7 +207,7 @@ public class Bullet : Behaviour
     {
         CreationStep();
         _saveAccuracy = saveAccuracy;
-        if (saveAccuracy) OnBulletAccuracyShot?.Invoke();
+        if (saveAccuracy) S.OnBulletAccuracyShot?.Invoke();
         _spawned = true;
         _updateVelocity = vel.LengthSquared() > 0f;
         if (_updateVelocity) _transform.Rotation = Rotations.LookRotation(new Vector3(vel, 0f), Vector3.UnitZ);
@@ -323,7 +327,7 @@ public class Bullet : Behaviour
                 OnBulletHitTarget(host);
             }
             receiver.BulletDamageReceived(this, hitPos);
-            if (_saveAccuracy) OnBulletAccuracyHit?.Invoke();
+            if (_saveAccuracy) S.OnBulletAccuracyHit?.Invoke();
         }
         OnBulletHit?.Invoke(new Vector3(hitPos, BULLET_DEPTH));
         if (_destroyOnContact)

@@ -6,9 +6,26 @@ namespace Emberwing.Game;
 /// <summary>
 /// The player's main bullet: one single-hit sweep against targets per frame, and a ray for the floor
 /// when falling. Its origin stays at the spawn (or last hit) point, where pushes are measured from.
+/// Its bounce and split companions sit on the same object.
 /// </summary>
 public class BulletFast : Bullet
 {
+    [NonSerialized] Bullet_Bounce? _bBounce;
+    [NonSerialized] Bullet_Create? _bCreate;
+
+    public Bullet_Bounce? BulletBounce => _bBounce;
+    public Bullet_Create? BulletCreate => _bCreate;
+
+    protected override void CreationStep()
+    {
+        if (Created) return;
+        base.CreationStep();
+        _bBounce = GetComponent<Bullet_Bounce>();
+        _bBounce?.Init(this);
+        _bCreate = GetComponent<Bullet_Create>();
+        _bCreate?.Init(this);
+    }
+
     public override void CheckCollisionsOnSpawn(float radius) => base.CheckCollisionsOnSpawn(0f);
 
     protected override void Move()

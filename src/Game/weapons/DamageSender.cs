@@ -17,8 +17,14 @@ public class DamageSender : Behaviour
     /// <summary>Replaced at creation by the radius of the object's circle collider.</summary>
     public float _radius = 0.5f;
 
+    sealed class State
+    {
+        public RaycastHit2D[] _rayHits = new RaycastHit2D[MAX_HITS];
+    }
+    static State S => WorldState<State>.Current;
+
     [NonSerialized] readonly List<int> _damagedObjects = new();
-    static readonly RaycastHit2D[] _rayHits = new RaycastHit2D[MAX_HITS];
+    static RaycastHit2D[] _rayHits => S._rayHits;
     [NonSerialized] int _colLayer;
     [NonSerialized] Vector3 _prevPos;
 

@@ -9,16 +9,21 @@ namespace Emberwing.Game;
 /// </summary>
 public class GameCamera : Behaviour
 {
-    public static event Action<GameCamera> OnCameraInstanceStart;
+    sealed class State
+    {
+        public Action<GameCamera>? OnCameraInstanceStart;
+        public GameCamera? _instance;
+    }
+    static State S => WorldState<State>.Current;
+
+    public static event Action<GameCamera> OnCameraInstanceStart { add => S.OnCameraInstanceStart += value; remove => S.OnCameraInstanceStart -= value; }
 
     /// <summary>The camera; the one on this object when not set.</summary>
     public Camera _cam;
 
     [NonSerialized] float _xMax, _xMin;
     [NonSerialized] Vector2 _borderMax, _borderMin;
-    [NonSerialized] static GameCamera _instance;
-
-    static GameCamera() { World.Created += _ => { _instance = null; OnCameraInstanceStart = null; }; }
+    static GameCamera? _instance { get => S._instance; set => S._instance = value; }
 
     public static GameCamera Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     public Camera MainCam => _cam;
@@ -31,7 +36,7 @@ public class GameCamera : Behaviour
         Messenger<Levels>.AddListener(Messages.LEVEL_LOADED, OnLevelLoaded);
     }
 
-    public override void Start() => OnCameraInstanceStart?.Invoke(this);
+    public override void Start() => S.OnCameraInstanceStart?.Invoke(this);
 
     public override void OnDestroy()
     {

@@ -12,7 +12,16 @@ public class PlayerView : Behaviour
     public const int TIME_LOCK_COMPLETE = 2;
     public const float LOCK_PERCENT_DEFAULT = 0.2f;
 
-    public static event Action<bool> PlayerViewLocked;
+    sealed class State
+    {
+        public Action<bool>? PlayerViewLocked;
+        public LockDirection _lockDir = LockDirection.Right;
+        public float _lockOffset;
+        public bool _viewLocked = true;
+    }
+    static State S => WorldState<State>.Current;
+
+    public static event Action<bool> PlayerViewLocked { add => S.PlayerViewLocked += value; remove => S.PlayerViewLocked -= value; }
 
     /// <summary>Fraction of the remaining distance covered per frame.</summary>
     public float _lerpSpeed = 0.075f;
@@ -23,20 +32,9 @@ public class PlayerView : Behaviour
     [NonSerialized] TimeDelayPlayer _tdLockComplete;
     [NonSerialized] bool _following;
 
-    static LockDirection _lockDir = LockDirection.Right;
-    static float _lockOffset;
-    static bool _viewLocked = true;
-
-    static PlayerView()
-    {
-        World.Created += _ =>
-        {
-            PlayerViewLocked = null;
-            _lockDir = LockDirection.Right;
-            _lockOffset = 0f;
-            _viewLocked = true;
-        };
-    }
+    static LockDirection _lockDir { get => S._lockDir; set => S._lockDir = value; }
+    static float _lockOffset { get => S._lockOffset; set => S._lockOffset = value; }
+    static bool _viewLocked { get => S._viewLocked; set => S._viewLocked = value; }
 
     public static bool ViewLocked => _viewLocked;
     public static LockDirection LockDir => _lockDir;
@@ -71,7 +69,7 @@ public class PlayerView : Behaviour
     {
         if (_viewLocked) return;
         _viewLocked = true;
-        PlayerViewLocked?.Invoke(true);
+        S.PlayerViewLocked?.Invoke(true);
     }
 
     public static void UnlockPlayerView(LockDirection lockSide, float percent)
@@ -82,7 +80,7 @@ public class PlayerView : Behaviour
         if (_viewLocked)
         {
             _viewLocked = false;
-            PlayerViewLocked?.Invoke(false);
+            S.PlayerViewLocked?.Invoke(false);
         }
     }
 

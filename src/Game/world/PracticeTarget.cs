@@ -22,9 +22,13 @@ public class PracticeTarget : Hitable_Obj
     [NonSerialized] float _fall;
     [NonSerialized] bool _dummyCreated;
 
-    static readonly List<PracticeTarget> _inPlay = new();
-    static PracticeTarget() { World.Created += _ => _inPlay.Clear(); }
+    sealed class State
+    {
+        public List<PracticeTarget> _inPlay = new();
+    }
+    static State S => WorldState<State>.Current;
 
+    static List<PracticeTarget> _inPlay => S._inPlay;
     /// <summary>The dummies in the scene (the bot practises on them).</summary>
     public static IReadOnlyList<PracticeTarget> InPlay => _inPlay;
 

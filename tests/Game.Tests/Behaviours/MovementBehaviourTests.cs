@@ -221,8 +221,7 @@ public sealed class MovementBehaviourTests
     public void Dasher_turns_with_the_vertical_direction_and_pushes_harder_with_DragonSlow()
     {
         using var f = One(new BE_MoveDasher { _pushForce = new Vector2(4f, 1f), _dashWhile = BE_MoveDasher.DashWhile.GoingUp });
-        int slow = 0;
-        Abstract_Enemy.PlayerStat = s => s == StatType.DragonSlow ? slow : 0;
+        var player = TestPlayer.Start();
         f.Spawn(reset: false);
         f.Enemy.DirY = -1;
         f.Enemy.ResetHitable(10f);
@@ -230,8 +229,8 @@ public sealed class MovementBehaviourTests
         Assert.False(d.Enabled);
         f.Enemy.DirY = 1;
         Assert.True(d.Enabled);
-        slow = 50;
-        new StatBonus().AddItemAttribute(StatType.DragonSlow, 50);
+        // an item the player picks up: the dasher hears the change and reads the player's total
+        player.AddStatBonus(StatType.DragonSlow, 50, 0);
         Assert.Equal(new Vector2(6f, 1.5f), d.Push);
     }
 

@@ -217,15 +217,15 @@ public sealed class SwitchConditionTests
         public readonly BehaviourFixture F;
         public FakeOpacity Opacity;
         public Collider Hitbox;
-        public int GhostSpotter;
-        public readonly StatBonus Stats = new();
+        /// <summary>The player the ghost reads GhostSpotter from, as in the game.</summary>
+        public readonly PlayerBehaviour Player;
 
         public GhostFixture()
         {
             F = new BehaviourFixture();
             var vanish = new BE_S_Vanish { _timer = new MinMaxFloatValue(1f, 1f), _targetAlpha = 0.1f, _invisibleState = S.Movement_1, _visibleState = S.Movement_2 };
             F.State(S.Default, BehaviourFixture.Set("Fade", vanish)).State(S.Movement_1, Probe("Hidden")).State(S.Movement_2, Probe("Shown"));
-            Abstract_Enemy.PlayerStat = s => s == StatType.GhostSpotter ? GhostSpotter : 0;
+            Player = TestPlayer.Start();
             F.Spawn(extra: t =>
             {
                 t.AddComponent<FakeOpacity>();
@@ -274,11 +274,9 @@ public sealed class SwitchConditionTests
         using var g = new GhostFixture();
         g.F.StepSeconds(0.3f);
         Assert.False(g.Hitbox.Enabled);
-        g.GhostSpotter = 1;
-        g.Stats.AddItemAttribute(StatType.GhostSpotter, 1);
+        g.Player.AddStatBonus(StatType.GhostSpotter, 1, 0);
         Assert.True(g.Hitbox.Enabled);
-        g.GhostSpotter = 0;
-        g.Stats.AddItemAttribute(StatType.GhostSpotter, -1);
+        g.Player.AddStatBonus(StatType.GhostSpotter, -1, 0);
         Assert.False(g.Hitbox.Enabled);
     }
 

@@ -19,7 +19,7 @@ public sealed class PopTextTests
     static List<TextPopNewBS> Showing()
     {
         var list = new List<TextPopNewBS>();
-        foreach (Transform t in PopTextMgr.ManagerTransform.Children)
+        foreach (Transform t in Require.NotNull(PopTextMgr.ManagerTransform).Children)
         {
             var p = t.GameObject.GetComponent<TextPopNewBS>();
             if (p != null && p.GameObject.ActiveSelf) list.Add(p);
@@ -200,7 +200,7 @@ public sealed class PopTextTests
         PopTextMgr.PopText("5", hit, PopTextType.Damage);
         var pop = Assert.Single(Showing());
         var p = pop.Transform.Position;
-        float planeZ = PopTextMgr.ManagerTransform.Position.Z;
+        float planeZ = Require.NotNull(PopTextMgr.ManagerTransform).Position.Z;
         Assert.True(planeZ < 0f, "the pop-up plane is nearer the camera than the fight");
         Assert.Equal(planeZ, p.Z, 3);
         // on the camera's line of sight to the hit (give or take the sideways spread and the first frame's rise)

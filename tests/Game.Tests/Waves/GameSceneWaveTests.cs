@@ -32,7 +32,7 @@ public sealed class GameSceneWaveTests
             {
                 var t = WaveFixture.Template(kind.ToString(), lifeTime: 0.4f);
                 t._kind = kind;
-                EnemyFactory.Instance.SetEnemy(kind, t);
+                Require.NotNull(EnemyFactory.Instance).SetEnemy(kind, t);
             }
         }
 
@@ -90,7 +90,7 @@ public sealed class GameSceneWaveTests
         Assert.Empty(r.W.World.FindObjectsOfType<EnemyWave>(includeInactive: true));
         Messenger<Levels>.Broadcast(Messages.LEVEL_FADE_START, Levels.Game);
         r.W.StepUntil(() => EnemyFactory.Instance != null);
-        foreach (var kind in Enum.GetValues<EnemyType>()) EnemyFactory.Instance.SetEnemy(kind, WaveFixture.Template(kind.ToString(), 0.4f));
+        foreach (var kind in Enum.GetValues<EnemyType>()) Require.NotNull(EnemyFactory.Instance).SetEnemy(kind, WaveFixture.Template(kind.ToString(), 0.4f));
         int before = r.Waves.Count;
         r.PlayTo(before + 2);
         Assert.Equal(new[] { 1, 2 }, r.Waves.Skip(before));

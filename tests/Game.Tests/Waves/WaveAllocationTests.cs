@@ -9,6 +9,8 @@ public sealed class WaveAllocationTests
     public void Waves_past_40_start_spawn_and_clear_without_allocating_once_the_pools_are_warm()
     {
         using var f = new WaveFixture(lifeTime: 0.3f);
+        // each wave's end saves the game; that is the save data's cost (bench save), not the waves'
+        GameHooks.SaveData = () => { };
         f.WavesStarted.Capacity = 4096;
         WaveTestEnemy.Spawned.Capacity = 1 << 16;
         // single enemies never multiply, so as many are alive at once at wave 60 as at wave 40

@@ -15,8 +15,10 @@ public sealed class WaveTestEnemy : Abstract_Enemy
 
     [NonSerialized] float _age;
 
-    /// <summary>Every life handed out, in order (cleared by each new fixture).</summary>
-    public static readonly List<(WaveTestEnemy enemy, EnemyType kind, int wave)> Spawned = new();
+    sealed class Log { public readonly List<(WaveTestEnemy enemy, EnemyType kind, int wave)> Lives = new(); }
+
+    /// <summary>Every life handed out in the current world, in order (cleared by each new fixture).</summary>
+    public static List<(WaveTestEnemy enemy, EnemyType kind, int wave)> Spawned => WorldState<Log>.Current.Lives;
 
     public override void ResetHitable(float newMaxHealth)
     {

@@ -22,7 +22,7 @@ public sealed class WavePhaseTests
         int finalStarts = 0;
         f.Start(first, second);
         f.Step(2);
-        EnemyManager.RunningPhase.OnFinalWaveStart += () => finalStarts++;
+        Require.NotNull(EnemyManager.RunningPhase).OnFinalWaveStart += () => finalStarts++;
 
         f.PlayUntil(() => f.Countdowns.Count > 0);
         Assert.Equal(new[] { 1, 2, 3, 4 }, f.WavesStarted);
@@ -33,7 +33,7 @@ public sealed class WavePhaseTests
         Assert.Contains(kinds[4], new[] { EnemyType.BossOrc, EnemyType.BossGolem });
         Assert.Single(WaveTestEnemy.Spawned, s => s.wave == 4);
         Assert.True(EnemyWaveManager.RewardsAvailable);
-        Assert.True(EnemyManager.RunningPhase.CanSkip);
+        Assert.True(Require.NotNull(EnemyManager.RunningPhase).CanSkip);
 
         // the break lasts until the continue request, however long that takes
         f.StepSeconds(60f);
@@ -171,12 +171,12 @@ public sealed class WavePhaseTests
         f.StepSeconds(0.5f);
         // a leftover request (a continue button's own timer, a second press) during the normal waves
         Messenger.Broadcast(Messages.END_BOSS_CONTINUE);
-        Assert.False(EnemyManager.RunningPhase.CanSkip);
+        Assert.False(Require.NotNull(EnemyManager.RunningPhase).CanSkip);
         f.PlayUntil(() => f.WavesStarted.Count == 3);
         // and during the final wave
         Messenger.Broadcast(Messages.END_BOSS_CONTINUE);
         Assert.Equal(0, EnemyManager.PhaseIndex);
-        Assert.Equal(EnemyWaveManager.WaveState.FinalWave, EnemyManager.RunningPhase.State);
+        Assert.Equal(EnemyWaveManager.WaveState.FinalWave, Require.NotNull(EnemyManager.RunningPhase).State);
         f.PlayUntil(() => f.Countdowns.Count == 1);
         Assert.Equal(new[] { 1, 2, 3 }, f.WavesStarted);
         Assert.Contains(WaveTestEnemy.Spawned, s => s.kind == EnemyType.BossGhost && s.wave == 3);
@@ -211,7 +211,7 @@ public sealed class WavePhaseTests
         f.PlayUntil(() => f.Countdowns.Count == 1);
         Assert.True(EnemyWaveManager.RewardsAvailable);
         // the player leaves for the menu: the phase goes with the scene, and its rewards with it
-        f.World.DestroyImmediate(EnemyManager.RunningPhase.GameObject);
+        f.World.DestroyImmediate(Require.NotNull(EnemyManager.RunningPhase).GameObject);
         Assert.False(EnemyWaveManager.RewardsAvailable);
         Messenger.Broadcast(Messages.END_BOSS_CONTINUE);
         f.StepSeconds(5f);

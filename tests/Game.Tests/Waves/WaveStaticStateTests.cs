@@ -34,9 +34,10 @@ public sealed class WaveStaticStateTests
             Assert.Null(EnemyWave.Running);
             Assert.Null(EnemyFactory.Instance);
             Assert.Equal((0f, 0f), EnemyWarpProperties.ViewEdges());
-            Assert.Null(Abstract_Enemy.PlayerStat);
-            Assert.Null(GameHooks.LockPlayerView);
-            Assert.Null(GameHooks.UnlockPlayerView);
+            // the seams a test stood in go back to the game's own
+            Assert.Equal(0, Abstract_Enemy.PlayerStat!(StatType.EnemyHealthLower));
+            Assert.Equal(PlayerView.LockPlayerView, GameHooks.LockPlayerView);
+            Assert.Equal(PlayerView.UnlockPlayerView, GameHooks.UnlockPlayerView);
         }
         // and the waves of the new world hear the bus again
         using (var f = new WaveFixture())
@@ -54,7 +55,7 @@ public sealed class WaveStaticStateTests
         GameStartup.Configure(w.World);
         Assert.Equal(EnemyManager.StartWavesOf, GameHooks.StartWaves);
         // an "_EnemyManager" object without a manager is skipped with a warning
-        GameHooks.StartWaves(new GameObject(Game.ENEMY_MANAGER));
+        GameHooks.StartWaves?.Invoke(new GameObject(Game.ENEMY_MANAGER));
         Assert.Equal(1, w.World.Log.WarningCount);
     }
 }

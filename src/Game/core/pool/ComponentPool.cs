@@ -29,7 +29,10 @@ public static class ComponentPool
     {
         if (source == null) throw new ArgumentNullException(nameof(source), "Couldn't create instances for null source component.");
         var type = source.GetType();
-        if (!InitDelegateCache.TryGetValue(type, out var create))
+        CreateInstancesMethod? create;
+        // shared by the worlds of every thread
+        lock (InitDelegateCache) InitDelegateCache.TryGetValue(type, out create);
+        if (create == null)
         {
             create = Lookup(type);
             if (create == null)
@@ -37,7 +40,7 @@ public static class ComponentPool
                 Debug.LogError($"ComponentPool.CreateInstances: Method info not found for \"{type.Name}\" type for {source.Name}.");
                 return;
             }
-            InitDelegateCache[type] = create;
+            lock (InitDelegateCache) InitDelegateCache[type] = create;
         }
         create(createdInstances, source, quantity, dontDestroy);
     }

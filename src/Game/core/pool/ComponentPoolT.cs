@@ -6,13 +6,14 @@ namespace Zorv.Pool;
 
 /// <summary>
 /// The pools of one component type: a container per template, made on the template's first use.
-/// Templates are told apart by identity. A new world starts with no containers.
+/// Templates are told apart by identity. Each world has its own containers and starts with none.
 /// </summary>
 public static class ComponentPool<T> where T : Component
 {
-    public static readonly Dictionary<T, PoolContainer<T>> Containers = new(ReferenceEqualityComparer.Instance);
+    sealed class State { public readonly Dictionary<T, PoolContainer<T>> Containers = new(ReferenceEqualityComparer.Instance); }
 
-    static ComponentPool() { World.Created += _ => Containers.Clear(); }
+    /// <summary>The current world's containers of this component type.</summary>
+    public static Dictionary<T, PoolContainer<T>> Containers => WorldState<State>.Current.Containers;
 
     /// <summary>An active copy of <paramref name="source"/> at a world position and rotation under <paramref name="parent"/> (null: the top of the scene).</summary>
     public static T Get(T source, Vector3 position, Quaternion rotation, Transform? parent)
@@ -38,7 +39,8 @@ public static class ComponentPool<T> where T : Component
 
     public static PoolContainer<T> Container(T source)
     {
-        if (!Containers.TryGetValue(source, out var c)) Containers[source] = c = new PoolContainer<T>();
+        var containers = Containers;
+        if (!containers.TryGetValue(source, out var c)) containers[source] = c = new PoolContainer<T>();
         return c;
     }
 

@@ -6,7 +6,6 @@ public class BE_AnimGunFire : HitableBehaviour
     public string _animation = "AnimationName";
 
     [NonSerialized] Abstract_Enemy _enemy;
-    [NonSerialized] IEnemyGun _gun;
     [NonSerialized] int _hash;
 
     public override void Init(HitableBehaviourRoot holder)
@@ -15,22 +14,7 @@ public class BE_AnimGunFire : HitableBehaviour
         _hash = EnemyAnimatorValues.Hash(_animation);
     }
 
-    public override void BehaviourDestroy(HitableBehaviourRoot holder) => Listen(null);
-
-    public override void OnEnableBehaviour(bool en)
-    {
-        if (en) Listen(_enemy?.BehaviourGun);
-    }
-
-    void Listen(IEnemyGun gun)
-    {
-        if (gun == _gun) return;
-        if (_gun != null) _gun.OnFire -= Fired;
-        _gun = gun;
-        if (_gun != null) _gun.OnFire += Fired;
-    }
-
-    void Fired()
+    protected override void OnGunFired()
     {
         if (IsEnabled) _enemy?.PlayBehaviourAnimation(_hash, EnemyAnimatorValues.TRIGGER);
     }

@@ -44,8 +44,7 @@ public class BE_Animation : HitableBehaviour
     public override void OnObjFrozen(bool frozen)
     {
         base.OnObjFrozen(frozen);
-        if (frozen) { _tdWasRunning |= _td.g_isRunning; _td.StopDelay(); }
-        else if (_tdWasRunning) { _tdWasRunning = false; _td.ResumeDelay(_delay); }
+        if (FreezeTimer(_td, frozen, ref _tdWasRunning)) _td.ResumeDelay(_delay);
     }
 
     void Play(bool b, float n)

@@ -14,10 +14,7 @@ public class BE_ApplyGravity : HitableBehaviour
     public override void Init(HitableBehaviourRoot holder)
     {
         _enemy = holder.Enemy;
-        holder.OnObjectLand += Land;
     }
-
-    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
 
     public override void FixedUpdate()
     {
@@ -27,7 +24,7 @@ public class BE_ApplyGravity : HitableBehaviour
         _enemy.AddForce(new Vector2(0f, -_dropSpeed), BehaviourForceMode.Acceleration);
     }
 
-    void Land(HitFloorStatus status)
+    protected override void OnObjectLand(HitFloorStatus status)
     {
         if (status == HitFloorStatus.Enter)
         {

@@ -14,12 +14,9 @@ public class BE_BounceOnFloor : HitableBehaviour
     public override void Init(HitableBehaviourRoot holder)
     {
         _enemy = holder.Enemy;
-        holder.OnObjectLand += Land;
     }
 
-    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
-
-    void Land(HitFloorStatus status)
+    protected override void OnObjectLand(HitFloorStatus status)
     {
         if (_enemy == null || !_enemy.g_isAlive) return;
         if (status == HitFloorStatus.Enter) StopForwardSlide(_enemy);

@@ -20,12 +20,9 @@ public class BE_BounceOnPlayer : HitableBehaviour
     {
         _enemy = holder.Enemy;
         _gravity = holder.GameObject.GetComponentInChildren<BE_ApplyGravity>(true);
-        holder.OnObjectLand += Land;
     }
 
-    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
-
-    void Land(HitFloorStatus status)
+    protected override void OnObjectLand(HitFloorStatus status)
     {
         if (_enemy == null || !_enemy.g_isAlive) return;
         if (status == HitFloorStatus.Enter) BE_BounceOnFloor.StopForwardSlide(_enemy);

@@ -10,12 +10,9 @@ public class BE_CameraShakeHitGround : HitableBehaviour
     public override void Init(HitableBehaviourRoot holder)
     {
         _enemy = holder.Enemy;
-        holder.OnObjectLand += Land;
     }
 
-    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
-
-    void Land(HitFloorStatus status)
+    protected override void OnObjectLand(HitFloorStatus status)
     {
         if (status == HitFloorStatus.Enter && _enemy != null && _enemy.HasAppearedOnce)
             Messenger<float, float, float>.Broadcast(Messages.SHAKE_SCREEN, _duration, _speed, _magnitude);

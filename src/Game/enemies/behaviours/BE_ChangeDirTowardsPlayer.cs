@@ -12,10 +12,7 @@ public class BE_ChangeDirTowardsPlayer : HitableBehaviour
     public override void Init(HitableBehaviourRoot holder)
     {
         _enemy = holder.Enemy;
-        holder.OnObjectLand += Land;
     }
-
-    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
 
     public override void OnEnableBehaviour(bool en)
     {
@@ -33,7 +30,7 @@ public class BE_ChangeDirTowardsPlayer : HitableBehaviour
         else if (_enemy.DirX < 0 && x < p.Value.X - _minDistanceForTurn) _enemy.DirX = 1;
     }
 
-    void Land(HitFloorStatus status)
+    protected override void OnObjectLand(HitFloorStatus status)
     {
         if (status != HitFloorStatus.Enter || _enemy == null) return;
         var p = BehaviourSeams.PlayerPosition?.Invoke();

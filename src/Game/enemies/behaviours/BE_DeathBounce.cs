@@ -13,12 +13,9 @@ public class BE_DeathBounce : HitableBehaviour
     public override void Init(HitableBehaviourRoot holder)
     {
         _enemy = holder.Enemy;
-        holder.OnObjectLand += Land;
     }
 
-    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
-
-    void Land(HitFloorStatus status)
+    protected override void OnObjectLand(HitFloorStatus status)
     {
         var rb = _enemy?.RigidBody;
         if (status != HitFloorStatus.Landed || rb == null) return;

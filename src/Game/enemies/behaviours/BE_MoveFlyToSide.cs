@@ -46,8 +46,7 @@ public class BE_MoveFlyToSide : HitableBehaviour
     public override void OnObjFrozen(bool frozen)
     {
         base.OnObjFrozen(frozen);
-        if (frozen) { _tdWasRunning |= _td.g_isRunning; _td.StopDelay(); }
-        else if (_tdWasRunning) { _tdWasRunning = false; _td.ResumeDelay(_flightDuration); }
+        if (FreezeTimer(_td, frozen, ref _tdWasRunning)) _td.ResumeDelay(_flightDuration);
     }
 
     public override void FixedUpdate()

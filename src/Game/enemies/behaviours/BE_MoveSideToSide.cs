@@ -18,10 +18,7 @@ public class BE_MoveSideToSide : HitableBehaviour
     public override void Init(HitableBehaviourRoot holder)
     {
         _enemy = holder.Enemy;
-        holder.OnObjectLand += Land;
     }
-
-    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
 
     public override void OnEnableBehaviour(bool en)
     {
@@ -39,5 +36,5 @@ public class BE_MoveSideToSide : HitableBehaviour
             _enemy.AddForce(new Vector2(target, 0f), BehaviourForceMode.Acceleration);
     }
 
-    void Land(HitFloorStatus status) => SetWork(status != HitFloorStatus.Enter);
+    protected override void OnObjectLand(HitFloorStatus status) => SetWork(status != HitFloorStatus.Enter);
 }

@@ -52,8 +52,7 @@ public class BE_RotateCycle : HitableBehaviour
     public override void OnObjFrozen(bool frozen)
     {
         base.OnObjFrozen(frozen);
-        if (frozen) { _tdWasRunning |= _td.g_isRunning; _td.StopDelay(); }
-        else if (_tdWasRunning) { _tdWasRunning = false; _td.ResumeDelay(_td.g_initTime); }
+        if (FreezeTimer(_td, frozen, ref _tdWasRunning)) _td.ResumeDelay(_td.g_initTime);
     }
 
     public override void Update()

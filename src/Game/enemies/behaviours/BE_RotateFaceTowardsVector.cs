@@ -36,8 +36,7 @@ public class BE_RotateFaceTowardsVector : HitableBehaviour
     public override void OnObjFrozen(bool frozen)
     {
         base.OnObjFrozen(frozen);
-        if (frozen) { _tdWasRunning |= _td.g_isRunning; _td.StopDelay(); }
-        else if (_tdWasRunning) { _tdWasRunning = false; _td.ResumeDelay(_rotateTime); }
+        if (FreezeTimer(_td, frozen, ref _tdWasRunning)) _td.ResumeDelay(_rotateTime);
     }
 
     public override void Update()

@@ -30,8 +30,7 @@ public class BE_ShootInstant : HitableBehaviour
     public override void OnObjFrozen(bool frozen)
     {
         base.OnObjFrozen(frozen);
-        if (frozen) { _tdWasRunning |= _td.g_isRunning; _td.StopDelay(); }
-        else if (_tdWasRunning) { _tdWasRunning = false; _td.ResumeDelay(_delayFire); }
+        if (FreezeTimer(_td, frozen, ref _tdWasRunning)) _td.ResumeDelay(_delayFire);
     }
 
     void Fire()

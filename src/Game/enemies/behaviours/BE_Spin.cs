@@ -17,16 +17,13 @@ public class BE_Spin : HitableBehaviour
     public override void Init(HitableBehaviourRoot holder)
     {
         _enemy = holder.Enemy;
-        holder.OnObjectLand += Land;
     }
-
-    public override void BehaviourDestroy(HitableBehaviourRoot holder) => holder.OnObjectLand -= Land;
 
     public override void OnEnableBehaviour(bool en) => _spin = World.Random.Range(-_spinForce, _spinForce);
 
     public override void FixedUpdate() => _enemy?.Transform.Rotate(new Vector3(0f, _spin, 0f));
 
-    void Land(HitFloorStatus status)
+    protected override void OnObjectLand(HitFloorStatus status)
     {
         if (status == HitFloorStatus.Landed && _cancelOnHitFloor) SetWork(false);
     }

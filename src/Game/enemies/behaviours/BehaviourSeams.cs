@@ -47,16 +47,33 @@ public interface ITouchDamageEvents
     event Action OnTouch;
 }
 
-/// <summary>Hooks to the rest of the game; each is cleared by a new world.</summary>
+/// <summary>Hooks to the rest of the game; each world starts with the game's own (tests may stand in theirs).</summary>
 public static class BehaviourSeams
 {
+    sealed class State
+    {
+        public Func<Vector3?>? PlayerPosition = LivingPlayerCenter;
+        public Action<Component, Vector3>? SpawnParticles = PooledParticles;
+    }
+    static State S => WorldState<State>.Current;
+
     /// <summary>The player's centre, or null while there is no living player.</summary>
-    public static Func<Vector3?> PlayerPosition;
+    public static Func<Vector3?>? PlayerPosition { get => S.PlayerPosition; set => S.PlayerPosition = value; }
 
     /// <summary>Spawns a particle effect template at a world position.</summary>
-    public static Action<Component, Vector3> SpawnParticles;
+    public static Action<Component, Vector3>? SpawnParticles { get => S.SpawnParticles; set => S.SpawnParticles = value; }
 
-    static BehaviourSeams() { World.Created += _ => { PlayerPosition = null; SpawnParticles = null; }; }
+    static Vector3? LivingPlayerCenter()
+    {
+        var p = PlayerBehaviour.Instance;
+        return p != null && p.g_isAlive ? p.ObjectCenter : null;
+    }
+
+    static void PooledParticles(Component template, Vector3 at)
+    {
+        var vfx = template as VFX ?? template?.GetComponent<VFX>();
+        if (vfx != null) ParticleFactory.CreateParticle(vfx, at);
+    }
 
     /// <summary>The player's total of a stat (0 without a player).</summary>
     public static int PlayerStat(StatType stat) => Abstract_Enemy.PlayerStat?.Invoke(stat) ?? 0;

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Emberwing.Engine;
 
 namespace Emberwing.Game;
@@ -22,8 +24,50 @@ public abstract class HitableBehaviour : Behaviour
     public bool WorkOn => _gamePaused ? _pauseEnableSave : Enabled;
 
     public abstract void Init(HitableBehaviourRoot holder);
-    public abstract void BehaviourDestroy(HitableBehaviourRoot holder);
+    public virtual void BehaviourDestroy(HitableBehaviourRoot holder) { }
     public virtual void OnEnableBehaviour(bool en) { }
+
+    /// <summary>The enemy touches the floor (entering, landed, leaving). A member that overrides this
+    /// hears it for as long as it is part of its set; the set does the subscribing.</summary>
+    protected virtual void OnObjectLand(HitFloorStatus status) { }
+    [NonSerialized] Action<HitFloorStatus>? _onLand;
+
+    /// <summary>A volley of the enemy's gun. A member that overrides this hears the gun its enemy
+    /// carries whenever its set is entered (a gun may be fitted after the set is built).</summary>
+    protected virtual void OnGunFired() { }
+    [NonSerialized] Action? _onFired;
+    [NonSerialized] IEnemyGun? _gun;
+
+    static readonly ConcurrentDictionary<(Type, string), bool> Overridden = new();
+    /// <summary>Whether <paramref name="t"/> overrides one of the hooks above (found once per type).</summary>
+    static bool Overrides(Type t, string hook) => Overridden.GetOrAdd((t, hook), static k =>
+        k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.NonPublic)?.DeclaringType != typeof(HitableBehaviour));
+
+    void ListenToGun(IEnemyGun? gun)
+    {
+        if (gun == _gun) return;
+        _onFired ??= OnGunFired;
+        if (_gun != null) _gun.OnFire -= _onFired;
+        _gun = gun;
+        if (_gun != null) _gun.OnFire += _onFired;
+    }
+
+    /// <summary>
+    /// A member's gameplay timer under a freeze: freezing stops it, remembering whether it ran; true
+    /// when a thaw should resume it (the caller resumes it with its own time).
+    /// </summary>
+    protected static bool FreezeTimer(TimeDelay td, bool frozen, ref bool wasRunning)
+    {
+        if (frozen)
+        {
+            wasRunning |= td.g_isRunning;
+            td.StopDelay();
+            return false;
+        }
+        if (!wasRunning) return false;
+        wasRunning = false;
+        return true;
+    }
     /// <summary>By default the per-frame work stops while frozen; members with timers pause them too.</summary>
     public virtual void OnObjFrozen(bool frozen) => SetWork(!frozen);
 
@@ -52,12 +96,15 @@ public abstract class HitableBehaviour : Behaviour
         _root.OnEnableBehaviour -= RootEnable;
         _root.OnObjFrozen -= OnObjFrozen;
         _root.OnGamePaused -= RootPaused;
+        if (_onLand != null) _root.OnObjectLand -= _onLand;
+        ListenToGun(null);
         if (_manager != null) BehaviourDestroy(_root);
     }
 
     void RootInit(HitableBehaviourRoot root, HitableBehaviourManager manager)
     {
         _manager = manager;
+        if (_onLand == null && Overrides(GetType(), nameof(OnObjectLand))) root.OnObjectLand += _onLand = OnObjectLand;
         Init(root);
     }
 
@@ -67,6 +114,7 @@ public abstract class HitableBehaviour : Behaviour
         _pauseEnableSave = en;
         _isEnabled = en;
         Enabled = en && !_gamePaused;
+        if (en && Overrides(GetType(), nameof(OnGunFired))) ListenToGun(_root.Enemy?.BehaviourGun);
         OnEnableBehaviour(en);
     }
 

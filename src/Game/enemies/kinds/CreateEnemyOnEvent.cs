@@ -23,6 +23,12 @@ public class CreateEnemyOnEvent : Behaviour
     public EventCreate _event = EventCreate.OnDispose;
     public float _spawnDelay;
 
+    sealed class State
+    {
+        public GameObject? _tdHolder;
+    }
+    static State S => WorldState<State>.Current;
+
     [NonSerialized] int _totalEnemies;
     [NonSerialized] readonly List<EnemyType> _enemiesToAdd = new();
     [NonSerialized] Abstract_Enemy _host;
@@ -30,9 +36,7 @@ public class CreateEnemyOnEvent : Behaviour
     [NonSerialized] Vector2 _spawnPos;
     [NonSerialized] bool _pending;
     [NonSerialized] Callback<Levels> _onFade;
-    [NonSerialized] static GameObject _tdHolder;
-
-    static CreateEnemyOnEvent() { World.Created += _ => _tdHolder = null; }
+    static GameObject? _tdHolder { get => S._tdHolder; set => S._tdHolder = value; }
 
     /// <summary>The shared holder of the delayed-release timers.</summary>
     public static GameObject TDHolder

@@ -8,17 +8,22 @@ namespace Emberwing.Game;
 /// </summary>
 public class EnemyBoss : Behaviour
 {
+    sealed class State
+    {
+        public Action<float, float, Color, string>? OnBossHealthChanged;
+        public int _bossCount;
+    }
+    static State S => WorldState<State>.Current;
+
     /// <summary>(previous fraction, current fraction, interface colour, name) for the boss health bar.</summary>
-    public static event Action<float, float, Color, string> OnBossHealthChanged;
+    public static event Action<float, float, Color, string> OnBossHealthChanged { add => S.OnBossHealthChanged += value; remove => S.OnBossHealthChanged -= value; }
 
     public string _name = "Boss";
     public Color _uiColor = new(0.5f, 0.5f, 0.5f, 1f);
 
     [NonSerialized] Abstract_Enemy _obj;
     [NonSerialized] float _previousHealth = 1f;
-    [NonSerialized] static int _bossCount;
-
-    static EnemyBoss() { World.Created += _ => { OnBossHealthChanged = null; _bossCount = 0; }; }
+    static int _bossCount { get => S._bossCount; set => S._bossCount = value; }
 
     /// <summary>1 while a boss is alive (one boss at a time).</summary>
     public static int BossCount => _bossCount;
@@ -57,9 +62,9 @@ public class EnemyBoss : Behaviour
 
     void OnHealth(int h, int m)
     {
-        if (OnBossHealthChanged == null) return;
+        if (S.OnBossHealthChanged == null) return;
         float f = m > 0 ? MathF.Max((float)h / m, 0f) : 0f;
-        OnBossHealthChanged(_previousHealth, f, _uiColor, _name);
+        S.OnBossHealthChanged(_previousHealth, f, _uiColor, _name);
         _previousHealth = f;
     }
 }

@@ -24,9 +24,13 @@ public class EnemyHitFlash : Behaviour
     /// <summary>Whether the flash's pale materials are on now.</summary>
     public bool IsLit => _lit;
 
-    static readonly Dictionary<Material, Material> Pale = new();
-    static EnemyHitFlash() { World.Created += _ => Pale.Clear(); }
+    sealed class State
+    {
+        public Dictionary<Material, Material> Pale = new();
+    }
+    static State S => WorldState<State>.Current;
 
+    static Dictionary<Material, Material> Pale => S.Pale;
     public override void Awake()
     {
         _obj = GetComponent<Hitable_Obj>();

@@ -13,7 +13,14 @@ namespace Emberwing.Game;
 /// </summary>
 public class GoldenEnemy : Behaviour
 {
-    public static event Action OnGoldenEnemyKilled;
+    sealed class State
+    {
+        public Action? OnGoldenEnemyKilled;
+        public Action<GameObject, Vector3, Vector2>? OnGoldenDrop;
+    }
+    static State S => WorldState<State>.Current;
+
+    public static event Action OnGoldenEnemyKilled { add => S.OnGoldenEnemyKilled += value; remove => S.OnGoldenEnemyKilled -= value; }
     public const int MINIMUM_WAVE_APPEARANCE = 3;
     /// <summary>Where the glow sits against the centre, in enemy widths (towards the camera).</summary>
     public static readonly Vector3 OFFSET = new(0f, 0f, -1f);
@@ -23,7 +30,7 @@ public class GoldenEnemy : Behaviour
     /// drop's velocity). Releasing the pickup belongs to the drops; until they listen here a golden kill
     /// is counted but leaves nothing behind.
     /// </summary>
-    public static event Action<GameObject, Vector3, Vector2> OnGoldenDrop;
+    public static event Action<GameObject, Vector3, Vector2> OnGoldenDrop { add => S.OnGoldenDrop += value; remove => S.OnGoldenDrop -= value; }
 
     public Abstract_Enemy _enemy;
     public float _goldenChance = 0.005f;
@@ -38,8 +45,6 @@ public class GoldenEnemy : Behaviour
     [NonSerialized] Material[] _matInit = Array.Empty<Material>();
     [NonSerialized] bool _canDrop;
     [NonSerialized] VFX _vfx;
-
-    static GoldenEnemy() { World.Created += _ => { OnGoldenEnemyKilled = null; OnGoldenDrop = null; }; }
 
     public VFX Glow => _vfx;
 
@@ -123,10 +128,10 @@ public class GoldenEnemy : Behaviour
     {
         if (!_enemy.IsGolden || !_canDrop) return;
         _canDrop = false;
-        OnGoldenEnemyKilled?.Invoke();
+        S.OnGoldenEnemyKilled?.Invoke();
         if (_drops == null || _drops.Length == 0) return;
         var drop = _drops[World.Random.Range(0, _drops.Length)];
-        OnGoldenDrop?.Invoke(drop, _enemy.ObjectCenter, DropVelocity(v, World.Random));
+        S.OnGoldenDrop?.Invoke(drop, _enemy.ObjectCenter, DropVelocity(v, World.Random));
     }
 
     /// <summary>A drop flies on with part of the body's motion: most of its sideways speed, a little of its vertical.</summary>

@@ -11,7 +11,7 @@ namespace Emberwing.Game;
 public sealed class EnemyFactory : Behaviour
 {
     /// <summary>Number of enemy kinds.</summary>
-    public const int NUM_ENEMIES = (int)EnemyType.Boss_Wisp + 1;
+    public static readonly int NUM_ENEMIES = Enum.GetValues<EnemyType>().Length;
     /// <summary>Folder of the templates named after their kind.</summary>
     public const string TEMPLATE_FOLDER = "Enemies/";
 
@@ -36,12 +36,17 @@ public sealed class EnemyFactory : Behaviour
     [NonSerialized] bool[] _warned = new bool[NUM_ENEMIES];
     [NonSerialized] bool _listening;
 
-    static EnemyFactory _instance;
-    static bool _warnedNoFactory;
+    sealed class State
+    {
+        public EnemyFactory? _instance;
+        public bool _warnedNoFactory;
+    }
+    static State S => WorldState<State>.Current;
 
-    static EnemyFactory() { World.Created += _ => { _instance = null; _warnedNoFactory = false; }; }
+    static EnemyFactory? _instance { get => S._instance; set => S._instance = value; }
+    static bool _warnedNoFactory { get => S._warnedNoFactory; set => S._warnedNoFactory = value; }
 
-    public static EnemyFactory Instance => _instance;
+    public static EnemyFactory? Instance => _instance;
 
     public override void Awake()
     {

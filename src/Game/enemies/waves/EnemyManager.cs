@@ -23,38 +23,38 @@ public sealed class EnemyManager : Behaviour, IWaveListener
     /// <summary>Phases written as data; when set they are the phases of the game.</summary>
     public EnemyWaveTable _waveTable;
 
-    static float _waveDifficultyMultiplier = 1f;
-    static float _enemySpawnDelayMultiplier = 1f;
+    sealed class State
+    {
+        public float _waveDifficultyMultiplier = 1f;
+        public float _enemySpawnDelayMultiplier = 1f;
+        public int _escalations;
+        public int _currentWaveNum;
+        public int _indexWaveMgr;
+        public TimeDelay? _td;
+        public bool _playerAlive = true;
+        public EnemyWaveManager[] _phases = Array.Empty<EnemyWaveManager>();
+        public EnemyWaveManager? _runningPhase;
+        public int FirstWave = 1;
+    }
+    static State S => WorldState<State>.Current;
+
+    static float _waveDifficultyMultiplier { get => S._waveDifficultyMultiplier; set => S._waveDifficultyMultiplier = value; }
+    static float _enemySpawnDelayMultiplier { get => S._enemySpawnDelayMultiplier; set => S._enemySpawnDelayMultiplier = value; }
     // waves started above ENEMY_SCALE_START; the multipliers are worked out from it so they don't drift
-    static int _escalations;
-    static int _currentWaveNum;
-    static int _indexWaveMgr;
-    static TimeDelay _td;
-    static bool _playerAlive = true;
-    static EnemyWaveManager[] _phases = Array.Empty<EnemyWaveManager>();
-    static EnemyWaveManager _runningPhase;
+    static int _escalations { get => S._escalations; set => S._escalations = value; }
+    static int _currentWaveNum { get => S._currentWaveNum; set => S._currentWaveNum = value; }
+    static int _indexWaveMgr { get => S._indexWaveMgr; set => S._indexWaveMgr = value; }
+    static TimeDelay? _td { get => S._td; set => S._td = value; }
+    static bool _playerAlive { get => S._playerAlive; set => S._playerAlive = value; }
+    static EnemyWaveManager[] _phases { get => S._phases; set => S._phases = value; }
+    static EnemyWaveManager? _runningPhase { get => S._runningPhase; set => S._runningPhase = value; }
 
     /// <summary>
     /// The wave a game starts at (1 = the first). Later starts skip the phases before it, begin
     /// inside the phase that holds it, and escalate as if the waves before it had been played.
-    /// Kept across new worlds: it is the run's choice, not one game's.
+    /// The run sets it for its world once, after creating it.
     /// </summary>
-    public static int FirstWave = 1;
-
-    static EnemyManager() { World.Created += _ => ResetState(); }
-
-    static void ResetState()
-    {
-        _escalations = 0;
-        _waveDifficultyMultiplier = 1f;
-        _enemySpawnDelayMultiplier = 1f;
-        _currentWaveNum = 0;
-        _indexWaveMgr = 0;
-        _td = null;
-        _playerAlive = true;
-        _phases = Array.Empty<EnemyWaveManager>();
-        _runningPhase = null;
-    }
+    public static int FirstWave { get => S.FirstWave; set => S.FirstWave = value; }
 
     /// <summary>Scales enemy counts per spawner, enemy health and enemy size.</summary>
     public static float WaveDifficultyMultiplier => _waveDifficultyMultiplier;
@@ -64,7 +64,7 @@ public sealed class EnemyManager : Behaviour, IWaveListener
     /// <summary>Index of the running phase.</summary>
     public static int PhaseIndex => _indexWaveMgr;
     /// <summary>The phase copy now running, if any.</summary>
-    public static EnemyWaveManager RunningPhase => _runningPhase;
+    public static EnemyWaveManager? RunningPhase => _runningPhase;
 
     /// <summary>
     /// Global wave number: every wave sets it to the previous value + 1 as it starts. Each value set

@@ -27,11 +27,12 @@ public sealed class EnemyWarpProperties
     /// <summary>
     /// The left and right edge of the visible arena in world x. The game camera sets it; until then
     /// the main camera's view of the plane z = 0 is used, or (0, 0) without a camera.
-    /// A new world goes back to that.
+    /// Each world starts with that.
     /// </summary>
-    public static Func<(float left, float right)> ViewEdges = MainCameraEdges;
+    public static Func<(float left, float right)> ViewEdges { get => S.ViewEdges; set => S.ViewEdges = value; }
 
-    static EnemyWarpProperties() { World.Created += _ => ViewEdges = MainCameraEdges; }
+    sealed class State { public Func<(float left, float right)> ViewEdges = MainCameraEdges; }
+    static State S => WorldState<State>.Current;
 
     /// <summary>Places the enemy from the world's random source and the current view.</summary>
     public void Warp(Abstract_Enemy e)

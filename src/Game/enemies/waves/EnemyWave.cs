@@ -22,16 +22,22 @@ public sealed class EnemyWave : Behaviour
     [NonSerialized] bool _stopped = true;
 
     // one wave runs at a time, so its kill target is shared
-    static int _totalEnemies;
+    sealed class State
+    {
+        public int _totalEnemies;
+        public EnemyWave? _running;
+        public bool _listening;
+    }
+    static State S => WorldState<State>.Current;
+
+    static int _totalEnemies { get => S._totalEnemies; set => S._totalEnemies = value; }
     // the wave that counts: the bus reaches it through one set of listeners made once per world, as
     // subscribing each wave on every enable would allocate on every wave of a long game
-    static EnemyWave _running;
-    static bool _listening;
+    static EnemyWave? _running { get => S._running; set => S._running = value; }
+    static bool _listening { get => S._listening; set => S._listening = value; }
     static readonly Callback<Abstract_Enemy> Killed = e => _running?.OnEnemyKilled(e);
-    static readonly Callback<int> Added = n => { if (_running != null) _totalEnemies += n; };
+    static readonly Callback<int> Added = n => _running?.OnEnemiesAdded(n);
     static readonly Callback Died = () => _running?.Stop();
-
-    static EnemyWave() { World.Created += _ => { _totalEnemies = 0; _running = null; _listening = false; }; }
 
     /// <summary>Enemies to kill in the running wave.</summary>
     public static int TotalEnemies => _totalEnemies;
@@ -81,7 +87,7 @@ public sealed class EnemyWave : Behaviour
     }
 
     /// <summary>The wave now counting kills, if any.</summary>
-    public static EnemyWave Running => _running;
+    public static EnemyWave? Running => _running;
 
     /// <summary>Numbers the wave (the next global wave), sets its kill target and starts the delay before its spawners.</summary>
     public void StartWave(IWaveListener mWave)
@@ -103,9 +109,21 @@ public sealed class EnemyWave : Behaviour
         foreach (var s in _enemyList ?? Array.Empty<EnemySpawner>()) s?.StartWave();
     }
 
+    void OnEnemiesAdded(int n)
+    {
+        _totalEnemies += n;
+        // an announced enemy that never came is taken back: that may be the one the wave waited for
+        if (n < 0 && _enemiesKilled > 0) CheckComplete();
+    }
+
     void OnEnemyKilled(Abstract_Enemy enemy)
     {
         _enemiesKilled++;
+        CheckComplete();
+    }
+
+    void CheckComplete()
+    {
         if (_enemiesKilled < _totalEnemies) return;
         var listener = _waveListener;
         GameObject.SetActive(false);

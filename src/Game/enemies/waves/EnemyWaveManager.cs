@@ -36,14 +36,20 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
     [NonSerialized] bool _canSkip;
     [NonSerialized] EnemyWave _runningWave;
 
-    static bool _rewardsAvailable;
+    sealed class Shared
+    {
+        public bool _rewardsAvailable;
+        public EnemyWaveManager? _active;
+        public bool _listening;
+    }
+    static Shared S => WorldState<Shared>.Current;
+
+    static bool _rewardsAvailable { get => S._rewardsAvailable; set => S._rewardsAvailable = value; }
     // the enabled phase (one at a time); the bus reaches it through listeners made once per world
-    static EnemyWaveManager _active;
-    static bool _listening;
+    static EnemyWaveManager? _active { get => S._active; set => S._active = value; }
+    static bool _listening { get => S._listening; set => S._listening = value; }
     static readonly Callback Continue = () => _active?.OnEndBossContinue();
     static readonly Callback Died = () => { _rewardsAvailable = false; _active?.OnPlayerDeath(); };
-
-    static EnemyWaveManager() { World.Created += _ => { _rewardsAvailable = false; _active = null; _listening = false; }; }
 
     /// <summary>True during the continue countdown after a final wave.</summary>
     public static bool RewardsAvailable => _rewardsAvailable;

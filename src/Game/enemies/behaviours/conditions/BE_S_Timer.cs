@@ -45,16 +45,7 @@ public class BE_S_Timer : HitableBehaviour_Exit
     public override void OnObjFrozen(bool frozen)
     {
         base.OnObjFrozen(frozen);
-        if (frozen)
-        {
-            _tdWasRunning |= _td.g_isRunning;
-            _td.StopDelay();
-        }
-        else if (_tdWasRunning)
-        {
-            _tdWasRunning = false;
-            _td.ResumeDelay(_savedTime);
-        }
+        if (FreezeTimer(_td, frozen, ref _tdWasRunning)) _td.ResumeDelay(_savedTime);
     }
 
     [NonSerialized] Action _appeared;

@@ -1,0 +1,24 @@
+using Emberwing.Engine;
+
+namespace Emberwing.Game;
+
+/// <summary>
+/// One random clip at the first solid contact after each enable: a living enemy's colliders are
+/// triggers, so on an enemy this is the thud of its corpse meeting the ground.
+/// </summary>
+public class Hitable_ObjSFXCollide : Behaviour
+{
+    public AudioClipZorv[] _audioClips = Array.Empty<AudioClipZorv>();
+
+    [NonSerialized] bool _hasPlayed;
+
+    public override void OnEnable() => _hasPlayed = false;
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (_hasPlayed || _audioClips.Length == 0) return;
+        _hasPlayed = true;
+        // a cosmetic draw, so a sound never changes how a seeded game plays
+        SoundManager.PlaySound(_audioClips[CosmeticRandom.Of(World).Range(0, _audioClips.Length)]);
+    }
+}
