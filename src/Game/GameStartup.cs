@@ -29,13 +29,6 @@ public static class GameStartup
         if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerObject = world.Content.LoadTemplate("Player");
     }
 
-    /// <summary>The player's display follows the new player's shields (and, with the items, its item buttons).</summary>
-    internal static void BindPlayerUI(GameObject ui, GameObject player)
-    {
-        var p = player.GetComponent<PlayerBehaviour>();
-        foreach (var w in ui.GetComponentsInChildren<PlayerShieldsUI>(true)) w.SetPlayer(p);
-        foreach (var m in ui.GetComponentsInChildren<UseableItemManager>(true)) m.Init(p);
-    }
 
     /// <summary>Hands the run's options to the game: the bot, the first wave, the dragon and the rest.</summary>
     public static void Apply(World world, GameOptions options)

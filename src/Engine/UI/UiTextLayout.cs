@@ -31,12 +31,15 @@ public sealed class UiTextLayout
 
     readonly List<string?> _lineTexts = new(); // cut on first use
 
+    // one array for every trim: a label whose number changes each hit must not leave garbage per change
+    static readonly char[] LineEndTrim = [' ', '\r'];
+
     /// <summary>The text of line <paramref name="i"/> without trailing blanks, cut once per build so drawing allocates nothing.</summary>
     public string LineText(int i)
     {
         while (_lineTexts.Count < Lines.Count) _lineTexts.Add(null);
         var l = Lines[i];
-        return _lineTexts[i] ??= _text.Substring(l.Start, l.Length).TrimEnd(' ', '\r');
+        return _lineTexts[i] ??= _text.Substring(l.Start, l.Length).TrimEnd(LineEndTrim);
     }
 
     public void Build(string text, ITextMeasurer m, float fontSize, float maxWidth = 0f, float spacingX = 0f, float spacingY = 0f,

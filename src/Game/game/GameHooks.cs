@@ -56,7 +56,7 @@ public static class GameHooks
         public Action? InitVectorLines = Pending; // the canvas of drawn lines needs no set-up
         public Action? InitLightning = Pending; // the lightning effects come with the spells
         public Action<GameObject, Transform>? PlayerStart = (player, start) => player.GetComponent<PlayerBehaviour>()?.PlayerStart(start);
-        public Action<GameObject, GameObject>? PlayerUIInit = GameStartup.BindPlayerUI;
+        public Action<GameObject, GameObject>? PlayerUIInit = UIPlayer.InitHud;
         public Action<GameObject>? StartWaves = EnemyManager.StartWavesOf;
         public Action? LockPlayerView = PlayerView.LockPlayerView;
         public Action<LockDirection, float>? UnlockPlayerView = PlayerView.UnlockPlayerView;

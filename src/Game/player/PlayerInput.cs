@@ -68,6 +68,8 @@ public class PlayerInput : Behaviour
             _controller.CursorPos = new Vector2(c.X - GameCamera.CameraX, c.Y);
             return;
         }
+        // in the touch layout the shoot slider aims; the pointer is a finger on the buttons
+        if (GameOptions.Current.Layout == ControlLayout.Touch) return;
         var m = World.Input.MousePosition;
         _lastMouse = m;
         // mouse pixels count from the bottom left, as viewport points do
