@@ -3,6 +3,11 @@ using Emberwing.Engine;
 
 namespace Emberwing.Bench;
 
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 /// <summary>
 /// Finds what allocates in steady frames of a scene: steps it headless and samples the runtime's
 /// allocation ticks (one every ~100 KB) by type. Arguments: scene name (default Game, or wave40 for the wave-40 benchmark's game), frames, and "nobot" to leave the game to itself (the bot plays by default, as a player would).
@@ -27,7 +32,7 @@ public static class AllocProbeBenchmark
     }
 
     /// <summary>Releases an enemy of one kind, lets it live a moment, kills it, over and over: what one life allocates.</summary>
-    static Dictionary<string, object> Cycle(World world, Emberwing.Game.EnemyType kind, int cycles)
+    static Dictionary<string, object> Cycle(World world, Emberwing.Game.Enemies.Waves.EnemyType kind, int cycles)
     {
         using var ticks = new Ticks();
         for (int w = 0; w < 2; w++)
@@ -36,9 +41,9 @@ public static class AllocProbeBenchmark
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             for (int c = 0; c < cycles; c++)
             {
-                var e = Emberwing.Game.EnemyFactory.Release(kind);
+                var e = Emberwing.Game.Enemies.Waves.EnemyFactory.Release(kind);
                 for (int i = 0; i < 20; i++) world.Step(1f / 60f);
-                e?.Damage(5000, Emberwing.Game.PopTextType.Damage);
+                e?.Damage(5000, Emberwing.Game.Enemies.PopTextType.Damage);
                 for (int i = 0; i < 20; i++) world.Step(1f / 60f);
                 e?.Kill(true);
                 world.Step(1f / 60f);
@@ -101,13 +106,13 @@ public static class AllocProbeBenchmark
         {
             // the wave-40 benchmark's set-up: a lasting body, the game started at wave 40
             Emberwing.Game.GameStartup.StartAtWave(40);
-            var body = Emberwing.Game.Game.DefaultPlayerObject?.GetComponent<Emberwing.Game.PlayerBehaviour>();
+            var body = Emberwing.Game.Flow.Game.DefaultPlayerObject?.GetComponent<Emberwing.Game.Player.PlayerBehaviour>();
             if (body != null) body._maxHealth = 1_000_000;
             world.LoadSceneImmediate("Game");
         }
         else world.LoadSceneImmediate(scene == "cycle" ? "Game" : scene);
         for (int i = 0; i < 1200; i++) world.Step(1f / 60f);
-        if (scene == "cycle") return Cycle(world, Enum.Parse<Emberwing.Game.EnemyType>(args.Length > 2 ? args[2] : "Zombie"), frames);
+        if (scene == "cycle") return Cycle(world, Enum.Parse<Emberwing.Game.Enemies.Waves.EnemyType>(args.Length > 2 ? args[2] : "Zombie"), frames);
         using var ticks = new Ticks();
         var copied = new Dictionary<string, int>();
         world.Copied += o => copied[o.Name] = copied.GetValueOrDefault(o.Name) + 1;

@@ -5,6 +5,10 @@ using Emberwing.Game;
 
 namespace Emberwing.Bench;
 
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
+
 /// <summary>Mixing cost with many voices and both music tracks, and the time the songs and effects take to synthesize.</summary>
 public static class AudioBenchmark
 {
@@ -86,7 +90,7 @@ public static class AudioBenchmark
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (world.InstantiateCount == copies && SoundManager.SourceCount == sources) steadyBytes += bytes; else growth++;
             voices += mixer.ActiveVoiceCount;
-            enemies += Emberwing.Game.Game.ActiveEnemies.Count;
+            enemies += Emberwing.Game.Flow.Game.ActiveEnemies.Count;
             if (mixer.LimiterGain < 0.999f) limited++;
             minGain = MathF.Min(minGain, mixer.LimiterGain);
         }

@@ -6,6 +6,14 @@ using Zorv.Pool;
 
 namespace Emberwing.Bench;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Weapons.Modifiers;
+using Emberwing.Game.Weapons;
+
 /// <summary>
 /// The bullet pipeline on the hot path: 500 player bullets in flight, each sweeping every frame
 /// against 150 hitable targets (hits, damage, pushes, respawns included), for 10,000 frames of a

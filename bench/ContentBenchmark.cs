@@ -4,6 +4,10 @@ using Emberwing.Game;
 
 namespace Emberwing.Bench;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+
 /// <summary>
 /// Content loading as at start-up, each time from a fresh library (nothing cached): <c>kinds_ms</c>
 /// loads the 25 enemy kinds the way the factory does (their bases, behaviour sets, bullets and effects

@@ -4,6 +4,11 @@ using Emberwing.Game;
 
 namespace Emberwing.Bench;
 
+using Emberwing.Game.Bot;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 /// <summary>
 /// How the frame's cost grows with the horde: the arena is kept topped up to N enemies of the
 /// endless phase's mix (N = 50, 100, 200, 400, 800 by default), the bot firing, the player unable to die.
@@ -42,7 +47,7 @@ public static class HordeBenchmark
         GameStartup.Configure(world);
         GameStartup.EnableBot();
         GameStartup.StartAtWave(40);
-        var body = Emberwing.Game.Game.DefaultPlayerObject?.GetComponent<PlayerBehaviour>();
+        var body = Emberwing.Game.Flow.Game.DefaultPlayerObject?.GetComponent<PlayerBehaviour>();
         if (body != null) body._maxHealth = int.MaxValue / 4;
         world.LoadSceneImmediate("Game");
         var mix = EndlessMix(world);
@@ -67,7 +72,7 @@ public static class HordeBenchmark
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (i < warmup) continue;
             times.Add(ms);
-            enemies += Emberwing.Game.Game.ActiveEnemies.Count;
+            enemies += Emberwing.Game.Flow.Game.ActiveEnemies.Count;
             if (world.InstantiateCount == copies) { steadyBytes += bytes; steadyFrames++; }
         }
         proc.Refresh();
@@ -87,7 +92,7 @@ public static class HordeBenchmark
     static void TopUp(int n, EnemyType[] mix, Rng random)
     {
         // a few a frame, as spawners would, so the pile builds rather than appearing at once
-        for (int k = 0; k < 8 && Emberwing.Game.Game.ActiveEnemies.Count < n; k++)
+        for (int k = 0; k < 8 && Emberwing.Game.Flow.Game.ActiveEnemies.Count < n; k++)
             EnemyFactory.Release(mix[random.Range(0, mix.Length)]);
     }
 }

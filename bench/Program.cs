@@ -3,6 +3,8 @@ using System.Text.Json;
 
 namespace Emberwing.Bench;
 
+using Emberwing.Game.Flow;
+
 /// <summary>
 /// Runs one benchmark by name: every class here named "XxxBenchmark" with a static
 /// <c>Dictionary&lt;string, object&gt; Run(string[] args)</c> is benchmark "xxx". The last line printed is

@@ -3,6 +3,8 @@ using Emberwing.Engine;
 
 namespace Emberwing.Bench;
 
+using Emberwing.Game.Weapons;
+
 /// <summary>
 /// A full late-wave screen built in code: 150 enemy models of about 300 triangles in three kinds
 /// (two of them flashing from a hit), 500 bullets and 300 coins as billboards, 20 emitters keeping

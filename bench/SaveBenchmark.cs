@@ -5,6 +5,11 @@ using Microsoft.Data.Sqlite;
 
 namespace Emberwing.Bench;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
+
 /// <summary>A full dragon table for the save benchmark's content.</summary>
 public class BenchDragonTable : Asset, IDragonCatalogue
 {

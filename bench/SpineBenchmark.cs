@@ -6,6 +6,9 @@ using Zorv.Pool;
 
 namespace Emberwing.Bench;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+
 /// <summary>
 /// The bus and the pools on the hot path: a broadcast to 8 listeners, and taking and releasing a
 /// pooled copy, each 1,000,000 times a round; medians of the rounds. Allocation is counted over

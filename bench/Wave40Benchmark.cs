@@ -4,6 +4,14 @@ using Emberwing.Game;
 
 namespace Emberwing.Bench;
 
+using Emberwing.Game.Bot;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells;
+using Emberwing.Game.Weapons;
+
 /// <summary>
 /// A seeded game started at wave 40 as `--wave 40` starts it (inside the phase that holds wave 40,
 /// with that phase's mix and bosses and the escalation of the waves before it), the bot playing,
@@ -25,7 +33,7 @@ public static class Wave40Benchmark
         GameStartup.Configure(world);
         GameStartup.EnableBot();
         GameStartup.StartAtWave(40);
-        var body = Emberwing.Game.Game.DefaultPlayerObject?.GetComponent<PlayerBehaviour>();
+        var body = Emberwing.Game.Flow.Game.DefaultPlayerObject?.GetComponent<PlayerBehaviour>();
         if (body != null) body._maxHealth = 1_000_000;
         world.LoadSceneImmediate("Game");
 
@@ -58,7 +66,7 @@ public static class Wave40Benchmark
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             allBytes += bytes;
             if (world.InstantiateCount == copies) steadyBytes += bytes; else growthFrames++;
-            enemies += Emberwing.Game.Game.ActiveEnemies.Count;
+            enemies += Emberwing.Game.Flow.Game.ActiveEnemies.Count;
             bullets += CountBullets(world);
             drops += Drop.InPlay.Count;
         }

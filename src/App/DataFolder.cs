@@ -3,6 +3,8 @@ using Emberwing.Game;
 
 namespace Emberwing.App;
 
+using Emberwing.Game.Flow;
+
 /// <summary>
 /// The folder a run keeps its progress and Log.txt in: the one named on the command line, the
 /// player's own, or for the bot a fresh temporary one so that a bot never plays in a player's

@@ -7,6 +7,10 @@ using Emberwing.Showcase;
 
 namespace Emberwing.App;
 
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Sound;
+
 /// <summary>
 /// The executable: reads the command line, prepares the data folder and the world, loads the first
 /// scene, runs it in the window or headless, and writes the report.

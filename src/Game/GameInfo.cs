@@ -1,5 +1,7 @@
 namespace Emberwing.Game;
 
+using Emberwing.Game.Flow;
+
 /// <summary>The game's own name and the folder its players' data lives in.</summary>
 public static class GameInfo
 {

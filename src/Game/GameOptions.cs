@@ -2,6 +2,8 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game;
 
+using Emberwing.Game.Flow;
+
 /// <summary>
 /// What a run asks of the game (the executable fills it from its command line). Each world holds
 /// the options of its run; a world nobody configured plays with the defaults.

@@ -2,6 +2,13 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game;
 
+using Emberwing.Game.Bot;
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+
 /// <summary>
 /// Where the game hooks into start-up: called once the world exists and before the first scene
 /// loads (layer names, singletons that must exist before any scene, and the like go here).

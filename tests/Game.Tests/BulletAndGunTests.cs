@@ -4,6 +4,11 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Weapons;
+
 public sealed class BulletAndGunTests
 {
     // lethal per mille, crit per mille, seed → expected counts of 999 spawns: lethal, crit

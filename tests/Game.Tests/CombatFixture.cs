@@ -3,6 +3,12 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Stage;
+using Emberwing.Game.Weapons;
+
 /// <summary>Small code-built pieces for the combat tests: a player body with a controller, a target, a bullet template.</summary>
 public static class CombatFixture
 {

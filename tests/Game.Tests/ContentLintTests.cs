@@ -2,6 +2,8 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+
 /// <summary>Every data file the game ships must load: bad data fails here, not in front of a player.</summary>
 public class ContentLintTests
 {

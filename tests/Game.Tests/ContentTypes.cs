@@ -3,6 +3,8 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+
 /// <summary>Lets content name the game's components, also in tests that load it without the game's start-up, the showcase's, and this project's probes.</summary>
 static class ContentTypes
 {

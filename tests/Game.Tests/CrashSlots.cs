@@ -2,6 +2,9 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+
 /// <summary>
 /// The state a slot has after generation <c>g</c> of the crash loop. Every stored value of the slot is
 /// a function of (slot, g), so a slot that mixes two generations shows at once.

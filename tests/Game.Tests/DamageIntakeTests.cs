@@ -4,6 +4,13 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Weapons;
+
 public sealed class DamageIntakeTests
 {
     public enum Guard { None, Shields, Bubble, Blinking, Dead }

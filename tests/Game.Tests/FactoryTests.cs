@@ -4,6 +4,13 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Hud;
+using Emberwing.Game.Spells;
+using Emberwing.Game.Weapons.Modifiers;
+
 public sealed class FactoryTests
 {
     static TestContent HolderWithThreeFruits() => new(

@@ -4,6 +4,13 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Stage;
+
 public sealed class FamiliarAndCameraTests
 {
     static PlayerBehaviour StartPlayer(GameWorld w)

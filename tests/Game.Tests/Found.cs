@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+
 /// <summary>Lookups a test relies on: a missing object, component or state fails the test naming
 /// what was looked up, instead of a null reference further on.</summary>
 static class Found

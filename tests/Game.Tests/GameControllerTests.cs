@@ -4,6 +4,10 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+
 /// <summary>An enemy that records the controller's game-wide actions.</summary>
 public class TestEnemy : Abstract_Enemy
 {

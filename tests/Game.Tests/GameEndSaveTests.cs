@@ -3,6 +3,10 @@ using Microsoft.Data.Sqlite;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 /// <summary>A game that ends in death is on the disk at once, whatever happens to the process next.</summary>
 public class GameEndSaveTests
 {

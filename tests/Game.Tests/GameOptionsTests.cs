@@ -2,6 +2,9 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 /// <summary>The options a run hands the game reach the parts that read them.</summary>
 public sealed class GameOptionsTests
 {

@@ -2,6 +2,8 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+
 /// <summary>A headless world on a content folder, stepped at 60 frames per second.</summary>
 public sealed class GameWorld : IDisposable
 {

@@ -2,6 +2,10 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Flow;
+
 public class LayerTableTests
 {
     [Fact]

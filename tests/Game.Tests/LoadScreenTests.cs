@@ -3,6 +3,10 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+
 public sealed class FakeButton : Behaviour, IPressable
 {
     public event Action<bool> OnButtonPress;

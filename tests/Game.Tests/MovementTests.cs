@@ -4,6 +4,11 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Stage;
+
 public sealed class MovementTests
 {
     public enum Keys { Right, Left, Both, None }

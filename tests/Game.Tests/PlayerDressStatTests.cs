@@ -2,6 +2,9 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 /// <summary>Decorative parts of the player's model that appear with an item's stat.</summary>
 public class PlayerDressStatTests : IDisposable
 {

@@ -2,6 +2,10 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 public class PlayerGameStatsTests
 {
     /// <summary>A player with statistics in a game that has begun; the tutorial done unless told.</summary>

@@ -2,6 +2,17 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Bot;
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
+using Emberwing.Game.Stage;
+
 /// <summary>
 /// The Game scene started as the executable starts it (a fresh store, <see cref="GameStartup.Configure"/>,
 /// the run's first wave, the scene load), with the save data giving the player its bonuses: the skill

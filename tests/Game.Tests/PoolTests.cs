@@ -6,6 +6,8 @@ using Zorv.Pool.Internal;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+
 public class Marker : Behaviour
 {
     [NonSerialized] public int Awakes, Enables, Disables;

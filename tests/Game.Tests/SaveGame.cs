@@ -3,6 +3,11 @@ using Microsoft.Data.Sqlite;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
+
 /// <summary>A dragon table of a given size, standing in for the real one in test content.</summary>
 public class TestDragonTable : Asset, IDragonCatalogue
 {

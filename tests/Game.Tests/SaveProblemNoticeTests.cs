@@ -3,6 +3,10 @@ using Emberwing.Engine.UI;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+
 /// <summary>The on-screen word that progress cannot be saved, on the persistent objects of every scene.</summary>
 public sealed class SaveProblemNoticeTests : IDisposable
 {

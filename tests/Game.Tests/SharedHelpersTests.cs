@@ -3,6 +3,9 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+
 public class SharedHelpersTests : IDisposable
 {
     readonly World _world = new(seed: 42);

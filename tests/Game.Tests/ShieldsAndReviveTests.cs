@@ -4,6 +4,13 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells;
+using Emberwing.Game.Weapons;
+
 public sealed class ShieldsAndReviveTests
 {
     /// <summary>A ring template of <paramref name="pieces"/> pieces; fire rings burst with a blast bullet.</summary>

@@ -2,6 +2,9 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 /// <summary>Stat sets: how amounts combine and who hears about a change.</summary>
 public class StatBonusTests : IDisposable
 {

@@ -2,6 +2,9 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 /// <summary>One stat amount and the ways readers turn it into factors, fractions, switches and chances.</summary>
 public class StatTests : IDisposable
 {

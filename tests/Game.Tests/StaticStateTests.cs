@@ -4,6 +4,16 @@ using Zorv.Pool;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Sound;
+using Emberwing.Game.Stage;
+
 public sealed class StaticStateTests
 {
     [Fact]

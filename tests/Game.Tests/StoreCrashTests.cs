@@ -4,6 +4,11 @@ using Microsoft.Data.Sqlite;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
+
 /// <summary>
 /// A child process saves all three slots in a tight loop and is killed with SIGKILL at random moments;
 /// after every kill the store opens cleanly and each slot holds exactly one generation, no older than

@@ -2,6 +2,9 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 /// <summary>A bare player body started as the controller starts one, with the save data's bonuses.</summary>
 public static class TestPlayer
 {

@@ -3,6 +3,9 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+
 public sealed class TimerTests : IDisposable
 {
     readonly GameWorld _w = new();

@@ -2,6 +2,11 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
+
 /// <summary>Every stored key filled with out-of-range and malformed content: the game opens and reads valid values.</summary>
 public class UserDataFuzzTests
 {

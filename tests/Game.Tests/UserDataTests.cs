@@ -4,6 +4,12 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
+
 public class UserDataTests
 {
     static readonly DataInt[] Ints = Enum.GetValues<DataInt>();

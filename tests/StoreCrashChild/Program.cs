@@ -4,6 +4,11 @@ using Emberwing.Game.Tests;
 
 namespace Emberwing.StoreCrashChild;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
+
 /// <summary>
 /// Saves all three slots in a tight loop until it is killed: generation after generation, each slot is
 /// selected, given the values of the next generation and saved. It prints "ready" once the first

@@ -3,6 +3,8 @@ using Emberwing.Engine;
 
 namespace Emberwing.Window.Tests;
 
+using Emberwing.Game.Flow;
+
 /// <summary>Lets the scenes these tests open name the game's and the showcase's components, and this project's probes.</summary>
 static class ContentTypes
 {

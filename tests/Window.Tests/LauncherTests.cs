@@ -6,6 +6,11 @@ using Xunit.Abstractions;
 
 namespace Emberwing.Window.Tests;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Debugging;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 /// <summary>The executable's entry point run in-process, the way a player or a script starts it.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class LauncherTests : IDisposable
@@ -208,7 +213,7 @@ public sealed class LauncherTests : IDisposable
         // the lifetime kills stored for the slot hold at least the first game's kills
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         using var store = PreferenceStore.Open(data);
-        var kills = store.GetInt(Emberwing.Game.UserData.TotalStatKey(0, Emberwing.Game.GameStatType.Kills));
+        var kills = store.GetInt(Emberwing.Game.Data.UserData.TotalStatKey(0, Emberwing.Game.Player.GameStatType.Kills));
         Assert.True(kills >= a.GetProperty("kills").GetInt32(), $"stored kills {kills} < the first game's {a.GetProperty("kills").GetInt32()}");
     }
 

@@ -7,6 +7,12 @@ using Xunit.Abstractions;
 
 namespace Emberwing.Window.Tests;
 
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Stage;
+
 /// <summary>Pop-up texts in the real window over the practice range: drawn where they were asked for, in their colour, rimmed dark.</summary>
 [Collection(WindowCollection.Name)]
 public class PopTextWindowTests

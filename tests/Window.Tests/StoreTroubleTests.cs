@@ -7,6 +7,10 @@ using Xunit.Abstractions;
 
 namespace Emberwing.Window.Tests;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 /// <summary>
 /// The real executable on a real store in trouble: a full disk, a read-only folder or file, a file of
 /// another user, and a second copy of the game on the same folder. Unwritable is not damaged: the
@@ -117,7 +121,7 @@ public sealed class StoreTroubleTests : IDisposable
         s.SetInt(GamesPlayedKey, 3);
     }
 
-    static string GamesPlayedKey => Emberwing.Game.UserData.TotalStatKey(0, Emberwing.Game.GameStatType.GamesPlayed);
+    static string GamesPlayedKey => Emberwing.Game.Data.UserData.TotalStatKey(0, Emberwing.Game.Player.GameStatType.GamesPlayed);
 
     /// <summary>Reads one value of the closed store without making any file beside it.</summary>
     long ReadStored(string key)

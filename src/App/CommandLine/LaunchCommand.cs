@@ -9,6 +9,8 @@ using Emberwing.Game;
 
 namespace Emberwing.App;
 
+using Emberwing.Game.Flow;
+
 /// <summary>
 /// The executable's options as System.CommandLine symbols. Each value is read by its own parser so
 /// that a malformed value is refused with a message that says what the option takes.

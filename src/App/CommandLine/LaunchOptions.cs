@@ -5,6 +5,8 @@ using Emberwing.Game;
 
 namespace Emberwing.App;
 
+using Emberwing.Game.Flow;
+
 /// <summary>
 /// The executable's command line, parsed strictly: an unknown option, a missing or malformed
 /// value, a repeated option or a stray argument is an error, and a mistyped option is answered

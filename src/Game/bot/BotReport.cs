@@ -1,6 +1,15 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Bot;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells.Items;
+using Emberwing.Game.Spells;
 
 /// <summary>
 /// Puts the bot on every player the game spawns, and keeps the run's figures in the report: the wave

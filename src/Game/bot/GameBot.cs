@@ -1,7 +1,17 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Bot;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells.Items;
+using Emberwing.Game.Spells;
+using Emberwing.Game.Stage;
 
 /// <summary>
 /// Plays the game through the player's controls: it keeps away from the nearest enemy, aims at the

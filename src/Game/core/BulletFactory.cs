@@ -2,7 +2,12 @@ using System.Numerics;
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Weapons.Modifiers;
+using Emberwing.Game.Weapons;
 
 /// <summary>
 /// Front end over the bullet pools: loads its resource and hands out pooled bullets, among them the

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The bullet factory's designer data, the resource "Factories/BulletFactory".</summary>
 public sealed class BulletFactoryResource : Asset

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
 
 // Bus listener signatures, zero to three arguments. Two listeners are equal when target and method are.
 public delegate void Callback();

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Quadratic easing shared by behaviours, effects, menus and the HUD.</summary>
 public static class EaseFunctions

@@ -1,3 +1,5 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
 
 public enum EaseType { EaseIn, EaseOut, EaseInOut, None }

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The in-game pause and the gameplay clock: frame time while playing, 0 while paused. Menus and

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Drops;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The physics layers the game's objects use, and the masks built from them. The numbers are looked

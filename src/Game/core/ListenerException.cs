@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
 
 /// <summary>A listener was added or removed with a signature other than the one its message slot holds.</summary>
 public sealed class ListenerException : Exception

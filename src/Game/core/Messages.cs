@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The bus messages. Each has one fixed payload, noted beside it; every broadcaster and listener of a

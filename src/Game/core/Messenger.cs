@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
 
 // The bus front ends, one per arity, all over the current world's table of MessengerInternal.
 // AddListener appends; RemoveListener removes the last equal registration; Broadcast calls the

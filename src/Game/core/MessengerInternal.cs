@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The one listener table of the bus: a slot per message, each empty or holding one multicast

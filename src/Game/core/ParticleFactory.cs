@@ -2,7 +2,10 @@ using System.Numerics;
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Effects;
+using Emberwing.Game.Flow;
 
 /// <summary>Hands out pooled copies of effects, already playing where they are asked for.</summary>
 public static class ParticleFactory

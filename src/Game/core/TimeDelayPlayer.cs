@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
 
 /// <summary>A countdown on gameplay time: it stands still while the game is paused.</summary>
 public class TimeDelayPlayer : TimeDelay

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Attaches countdowns to their owners' objects. The timers come back stopped.</summary>
 public static class TimerManager

@@ -1,7 +1,9 @@
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Core;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Hands out pooled interface objects (enemy health bars and the like) as its own children, placed

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Data;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The integer values of a player slot, stored under their name followed by the slot.</summary>
 public enum DataInt

@@ -1,4 +1,7 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Data;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// The per-dragon tables the save data fills: the best value of each statistic per dragon and which

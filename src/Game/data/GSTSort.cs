@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Data;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The summaries of a statistic that the save data computes from the stored values.</summary>
 public enum GSTSort

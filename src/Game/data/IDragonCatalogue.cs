@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Data;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// What the save data needs of the dragon table: how many dragons there are. The resource named

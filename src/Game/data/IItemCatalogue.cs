@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Data;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// What the save data needs of the drops: the ids (above 0) of every item drop, whose unlocked status

@@ -1,4 +1,7 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Data;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// What the save data and the experience counter need of the player's stat bonuses (the skill

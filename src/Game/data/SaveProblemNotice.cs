@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Data;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
 
 /// <summary>
 /// Tells the player, on top of every scene, when progress cannot be saved (a full disk, a read-only data

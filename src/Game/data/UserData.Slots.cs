@@ -1,7 +1,10 @@
 using System.Globalization;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Data;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 // slots, their values, keys, loading, saving and erasing
 public partial class UserData

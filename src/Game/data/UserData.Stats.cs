@@ -1,4 +1,7 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Data;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 // dragons, statistics, items, skill points and cash
 public partial class UserData

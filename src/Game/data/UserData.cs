@@ -1,6 +1,11 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Data;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// The player's stored progress: three player slots, one selected at a time and mirrored in memory,

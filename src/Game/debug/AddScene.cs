@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Debugging;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Designer aid: brings another scene's objects into this one (at the end of the first frame), so a

@@ -1,7 +1,14 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Debugging;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells;
 
 /// <summary>One timed step of an <see cref="ItemTrial"/>.</summary>
 [Serializable]

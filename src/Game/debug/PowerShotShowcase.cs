@@ -1,7 +1,13 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Debugging;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells;
+using Emberwing.Game.Weapons;
 
 /// <summary>
 /// Try-out aid: fires a dragon's power shot from a set point at a set point at set times, with no

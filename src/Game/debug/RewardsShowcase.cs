@@ -2,7 +2,13 @@ using System.Numerics;
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Debugging;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// Try-out aid beside an <see cref="EnemyParade"/>: throws chosen drops and cash at set times and

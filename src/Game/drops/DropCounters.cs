@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Flow;
 
 /// <summary>What the fight has handed out so far in this world: drops released and collected, coins,
 /// spells cast, statuses applied and dragons unlocked. Plain counters, read by the run's report.</summary>

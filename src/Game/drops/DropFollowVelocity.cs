@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>On a drop's look: it spins with its flight, and rolls along the floor after a bounce.</summary>
 public class DropFollowVelocity : Behaviour

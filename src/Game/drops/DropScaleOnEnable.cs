@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>A released drop grows from <see cref="_startScale"/> to <see cref="_targetScale"/> in <see cref="_scaleTime"/> seconds, easing out.</summary>
 public class DropScaleOnEnable : Behaviour

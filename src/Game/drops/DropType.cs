@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Which loot table of the drop holder a request draws from.</summary>
 public enum DropType

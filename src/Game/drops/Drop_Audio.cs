@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
 
 /// <summary>The sound of a drop landing: louder the faster it bounces.</summary>
 public class Drop_Audio : Behaviour

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>A coin: beside its <see cref="Drop"/>, it adds its denomination to the player's cash when collected.</summary>
 public class Drop_Coin : Behaviour

@@ -1,6 +1,10 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Spells;
 
 /// <summary>The coin denominations and the loot tables, the resource "DropHolder". Tables that a
 /// request could not play (an alternative cycle that never ends, a pick from no entries) are refused when it loads.</summary>

@@ -1,6 +1,13 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells.Items;
+using Emberwing.Game.Spells;
 
 /// <summary>
 /// A drop that grants a spell, a fruit or an item: on pickup the player casts it at once (or puts a

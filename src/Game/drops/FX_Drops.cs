@@ -1,7 +1,13 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Sound;
 
 /// <summary>A drop's effects: a trail that follows it in flight, a burst when it is disposed or removed, a sound when it is picked up.</summary>
 public class FX_Drops : Behaviour

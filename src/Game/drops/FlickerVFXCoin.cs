@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>A drop about to disappear blinks: its renderers go on and off every <see cref="_halfPeriod"/> seconds while it flickers.</summary>
 public class FlickerVFXCoin : Behaviour

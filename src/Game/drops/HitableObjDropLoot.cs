@@ -2,7 +2,12 @@ using System.Numerics;
 using CustomZorv;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// On an enemy: when a hit kills it, it throws coins (a random cash amount) and asks its loot table

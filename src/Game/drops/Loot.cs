@@ -1,7 +1,12 @@
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Spells;
 
 /// <summary>
 /// One loot table of the drop holder: its spell drops, the chance that a request gives anything, an

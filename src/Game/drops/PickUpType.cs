@@ -1,4 +1,7 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Spells.Items;
 
 /// <summary>What kind of pickup a drop is.</summary>
 public enum PickUpType

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>On a HUD element (the cash counter): collected drops of its kind fly to it.</summary>
 public class PickupMagnet : Behaviour

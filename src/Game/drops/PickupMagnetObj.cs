@@ -1,7 +1,12 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Stage;
 
 /// <summary>Beside a drop: once collected it flies to its counter on the HUD (a <see cref="PickupMagnet"/> of its kind), arriving as its removal delay runs out.</summary>
 public class PickupMagnetObj : Behaviour

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>On the player: the cash of coins collected in quick succession pops up as one number over the player.</summary>
 public class PlayerCoinPopup : Behaviour

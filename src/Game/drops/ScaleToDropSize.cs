@@ -1,7 +1,9 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Gives a drop's look the one size all drops share.</summary>
 public class ScaleToDropSize : Behaviour

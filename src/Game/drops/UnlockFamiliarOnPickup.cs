@@ -1,6 +1,10 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Drops;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>A dragon egg: collecting it unlocks its dragon in the save data.</summary>
 public class UnlockFamiliarOnPickup : Behaviour

@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Effects;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Draws for looks only (which flinch plays, how a piece of debris tumbles), kept apart from the

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Effects;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>One line of the pop-up manager's list: the label template of one pop-up kind and how many copies to make at start.</summary>
 public sealed class PopStats

@@ -2,7 +2,11 @@ using System.Numerics;
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Effects;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Stage;
 
 /// <summary>
 /// Shows numbers and short words over the fight: one pooled label template per pop-up kind, all

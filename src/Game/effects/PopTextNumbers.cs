@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Effects;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Decimal texts of damage numbers, each made once and kept, so that a fight's numbers cost no

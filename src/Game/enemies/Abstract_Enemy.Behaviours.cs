@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies;
+
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Flow;
 
 // What the behaviour machine needs from an enemy beyond what the hitable base gives.
 public abstract partial class Abstract_Enemy

@@ -2,7 +2,14 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.Animation;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Weapons;
 
 /// <summary>
 /// The enemy specialisation of the hitable object: health and size that grow with the wave, a depth

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Spells.Status;
+using Emberwing.Game.Stage;
+using Emberwing.Game.Weapons;
 
 /// <summary>
 /// Everything that can be shot: health, damage and its pop-up kinds, bullet pushes, landings,

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Stage;
 
 /// <summary>
 /// Notes the first time a hitable object comes within the camera's horizontal view; until then it

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Brings its hitable object into play as a corpse: when it first starts, and on every later enable,

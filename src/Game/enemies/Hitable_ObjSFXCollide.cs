@@ -1,6 +1,10 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies;
+
+using Emberwing.Game.Effects;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
 
 /// <summary>
 /// One random clip at the first solid contact after each enable: a living enemy's colliders are

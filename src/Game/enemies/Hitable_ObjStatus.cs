@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The status effects acting on one hitable object, one list per effect.</summary>
 public class Hitable_ObjStatus

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The kind of a damage number or pop-up; every damage event carries one.</summary>
 public enum PopTextType

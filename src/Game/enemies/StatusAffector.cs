@@ -1,6 +1,12 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells.Status;
 
 /// <summary>
 /// One application of a status effect to a hitable object: its countdown and bookkeeping. The effect

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Flow;
+
+using Emberwing.Game.Core;
 
 /// <summary>When a change of scene starts, shows <see cref="_obj"/> if the target is <see cref="_eOnLevel"/> and hides it otherwise.</summary>
 public sealed class EnableOnLevelLoad : Behaviour

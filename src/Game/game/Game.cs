@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Flow;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
 
 /// <summary>
 /// The one persistent controller of a run: brings up the persistent services, sets up every scene

@@ -1,6 +1,14 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Flow;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Hud;
+using Emberwing.Game.Player;
+using Emberwing.Game.Sound;
+using Emberwing.Game.Stage;
 
 /// <summary>
 /// Where services plug into the controller, the loading screen and the battle zones. Each world

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Flow;
+
 
 /// <summary>
 /// Placed in every scene: makes sure the controller and the second persistent object exist exactly

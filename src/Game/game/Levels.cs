@@ -1,4 +1,5 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Flow;
+
 
 /// <summary>The scenes; a level is loaded by its name.</summary>
 public enum Levels

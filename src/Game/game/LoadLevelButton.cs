@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Flow;
+
+using Emberwing.Game.Core;
 
 /// <summary>
 /// Starts a change of scene when the button on its object is pressed. Without a player profile only

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Flow;
+
+using Emberwing.Game.Core;
 
 /// <summary>
 /// The loading cover that every change of scene goes through: on LEVEL_FADE_START it fades over the

@@ -1,4 +1,5 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Flow;
+
 
 /// <summary>The steps of a change of scene, in order. FadeOut covers the old scene, FadeIn uncovers the new one.</summary>
 public enum LoadStatus

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Colour blends of the HUD.</summary>
 public static class Colorx

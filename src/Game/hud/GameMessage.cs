@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>General messages, one at a time: each fades in, stays, fades out; later ones wait their turn.</summary>
 public class GameMessage : Behaviour

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Collects garbage at quiet moments only: each wave's start and each pause.</summary>
 public class GarbageCollectOnWaveStart : Behaviour

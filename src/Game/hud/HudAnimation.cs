@@ -2,7 +2,9 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The show/hide clip of a HUD element, made in code: over <see cref="_length"/> seconds the element

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The text of one or two numbers on a HUD label, in the invariant culture, built again only when a

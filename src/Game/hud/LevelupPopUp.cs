@@ -1,7 +1,12 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Sound;
 
 /// <summary>The level-up message: opens with the skill points gained, stays, closes.</summary>
 public class LevelupPopUp : Behaviour

@@ -1,7 +1,9 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Whether this run plays with the touch layout (the "mobile" variants of the screen).</summary>
 public static class Platform

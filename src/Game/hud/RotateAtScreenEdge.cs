@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Stage;
 
 /// <summary>Tilts its object towards <see cref="targetRotation"/> the nearer it is to a screen edge.</summary>
 public class RotateAtScreenEdge : Behaviour

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Flow;
 
 /// <summary>On tall screens (height over width at least <see cref="scaleAtMinResolution"/>) the camera's orthographic size becomes <see cref="size"/>.</summary>
 public class ScreenWidthScaler : Behaviour

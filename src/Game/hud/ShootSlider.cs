@@ -2,7 +2,11 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Stage;
 
 /// <summary>
 /// The touch layout's aim: the slider sweeps the aim point along an arch over the player, from far

@@ -1,6 +1,10 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Spells.Items;
+using Emberwing.Game.Spells;
 
 /// <summary>How an item is drawn on the HUD: its icon sprite and colour (a useable item's own look, else its group's).</summary>
 public static class SpellLook

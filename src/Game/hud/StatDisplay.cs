@@ -2,7 +2,11 @@ using System.Globalization;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>One line of the statistics table: a stored statistic as text (times, accuracy, counts).</summary>
 public class StatDisplay : Behaviour

@@ -2,7 +2,11 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>One status effect's bar under the player: shown full when the effect starts, draining as it runs.</summary>
 public class StatusEffectBar : Behaviour

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The bars of the status effects on the player, floating under it: centred, the first on top,

@@ -1,7 +1,11 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Flow;
 
 /// <summary>While a boss lives: its name in its colour and its health bar, faded in and out.</summary>
 public class UIBossDisplay : Behaviour

@@ -2,7 +2,10 @@ using Emberwing.Engine;
 using Emberwing.Engine.Tweens;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>The cash counter: the game's cash, with a pulse at each change.</summary>
 public class UICashDisplay : Behaviour

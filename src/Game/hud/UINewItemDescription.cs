@@ -2,7 +2,11 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Spells;
 
 /// <summary>
 /// One new-item pop-up: slides in with the item's icon and name, stays 3 s (a timed item shows a bar

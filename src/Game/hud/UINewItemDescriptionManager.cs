@@ -1,7 +1,13 @@
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Spells;
 
 /// <summary>
 /// The pop-ups of new items at the side of the screen, newest at the bottom, older ones stacked

@@ -2,7 +2,15 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells.Items;
+using Emberwing.Game.Spells;
 
 /// <summary>
 /// The player's panel of the game screen: health bar and label, experience, cash, name, curse,

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>The curse shown on the panel while the player is charmed.</summary>
 public class UIPlayerCurse : Behaviour

@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>The selected player's name, kept up to date with the stored name.</summary>
 public class UIPlayerName : Behaviour

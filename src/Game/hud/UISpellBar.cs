@@ -1,7 +1,12 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells;
 
 /// <summary>
 /// The spell bar: the power-shot slot's icon, a ready sprite in the spell's colour while it can be

@@ -1,7 +1,11 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>The wave number on the panel.</summary>
 public class UIWaveCounter : Behaviour

@@ -1,7 +1,11 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
 
 /// <summary>The banner at each wave's start: "Wave 12" opens, stays a moment, closes.</summary>
 public class UIWavePopup : Behaviour

@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>The experience bar: the progress to the next level and "current/next", easing to each new value.</summary>
 public class UIXPDisplay : Behaviour

@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.Tweens;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>Replays its tween from the start on every change of a slot value (a bounce when a point is earned).</summary>
 public sealed class AnimOnDataOption : Behaviour

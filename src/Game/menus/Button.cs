@@ -3,7 +3,10 @@ using Emberwing.Engine;
 using Emberwing.Engine.Tweens;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The game's button: acts on the press (touch down), not the release. Binds the toolkit's

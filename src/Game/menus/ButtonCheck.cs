@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>A toggle on the button of its object: each press flips it and says the new state.</summary>
 public sealed class ButtonCheck : Behaviour

@@ -1,7 +1,9 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Follows the toggle on its object: its sprite and background take the on or the off look.</summary>
 public sealed class ButtonColorSwitch : Behaviour

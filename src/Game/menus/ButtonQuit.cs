@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Quits the game on a click, through the quit path that saves.</summary>
 public sealed class ButtonQuit : Behaviour

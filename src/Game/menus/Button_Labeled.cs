@@ -1,7 +1,9 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>A button whose caption is set from code.</summary>
 public sealed class Button_Labeled : Behaviour

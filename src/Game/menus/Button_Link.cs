@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Opens its web address with the desktop's default opener (xdg-open, open, or the shell on

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Plays the menus' confirm sound on every press of the button on its object.</summary>
 public sealed class Button_SFX : Behaviour

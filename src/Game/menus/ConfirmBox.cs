@@ -2,7 +2,9 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The one modal question of the game ("Quit?", "Reset skill points?"), made from the template

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>Asks "Erase data for {name}?" and on yes erases the selected slot.</summary>
 public sealed class EraseDataButton : Behaviour

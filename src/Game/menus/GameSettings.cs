@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The player's display and feedback choices beyond the volumes: full screen, the control layout,

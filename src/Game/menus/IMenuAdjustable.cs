@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>A focused control that takes left and right itself (a slider) instead of moving the focus.</summary>
 public interface IMenuAdjustable

@@ -2,7 +2,11 @@ using System.Globalization;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>The items page of the statistics: items found in play and dragons unlocked.</summary>
 public sealed class ItemsLines : Behaviour

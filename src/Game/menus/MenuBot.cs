@@ -1,6 +1,11 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// The bot in the menus (<c>--bot</c> started in the front end): names the slot if it has no player,

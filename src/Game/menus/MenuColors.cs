@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>The dragons' colours for the menus: the dragon table's when it has them, else each dragon's own hue.</summary>
 public static class MenuColors

@@ -3,7 +3,12 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The death menu: hidden until the player dies, then drops in from above with what the game gave.

@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The dragon menu: one button per dragon; choosing an unlocked one makes it the dragon the next game

@@ -2,7 +2,11 @@ using System.Globalization;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>One dragon of the dragon menu: its colour (grey and "Locked" while locked), its best waves, a pulsing highlight while chosen.</summary>
 public sealed class MenuDragonsBtn : Behaviour

@@ -1,6 +1,11 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Bot;
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The front end: on the first launch (the selected slot has no player) it asks for a name and then

@@ -2,7 +2,9 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Keyboard and pad control of every menu: the arrows, the d-pad or the left stick move the focus to

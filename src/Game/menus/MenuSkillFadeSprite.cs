@@ -1,7 +1,9 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The backdrop of a mini menu, which darkens as the menu flies in and clears as it leaves.</summary>
 public sealed class MenuSkillFadeSprite : Behaviour

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The menus' common sounds, played through the sound factory once it is there.</summary>
 public static class MenuSounds

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The secondary screens; each value is also the name of the screen's scene.</summary>
 public enum MiniMenu

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Loads the scene of its mini menu when it starts, so the first opening finds it ready.</summary>
 public sealed class MiniMenuLoader : Behaviour

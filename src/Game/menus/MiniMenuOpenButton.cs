@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Opens a mini menu on the press of the button on its object.</summary>
 public sealed class MiniMenuOpenButton : Behaviour

@@ -1,7 +1,9 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>An on/off choice of the options screen: its label reads "Title: On" and a press flips it.</summary>
 public sealed class OptionToggle : Behaviour

@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The look of an upgrade button: its icon on its colour, five level pips, the title, and a cover

@@ -2,7 +2,10 @@ using System.Globalization;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// The skill menu's information window: the chosen upgrade's title, description, value now and after

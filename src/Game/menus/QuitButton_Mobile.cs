@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The back key on the front end (Escape, the pad's B) with no menu open: pauses and asks "Quit?";

@@ -1,7 +1,9 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>A connector drawn between upgrades, painted by whether the way is open.</summary>
 public sealed class RequiredPurchaseConnector : Behaviour

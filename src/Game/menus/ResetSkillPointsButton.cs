@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>Asks "Reset skill points?" and on yes gives every point back (all upgrades to level 0).</summary>
 public sealed class ResetSkillPointsButton : Behaviour

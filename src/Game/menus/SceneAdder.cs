@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Brings another scene in beside this one when it starts (the game's pause and death menus).</summary>
 public sealed class SceneAdder : Behaviour

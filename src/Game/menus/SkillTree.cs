@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Applies the selected slot's purchased upgrades to the save data's skill bonuses, from the upgrade

@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>Steps the statistics through "Overall" and each dragon ("Locked" for one not yet unlocked).</summary>
 public sealed class StatDisplayDragon : Behaviour

@@ -3,7 +3,11 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>The statistics page: a row per statistic, the lifetime total and the best game overall, or one dragon's bests.</summary>
 public sealed class StatsLines : Behaviour

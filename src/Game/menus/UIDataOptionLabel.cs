@@ -2,7 +2,10 @@ using System.Globalization;
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>Shows a value of the selected slot (the unspent skill points, the level) and follows its changes.</summary>
 public sealed class UIDataOptionLabel : Behaviour

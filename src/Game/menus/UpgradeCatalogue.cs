@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Text;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// The skill menu's upgrades, designer data (resource "UpgradeCatalogue"): tiers with the player level

@@ -1,7 +1,9 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Menus;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The colour theme of the menus: a label's rim and gradient, a backdrop, from one base colour.</summary>
 public static class ZorvValues

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Switches a collider off while a stat holds a given value; on again when a new player starts.</summary>
 public class DisableColliderOnStat : Behaviour

@@ -2,7 +2,10 @@ using System.Numerics;
 using CustomZorv;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>When the player dies the dragon turns away and flies off, out of updates beyond x = ±150.</summary>
 public class DragonBehaviourOnDispose : Behaviour

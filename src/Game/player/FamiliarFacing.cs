@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Turns a dragon's body to the side the player aims at, with a quick eased turn.</summary>
 public class FamiliarFacing : Behaviour

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The statistics counted during a game; the value is the index into a record.</summary>
 public enum GameStatType

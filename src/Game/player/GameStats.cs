@@ -1,4 +1,7 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>One record of the 20 statistics, with a name, dragon and version (a game, a leaderboard entry).</summary>
 [Serializable]

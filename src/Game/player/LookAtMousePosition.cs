@@ -1,7 +1,9 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Turns its object to look at the player's aiming cursor, in the play plane.</summary>
 public class LookAtMousePosition : Behaviour

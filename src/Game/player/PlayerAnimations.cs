@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.Animation;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Drives the body's animator from the controller: run speed (negative when running backward), run-speed bonus, turning.</summary>
 public class PlayerAnimations : Behaviour

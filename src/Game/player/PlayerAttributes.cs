@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The save data's two sets of bonuses: the skill bonuses (what the skill menu sells; empty until

@@ -2,7 +2,16 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.Animation;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Spells;
+using Emberwing.Game.Weapons;
 
 /// <summary>
 /// The player's body: a hitable object that takes damage through its defences in a fixed order,

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Stage;
 
 /// <summary>
 /// Turns the player's input into running along the ground (with acceleration and deceleration,

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// A decorative part of the player's model, hidden at start and shown when an item granting

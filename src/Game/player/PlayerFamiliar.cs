@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Spells;
+using Emberwing.Game.Weapons;
 
 /// <summary>
 /// A dragon mounted on the player: fires while the player's shoot input is held, recoils on a power

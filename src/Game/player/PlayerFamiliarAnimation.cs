@@ -1,7 +1,11 @@
 using Emberwing.Engine;
 using Emberwing.Engine.Animation;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons;
 
 /// <summary>Drives a dragon's animator from its gun: a bigger recoil on the first shot of a burst, a small one after.</summary>
 public class PlayerFamiliarAnimation : Behaviour

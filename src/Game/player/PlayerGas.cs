@@ -1,7 +1,11 @@
 using CustomZorv;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons;
 
 /// <summary>
 /// The poison-gas upgrade: once the PoisonGas stat is first raised, the player lets out a gas cloud

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Stage;
 
 /// <summary>
 /// The keyboard, mouse and pad controls of the desktop game: reads the input actions each frame and

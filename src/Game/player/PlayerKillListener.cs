@@ -1,6 +1,13 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons;
 
 /// <summary>
 /// Carries the game's kills to the player's experience and statistics: every killed enemy gives its

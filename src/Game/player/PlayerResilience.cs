@@ -1,6 +1,10 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Spells;
 
 /// <summary>The resilience upgrade: from the second wave on, each wave start heals a random 0 to its amount.</summary>
 public class PlayerResilience : Behaviour

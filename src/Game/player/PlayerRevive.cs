@@ -1,7 +1,13 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Bot;
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
 
 /// <summary>
 /// The one comeback of a fallen player: the body lifts from where it fell, hovers, its limbs fold

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
 
 /// <summary>The sounds of a shield ring: rising, breaking and going down.</summary>
 public class PlayerShieldAudio : Behaviour

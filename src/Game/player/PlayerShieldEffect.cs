@@ -2,7 +2,11 @@ using System.Numerics;
 using CustomZorv;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// One piece of a shield ring. Opening grows it out from the ring's centre to its place over

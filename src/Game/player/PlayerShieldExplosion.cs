@@ -1,6 +1,10 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons;
 
 /// <summary>A fire shield's blast: when its ring breaks, a still player bullet bursts where the ring was.</summary>
 public class PlayerShieldExplosion : Behaviour

@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The shield widget: shown while a shield is up, with the hits it has left and a bar that runs

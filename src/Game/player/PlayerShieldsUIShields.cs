@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.UI;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Effects;
+using Emberwing.Game.Flow;
 
 /// <summary>The shield widget's icons: normal or fire look, one shield or two, and the bar's colour.</summary>
 public class PlayerShieldsUIShields : Behaviour

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Grows the object a step each time one of its stats changes with the matching item id, up to a cap.</summary>
 public class ScaleOnStat : Behaviour

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// One integer amount of a stat. Readers choose the unit: the plain <see cref="Value"/>, the

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// A full set of the 91 stats. Sets combine by plain integer addition; removing a bonus is adding

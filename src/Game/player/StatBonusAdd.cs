@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Flow;
 
 /// <summary>An amount of one stat, set in content (the store's starting stats are a list of these).</summary>
 [Serializable]

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Player;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The player's 91 stats. The value is the index into <see cref="StatBonus.Stats"/>; amounts are

@@ -1,6 +1,8 @@
 using Emberwing.Engine.Audio;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Sound;
+
+using Emberwing.Game.Flow;
 
 /// <summary>A sound as the designer sets it up: the clip with its own pitch spread, pitch and volume.</summary>
 [Serializable]

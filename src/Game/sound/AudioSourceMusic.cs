@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.Audio;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Sound;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// One looping music source on the sound manager's object (the normal song or the boss song). Its

@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.Audio;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Sound;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// One effect source of the sound manager: an audio source on the manager's object and a timer that

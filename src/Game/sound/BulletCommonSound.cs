@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Sound;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The scene's shared bullet sounds: the player's guns ask it for a shot (one clip of each spawn

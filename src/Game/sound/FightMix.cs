@@ -1,7 +1,12 @@
 using Emberwing.Engine;
 using Emberwing.Engine.Audio;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Sound;
+
+using Emberwing.Game.Bot;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// A seeded late-wave fight played by the bot, headless, with the whole mix (music, shots, hits,

@@ -1,6 +1,10 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Sound;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// The player's footsteps: every touch of the foot trigger after the first plays a random step,

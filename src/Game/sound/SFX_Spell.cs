@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Sound;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells;
 
 /// <summary>Plays the spell's sound when the spell on the same object is spawned.</summary>
 public sealed class SFX_Spell : Behaviour

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Sound;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The shared sounds played by identifier through <see cref="SoundFactory.PlayCommonSound"/>.</summary>
 public enum SoundCommon

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Sound;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Fades one music source in and the other out over <see cref="_fadeTime"/> seconds of gameplay time,

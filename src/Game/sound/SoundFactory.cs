@@ -1,7 +1,12 @@
 using Emberwing.Engine;
 using Emberwing.Engine.Audio;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Sound;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// The game's shared sounds: the three songs, the common effects played by <see cref="SoundCommon"/>

@@ -1,7 +1,11 @@
 using Emberwing.Engine;
 using Emberwing.Engine.Audio;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Sound;
+
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
 
 /// <summary>
 /// The game's sound: fire-and-forget effects from a pool of reusable sources, and the music on two

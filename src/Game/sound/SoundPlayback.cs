@@ -1,6 +1,8 @@
 using Emberwing.Engine.Audio;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Sound;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// One playback of an effect: the pooled source it plays on and the token of that play. A source

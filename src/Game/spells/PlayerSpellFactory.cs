@@ -1,7 +1,11 @@
 using System.Numerics;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells;
+
+using Emberwing.Game.Drops;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>Hands out spell instances: the active one of a spell id (refreshed) or a new pooled copy, placed and spawned.</summary>
 public static class PlayerSpellFactory

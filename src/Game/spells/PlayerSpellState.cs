@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Where a player spell slot is in its cycle.</summary>
 public enum PlayerSpellState

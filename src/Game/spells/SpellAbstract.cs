@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>What a spell does: an effect component beside its <see cref="Spell"/>, acting when the spell is spawned and when it completes.</summary>
 public abstract class SpellAbstract : Behaviour

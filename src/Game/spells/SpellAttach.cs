@@ -1,7 +1,11 @@
 using System.Numerics;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells.Attachables;
 
 /// <summary>
 /// A spell that puts an attachable object on the player: one from the template's pool per spawn.

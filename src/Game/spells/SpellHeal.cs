@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>A fruit's instant heal: health back to the caster when the spell is spawned.</summary>
 public class SpellHeal : SpellAbstract

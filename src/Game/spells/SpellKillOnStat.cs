@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>Ends its spell early when a stat of the caster, changed by the source <see cref="_id"/>, reaches <see cref="_killAmount"/> (a spent charge).</summary>
 public class SpellKillOnStat : Behaviour

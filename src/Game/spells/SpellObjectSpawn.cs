@@ -2,7 +2,10 @@ using System.Numerics;
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>A spell that places an object in the world where it is cast (and by default ends at once).</summary>
 public class SpellObjectSpawn : SpellAbstract

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Weapons;
 
 /// <summary>A spell that fires one projectile from where it is cast towards its target, then ends.</summary>
 public class SpellProjectile : SpellAbstract

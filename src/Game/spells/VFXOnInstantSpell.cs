@@ -1,7 +1,12 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>On the player: a flourish whenever its slot casts a spell instantly (its cooldown skipped).</summary>
 public class VFXOnInstantSpell : Behaviour

@@ -1,7 +1,14 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells;
+using Emberwing.Game.Stage;
 
 /// <summary>
 /// A pooled projectile: flies on gameplay time, sweeps a circle along its path every frame and hands

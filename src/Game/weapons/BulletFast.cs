@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons.Modifiers;
 
 /// <summary>
 /// The player's main bullet: one single-hit sweep against targets per frame, and a ray for the floor

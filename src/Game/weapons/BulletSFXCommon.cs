@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
 
 /// <summary>Every counted contact of the bullet on this object sounds the scene's shared hit.</summary>
 public class BulletSFXCommon : Behaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>Sits on a collider of a hitable object and forwards bullet hits and plain damage to it.</summary>
 public class DamageReceiver : Behaviour

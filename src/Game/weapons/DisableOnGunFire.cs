@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Switches a component off with every volley of a gun and back on a moment after the last one

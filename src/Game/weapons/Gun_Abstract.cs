@@ -3,7 +3,11 @@ using CustomZorv;
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// Turns a shooting state into volleys: a fire timer at the stat-driven rate, bullets per volley

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
 
 /// <summary>Plays the gun's sound with every volley: one clip at random, or all of them.</summary>
 public class Gun_SFX : Behaviour

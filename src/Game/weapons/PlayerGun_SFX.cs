@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
 
 /// <summary>The player's gun sounds through the scene's shared bullet sound with every volley.</summary>
 public class PlayerGun_SFX : Behaviour

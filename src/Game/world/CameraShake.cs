@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Stage;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
 
 /// <summary>
 /// Shakes its object around its start position on request from the bus (duration, noise speed,

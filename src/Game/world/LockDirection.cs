@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Stage;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Which way the player's view may follow the player.</summary>
 public enum LockDirection

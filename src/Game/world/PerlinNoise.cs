@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Stage;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Smooth 2D gradient noise in [0, 1], the same everywhere for the same point.</summary>
 public static class PerlinNoise

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Stage;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Opens the camera's follow when the scene starts, for arenas that have no battle zones to do it.</summary>
 public class PlayerViewStart : Behaviour

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Stage;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// A practice dummy: takes damage (its numbers come from a damage pop-up beside it), flashes and wobbles when hit, falls over at 0 and

@@ -3,6 +3,12 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+
 /// <summary>A bare enemy for the behaviour tests: a life starts unseen unless <see cref="_appearOnReset"/>.</summary>
 public sealed class BehaviourTestEnemy : Abstract_Enemy
 {

@@ -1,8 +1,14 @@
 using CustomZorv;
 using Emberwing.Engine;
-using S = Emberwing.Game.HitableBehaviourState;
+using S = Emberwing.Game.Enemies.Behaviours.HitableBehaviourState;
 
 namespace Emberwing.Game.Tests;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Behaviours.Conditions;
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 public sealed class BehaviourMachineTests
 {

@@ -1,9 +1,15 @@
 using System.Numerics;
 using CustomZorv;
 using Emberwing.Engine;
-using S = Emberwing.Game.HitableBehaviourState;
+using S = Emberwing.Game.Enemies.Behaviours.HitableBehaviourState;
 
 namespace Emberwing.Game.Tests;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 public sealed class MovementBehaviourTests
 {

@@ -1,10 +1,17 @@
 using System.Numerics;
 using CustomZorv;
 using Emberwing.Engine;
-using S = Emberwing.Game.HitableBehaviourState;
-using D = Emberwing.Game.BE_S_DirChanged.DirChanged;
+using S = Emberwing.Game.Enemies.Behaviours.HitableBehaviourState;
+using D = Emberwing.Game.Enemies.Behaviours.Conditions.BE_S_DirChanged.DirChanged;
 
 namespace Emberwing.Game.Tests;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Behaviours.Conditions;
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 public sealed class SwitchConditionTests
 {

@@ -4,6 +4,14 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Stage;
+
 public sealed class DropTests
 {
     static Drop MakeDrop(float life = 6.5f, float removeDelay = 0f, float removeDelayPickup = 0f, bool bonus = true, PickUpType type = PickUpType.Coin)

@@ -4,6 +4,14 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells;
+
 public sealed class LootTests
 {
     /// <summary>A running wave of <paramref name="n"/> enemies, counted as the spawners announce them.</summary>

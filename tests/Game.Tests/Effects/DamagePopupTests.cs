@@ -4,6 +4,12 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Stage;
+
 public sealed class DamagePopupTests
 {
     sealed class Rig : IDisposable

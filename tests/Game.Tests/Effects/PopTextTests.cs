@@ -5,6 +5,11 @@ using Zorv.Pool;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 public sealed class PopTextTests
 {
     /// <summary>A world with the pop-up manager made as the controller makes it.</summary>

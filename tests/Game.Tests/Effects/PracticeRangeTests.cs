@@ -3,6 +3,13 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Bot;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Stage;
+
 public sealed class PracticeRangeTests
 {
     [Fact]

@@ -2,6 +2,13 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Bot;
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 /// <summary>The whole game, headless: the bot plays the Game scene from wave 1 until it dies.</summary>
 public sealed class BotGameTests : IDisposable
 {

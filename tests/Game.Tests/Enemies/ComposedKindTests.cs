@@ -3,6 +3,14 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+
 /// <summary>Kinds whose motion is composed from behaviour sets in their templates: they load, fall in,
 /// land on the floor and move the way their kind does.</summary>
 public sealed class ComposedKindTests

@@ -3,6 +3,13 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Stage;
+
 /// <summary>Depth slots, pops, touch damage and the enemies that release enemies.</summary>
 public sealed class EnemyKindTests : IDisposable
 {

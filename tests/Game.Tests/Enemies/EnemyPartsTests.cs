@@ -4,6 +4,17 @@ using Zorv.Pool;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Enemies.Events;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Weapons;
+
 /// <summary>The enemies' companion parts: floor sensing and the squash-and-stretch landing, the
 /// animator's parameters, the golem's falling pieces, the pop with its bullet spray, and the sensor
 /// resize on a hitable event.</summary>

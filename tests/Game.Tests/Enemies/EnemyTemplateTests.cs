@@ -2,6 +2,14 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons;
+
 /// <summary>Every enemy kind's template loads from the game's content and spawns a living enemy.</summary>
 public sealed class EnemyTemplateTests
 {

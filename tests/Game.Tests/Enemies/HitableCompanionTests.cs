@@ -3,6 +3,12 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Debugging;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Sound;
+
 /// <summary>The small companions of a hitable object: its sounds and the corpse that comes into play dead.</summary>
 public sealed class HitableCompanionTests
 {

@@ -5,6 +5,16 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies.Events;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Stage;
+using Emberwing.Game.Weapons;
+
 /// <summary>The moments of a hitable object's life turned into effects: each at its moment, never for an object that was never seen.</summary>
 public sealed class HitableEventTests : IDisposable
 {

@@ -3,6 +3,11 @@ using Emberwing.Engine.UI;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
+
 /// <summary>The Game scene with its player and HUD, on a store in a temporary folder.</summary>
 public sealed class HudFixture : IDisposable
 {

@@ -5,6 +5,13 @@ using Emberwing.Engine.UI;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Hud;
+using Emberwing.Game.Spells;
+
 /// <summary>The game screen's HUD, through its widgets' state in the real Game scene.</summary>
 public sealed class HudTests : IDisposable
 {

@@ -3,6 +3,10 @@ using Emberwing.Engine.UI;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+
 /// <summary>The game's button and its companions.</summary>
 public sealed class ButtonTests : IDisposable
 {

@@ -2,6 +2,11 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+
 /// <summary>The front end's pieces: the question box, the mini menus, the slots, the options, the statistics page.</summary>
 public sealed class MenuFlowTests : IDisposable
 {

@@ -3,6 +3,11 @@ using Microsoft.Data.Sqlite;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+
 /// <summary>
 /// The real game content on a data folder that outlives one run: <see cref="Restart"/> quits the way
 /// the application does and starts again on the same folder, as the menus' tests need.
@@ -34,7 +39,7 @@ public sealed class MenuWorld : IDisposable
         W.Step(2);
     }
 
-    public static Emberwing.Game.Store? Store_() => Emberwing.Game.Store.Instance;
+    public static Emberwing.Game.Menus.Store? Store_() => Emberwing.Game.Menus.Store.Instance;
 
     public void Restart()
     {

@@ -2,6 +2,9 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+
 /// <summary>The options beyond the volumes: the player's keys and the display and feedback choices.</summary>
 public sealed class OptionsTests : IDisposable
 {

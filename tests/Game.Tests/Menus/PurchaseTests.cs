@@ -2,6 +2,11 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
+
 /// <summary>The skill menu's upgrades: the arithmetic of buying, selling and loading, the catalogue, refunds.</summary>
 public sealed class PurchaseTests : IDisposable
 {

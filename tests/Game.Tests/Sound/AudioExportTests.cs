@@ -4,6 +4,9 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
+
 /// <summary>The exported WAV files, read back as a listener's tools would: level, clipping, the mix rules and the songs' loops.</summary>
 public sealed class AudioExportTests : IClassFixture<AudioExportTests.Export>
 {

@@ -4,6 +4,10 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons;
+
 public sealed class DisableOnGunFireTests
 {
     /// <summary>A gun and, on an object of its own, the switch over a stand-in component.</summary>

@@ -4,6 +4,10 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
+using Emberwing.Game.Weapons;
+
 public sealed class GunCompanionTests
 {
     /// <summary>A gun aiming along +x that fires one bullet of <paramref name="radius"/> per volley, with nothing on it yet.</summary>

@@ -4,6 +4,11 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Bot;
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
+
 /// <summary>The two music sources as the game drives them: pause, boss cross-fades, volumes and the loading screen.</summary>
 public sealed class MusicTests
 {

@@ -4,6 +4,13 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Sound;
+using Emberwing.Game.Weapons;
+
 public sealed class MuzzleFlashTests
 {
     /// <summary>An effect template: a root with one burst emitter below it, optionally looping.</summary>

@@ -4,6 +4,11 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Data;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
+using Emberwing.Game.Weapons;
+
 public sealed class SoundContentTests
 {
     public static IEnumerable<object[]> ShootingEnemies()

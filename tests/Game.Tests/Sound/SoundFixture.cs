@@ -2,6 +2,8 @@ using Emberwing.Engine.Audio;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+
 /// <summary>Clips made in code for the sound tests: a steady tone of a given length, each a distinct clip.</summary>
 public static class SoundFixture
 {

@@ -4,6 +4,10 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Sound;
+
 public sealed class SoundManagerTests
 {
     readonly Xunit.Abstractions.ITestOutputHelper _out;

@@ -5,6 +5,18 @@ using Zorv.Pool;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Data;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells.Attachables;
+using Emberwing.Game.Spells.Items;
+using Emberwing.Game.Spells;
+
 public sealed class AttachableAndItemTests
 {
     static Spell SpellTemplate(string name, int id, float life, int maxStacks = 0, float coolDown = 0f, bool increment = true)

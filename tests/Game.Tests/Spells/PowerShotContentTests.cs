@@ -5,6 +5,12 @@ using Zorv.Pool;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells;
+using Emberwing.Game.Weapons;
+
 public sealed class PowerShotContentTests
 {
     public static TheoryData<int, string> Dragons => new()

@@ -5,6 +5,12 @@ using Zorv.Pool;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells;
+
 public sealed class SpellLifeTests
 {
     /// <summary>Counts what a spell's effect hears, and can end its spell while it is being spawned.</summary>

@@ -4,6 +4,10 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells;
+
 public sealed class SpellSlotTests
 {
     static Spell Template(string name, float life, float cooldown, int id)

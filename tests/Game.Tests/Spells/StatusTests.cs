@@ -5,6 +5,15 @@ using Zorv.Pool;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells.Status;
+using Emberwing.Game.Weapons;
+
 public sealed class StatusTests
 {
     static StatusAffector Affector<T>(StatusEffect effect, float duration, bool canStack = true, Action<T>? setup = null) where T : Behaviour, new()

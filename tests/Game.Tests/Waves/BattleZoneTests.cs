@@ -4,6 +4,10 @@ using static Emberwing.Game.Tests.WaveFixture;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Stage;
+
 public sealed class BattleZoneTests
 {
     sealed class Zones : IDisposable

@@ -2,6 +2,12 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+
 /// <summary>
 /// The shipped content with one slip made in it, the way a designer's edit goes wrong: the error names
 /// the file, the line and the field, and everything else still loads.

@@ -3,6 +3,11 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+
 public sealed class EnemyDetectorTests
 {
     sealed class Spotter : IEDetectListener

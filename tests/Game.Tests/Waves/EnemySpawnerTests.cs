@@ -3,6 +3,10 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+
 public sealed class EnemySpawnerTests
 {
     const float Dt = GameWorld.Dt;

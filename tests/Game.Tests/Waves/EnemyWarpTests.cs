@@ -3,6 +3,9 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+
 public sealed class EnemyWarpTests
 {
     static Camera SideCamera(World w)

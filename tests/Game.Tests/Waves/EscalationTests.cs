@@ -2,6 +2,11 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+
 public sealed class EscalationTests
 {
     /// <summary>Plays wave numbers 1..<paramref name="wave"/> as the waves do, one at a time.</summary>

@@ -2,6 +2,10 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+
 /// <summary>The shipped waves in the Game scene, started by the controller, with quick test enemies standing in for the kinds.</summary>
 public sealed class GameSceneWaveTests
 {

@@ -4,6 +4,11 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+
 /// <summary>
 /// A small enemy for the wave tests: it dies when told to, or by itself a while after each reset
 /// (<see cref="_lifeTime"/>, gameplay seconds; 0 lives until killed). Every reset is recorded.

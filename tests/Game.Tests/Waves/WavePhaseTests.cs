@@ -3,6 +3,10 @@ using static Emberwing.Game.Tests.WaveFixture;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+
 public sealed class WavePhaseTests
 {
     static EnemyWave Small(string name, EnemyType kind = EnemyType.Zombie, int count = 2) => Wave(name, Spawner(kind, count, 0.5f));

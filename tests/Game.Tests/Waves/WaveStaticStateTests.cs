@@ -3,6 +3,13 @@ using static Emberwing.Game.Tests.WaveFixture;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Stage;
+
 public sealed class WaveStaticStateTests
 {
     [Fact]

@@ -2,6 +2,9 @@ using Emberwing.Engine;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+
 public sealed class WaveTableTests
 {
     const string Table = "Waves/WaveTable";

@@ -5,6 +5,14 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Weapons.Modifiers;
+using Emberwing.Game.Weapons;
+
 /// <summary>Bounces, splits, the popped-enemy spray, the wall and the pierce limit, on the real bullets and pools.</summary>
 public sealed class BulletModifierTests : IDisposable
 {

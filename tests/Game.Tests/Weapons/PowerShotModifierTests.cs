@@ -4,6 +4,15 @@ using Xunit;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells;
+using Emberwing.Game.Weapons;
+
 /// <summary>Each dragon's power shot, carried by its own modifiers.</summary>
 public sealed class PowerShotModifierTests
 {
@@ -16,7 +25,7 @@ public sealed class PowerShotModifierTests
     }
 
     static string Signature(Bullet b) => string.Join(",", b.GameObject.Components.OfType<Behaviour>()
-        .Where(c => c is not Bullet && c.GetType().Namespace == typeof(Bullet).Namespace).Select(c => c.GetType().Name).OrderBy(n => n));
+        .Where(c => c is not Bullet && (c.GetType().Namespace ?? "").StartsWith(typeof(Bullet).Namespace!, StringComparison.Ordinal)).Select(c => c.GetType().Name).OrderBy(n => n));
 
     [Fact]
     public void Every_dragons_power_shot_has_modifiers_of_its_own()

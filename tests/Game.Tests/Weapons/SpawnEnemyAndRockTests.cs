@@ -5,6 +5,14 @@ using static Emberwing.Game.Tests.WaveFixture;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Stage;
+using Emberwing.Game.Weapons.Modifiers;
+using Emberwing.Game.Weapons.Rock;
+using Emberwing.Game.Weapons;
+
 /// <summary>Enemy-hatching bullets against the wave's count, and the rock's phases and damage.</summary>
 public sealed class SpawnEnemyAndRockTests
 {

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Plays a trigger animation on every volley of the enemy's gun while the set runs.</summary>
 public class BE_AnimGunFire : HitableBehaviour

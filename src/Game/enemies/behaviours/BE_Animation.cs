@@ -1,4 +1,7 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Asks the enemy to play an animation when the set is entered (optionally after a delay),
 /// and optionally another when it is left.</summary>

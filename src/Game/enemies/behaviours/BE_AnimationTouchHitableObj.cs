@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Plays a trigger animation each time the enemy's touch hurts the player while the set runs.</summary>
 public class BE_AnimationTouchHitableObj : HitableBehaviour

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Pushes the enemy with a fixed force: once for an impulse or velocity change, every physics
 /// step otherwise; the directions of travel follow the velocity.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The enemy's own gravity: pulls it down each physics step, except while touching down.</summary>
 public class BE_ApplyGravity : HitableBehaviour

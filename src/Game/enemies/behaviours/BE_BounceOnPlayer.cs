@@ -1,7 +1,9 @@
 using System.Numerics;
 using CustomZorv;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Bounces the living enemy off the floor in a lob that comes down on the player.</summary>
 public class BE_BounceOnPlayer : HitableBehaviour

@@ -1,4 +1,7 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Shakes the screen when the enemy touches down, once it has been seen.</summary>
 public class BE_CameraShakeHitGround : HitableBehaviour

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Turns the enemy around at the screen edges (optionally only at the top or bottom of a bounce).</summary>
 public class BE_ChangeDirOffScreen : HitableBehaviour

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Turns the enemy back toward the player once it has passed them, and faces the player on touching down.</summary>
 public class BE_ChangeDirTowardsPlayer : HitableBehaviour

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>A corpse bounces off the floor, spinning with its sideways speed.</summary>
 public class BE_DeathBounce : HitableBehaviour

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Plays an effect on the floor under the enemy when it hits the floor (once per visit by default).</summary>
 public class BE_HitableParticles : HitableBehaviour

@@ -1,7 +1,9 @@
 using System.Numerics;
 using CustomZorv;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Floats the enemy up and down around the height it came back to life at.</summary>
 public class BE_HoverUpDown : HitableBehaviour

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>Pushes the enemy along its direction of travel while it goes up, down or always; the
 /// player's DragonSlow makes the push stronger.</summary>

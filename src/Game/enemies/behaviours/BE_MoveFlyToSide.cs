@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Flies the enemy in an eased path to a point beside the screen, then switches state.</summary>
 public class BE_MoveFlyToSide : HitableBehaviour

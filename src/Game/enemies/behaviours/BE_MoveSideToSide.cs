@@ -1,7 +1,9 @@
 using System.Numerics;
 using CustomZorv;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Walks the enemy in its direction of travel, up to a drawn speed; no walking while touching down.</summary>
 public class BE_MoveSideToSide : HitableBehaviour

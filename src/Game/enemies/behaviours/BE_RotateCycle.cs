@@ -1,7 +1,10 @@
 using System.Numerics;
 using CustomZorv;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Turns the enemy's model by a fixed offset over a drawn time.</summary>
 public class BE_RotateCycle : HitableBehaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Turns the model to face the direction of travel (with a little random lean) whenever it changes.</summary>
 public class BE_RotateFaceTowardsDir : HitableBehaviour

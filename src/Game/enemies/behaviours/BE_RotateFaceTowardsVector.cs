@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Turns the model to look along a fixed direction over a set time.</summary>
 public class BE_RotateFaceTowardsVector : HitableBehaviour

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Keeps the model looking at the player (from in front of the arena), blending in at first.</summary>
 public class BE_RotateTowardsPlayer : HitableBehaviour

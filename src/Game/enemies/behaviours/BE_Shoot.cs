@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Keeps the enemy's gun firing while the set runs, optionally for a limited number of volleys.</summary>
 public class BE_Shoot : HitableBehaviour

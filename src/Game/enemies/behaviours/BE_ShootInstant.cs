@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Fires one volley a moment after the set is entered.</summary>
 public class BE_ShootInstant : HitableBehaviour

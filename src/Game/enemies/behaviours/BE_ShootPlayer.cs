@@ -2,7 +2,10 @@ using System.Numerics;
 using CustomZorv;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Aimed fire at the player: each shot either lobbed to land on the player in a drawn flight
 /// time, or at the gun's own speed and spread.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Spins the enemy about its vertical axis by a drawn amount per physics step, until it lands.</summary>
 public class BE_Spin : HitableBehaviour

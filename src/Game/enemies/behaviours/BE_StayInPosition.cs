@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Holds the enemy where it entered the set (at least <see cref="_minHeight"/> up).</summary>
 public class BE_StayInPosition : HitableBehaviour

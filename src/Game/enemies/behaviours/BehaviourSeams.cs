@@ -1,7 +1,13 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 // The few things the enemy behaviours need from the player, the guns, the effects and the body of
 // a hitable object, kept behind small seams so that those parts can be plugged in where they live.

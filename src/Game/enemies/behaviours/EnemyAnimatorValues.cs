@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The value that goes with the next animation request (read by the enemy's animator).</summary>
 public static class EnemyAnimatorValues

@@ -2,7 +2,10 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// A member of a behaviour set. It acts on the set's enemy only while its set runs; its per-frame

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The top of a behaviour set. Its members listen to these events; the enemy's events reach them

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The states of an enemy's behaviour machine; 2 to 4 are attack states.</summary>
 public enum HitableBehaviourState

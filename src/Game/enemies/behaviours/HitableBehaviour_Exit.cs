@@ -1,6 +1,8 @@
 using CustomZorv;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The base of the switch conditions: counts events and, when a drawn number is reached, switches

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours;
+
+using Emberwing.Game.Flow;
 
 internal static class ShootPlayerHelp
 {

@@ -2,7 +2,9 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.Animation;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Events;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Switches an enemy's model between its animation and a ragdoll: limbs follow the animation while

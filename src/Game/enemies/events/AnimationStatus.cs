@@ -1,7 +1,9 @@
 using Emberwing.Engine;
 using Emberwing.Engine.Animation;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Events;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Halts the model's animation while the object is frozen, and lets it play again when the last frost ends or the object dies.</summary>
 public class AnimationStatus : Behaviour

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Events;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons.Modifiers;
 
 /// <summary>Leaves a pooled object where the object died (a gravestone, a puddle), placed and sized like the target.</summary>
 public class CreateOnHitableDispose : Behaviour

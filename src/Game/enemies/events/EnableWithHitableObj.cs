@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Events;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Keeps its own object shown only while the hitable object lives (a shield, a carried torch).</summary>
 public class EnableWithHitableObj : Behaviour

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Events;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons;
 
 /// <summary>Fires one volley of the enemy's gun at its moment (a bomber that fires as it lands, a corpse that bursts into shots).</summary>
 public class HitableEventFireGun : HitableObjectEvent

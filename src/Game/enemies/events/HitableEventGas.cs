@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Events;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons;
 
 /// <summary>
 /// Releases a cloud at its moment: a standing bullet of the cloud template, as large as the object

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Events;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons.Rock;
 
 /// <summary>Raises rocks out of the ground at the object's moment: under the player (a golem's slam), or under the object itself.</summary>
 public class HitableEventRockAttack : HitableObjectEvent

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Events;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>One screen shake at the object's moment (a heavy landing, a death), only for objects that have been seen.</summary>
 public class HitableEventShake : HitableObjectEvent

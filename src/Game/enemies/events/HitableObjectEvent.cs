@@ -1,7 +1,9 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Events;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Turns one moment in a hitable object's life (damage, death, a phase of its landing) into an

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Events;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Shakes the screen on every damage the object takes (a heavy boss): one strength for poison ticks, another for the rest. Seen or not.</summary>
 public class HitableShakeCamera : HitableObjectEvent

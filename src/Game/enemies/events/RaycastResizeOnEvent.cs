@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Events;
+
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Flow;
 
 /// <summary>Fits the floor sensor to the object's size again on its event (an enemy that shrinks
 /// with its health would otherwise sense the floor from its old, larger feet).</summary>

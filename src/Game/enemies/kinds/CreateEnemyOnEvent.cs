@@ -2,7 +2,11 @@ using System.Numerics;
 using CustomZorv;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Kinds;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// An enemy that releases more enemies when it dies or is damaged (a mummy shedding zombies). The

@@ -3,7 +3,12 @@ using System.Numerics;
 using Emberwing.Engine;
 using Emberwing.Engine.Animation;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Kinds;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Drives the model's animator from what happens to the enemy: "Alive" on every reset (and off at

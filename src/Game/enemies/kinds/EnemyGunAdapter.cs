@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Kinds;
+
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons;
 
 /// <summary>The enemy's <see cref="Gun_Abstract"/> as the shooting behaviours drive it.</summary>
 public sealed class EnemyGunAdapter : IEnemyGun

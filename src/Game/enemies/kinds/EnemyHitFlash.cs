@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Kinds;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
 
 /// <summary>
 /// The enemy's answer to a hit: its model flashing pale for a moment (the number is the damage pop-up's). The

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Kinds;
+
+using Emberwing.Game.Flow;
 
 /// <summary>An enemy that falls below the world is killed and removed at once.</summary>
 public class EnemyKillPointTooLow : Behaviour

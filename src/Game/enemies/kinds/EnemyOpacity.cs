@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Kinds;
+
+using Emberwing.Game.Enemies.Behaviours;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Fades the enemy's model for the ghosts. While it has control each part draws with a faded copy of

@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Kinds;
+
+using Emberwing.Game.Effects;
+using Emberwing.Game.Flow;
 
 /// <summary>A popped enemy bursts into bits in its own colours instead of just vanishing.</summary>
 public class EnemyPopBurst : Behaviour

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Kinds;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The enemy every kind is made of: what makes a kind its own (model, health, experience, touch

@@ -2,7 +2,11 @@ using System.Numerics;
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Kinds;
+
+using Emberwing.Game.Drops;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// A golem falls apart when it dies: its head, body and two hands come off as falling debris from

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Kinds;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>On every reset the enemy grows in from a fraction of its size.</summary>
 public class ScaleToSizeOnSpawn : Behaviour

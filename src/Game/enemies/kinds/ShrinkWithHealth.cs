@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Kinds;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The enemy shrinks as it loses health, down to <see cref="_shrinkPercent"/> of its size.</summary>
 public class ShrinkWithHealth : Behaviour

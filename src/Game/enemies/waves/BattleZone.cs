@@ -1,6 +1,10 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Waves;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Stage;
 
 /// <summary>
 /// A fight that starts when the player walks into the zone's trigger: the view locks, the zone's

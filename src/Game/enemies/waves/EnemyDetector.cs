@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Waves;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Tells its listeners where an enemy came into its trigger: a trigger collider on the hitable layer.</summary>
 public sealed class EnemyDetector : Behaviour

@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Waves;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Hands out pooled enemies by kind and places them off screen. A kind's template is its entry in

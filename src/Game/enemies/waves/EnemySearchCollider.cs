@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Waves;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>A search area on the enemy-search layer: reports everything that comes into its trigger.</summary>
 public sealed class EnemySearchCollider : Behaviour

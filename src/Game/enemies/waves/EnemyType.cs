@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Waves;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The enemy kinds. Wave data, the factory's templates and the placement records refer to them by

@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Waves;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The placement of each enemy kind: the records of <see cref="_warpProperties"/>, in order, claim

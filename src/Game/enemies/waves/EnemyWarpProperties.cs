@@ -1,7 +1,9 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Waves;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Where a new enemy of some kinds appears: on a random side, beyond the edge of the screen by a

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Waves;
+
+using Emberwing.Game.Flow;
 
 /// <summary>One wave design of an <see cref="EnemyWaveTable"/>: its spawners, as on <see cref="EnemyWave"/>.</summary>
 [Serializable]

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Waves;
+
+using Emberwing.Game.Flow;
 
 /// <summary>One wave phase of an <see cref="EnemyWaveTable"/>; the fields are those of <see cref="EnemyWaveManager"/>.</summary>
 [Serializable]

@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Waves;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The wave phases of a game written as data (a resource, e.g. "Waves/WaveTable"). The enemy

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Waves;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Told by an <see cref="EnemyDetector"/> where it saw an enemy.</summary>
 public interface IEDetectListener

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Waves;
+
+using Emberwing.Game.Flow;
 
 /// <summary>What a wave reports to the phase that started it, and a phase to the enemy manager.</summary>
 public interface IWaveListener

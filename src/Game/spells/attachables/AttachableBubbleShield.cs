@@ -1,6 +1,10 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Attachables;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells.Items;
 
 /// <summary>Puts the bubble of its object round the player for the spell's life; a broken bubble ends the spell, an ended spell takes the bubble away.</summary>
 public class AttachableBubbleShield : Behaviour

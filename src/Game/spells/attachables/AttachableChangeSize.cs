@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Attachables;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>Shrinks the player (a smaller target) through its size changer. The size stays for the rest of the game.</summary>
 public class AttachableChangeSize : Behaviour

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Attachables;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>Keeps an attachable object on the player: after everything has moved, its body goes to the followed x and y.</summary>
 public class AttachableFollow : Behaviour

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Attachables;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>Raises the player's ring of shield pieces for its spell's life; the ring breaking ends the spell.</summary>
 public class AttachableShield : Behaviour

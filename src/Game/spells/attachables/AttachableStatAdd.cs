@@ -2,7 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Attachables;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// Changes one stat of the player while its spell lives: every stack adds its amount (plus a bonus

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Attachables;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>Adds to a stat of the player for good at every spawn of its spell (a permanent upgrade).</summary>
 public class AttachableStatBonus : Behaviour

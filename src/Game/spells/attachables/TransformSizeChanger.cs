@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Attachables;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Eases an object's scale to a part of its initial scale over <see cref="shrinkTime"/> seconds of gameplay time.</summary>
 public class TransformSizeChanger : Behaviour

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Items;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// A bubble round the player (or an enemy) that floats after it on a spring, takes the hits meant

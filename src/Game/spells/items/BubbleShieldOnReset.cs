@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Items;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>An enemy that starts inside a bubble: each time it is reused from its pool, a bubble goes round it.</summary>
 public class BubbleShieldOnReset : Behaviour

@@ -3,7 +3,13 @@ using CustomZorv;
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Items;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Sound;
 
 /// <summary>
 /// A bag of loot: it falls to the ground and hands out its drops one by one, each request walking

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Items;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>The bag's puff as it hands out a drop: a quick squash and stretch of its model, played again at every drop.</summary>
 public class ItemBagAnimation : Behaviour

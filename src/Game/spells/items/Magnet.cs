@@ -1,7 +1,13 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Items;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Spells.Attachables;
 
 /// <summary>
 /// The coin magnet: a large trigger that follows the player for its spell's life and pulls every

@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Items;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>A bomb item: every enemy in the fight takes the same damage at once, with a flash where it is used.</summary>
 public class SpellDamageEnemies : SpellAbstract

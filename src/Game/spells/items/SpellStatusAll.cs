@@ -1,7 +1,11 @@
 using System.Numerics;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Items;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>A time-stop item: every living enemy in the fight takes the same status (a long freeze).</summary>
 public class SpellStatusAll : SpellAbstract

@@ -1,6 +1,13 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Items;
+
+using Emberwing.Game.Bot;
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// The player's stock of useable items on the display's item buttons: a picked-up item goes to the

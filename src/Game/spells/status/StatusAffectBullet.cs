@@ -1,7 +1,11 @@
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Status;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons;
 
 /// <summary>Beside a bullet: each target it hits may take a status, a new application of <see cref="_statusAffector"/> carrying the bullet's stats.</summary>
 public class StatusAffectBullet : Behaviour

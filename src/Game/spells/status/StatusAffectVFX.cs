@@ -1,7 +1,13 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Status;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>The visible sign of a status on its target: an effect held in front of the target while the application runs, left to fade after it; the affector's object goes back to its pool once the effect has finished.</summary>
 public class StatusAffectVFX : Behaviour

@@ -1,6 +1,10 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Status;
+
+using Emberwing.Game.Enemies.Kinds;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Shows a hitable object's running status in its colours: the models take a twin of their material

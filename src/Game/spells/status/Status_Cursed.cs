@@ -1,6 +1,10 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Status;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>A curse: the target is charmed (an enemy stops attacking) until the last curse on it ends.</summary>
 public class Status_Cursed : Behaviour

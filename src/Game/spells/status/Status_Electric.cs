@@ -1,6 +1,10 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Status;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>A shock: the target's speed is cut once, when it is hit (a falling target also falls slower); the status stays active for its duration.</summary>
 public class Status_Electric : Behaviour

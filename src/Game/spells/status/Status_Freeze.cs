@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Status;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>Freezing: the target stops (an enemy's body held, the player slowed) and resumes with its saved velocity once the last freeze on it ends.</summary>
 public class Status_Freeze : Behaviour

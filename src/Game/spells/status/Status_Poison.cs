@@ -1,6 +1,12 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Spells.Status;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
+using Emberwing.Game.Sound;
 
 /// <summary>Poison: damage (or, with a negative amount, healing) every <see cref="_frequency"/> seconds while the application runs, and once more when it ends uncancelled.</summary>
 public class Status_Poison : Behaviour

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>Shakes the screen on the chosen event; the bullet's end shakes only when it is on screen.</summary>
 public class BulletCameraShake : BulletModifier

@@ -2,7 +2,11 @@ using System.Numerics;
 using CustomZorv;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Makes new bullets out of a main bullet on one of its events: a fan of <see cref="_customCount"/>

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>The bullet's end kills every enemy in play.</summary>
 public class BulletKillAllEnemiesOnDispose : BulletModifier

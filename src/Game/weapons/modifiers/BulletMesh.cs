@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>A pooled look that rides on each use of the bullet, scaled by its radius and set back along
 /// the world forward axis; it is moved after every frame's movement rather than made the bullet's child

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>Leaves a pooled object where the bullet ends, only on screen unless told otherwise.</summary>
 public class BulletObjCreateOnDispose : BulletModifier

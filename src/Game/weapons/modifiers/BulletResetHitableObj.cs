@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>A bullet that can itself be shot: each spawn brings its hitable object back to full life.</summary>
 public class BulletResetHitableObj : BulletModifier

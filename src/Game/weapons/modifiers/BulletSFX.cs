@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
 
 /// <summary>Sounds on the chosen event: one clip at random or all of them; the bullet's end sounds only on screen.</summary>
 public class BulletSFX : BulletModifier

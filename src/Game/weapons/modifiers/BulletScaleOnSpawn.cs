@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>Sizes its object to the bullet's radius on each spawn (twice it with <see cref="_radiusDouble"/>).</summary>
 public class BulletScaleOnSpawn : BulletModifier

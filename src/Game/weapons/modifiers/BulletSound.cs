@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
 
 /// <summary>A random clip of its own list for each of three moments: a target hit, any counted contact, the spawn.</summary>
 public class BulletSound : Behaviour

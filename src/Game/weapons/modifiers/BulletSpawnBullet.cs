@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>A second hitbox riding along: each spawn of the parent spawns a copy of another bullet with it, ended with it.</summary>
 public class BulletSpawnBullet : BulletModifier

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies.Waves;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// A bullet that becomes an enemy: each use tells the running wave to expect one more kill, and the

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Drops;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>Leaves a pooled object behind on the chosen event: at the hit point for a hit, at the bullet otherwise.</summary>
 public class BulletSpawnGameObject : BulletModifier

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// An enemy that drops its load when it dies: a bullet released with the loot's velocity. With

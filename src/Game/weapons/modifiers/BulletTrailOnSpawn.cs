@@ -1,7 +1,10 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>A pooled trail follows each use of the bullet, as wide as the bullet, and fades out where it ends.</summary>
 public class BulletTrailOnSpawn : BulletModifier

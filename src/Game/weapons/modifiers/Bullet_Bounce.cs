@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The main bullet's bounce (the BulletBounce stat): on its first counted contact it sends a bounce

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// The main bullet's split (the BulletSplit stat): a private copy of the splitter, bound to this

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>On each spawn places its object behind the bullet (away from the viewer) by the bullet's radius.</summary>
 public class OffsetBulletWidthOnSpawn : BulletModifier

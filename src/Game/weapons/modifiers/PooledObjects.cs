@@ -2,7 +2,9 @@ using System.Numerics;
 using Emberwing.Engine;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Pooled copies of plain object templates (effects, props, rocks), placed where they are asked for.</summary>
 public static class PooledObjects

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Keeps its object turned towards the bullet's flight, easing after changes, with a designer offset mirrored for leftward flight.</summary>
 public class RotateToBulletVelocity : Behaviour

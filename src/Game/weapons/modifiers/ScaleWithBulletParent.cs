@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// Sizes a bullet's look on every spawn: twice the bullet's radius, or twice the growth of the radius

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Modifiers;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>A pooled trail keeps to its bullet while it flies; once let go it stops emitting, stays where
 /// it was let go and goes back to its pool when its points have faded. It follows by position rather

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Zorv.Pool;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Rock;
+
+using Emberwing.Game.Enemies;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Weapons.Modifiers;
 
 /// <summary>Raises a pooled rock where the bullet lands (or on another of its events), under the hit point's x.</summary>
 public class BulletSpawnRockAttack : BulletModifier

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Rock;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Effects;
+using Emberwing.Game.Flow;
 
 /// <summary>
 /// A rock that bursts out of the ground under a point: it peeks up slowly while underground (the

@@ -1,6 +1,9 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Rock;
+
+using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
 
 /// <summary>The rock's sounds: a rumble at the warning, a crack as it bursts up, a grind as it sinks.</summary>
 public class RockAttackSFX : Behaviour

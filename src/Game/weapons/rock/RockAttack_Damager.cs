@@ -1,6 +1,8 @@
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Weapons.Rock;
+
+using Emberwing.Game.Flow;
 
 /// <summary>The rock hurts only while it rises: its damage sender is on from the start of the rise to its end.</summary>
 public class RockAttack_Damager : Behaviour

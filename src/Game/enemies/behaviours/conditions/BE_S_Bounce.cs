@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours.Conditions;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Counts the enemy's landings.</summary>
 public class BE_S_Bounce : HitableBehaviour_Exit

@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours.Conditions;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Counts changes of the enemy's direction of travel.</summary>
 public class BE_S_DirChanged : HitableBehaviour_Exit

@@ -1,4 +1,7 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours.Conditions;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Counts the volleys of the enemy's gun; each is counted one timer update after it was
 /// fired, so the state changes only once the volley is out.</summary>

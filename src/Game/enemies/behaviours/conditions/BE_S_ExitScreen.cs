@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours.Conditions;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Counts the turns at the screen edge of the <see cref="BE_ChangeDirOffScreen"/> beside it.</summary>
 public class BE_S_ExitScreen : HitableBehaviour_Exit

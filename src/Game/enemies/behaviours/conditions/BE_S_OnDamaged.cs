@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours.Conditions;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Counts the damage the living enemy takes.</summary>
 public class BE_S_OnDamaged : HitableBehaviour_Exit

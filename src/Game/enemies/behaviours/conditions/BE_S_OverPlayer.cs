@@ -1,4 +1,6 @@
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours.Conditions;
+
+using Emberwing.Game.Flow;
 
 /// <summary>Counts passes over the player: once per visit of the band within <see cref="_minDistance"/>
 /// of the player's x.</summary>

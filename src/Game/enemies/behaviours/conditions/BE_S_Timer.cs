@@ -1,6 +1,9 @@
 using CustomZorv;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours.Conditions;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
 
 /// <summary>Leaves the state after a number of timer periods, counted from the enemy's first appearance.</summary>
 public class BE_S_Timer : HitableBehaviour_Exit

@@ -1,7 +1,11 @@
 using CustomZorv;
 using Emberwing.Engine;
 
-namespace Emberwing.Game;
+namespace Emberwing.Game.Enemies.Behaviours.Conditions;
+
+using Emberwing.Game.Core;
+using Emberwing.Game.Flow;
+using Emberwing.Game.Player;
 
 /// <summary>
 /// Ghosts: fades the enemy out (it can then only be hit by a player with GhostSpotter) or back in,
