@@ -145,7 +145,7 @@ public sealed class MenuNavigator : Behaviour
     public static void Back()
     {
         var layer = TopLayer();
-        if (layer != null && layer.Back()) return;
+        if (layer != null && layer.Back()) { MenuSounds.Cancel(); return; }
         if (layer == null) S.OnBaseBack?.Invoke();
     }
 

@@ -1,11 +1,10 @@
 namespace Emberwing.Game.Menus;
 
-using Emberwing.Game.Flow;
+using Emberwing.Game.Sound;
 
-/// <summary>The menus' common sounds, played through the sound factory once it is there.</summary>
+/// <summary>The menus' common sounds, played through the sound factory (nothing when it is not there).</summary>
 public static class MenuSounds
 {
-    /// <summary>Set by the sound subsystem: plays the common menu confirm sound.</summary>
-    public static Action? PlayConfirm;
-    public static void Confirm() => PlayConfirm?.Invoke();
+    public static void Confirm() => SoundFactory.PlayCommonSound(SoundCommon.MenuButtonConfirm);
+    public static void Cancel() => SoundFactory.PlayCommonSound(SoundCommon.MenuButtonCancel);
 }
