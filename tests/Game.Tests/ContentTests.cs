@@ -92,7 +92,7 @@ public sealed class ContentTests
         w.Step();
         var pellet = content.Library.LoadTemplate("Pellet");
         Assert.Equal(LayerManager._lDrop, pellet.Layer);
-        var markers = ComponentPool<Marker>.Container(pellet.GetComponent<Marker>());
+        var markers = ComponentPool<Marker>.Container(pellet.GetComponent<Marker>().Must());
         Assert.Equal(3, markers.PoolCount);
         // a reference of the field's own base type names the object's transform
         Assert.Equal(2, ComponentPool<Transform>.Container(pellet.Transform).PoolCount);

@@ -105,7 +105,7 @@ public static class BulletFactory
         }
         if (S.MainBullet == null) return 0;
         float speed = b.SpawnSpeed > 0f ? b.SpawnSpeed : EXPLODE_BULLET_SPEED;
-        float turn = World.Current.Random.Range(0f, MathF.PI * 2f);
+        float turn = World.CurrentOrThrow.Random.Range(0f, MathF.PI * 2f);
         var c = new Vector2(position.X, position.Y);
         int made = 0;
         for (int i = 0; i < n; i++)
@@ -132,7 +132,7 @@ public static class BulletFactory
             if (c == null || c.IsDestroyed) { list.RemoveAt(i); continue; }
             if (!c.IsBound) return c;
         }
-        var go = World.Current.Instantiate(s.EnemyExplodeGO);
+        var go = World.CurrentOrThrow.Instantiate(s.EnemyExplodeGO);
         GameObject.DontDestroyOnLoad(go);
         var made = go.GetComponent<BulletCreateBullet>();
         go.SetActive(false);

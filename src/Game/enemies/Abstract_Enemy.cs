@@ -68,13 +68,13 @@ public abstract partial class Abstract_Enemy : Hitable_Obj
     /// </summary>
     public static Func<StatType, int>? PlayerStat { get => S.PlayerStat; set => S.PlayerStat = value; }
 
-    public event Action OnEnemyExploded;
+    public event Action? OnEnemyExploded;
     /// <summary>A kill popped by a bullet: the bullet modifiers that spray from corpses listen here.</summary>
     public static event Action<Abstract_Enemy, Bullet> OnPopWithBullet { add => S.OnPopWithBullet += value; remove => S.OnPopWithBullet -= value; }
     /// <summary>Size or experience changed.</summary>
-    public event Action UpdateStatsEvent;
+    public event Action? UpdateStatsEvent;
     /// <summary>An animation request: (parameter hash, parameter kind).</summary>
-    public event Action<string, AnimatorParameterType> EnemyAnimationEvent;
+    public event Action<string, AnimatorParameterType>? EnemyAnimationEvent;
 
     /// <summary>Extra health per wave after wave 5, as a fraction (0: none).</summary>
     public float _bonusHealthScaling;
@@ -84,7 +84,7 @@ public abstract partial class Abstract_Enemy : Hitable_Obj
     public int _expAmount = 100;
     /// <summary>Every kill pops, whatever the overkill.</summary>
     public bool _instantExplode;
-    public Gun_Abstract _gun;
+    public Gun_Abstract? _gun;
     /// <summary>A boss: one of a kind, with its own health bar (an <see cref="EnemyBoss"/> also marks one).</summary>
     public bool _isBoss;
 
@@ -96,7 +96,7 @@ public abstract partial class Abstract_Enemy : Hitable_Obj
     [NonSerialized] bool _enemyCreated, _inDepthSlot;
     [NonSerialized] Collider[] _colliders = Array.Empty<Collider>();
 
-    public Gun_Abstract Gun => _gun;
+    public Gun_Abstract? Gun => _gun;
     public int ExperiencePts => _newExperience;
     public bool IsGolden { get => _isGolden; set => _isGolden = value; }
     public bool IsExploded => _isExploded;
@@ -277,7 +277,7 @@ public abstract partial class Abstract_Enemy : Hitable_Obj
         => instantExplode || currentHealth <= -(statEnemyPop / 100f) * maxHealth;
 
     /// <summary>The pop test after a killing blow; a bullet may spray more bullets from the corpse.</summary>
-    public void Explode(Bullet b)
+    public void Explode(Bullet? b)
     {
         if (_isExploded) return;
         if (!Pops(_currentHealth, g_maxHealth, Stat(StatType.StatEnemyPop), _instantExplode)) return;

@@ -18,32 +18,32 @@ public class Hitable_Obj : Behaviour
 {
     public const int WEAKEN_AMPLIFY = 2;
 
-    public event Action<bool> OnChangeToColliders;
-    public event Action<bool> OnObjectCharmed;
-    public event Action<bool> OnObjectFrozen;
-    public event Action<HitFloorStatus> OnObjectLand;
-    public event Action OnObjectHitFloor;
-    public event Action OnObjectDisposed;
-    public event Action OnObjectDestroyed;
-    public event Action OnObjectPreReset;
-    public event Action OnObjectReset;
-    public event Action<Vector2> OnObjectDropLoot;
-    public event Action<Hitable_Obj> OnObjectDisabled;
-    public event Action<int> OnObjectDirXChange;
-    public event Action<int> OnObjectDirYChange;
-    public event Action OnSizeChange;
-    public event Action OnObjectScaled;
-    public event Action<int, int> OnHealthChanged;
-    public event Action<int, Vector3, PopTextType> OnObjectDamaged;
-    public event Action<int, Vector3, PopTextType> OnObjectDamagedDead;
-    public event Action<int, Hitable_Obj> OnAttacker;
+    public event Action<bool>? OnChangeToColliders;
+    public event Action<bool>? OnObjectCharmed;
+    public event Action<bool>? OnObjectFrozen;
+    public event Action<HitFloorStatus>? OnObjectLand;
+    public event Action? OnObjectHitFloor;
+    public event Action? OnObjectDisposed;
+    public event Action? OnObjectDestroyed;
+    public event Action? OnObjectPreReset;
+    public event Action? OnObjectReset;
+    public event Action<Vector2>? OnObjectDropLoot;
+    public event Action<Hitable_Obj>? OnObjectDisabled;
+    public event Action<int>? OnObjectDirXChange;
+    public event Action<int>? OnObjectDirYChange;
+    public event Action? OnSizeChange;
+    public event Action? OnObjectScaled;
+    public event Action<int, int>? OnHealthChanged;
+    public event Action<int, Vector3, PopTextType>? OnObjectDamaged;
+    public event Action<int, Vector3, PopTextType>? OnObjectDamagedDead;
+    public event Action<int, Hitable_Obj>? OnAttacker;
 
     /// <summary>Reference for <see cref="ObjectCenter"/>; the own transform when not set.</summary>
-    public Transform _transformContainer;
+    public Transform? _transformContainer;
     /// <summary>Strength factor of status effects on this object.</summary>
     public float _statusAffectPercent = 1f;
     /// <summary>Renderer measured for the width; cleared after use.</summary>
-    public MeshRenderer _objRenderer;
+    public MeshRenderer? _objRenderer;
     [ContentRange(Above = 0)] public int _maxHealth = 20;
     /// <summary>Seconds a corpse stays before removal.</summary>
     public float _deathTimer = 5f;
@@ -52,16 +52,16 @@ public class Hitable_Obj : Behaviour
     /// <summary>Random size variation, ± fraction.</summary>
     public float _sizeOffset;
 
-    [NonSerialized] protected Transform _transform;
-    [NonSerialized] protected Rigidbody2D _rigidbody2D;
+    [NonSerialized] protected Transform _transform = null!; // set in AwakeZorv
+    [NonSerialized] protected Rigidbody2D? _rigidbody2D;
     [NonSerialized] protected float _currentSize = 1f;
     [NonSerialized] protected float _currentSizeOffset;
     [NonSerialized] protected float _currentHealth;
     [NonSerialized] protected bool _isAlive = true;
     [NonSerialized] protected int _newMaxHealth;
-    [NonSerialized] protected TimeDelayPlayer _delayDeath;
+    [NonSerialized] protected TimeDelayPlayer _delayDeath = null!; // set in AwakeZorv
     [NonSerialized] protected Vector2 _savedVelocity;
-    [NonSerialized] protected Hitable_ObjCheckVisible _checkVisible;
+    [NonSerialized] protected Hitable_ObjCheckVisible _checkVisible = null!; // set in AwakeZorv
     [NonSerialized] int _dirx = 1, _diry;
     [NonSerialized] protected bool _frozen, _charmed, _hasBubbleShield;
     [NonSerialized] protected Vector3 _initSize = Vector3.One;
@@ -318,7 +318,7 @@ public class Hitable_Obj : Behaviour
 
     protected virtual void OnObjScale()
     {
-        float u = World.Random.Range(-_sizeOffset, _sizeOffset);
+        float u = WorldOrThrow.Random.Range(-_sizeOffset, _sizeOffset);
         _currentSize = 1f + u;
         _currentSizeOffset = u;
     }
@@ -356,10 +356,10 @@ public class Hitable_Obj : Behaviour
     public int DirY { get => _diry; set { if (_diry != value) { _diry = value; OnObjectDirYChange?.Invoke(value); } } }
     public Hitable_ObjStatus Status => _status;
     public virtual float StatusAffectPercent => _statusAffectPercent;
-    public Transform TransformContainer => _transformContainer;
+    public Transform TransformContainer => _transformContainer ?? Transform;
     public bool IsFrozen => _frozen;
     public bool IsCharmed => _charmed;
-    public Rigidbody2D RigidBody => _rigidbody2D;
+    public Rigidbody2D? RigidBody => _rigidbody2D;
     public bool HasBubbleShield { get => _hasBubbleShield; set => _hasBubbleShield = value; }
     public int SpawnID => _objSpawnId;
 }

@@ -29,10 +29,10 @@ public sealed class LoadScreen : Behaviour
     /// <summary>Raised after every step with the new step.</summary>
     public static event Action<LoadStatus> OnLoad { add => S.OnLoad += value; remove => S.OnLoad -= value; }
 
-    public ScreenOverlay _background;
-    public ScreenOverlay _foreground;
+    public ScreenOverlay? _background;
+    public ScreenOverlay? _foreground;
     /// <summary>Blocks input behind the cover while on.</summary>
-    public Collider _blocker;
+    public Collider? _blocker;
     /// <summary>Seconds to cover the screen.</summary>
     public float _fadeOutTime = 0.5f;
     /// <summary>Seconds to uncover it.</summary>
@@ -47,7 +47,7 @@ public sealed class LoadScreen : Behaviour
     static bool _levelLoad { get => S._levelLoad; set => S._levelLoad = value; }
     static float _fadePercent { get => S._fadePercent; set => S._fadePercent = value; }
     static bool _isLoadingLevel { get => S._isLoadingLevel; set => S._isLoadingLevel = value; }
-    [NonSerialized] string _loadedScene;
+    [NonSerialized] string? _loadedScene;
 
     /// <summary>From the request until the fade-in starts; pause requests are dropped meanwhile.</summary>
     public static bool IsLoadingLevel => _isLoadingLevel;
@@ -66,7 +66,7 @@ public sealed class LoadScreen : Behaviour
     {
         _tdFade = TimerManager.AddTimerCallBack<TimeDelay>(NextStep, GameObject);
         SetAlpha(_foreground, 0f);
-        World.SceneLoaded += OnSceneLoaded;
+        WorldOrThrow.SceneLoaded += OnSceneLoaded;
     }
 
     /// <summary>The program's first scene is uncovered without a load.</summary>
@@ -123,7 +123,7 @@ public sealed class LoadScreen : Behaviour
                 break;
             case LoadStatus.LevelLoadComplete:
                 if (_loadedScene == _levelToLoad.ToString()) Broadcast(Messages.LEVEL_LOADED);
-                else World.Log.Error($"{nameof(LoadScreen)}: scene \"{_levelToLoad}\" did not load; uncovering \"{World.ActiveScene}\" again");
+                else WorldOrThrow.Log.Error($"{nameof(LoadScreen)}: scene \"{_levelToLoad}\" did not load; uncovering \"{WorldOrThrow.ActiveScene}\" again");
                 Next(LoadStatus.StartFadeIn, 0f);
                 break;
             case LoadStatus.StartFadeIn:
@@ -151,12 +151,13 @@ public sealed class LoadScreen : Behaviour
     {
         var name = _levelToLoad.ToString();
         _loadedScene = null;
-        if (World.Content == null || !World.Content.HasScene(name))
+        var world = WorldOrThrow;
+        if (world.Content == null || !world.Content.HasScene(name))
         {
-            World.Log.Error($"{nameof(LoadScreen)}: there is no scene \"{name}\" to load");
+            world.Log.Error($"{nameof(LoadScreen)}: there is no scene \"{name}\" to load");
             return;
         }
-        World.LoadScene(name);
+        world.LoadScene(name);
     }
 
     void OnSceneLoaded(string name, bool additive)
@@ -172,7 +173,7 @@ public sealed class LoadScreen : Behaviour
             if (message == Messages.LEVEL_FADE_COMPLETE) Messenger.Broadcast(message);
             else Messenger<Levels>.Broadcast(message, _levelToLoad);
         }
-        catch (Exception e) { World.Log.Exception(e, $"{nameof(LoadScreen)}: {message} listener"); }
+        catch (Exception e) { WorldOrThrow.Log.Exception(e, $"{nameof(LoadScreen)}: {message} listener"); }
     }
 
     /// <summary>After the timers of the frame, so the cover shows this frame's progress.</summary>
@@ -204,10 +205,10 @@ public sealed class LoadScreen : Behaviour
         if (_blocker != null) _blocker.Enabled = on;
     }
 
-    static float Alpha(ScreenOverlay o) => o == null ? 0f : Clamp01(o.Color.A);
+    static float Alpha(ScreenOverlay? o) => o == null ? 0f : Clamp01(o.Color.A);
 
     /// <summary>The drawn alpha always stays within 0..1 (the progress overshoots 1 on a completing frame).</summary>
-    static void SetAlpha(ScreenOverlay o, float alpha)
+    static void SetAlpha(ScreenOverlay? o, float alpha)
     {
         if (o == null) return;
         var c = o.Color;

@@ -22,7 +22,7 @@ public class UIBossDisplay : Behaviour
     [NonSerialized] string _name = "";
 
     public bool IsShowing => _bossContainer != null && _bossContainer.ActiveSelf;
-    public string Name => _label?.Text ?? "";
+    public new string Name => _label?.Text ?? "";
 
     public override void Awake()
     {

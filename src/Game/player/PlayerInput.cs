@@ -17,8 +17,8 @@ public class PlayerInput : Behaviour
     /// <summary>How far the right stick puts the cursor from the body, in world units.</summary>
     public float _stickReach = 6f;
 
-    [NonSerialized] PlayerController _controller;
-    [NonSerialized] InputActions _actions;
+    [NonSerialized] PlayerController? _controller;
+    [NonSerialized] InputActions _actions = null!; // set in Awake
     [NonSerialized] bool _left, _right, _shoot, _spell, _pause;
     [NonSerialized] Vector2 _lastMouse;
 
@@ -27,7 +27,7 @@ public class PlayerInput : Behaviour
         _controller = GetComponent<PlayerController>();
         // the shared table with the player's own keys in it
         var bindings = KeyBindings.Table;
-        _actions = new InputActions(World.Input, bindings);
+        _actions = new InputActions(WorldOrThrow.Input, bindings);
         GameDelta.OnPaused += OnPaused;
     }
 
@@ -64,7 +64,7 @@ public class PlayerInput : Behaviour
     void UpdateCursor()
     {
         var cam = GameCamera.Instance?.MainCam;
-        if (cam == null) return;
+        if (cam == null || _controller == null) return;
         var stick = _actions.AimStick;
         if (stick.LengthSquared() > 0.04f)
         {
@@ -75,7 +75,7 @@ public class PlayerInput : Behaviour
         }
         // in the touch layout the shoot slider aims; the pointer is a finger on the buttons
         if (GameOptions.Current.Layout == ControlLayout.Touch) return;
-        var m = World.Input.MousePosition;
+        var m = WorldOrThrow.Input.MousePosition;
         _lastMouse = m;
         // mouse pixels count from the bottom left, as viewport points do
         var size = cam.PixelSize;

@@ -22,14 +22,14 @@ public class GameCamera : Behaviour
     public static event Action<GameCamera> OnCameraInstanceStart { add => S.OnCameraInstanceStart += value; remove => S.OnCameraInstanceStart -= value; }
 
     /// <summary>The camera; the one on this object when not set.</summary>
-    public Camera _cam;
+    public Camera? _cam;
 
     [NonSerialized] float _xMax, _xMin;
     [NonSerialized] Vector2 _borderMax, _borderMin;
     static GameCamera? _instance { get => S._instance; set => S._instance = value; }
 
-    public static GameCamera Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
-    public Camera MainCam => _cam;
+    public static GameCamera? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    public Camera? MainCam => _cam;
 
     public override void Awake()
     {
@@ -55,8 +55,8 @@ public class GameCamera : Behaviour
     public void ComputeBorders()
     {
         if (_cam == null) return;
-        var min = ViewToWorld(new Vector2(0f, 0f));
-        var max = ViewToWorld(new Vector2(1f, 1f));
+        var min = ViewToWorld(_cam, new Vector2(0f, 0f));
+        var max = ViewToWorld(_cam, new Vector2(1f, 1f));
         _borderMin = min;
         _borderMax = max;
         float cx = Transform.Position.X;
@@ -64,9 +64,9 @@ public class GameCamera : Behaviour
         _xMax = _borderMax.X - cx;
     }
 
-    Vector2 ViewToWorld(Vector2 viewport)
+    Vector2 ViewToWorld(Camera cam, Vector2 viewport)
     {
-        var p = _cam.ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, PlaneDistance));
+        var p = cam.ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, PlaneDistance));
         return new Vector2(p.X, p.Y);
     }
 
@@ -77,7 +77,7 @@ public class GameCamera : Behaviour
     public float FarClipPlane => Transform.Position.Z + (_cam?.FarClipPlane ?? 0f);
     public Vector2 BorderMin => _borderMin;
     public Vector2 BorderMax => _borderMax;
-    public Vector2 GetViewToWorldPos(Vector3 pos) => _cam == null ? Vector2.Zero : ViewToWorld(new Vector2(pos.X, pos.Y));
+    public Vector2 GetViewToWorldPos(Vector3 pos) => _cam == null ? Vector2.Zero : ViewToWorld(_cam, new Vector2(pos.X, pos.Y));
 
     // ---- edges for everyone else; unbounded without a camera ----
 

@@ -30,10 +30,10 @@ public class PlayerView : Behaviour
     /// <summary>Fraction of the remaining distance covered per frame.</summary>
     public float _lerpSpeed = 0.075f;
 
-    [NonSerialized] PlayerBehaviour _target;
+    [NonSerialized] PlayerBehaviour? _target;
     [NonSerialized] Vector3 _initPos;
     [NonSerialized] Vector3 _savedLockPos;
-    [NonSerialized] TimeDelayPlayer _tdLockComplete;
+    [NonSerialized] TimeDelayPlayer _tdLockComplete = null!; // set in Awake
     [NonSerialized] bool _following;
 
     static LockDirection _lockDir { get => S._lockDir; set => S._lockDir = value; }

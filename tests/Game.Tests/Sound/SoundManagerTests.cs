@@ -52,7 +52,7 @@ public sealed class SoundManagerTests
         var s = SoundManager.PlaySound(SoundFixture.Tone(), pitchOffset, initPitch, volume);
         Assert.False(s.IsEmpty);
         Assert.True(s.IsPlaying);
-        Assert.Equal(fx / 100f * volume, s.Source.Volume, 5);
+        Assert.Equal(fx / 100f * volume, s.Source.Must().Volume, 5);
         Assert.InRange(s.Source.Pitch, initPitch - pitchOffset, initPitch + pitchOffset);
         if (pitchOffset == 0f) Assert.Equal(initPitch, s.Source.Pitch);
     }
@@ -66,7 +66,7 @@ public sealed class SoundManagerTests
         var pitches = new HashSet<float>();
         for (int i = 0; i < 8; i++)
         {
-            pitches.Add(SoundManager.PlaySound(clip, 0.1f).Source.Pitch);
+            pitches.Add(SoundManager.PlaySound(clip, 0.1f).Source.Must().Pitch);
             w.StepSeconds(0.1f);
         }
         Assert.True(pitches.Count >= 7, $"{pitches.Count} distinct pitches");
@@ -79,8 +79,8 @@ public sealed class SoundManagerTests
         using var w = new GameWorld();
         SoundManager.Init();
         var s = SoundManager.PlaySound(new AudioClipZorv(SoundFixture.Tone(), 0f, 1.25f, 0.3f));
-        Assert.Equal((1.25f, 0.3f), (s.Source.Pitch, s.Source.Volume));
-        Assert.True(SoundManager.PlaySound((AudioClipZorv)null).IsEmpty);
+        Assert.Equal((1.25f, 0.3f), (s.Source.Must().Pitch, s.Source.Volume));
+        Assert.True(SoundManager.PlaySound((AudioClipZorv?)null).IsEmpty);
         Assert.True(SoundManager.PlaySound(new AudioClipZorv()).IsEmpty);
     }
 
@@ -95,7 +95,7 @@ public sealed class SoundManagerTests
         SoundManager.OnSFXVolChanged(80);
         var s = SoundManager.PlaySound(SoundFixture.Tone());
         Assert.True(s.IsPlaying);
-        Assert.Equal(0.8f, s.Source.Volume, 5);
+        Assert.Equal(0.8f, s.Source.Must().Volume, 5);
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public sealed class SoundManagerTests
         var device = new CaptureAudioDevice();
         AudioSystem.Of(w.World).Device = device;
         SoundManager.Init();
-        AudioClip Clip(string n) => w.World.Content.LoadResource<AudioClip>("Sounds/" + n);
+        AudioClip Clip(string n) => w.World.Content.Must().LoadResource<AudioClip>("Sounds/" + n);
         var common = new GameObject("BulletCommonSound").AddComponent<BulletCommonSound>();
         common._audioHit = new[] { new AudioClipZorv(Clip("Hit1"), 0.1f, 1f, 0.3f), new AudioClipZorv(Clip("Hit2"), 0.1f, 1f, 0.3f) };
         common._audioSpawn = new[] { new AudioClipZorv(Clip("ShotSpark"), 0.1f, 1f, 0.35f) };
@@ -218,7 +218,7 @@ public sealed class SoundManagerTests
     {
         using var w = new GameWorld(seed: 5);
         var (common, device) = CapturedMix(w);
-        var clip = new AudioClipZorv(w.World.Content.LoadResource<AudioClip>("Sounds/" + shot), pitch, 1f, volume);
+        var clip = new AudioClipZorv(w.World.Content.Must().LoadResource<AudioClip>("Sounds/" + shot), pitch, 1f, volume);
         float next = 0f;
         for (int frame = 0; frame < 180; frame++)
         {

@@ -27,7 +27,7 @@ public sealed class BattleZoneTests
             F.Step();
         }
 
-        static (BattleZone, Collider) Zone(string name, float x, bool first, BattleZone next, params EnemySpawner[] spawners)
+        static (BattleZone, Collider) Zone(string name, float x, bool first, BattleZone? next, params EnemySpawner[] spawners)
         {
             // apart from each other and from everything else, so only the test's calls enter them
             var go = new GameObject(name);

@@ -66,7 +66,7 @@ public sealed class WaveFixture : IDisposable
     public int Kills;
     public readonly List<string> Infos = new();
 
-    public WaveFixture(int seed = 7, float lifeTime = 0f, TestContent content = null)
+    public WaveFixture(int seed = 7, float lifeTime = 0f, TestContent? content = null)
     {
         W = new GameWorld(seed, content);
         WaveTestEnemy.Spawned.Clear();
@@ -110,7 +110,7 @@ public sealed class WaveFixture : IDisposable
         return w;
     }
 
-    public static EnemyWaveManager Phase(string name, int numWaves, EnemyWave[] normal, EnemyWave[] final = null, bool endless = false)
+    public static EnemyWaveManager Phase(string name, int numWaves, EnemyWave[] normal, EnemyWave[]? final = null, bool endless = false)
     {
         var p = GameObject.CreateTemplate(name).AddComponent<EnemyWaveManager>();
         p._numWaves = numWaves;

@@ -7,7 +7,7 @@ public class BE_AnimGunFire : HitableBehaviour
 {
     public string _animation = "AnimationName";
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init from its set
     [NonSerialized] int _hash;
 
     public override void Init(HitableBehaviourRoot holder)

@@ -17,8 +17,8 @@ public class BE_RotateCycle : HitableBehaviour
     public EaseType _easyType = EaseType.EaseInOut;
     public RotationSpace _space = RotationSpace.Local;
 
-    [NonSerialized] Abstract_Enemy _enemy;
-    [NonSerialized] TimeDelayPlayer _td;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init from its set
+    [NonSerialized] TimeDelayPlayer _td = null!; // set by Init
     [NonSerialized] Vector3 _initial, _target;
     [NonSerialized] bool _tdWasRunning;
 

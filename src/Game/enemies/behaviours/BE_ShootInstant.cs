@@ -11,8 +11,8 @@ public class BE_ShootInstant : HitableBehaviour
     public float _delayFire = 1f;
     public Component[] _customBullets = Array.Empty<Component>();
 
-    [NonSerialized] Abstract_Enemy _enemy;
-    [NonSerialized] TimeDelayPlayer _td;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set by Init from its set
+    [NonSerialized] TimeDelayPlayer _td = null!; // set by Init
     [NonSerialized] bool _tdWasRunning;
 
     public override void Init(HitableBehaviourRoot holder)
@@ -40,7 +40,7 @@ public class BE_ShootInstant : HitableBehaviour
     {
         var gun = _enemy?.BehaviourGun;
         if (gun == null || !IsEnabled) return;
-        var template = ShootPlayerHelp.Pick(World, _customBullets);
+        var template = ShootPlayerHelp.Pick(WorldOrThrow, _customBullets);
         gun.FireBullet(template ?? gun.CurrentBullet);
     }
 }

@@ -24,7 +24,7 @@ public class EnemyBoss : Behaviour
     public string _name = "Boss";
     public Color _uiColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    [NonSerialized] Abstract_Enemy _obj;
+    [NonSerialized] Abstract_Enemy? _obj;
     [NonSerialized] float _previousHealth = 1f;
     static int _bossCount { get => S._bossCount; set => S._bossCount = value; }
 

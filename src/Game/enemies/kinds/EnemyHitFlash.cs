@@ -19,9 +19,9 @@ public class EnemyHitFlash : Behaviour
     /// flashing much of the time and would otherwise lose its colours.</summary>
     public float _flashAmount = 0.5f;
 
-    [NonSerialized] Hitable_Obj _obj;
+    [NonSerialized] Hitable_Obj? _obj;
     [NonSerialized] MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
-    [NonSerialized] Material[] _own = Array.Empty<Material>();
+    [NonSerialized] Material?[] _own = Array.Empty<Material?>();
     [NonSerialized] float _flash;
     [NonSerialized] bool _lit;
 
@@ -40,7 +40,7 @@ public class EnemyHitFlash : Behaviour
         _obj = GetComponent<Hitable_Obj>();
         if (_obj == null) return;
         _renderers = GetComponentsInChildren<MeshRenderer>(true);
-        _own = new Material[_renderers.Length];
+        _own = new Material?[_renderers.Length];
         _obj.OnObjectDamaged += OnDamaged;
     }
 
@@ -74,7 +74,7 @@ public class EnemyHitFlash : Behaviour
             var r = _renderers[i];
             if (r == null || r.Material == null) continue;
             if (on) { _own[i] = r.Material; r.Material = PaleOf(r.Material); }
-            else if (_own[i] != null) { r.Material = _own[i]; _own[i] = null; }
+            else if (_own[i] is { } own) { r.Material = own; _own[i] = null; }
         }
     }
 

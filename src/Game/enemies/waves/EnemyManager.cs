@@ -24,7 +24,7 @@ public sealed class EnemyManager : Behaviour, IWaveListener
     /// <summary>The wave phases of a game, in order.</summary>
     public EnemyWaveManager[] _pEnemyWaves = Array.Empty<EnemyWaveManager>();
     /// <summary>Phases written as data; when set they are the phases of the game.</summary>
-    public EnemyWaveTable _waveTable;
+    public EnemyWaveTable? _waveTable;
 
     sealed class State
     {
