@@ -41,7 +41,7 @@ public sealed class FactoryTests
     [InlineData(DropType.All, 1, null)]
     [InlineData(DropType.Rare, 0, null)]      // an empty table
     [InlineData((DropType)99, 1, "Pear")]     // an unknown type falls back to the fruit table
-    public void A_drop_by_id_is_none_outside_its_table(DropType type, int id, string expected)
+    public void A_drop_by_id_is_none_outside_its_table(DropType type, int id, string? expected)
     {
         using var content = HolderWithThreeFruits();
         using var w = new GameWorld(content: content);

@@ -24,7 +24,7 @@ public sealed class EnemyParade : Behaviour
         public float _spawnAt;
         /// <summary>Seconds after the start when it is killed (below 0: never).</summary>
         public float _killAt = -1f;
-        [NonSerialized] public Abstract_Enemy Enemy;
+        [NonSerialized] public Abstract_Enemy? Enemy;
     }
 
     public List<Act> _acts = new();

@@ -25,10 +25,11 @@ public class HitableObjDamagePopup : Behaviour
     /// <summary>Added to the hit point where the number appears.</summary>
     public Vector3 _offset;
 
-    [NonSerialized] int[] _totalDamageTypes;
-    [NonSerialized] Vector3[] _lastPos;
-    [NonSerialized] TimeDelayPlayer[] _tdShowDmg;
-    [NonSerialized] Hitable_Obj _obj;
+    // the three tables are made in Awake
+    [NonSerialized] int[] _totalDamageTypes = null!;
+    [NonSerialized] Vector3[] _lastPos = null!;
+    [NonSerialized] TimeDelayPlayer?[] _tdShowDmg = null!;
+    [NonSerialized] Hitable_Obj? _obj;
 
     public override void Awake()
     {
@@ -58,7 +59,7 @@ public class HitableObjDamagePopup : Behaviour
     /// <summary>A sum left pending when the object went back to its pool belongs to that life only.</summary>
     public override void OnDisable()
     {
-        if (_totalDamageTypes != null) Array.Clear(_totalDamageTypes);
+        if (_totalDamageTypes is not null) Array.Clear(_totalDamageTypes);
     }
 
     /// <summary>The sum waiting to be shown for a kind.</summary>

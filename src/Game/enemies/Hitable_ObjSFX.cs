@@ -56,7 +56,8 @@ public class Hitable_ObjSFX : Behaviour
     void Play(AudioClipZorv[] clips)
     {
         if (_mustHaveAppeared && _bound != null && !_bound.HasAppearedOnce) return;
+        if (World is not { } world) return;
         // a cosmetic draw, so a sound never changes how a seeded game plays
-        SoundManager.PlaySound(clips[CosmeticRandom.Of(World).Range(0, clips.Length)]);
+        SoundManager.PlaySound(clips[CosmeticRandom.Of(world).Range(0, clips.Length)]);
     }
 }

@@ -11,9 +11,9 @@ namespace Emberwing.Game.Flow;
 /// </summary>
 public sealed class GameSpawner : Behaviour
 {
-    public Game _game;
+    public Game? _game;
     /// <summary>A second object kept across scenes (the loading screen lives there).</summary>
-    public GameObject _gamePrefabManager;
+    public GameObject? _gamePrefabManager;
 
     sealed class State
     {
@@ -44,7 +44,8 @@ public sealed class GameSpawner : Behaviour
     void Ensure(GameObject template)
     {
         // objects of the scene being built are not active yet when this runs, so look at inactive ones too
-        var go = World.FindIncludingInactive(template.Name) ?? World.Instantiate(template, Transform.Position, Quaternion.Identity);
-        World.DontDestroyOnLoad(go);
+        var world = WorldOrThrow;
+        var go = world.FindIncludingInactive(template.Name) ?? world.Instantiate(template, Transform.Position, Quaternion.Identity);
+        world.DontDestroyOnLoad(go);
     }
 }

@@ -11,7 +11,8 @@ public sealed class SceneAdder : Behaviour
 
     public override void Start()
     {
-        if (_scene.Length > 0 && World.Content?.HasScene(_scene) == true) World.LoadScene(_scene, additive: true);
-        else World.Log.Error($"SceneAdder: no scene named '{_scene}'.");
+        var world = WorldOrThrow;
+        if (_scene.Length > 0 && world.Content?.HasScene(_scene) == true) world.LoadScene(_scene, additive: true);
+        else world.Log.Error($"SceneAdder: no scene named '{_scene}'.");
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberwing.Engine;
 
 namespace Emberwing.Game.Player;
@@ -21,15 +22,16 @@ public class FamiliarHolder : Asset, IDragonCatalogue
     }
     static State S => WorldState<State>.Current;
 
-    [NonSerialized] int[][] _stats;
-    [NonSerialized] bool[] _unlockedDragons;
+    // made by Init (Load calls it for a freshly loaded table)
+    [NonSerialized] int[][]? _stats;
+    [NonSerialized] bool[]? _unlockedDragons;
     static Color[]? _dragonColors { get => S._dragonColors; set => S._dragonColors = value; }
 
     public PlayerFamiliar[] Familiars => _familiars;
     public int DragonCount => _familiars?.Length ?? 0;
 
     /// <summary>The table of the current content, or none when it has no dragons.</summary>
-    public static FamiliarHolder Load()
+    public static FamiliarHolder? Load()
     {
         var content = World.Current?.Content;
         if (content == null || !content.HasResource(RESOURCE_NAME)) return null;
@@ -38,7 +40,7 @@ public class FamiliarHolder : Asset, IDragonCatalogue
         return h;
     }
 
-    public PlayerFamiliar GetFamiliar(int dragon) => (uint)dragon < (uint)DragonCount ? _familiars[dragon] : null;
+    public PlayerFamiliar? GetFamiliar(int dragon) => (uint)dragon < (uint)DragonCount ? _familiars[dragon] : null;
 
     public void Init()
     {
@@ -60,12 +62,13 @@ public class FamiliarHolder : Asset, IDragonCatalogue
 
     public void Reset()
     {
-        if (_stats == null) { Init(); return; }
+        if (_stats == null || _unlockedDragons == null) { Init(); return; }
         foreach (var row in _stats) Array.Clear(row);
         Array.Clear(_unlockedDragons);
     }
 
-    bool Valid(int dragon) => _stats != null && (uint)dragon < (uint)DragonCount;
+    [MemberNotNullWhen(true, nameof(_stats), nameof(_unlockedDragons))]
+    bool Valid(int dragon) => _stats != null && _unlockedDragons != null && (uint)dragon < (uint)DragonCount;
 
     public void SetStat(GameStatType stat, int dragon, int value) { if (Valid(dragon) && (uint)stat < (uint)_stats.Length) _stats[(int)stat][dragon] = value; }
     public void AddStat(GameStatType stat, int dragon, int amount) { if (Valid(dragon) && (uint)stat < (uint)_stats.Length) _stats[(int)stat][dragon] += amount; }

@@ -18,15 +18,16 @@ using Emberwing.Game.Weapons;
 /// </summary>
 public class PlayerKillListener : Behaviour
 {
-    [NonSerialized] PlayerExp _exp;
-    [NonSerialized] PlayerGameStats _stats;
-    [NonSerialized] PlayerBehaviour _player;
-    [NonSerialized] Callback<Abstract_Enemy> _onKilled;
-    [NonSerialized] Callback _onBoss, _onDeath;
-    [NonSerialized] Action _onGolden, _onSave, _onShot, _onHit, _onPowerShot;
-    [NonSerialized] Callback _onChest, _onChestEmpty;
-    [NonSerialized] Action<PlayerBehaviour.PlayerPickupEvent> _onCash;
-    [NonSerialized] Action<int, System.Numerics.Vector3, PopTextType> _onDamaged;
+    [NonSerialized] PlayerExp? _exp;
+    [NonSerialized] PlayerGameStats? _stats;
+    [NonSerialized] PlayerBehaviour? _player;
+    // the handlers are made in Awake
+    [NonSerialized] Callback<Abstract_Enemy> _onKilled = null!;
+    [NonSerialized] Callback _onBoss = null!, _onDeath = null!;
+    [NonSerialized] Action _onGolden = null!, _onSave = null!, _onShot = null!, _onHit = null!, _onPowerShot = null!;
+    [NonSerialized] Callback _onChest = null!, _onChestEmpty = null!;
+    [NonSerialized] Action<PlayerBehaviour.PlayerPickupEvent> _onCash = null!;
+    [NonSerialized] Action<int, System.Numerics.Vector3, PopTextType> _onDamaged = null!;
     [NonSerialized] Action<bool>? _onPaused;
     [NonSerialized] Action? _onPlayerStart;
     [NonSerialized] Action<int, int>? _onFamiliar;
@@ -77,7 +78,9 @@ public class PlayerKillListener : Behaviour
     /// <summary>Each game the player plays with a total of its own: listen to that one's Familiar.</summary>
     void WatchFamiliar()
     {
-        var total = _player.g_totalAttributes;
+        // only listened for when there is a player
+        if (_player is not { } player) return;
+        var total = player.g_totalAttributes;
         if (ReferenceEquals(total, _familiarWatched) || _onFamiliar == null) return;
         _familiarWatched?.RemoveStatListener(StatType.Familiar, _onFamiliar);
         _familiarWatched = total;

@@ -23,7 +23,7 @@ public class StatBonus
 
     /// <summary>This set's own listeners, made on the first <see cref="AddStatListener"/>. Not data:
     /// a copy of the set starts without them.</summary>
-    [NonSerialized] StatListeners[] _statEvent;
+    [NonSerialized] StatListeners?[]? _statEvent;
 
     Stat[] _stats;
 

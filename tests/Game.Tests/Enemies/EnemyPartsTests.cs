@@ -185,7 +185,7 @@ public sealed class EnemyPartsTests : IDisposable
         go.AddComponent<EnemyManager>();
         go.AddComponent<EnemyFactory>();
         go.SetActive(true);
-        return EnemyFactory.Release(kind);
+        return EnemyFactory.Release(kind).Must();
     }
 
     [Fact]
@@ -246,7 +246,7 @@ public sealed class EnemyPartsTests : IDisposable
     {
         var e = Release(kind);
         e.SetPos(new Vector2(0f, 3f));
-        var joints = e.GetComponent<EnemyAnimator>().Must().Anim.Transform.GameObject.SelfAndDescendants()
+        var joints = e.GetComponent<EnemyAnimator>().Must().Anim.Must().Transform.GameObject.SelfAndDescendants()
             .Where(g => g.GetComponent<MeshRenderer>() == null && g.Transform.Children.Count > 0).Select(g => g.Transform).ToList();
         Assert.NotEmpty(joints);
         var before = joints.Select(j => j.LocalRotation).ToArray();
@@ -267,7 +267,7 @@ public sealed class EnemyPartsTests : IDisposable
         e.SetPos(new Vector2(0f, 4f));
         var parts = e.GetComponent<GolemDisposeParts>().Must();
         _w.Step(2);
-        e.RigidBody.Velocity = new Vector2(3f, 1.5f);
+        e.RigidBody.Must().Velocity = new Vector2(3f, 1.5f);
         // the death velocity: what the body moves with once its death reactions have had their say
         Vector2? death = null;
         e.OnObjectDropLoot += dv => death = dv;
@@ -285,8 +285,8 @@ public sealed class EnemyPartsTests : IDisposable
             Assert.Equal(v + p._launchAdd, p.Velocity);
         }
         var head = pieces.Single(p => p.Name.Contains("_Head"));
-        Assert.Equal(parts._headPos.Position.X, head.Transform.Position.X, 3);
-        Assert.False(parts._model.ActiveSelf, "the whole model is hidden while its pieces fall");
+        Assert.Equal(parts._headPos.Must().Position.X, head.Transform.Position.X, 3);
+        Assert.False(parts._model.Must().ActiveSelf, "the whole model is hidden while its pieces fall");
 
         // they fall to the floor, bounce, and go back to their pool
         Ground(LayerManager._lFloor);

@@ -24,9 +24,9 @@ public sealed class SoundContentTests
     {
         using var w = new GameWorld();
         SoundManager.Init();
-        var e = GameObject.Instantiate(w.World.Content.LoadTemplate(template));
+        var e = GameObject.Instantiate(w.World.Content.Must().LoadTemplate(template));
         e.SetActive(true); // enemy templates are stored switched off, as pooled copies wait
-        var gun = e.GetComponent<Gun_Abstract>();
+        var gun = e.GetComponent<Gun_Abstract>().Must();
         var sfx = e.GetComponent<Gun_SFX>();
         Assert.NotNull(sfx);
         Assert.All(sfx._audio, a => Assert.IsAssignableFrom<AudioClip>(a._clip));

@@ -108,7 +108,7 @@ public sealed class SpellSlotTests
         controller.SpellPress(true);
         controller.SpellPress(true);
         Assert.Equal(1, shots);
-        Assert.Equal(PlayerSpellState.CoolingDown, fam.Spell.SpellState);
+        Assert.Equal(PlayerSpellState.CoolingDown, fam.Spell.Must().SpellState);
         w.StepSeconds(5.2f);
         controller.SpellPress(true);
         Assert.Equal(2, shots);

@@ -8,7 +8,7 @@ public class BE_CameraShakeHitGround : HitableBehaviour
 {
     public float _duration, _speed, _magnitude;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy? _enemy;
 
     public override void Init(HitableBehaviourRoot holder)
     {

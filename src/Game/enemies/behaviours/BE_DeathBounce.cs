@@ -10,7 +10,7 @@ public class BE_DeathBounce : HitableBehaviour
     public float _bounceSpinDamp = 0.33f;
     public float _bounceStrength = 1.5f;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy? _enemy;
 
     public override void Init(HitableBehaviourRoot holder)
     {
@@ -19,11 +19,12 @@ public class BE_DeathBounce : HitableBehaviour
 
     protected override void OnObjectLand(HitFloorStatus status)
     {
-        var rb = _enemy?.RigidBody;
-        if (status != HitFloorStatus.Landed || rb == null) return;
-        _enemy.DirY = 1;
+        var enemy = _enemy;
+        var rb = enemy?.RigidBody;
+        if (status != HitFloorStatus.Landed || enemy == null || rb == null) return;
+        enemy.DirY = 1;
         var v = rb.Velocity;
         rb.AngularVelocity = v.X * _bounceSpinDamp;
-        _enemy.AddForce(new Vector2(v.X * _bounceStrength, -v.Y * _bounceStrength), BehaviourForceMode.VelocityChange);
+        enemy.AddForce(new Vector2(v.X * _bounceStrength, -v.Y * _bounceStrength), BehaviourForceMode.VelocityChange);
     }
 }

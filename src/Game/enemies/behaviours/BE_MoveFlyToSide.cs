@@ -16,8 +16,9 @@ public class BE_MoveFlyToSide : HitableBehaviour
     public EaseType _easeType = EaseType.EaseInOut;
     public HitableBehaviourState _exitState;
 
-    [NonSerialized] Abstract_Enemy _enemy;
-    [NonSerialized] TimeDelayPlayer _td;
+    [NonSerialized] Abstract_Enemy? _enemy;
+    // made in Init, which the behaviour root calls right after it adds the behaviour
+    [NonSerialized] TimeDelayPlayer _td = null!;
     [NonSerialized] Vector2 _start, _target;
     [NonSerialized] bool _tdWasRunning;
 
@@ -35,14 +36,14 @@ public class BE_MoveFlyToSide : HitableBehaviour
     {
         _tdWasRunning = false;
         if (!en) { _td.StopDelay(); return; }
-        var rb = _enemy?.RigidBody;
-        if (rb == null) return;
-        _start = _enemy.GetPos();
+        var enemy = _enemy;
+        if (enemy?.RigidBody == null) return;
+        _start = enemy.GetPos();
         float s = _start.X > 0f ? 1f : -1f;
         float right = BehaviourSeams.ViewEdges().right;
         _target = new Vector2((right + _sideOffset.X) * (_flyToNearestSide ? s : -s), _sideOffset.Y);
-        _enemy.DirY = 1;
-        if (_target.X != _start.X) _enemy.DirX = _target.X > _start.X ? 1 : -1;
+        enemy.DirY = 1;
+        if (_target.X != _start.X) enemy.DirX = _target.X > _start.X ? 1 : -1;
         _td.StartDelay(_flightDuration);
     }
 
@@ -62,9 +63,10 @@ public class BE_MoveFlyToSide : HitableBehaviour
 
     void Arrived()
     {
-        var rb = _enemy?.RigidBody;
-        if (rb == null) return;
-        _enemy.DirX = _target.X > 0f ? -1 : 1;
+        var enemy = _enemy;
+        var rb = enemy?.RigidBody;
+        if (enemy == null || rb == null) return;
+        enemy.DirX = _target.X > 0f ? -1 : 1;
         rb.Position = _target;
         _manager?.ChangeBehaviour(_exitState);
     }

@@ -22,10 +22,11 @@ public class BE_ShootPlayer : HitableBehaviour
     public float _offset;
     public bool _rotateGunTowardsPlayer;
 
-    [NonSerialized] Abstract_Enemy _enemy;
-    [NonSerialized] IEnemyGun _gun;
-    [NonSerialized] TimeDelayPlayer _td;
-    [NonSerialized] Component _bullet;
+    [NonSerialized] Abstract_Enemy? _enemy;
+    [NonSerialized] IEnemyGun? _gun;
+    // made in Init, which the behaviour root calls right after it adds the behaviour
+    [NonSerialized] TimeDelayPlayer _td = null!;
+    [NonSerialized] Component? _bullet;
     [NonSerialized] Vector3 _initRotation;
     [NonSerialized] bool _hasInitRotation, _tdWasRunning;
 
@@ -45,9 +46,9 @@ public class BE_ShootPlayer : HitableBehaviour
         if (g == _gun && (_hasInitRotation || g == null)) return;
         _gun = g;
         _hasInitRotation = false;
-        if (_gun?.GunTransform != null)
+        if (_gun?.GunTransform is { } gt)
         {
-            _initRotation = _gun.GunTransform.LocalEulerAngles;
+            _initRotation = gt.LocalEulerAngles;
             _hasInitRotation = true;
         }
     }
@@ -57,7 +58,7 @@ public class BE_ShootPlayer : HitableBehaviour
         _tdWasRunning = false;
         if (!en) { _td.StopDelay(); return; }
         TakeGun();
-        _bullet = ShootPlayerHelp.Pick(World, _customBullets) ?? _gun?.CurrentBullet;
+        _bullet = ShootPlayerHelp.Pick(WorldOrThrow, _customBullets) ?? _gun?.CurrentBullet;
         _td.StartDelay(_initDelayFirstShot >= 0f ? _initDelayFirstShot : _fireFrequency.RandomValue);
     }
 
@@ -69,24 +70,26 @@ public class BE_ShootPlayer : HitableBehaviour
 
     void Fire()
     {
-        if (_gun != null)
+        if (_gun is { } gun)
         {
             var p = BehaviourSeams.PlayerPosition?.Invoke();
-            if (p != null) Shoot(p.Value);
+            if (p != null) Shoot(gun, p.Value);
         }
         if (IsEnabled) _td.StartDelay(_fireFrequency.RandomValue);
     }
 
-    void Shoot(Vector3 p)
+    void Shoot(IEnemyGun gun, Vector3 p)
     {
-        float o = World.Random.Range(-_offset, _offset);
+        // picked when the behaviour was entered, from this same gun
+        var bullet = _bullet ?? gun.CurrentBullet;
+        float o = WorldOrThrow.Random.Range(-_offset, _offset);
         float t = _timeToHitPlayer.RandomValue;
-        var from = _gun.SpawnPoint;
+        var from = gun.SpawnPoint;
         if (t > 0f)
-            _gun.CustomVelocity = Physics2DExtensions.CalculateSpeed(new Vector2(from.X, from.Y), new Vector2(p.X + o, p.Y), t, _gun.BulletDropSpeed(_bullet));
+            gun.CustomVelocity = Physics2DExtensions.CalculateSpeed(new Vector2(from.X, from.Y), new Vector2(p.X + o, p.Y), t, gun.BulletDropSpeed(bullet));
         else
-            _gun.CustomVelocity = null;
-        var gt = _gun.GunTransform;
+            gun.CustomVelocity = null;
+        var gt = gun.GunTransform;
         if (gt != null)
         {
             if (_rotateGunTowardsPlayer)
@@ -96,6 +99,6 @@ public class BE_ShootPlayer : HitableBehaviour
             }
             else if (_hasInitRotation) gt.LocalEulerAngles = _initRotation;
         }
-        _gun.FireBullet(_bullet);
+        gun.FireBullet(bullet);
     }
 }

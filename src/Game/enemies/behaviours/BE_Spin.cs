@@ -11,7 +11,7 @@ public class BE_Spin : HitableBehaviour
     /// <summary>Largest turn per physics step, degrees; each visit draws one in ±this.</summary>
     public float _spinForce;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy? _enemy;
     [NonSerialized] float _spin;
 
     public float Spin => _spin;
@@ -21,7 +21,7 @@ public class BE_Spin : HitableBehaviour
         _enemy = holder.Enemy;
     }
 
-    public override void OnEnableBehaviour(bool en) => _spin = World.Random.Range(-_spinForce, _spinForce);
+    public override void OnEnableBehaviour(bool en) => _spin = WorldOrThrow.Random.Range(-_spinForce, _spinForce);
 
     public override void FixedUpdate() => _enemy?.Transform.Rotate(new Vector3(0f, _spin, 0f));
 

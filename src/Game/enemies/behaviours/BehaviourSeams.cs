@@ -31,7 +31,7 @@ public interface IEnemyGun
     Vector2? CustomVelocity { get; set; }
     /// <summary>Switches automatic fire on or off; <paramref name="template"/> (when given) becomes the bullet;
     /// <paramref name="restartInterval"/> false keeps the running fire interval.</summary>
-    void Shoot(bool on, bool restartInterval = true, Component template = null);
+    void Shoot(bool on, bool restartInterval = true, Component? template = null);
     /// <summary>Fires one volley now.</summary>
     void FireBullet(Component template);
     /// <summary>Vertical acceleration a bullet of this template flies under (its world velocity's y).</summary>

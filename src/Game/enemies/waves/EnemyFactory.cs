@@ -22,20 +22,20 @@ public sealed class EnemyFactory : Behaviour
     [Serializable]
     public sealed class EType
     {
-        public Abstract_Enemy _enemy;
+        public Abstract_Enemy? _enemy;
         public EnemyType _eType;
 
-        public Abstract_Enemy Enemy => _enemy;
+        public Abstract_Enemy? Enemy => _enemy;
         public EnemyType EnemyType => _eType;
     }
 
     public EType[] _enemies = Array.Empty<EType>();
-    public EnemyWarpManager _warpManager;
+    public EnemyWarpManager? _warpManager;
     /// <summary>Copies of each normal kind made when the arena is built (a boss kind gets one), so
     /// that a wave bringing a kind does not copy its template on the frame path. 0 makes none.</summary>
     public int _prefill = 0;
 
-    [NonSerialized] Abstract_Enemy[] _enemiesOrdered = new Abstract_Enemy[NUM_ENEMIES];
+    [NonSerialized] Abstract_Enemy?[] _enemiesOrdered = new Abstract_Enemy?[NUM_ENEMIES];
     [NonSerialized] bool[] _warned = new bool[NUM_ENEMIES];
     [NonSerialized] ContentException?[] _failures = new ContentException?[NUM_ENEMIES];
     [NonSerialized] bool _listening;
@@ -96,7 +96,8 @@ public sealed class EnemyFactory : Behaviour
         if (_prefill <= 0) return;
         var made = new List<Component>();
         // what the copies draw while they come up must not shift the seeded game that follows
-        using var aside = World.Random.Aside(World.Random.Seed ^ 0x5eed);
+        var random = WorldOrThrow.Random;
+        using var aside = random.Aside(random.Seed ^ 0x5eed);
         for (int i = 0; i < NUM_ENEMIES; i++)
         {
             var template = _enemiesOrdered[i];
@@ -110,7 +111,7 @@ public sealed class EnemyFactory : Behaviour
 
     void LoadNamedTemplates()
     {
-        var content = World.Content;
+        var content = WorldOrThrow.Content;
         if (content == null) return;
         for (int i = 0; i < NUM_ENEMIES; i++)
         {
@@ -144,7 +145,7 @@ public sealed class EnemyFactory : Behaviour
     }
 
     /// <summary>The template of a kind, or null.</summary>
-    public Abstract_Enemy TemplateOf(EnemyType et) => IsKind(et) ? _enemiesOrdered[(int)et] : null;
+    public Abstract_Enemy? TemplateOf(EnemyType et) => IsKind(et) ? _enemiesOrdered[(int)et] : null;
 
     /// <summary>Sets or replaces the template of a kind.</summary>
     public void SetEnemy(EnemyType et, Abstract_Enemy template)
@@ -155,7 +156,7 @@ public sealed class EnemyFactory : Behaviour
     }
 
     /// <summary>An active pooled copy of the kind's template, or null (warned once per kind) when it has none.</summary>
-    public Abstract_Enemy GetEnemy(EnemyType et)
+    public Abstract_Enemy? GetEnemy(EnemyType et)
     {
         var template = TemplateOf(et);
         if (template != null) return ComponentPool.Get(template, null);
@@ -176,7 +177,7 @@ public sealed class EnemyFactory : Behaviour
     }
 
     /// <summary>A spawner's release: an enemy of the kind, placed and brought to life. Null when none could be made.</summary>
-    public static Abstract_Enemy Release(EnemyType et)
+    public static Abstract_Enemy? Release(EnemyType et)
     {
         var f = _instance;
         if (f == null || f.IsDestroyed)

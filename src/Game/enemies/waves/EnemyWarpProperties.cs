@@ -40,7 +40,7 @@ public sealed class EnemyWarpProperties
     public void Warp(Abstract_Enemy e)
     {
         var (left, right) = ViewEdges?.Invoke() ?? (0f, 0f);
-        Warp(e, e.World.Random, left, right);
+        Warp(e, e.WorldOrThrow.Random, left, right);
     }
 
     /// <summary>
