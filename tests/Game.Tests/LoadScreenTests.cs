@@ -9,7 +9,7 @@ using Emberwing.Game.Menus;
 
 public sealed class FakeButton : Behaviour, IPressable
 {
-    public event Action<bool> OnButtonPress;
+    public event Action<bool>? OnButtonPress;
     public void Press(bool pressed) => OnButtonPress?.Invoke(pressed);
 }
 
@@ -104,7 +104,7 @@ public sealed class LoadScreenTests : IDisposable
         Assert.False(LoadScreen.IsLoadingLevel);
         var (bg, fg) = Alphas();
         Assert.Equal((0f, 0f), (bg, fg));
-        Assert.False(World.FindObjectOfType<LoadScreen>(includeInactive: true).GameObject.ActiveSelf);
+        Assert.False(World.FindObjectOfType<LoadScreen>(includeInactive: true).Must().GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -217,7 +217,7 @@ public sealed class LoadScreenTests : IDisposable
     public void The_cover_alpha_stays_within_0_and_1(float designerAlpha)
     {
         StartGame();
-        var screen = World.FindObjectOfType<LoadScreen>(includeInactive: true);
+        var screen = World.FindObjectOfType<LoadScreen>(includeInactive: true).Must();
         screen._background.Color.A = designerAlpha;
         screen._foreground.Color.A = -designerAlpha;
         Messenger<Levels>.Broadcast(Messages.LEVEL_FADE_START, Levels.Game);

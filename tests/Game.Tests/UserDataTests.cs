@@ -160,7 +160,7 @@ public class UserDataTests
     {
         using var g = new SaveGame(dragons: 3, 4, 7);
         Fill(1);
-        string seenWhileLoading = null;
+        string? seenWhileLoading = null;
         int loaded = 0;
         UserData.OnDataLoaded += () => loaded++;
         UserData.AddDataStringListener(DataString.PlayerName, _ =>

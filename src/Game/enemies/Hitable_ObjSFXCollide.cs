@@ -20,9 +20,9 @@ public class Hitable_ObjSFXCollide : Behaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (_hasPlayed || _audioClips.Length == 0) return;
+        if (_hasPlayed || _audioClips.Length == 0 || World is not { } world) return;
         _hasPlayed = true;
         // a cosmetic draw, so a sound never changes how a seeded game plays
-        SoundManager.PlaySound(_audioClips[CosmeticRandom.Of(World).Range(0, _audioClips.Length)]);
+        SoundManager.PlaySound(_audioClips[CosmeticRandom.Of(world).Range(0, _audioClips.Length)]);
     }
 }

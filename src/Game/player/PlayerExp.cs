@@ -17,12 +17,12 @@ public class PlayerExp : Behaviour
     /// <summary>A level-up, with the skill points granted (1).</summary>
     public static event Action<int> OnLevelUp { add => _onLevelUp += value; remove => _onLevelUp -= value; }
     /// <summary>The stored experience changed: experience, experience needed for the level.</summary>
-    public event Action<int, int> OnExpUpdated;
+    public event Action<int, int>? OnExpUpdated;
     /// <summary>Once when the game starts: experience, experience needed for the level.</summary>
-    public event Action<int, int> OnExpInit;
+    public event Action<int, int>? OnExpInit;
 
     /// <summary>Effect played (and attached to this object) on a level-up.</summary>
-    public GameObject _levelUpVFX;
+    public GameObject? _levelUpVFX;
     /// <summary>Experience step between levels.</summary>
     public int _nextLevelUp = 1000;
     [NonSerialized] int _next;

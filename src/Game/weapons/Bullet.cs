@@ -40,10 +40,10 @@ public class Bullet : Behaviour
     protected static RaycastHit2D[] _rayHits => S._rayHits;
     static StatBonus _statBonusBonusBullets { get => S._statBonusBonusBullets; set => S._statBonusBonusBullets = value; }
 
-    public event Action OnBulletSpawned;
-    public event Action OnBulletDisposed;
-    public event Action<Vector3> OnBulletHit;
-    public event Action<Hitable_Obj> OnBulletHitTarget;
+    public event Action? OnBulletSpawned;
+    public event Action? OnBulletDisposed;
+    public event Action<Vector3>? OnBulletHit;
+    public event Action<Hitable_Obj>? OnBulletHitTarget;
 
     /// <summary>Chooses the stat that scales the radius.</summary>
     public BulletType _bType = BulletType.Spell;
@@ -79,11 +79,11 @@ public class Bullet : Behaviour
     [NonSerialized] protected float _spawnSpeed;
     [NonSerialized] protected bool _spawned;
     [NonSerialized] protected Vector2 _prevPos;
-    [NonSerialized] protected TimeDelayPlayer _delayLife;
-    [NonSerialized] protected TimeDelayPlayer _tdClearDmgObjs;
+    [NonSerialized] protected TimeDelayPlayer _delayLife = null!; // the three below are set by CreationStep (Awake)
+    [NonSerialized] protected TimeDelayPlayer _tdClearDmgObjs = null!;
     [NonSerialized] protected int _collisionLayer;
     [NonSerialized] protected HashSet<int> _damagedObjects = new();
-    [NonSerialized] protected Transform _transform;
+    [NonSerialized] protected Transform _transform = null!;
     [NonSerialized] bool _created;
 
     protected bool Created => _created;
@@ -223,7 +223,7 @@ public class Bullet : Behaviour
         _spawnSpeed = vel.Length();
         _velocity = vel;
         _newRadius = g_bulletRadius;
-        RollDamage(World.Random);
+        RollDamage(WorldOrThrow.Random);
         _shooter = shooter;
         _collisionLayer = shooter == BulletShooter.Player ? LayerManager._bulletLMHitable : LayerManager._bulletLMFPlayer;
         _delayLife.StartDelay(_bulletLife);

@@ -16,17 +16,17 @@ using Emberwing.Game.Player;
 /// </summary>
 public class Gun_Abstract : Behaviour
 {
-    public event Action<bool> OnGunFiring;
-    public event Action<int> OnShotFired;
+    public event Action<bool>? OnGunFiring;
+    public event Action<int>? OnShotFired;
 
     public static readonly Vector3 ZERO_VELOCITY = Vector3.Zero;
 
     /// <summary>Bullet template used at start.</summary>
-    public Bullet _defaultBullet;
+    public Bullet? _defaultBullet;
     /// <summary>True: pooled copies of the volley's template; false: the factory's main bullet with this gun's stats.</summary>
     public bool _useDefaultBullet;
     /// <summary>Where bullets appear; its forward and up axes are used.</summary>
-    public Transform _bulletSpawnPt;
+    public Transform _bulletSpawnPt = null!; // the gun's own transform when none is set (Create, from Awake)
     [ContentRange(Min = 0)] public int _bulletsToShoot = 1;
     /// <summary>Gap between neighbouring bullets of one volley, in world units.</summary>
     public float _bulletSeperation = 0.25f;
@@ -44,28 +44,28 @@ public class Gun_Abstract : Behaviour
     public bool _offsetBulletRadius = true;
 
     [NonSerialized] StatBonus _gunAttributes = new();
-    [NonSerialized] TimeDelayPlayer _timeDelayFire;
+    [NonSerialized] TimeDelayPlayer _timeDelayFire = null!; // made by Create (Awake)
     [NonSerialized] bool _isShooting;
-    [NonSerialized] Bullet _b;
+    [NonSerialized] Bullet? _b;
     [NonSerialized] Vector3 _addedVelocity;
-    [NonSerialized] Bullet _lastBullet;
+    [NonSerialized] Bullet? _lastBullet;
     [NonSerialized] int _newBulletAmount;
     [NonSerialized] float _newFireRate = 1f;
     [NonSerialized] bool _saveBulletStats;
     [NonSerialized] bool _created;
-    [NonSerialized] Action<int, int> _onFireRate, _onBonusBullet;
+    [NonSerialized] Action<int, int> _onFireRate = null!, _onBonusBullet = null!; // made by Create (Awake)
 
     public BulletShooter Shooter { get => _shooter; set => _shooter = value; }
     public float BulletSeperation => _bulletSeperation;
     public Transform SpawnPoint => _bulletSpawnPt;
     public bool IsShooting => _isShooting;
     public bool TDRunning => _timeDelayFire != null && _timeDelayFire.g_isRunning;
-    public Bullet DefaultBullet { get => _b; set => _b = value; }
-    public Bullet DefaultBulletInit => _defaultBullet;
+    public Bullet? DefaultBullet { get => _b; set => _b = value; }
+    public Bullet? DefaultBulletInit => _defaultBullet;
     public Vector2 CustomVelocity { set => _addedVelocity = new Vector3(value, 0f); }
     public bool SaveBulletStats { set => _saveBulletStats = value; }
     public StatBonus GunAttributes => _gunAttributes;
-    public Bullet LastBullet => _lastBullet;
+    public Bullet? LastBullet => _lastBullet;
     /// <summary>Seconds between volleys after bonuses.</summary>
     public float FireInterval => _newFireRate;
     /// <summary>Bullets per volley after bonuses, before the extra-bullet roll.</summary>
@@ -126,7 +126,7 @@ public class Gun_Abstract : Behaviour
 
     public void Shoot(bool shoot) => Shoot(shoot, _resetFireRate);
 
-    public void Shoot(bool shoot, Bullet b)
+    public void Shoot(bool shoot, Bullet? b)
     {
         _b = b;
         Shoot(shoot, _resetFireRate);
@@ -155,10 +155,10 @@ public class Gun_Abstract : Behaviour
 
     public void FireBullet() => FireBullet(_b);
 
-    public void FireBullet(Bullet template)
+    public void FireBullet(Bullet? template)
     {
         Create();
-        var rng = World.Random;
+        var rng = WorldOrThrow.Random;
         int n = _newBulletAmount;
         int r = rng.RangeInclusive(0, StatChance.PERCENT_MAX_DRAW);
         if (_gunAttributes.GetStat(StatType.ExtraBulletChance).Value > r) n++;
@@ -197,7 +197,7 @@ public class Gun_Abstract : Behaviour
         OnShotFired?.Invoke(n);
     }
 
-    Bullet TakeBullet(Bullet template)
+    Bullet? TakeBullet(Bullet? template)
     {
         if (!_useDefaultBullet) return BulletFactory.GetMainBullet(_gunAttributes);
         return template == null ? null : ComponentPool<Bullet>.Get(template, Vector3.Zero, Quaternion.Identity, null);

@@ -54,7 +54,7 @@ public class CameraShake : Behaviour
         _speed = _speed * r + speed;
         _magnitude = b + magnitude;
         _timer = 0f;
-        _randomStart = World.Random.Range(-1000f, 1000f);
+        _randomStart = WorldOrThrow.Random.Range(-1000f, 1000f);
         _percentComplete = 0f;
         _running = true;
         Enabled = true;
@@ -70,7 +70,7 @@ public class CameraShake : Behaviour
     public override void Update()
     {
         if (!_running) { Enabled = false; return; }
-        _timer += World.Clock.DeltaTime;
+        _timer += WorldOrThrow.Clock.DeltaTime;
         if (_timer < _duration)
         {
             float t = _timer / _duration;

@@ -27,7 +27,7 @@ public sealed class BehaviourMachineTests
         Assert.Null(f.Running);
         foreach (var s in new[] { S.Default, S.Attack_1 })
         {
-            var set = f.Manager.GetContainer(s).Behaviours.Single();
+            var set = f.Manager.GetContainer(s).Must().Behaviours.Single();
             Assert.False(set.GameObject.ActiveSelf);
             Assert.True(set.GameObject.IsPersistent);
             var probe = set.GetComponent<ProbeBehaviour>().Must();
@@ -39,7 +39,7 @@ public sealed class BehaviourMachineTests
         Assert.Equal("D", f.RunningName);
         f.Manager.ChangeBehaviour(S.Attack_1);
         Assert.Equal("A", f.RunningName);
-        var d = f.Manager.GetContainer(S.Default).Behaviours[0];
+        var d = f.Manager.GetContainer(S.Default).Must().Behaviours[0];
         Assert.False(d.GameObject.ActiveSelf);
         Assert.Equal(1, d.GetComponent<ProbeBehaviour>().Must().Leaves);
         f.Enemy.ResetHitable(10f);
@@ -54,8 +54,8 @@ public sealed class BehaviourMachineTests
         f.State(S.Default, Probe("D")).State(S.Movement_1, Probe("M"));
         f.Spawn();
         f.Step(5);
-        var d = f.Manager.GetContainer(S.Default).Behaviours[0].GetComponent<ProbeBehaviour>().Must();
-        var m = f.Manager.GetContainer(S.Movement_1).Behaviours[0].GetComponent<ProbeBehaviour>().Must();
+        var d = f.Manager.GetContainer(S.Default).Must().Behaviours[0].GetComponent<ProbeBehaviour>().Must();
+        var m = f.Manager.GetContainer(S.Movement_1).Must().Behaviours[0].GetComponent<ProbeBehaviour>().Must();
         Assert.Equal(5, d.Updates);
         Assert.Equal(0, m.Updates);
         f.Manager.StartBehaviour(S.Movement_1);
@@ -273,7 +273,7 @@ public sealed class BehaviourMachineTests
         using var f = new BehaviourFixture();
         f.State(S.Default, Probe("D")).State(S.Attack_1, Probe("A"), Probe("B"));
         f.Spawn();
-        var sets = f.Manager.GetContainer(S.Attack_1).Behaviours.Concat(f.Manager.GetContainer(S.Default).Behaviours).ToList();
+        var sets = f.Manager.GetContainer(S.Attack_1).Must().Behaviours.Concat(f.Manager.GetContainer(S.Default).Must().Behaviours).ToList();
         var probes = sets.Select(s => s.GetComponent<ProbeBehaviour>().Must()).ToList();
         GameObject.Destroy(f.Enemy.GameObject);
         f.Step();

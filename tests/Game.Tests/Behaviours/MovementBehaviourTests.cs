@@ -118,7 +118,7 @@ public sealed class MovementBehaviourTests
     {
         using var f = One(new BE_ApplyGravity(), new BE_BounceOnPlayer { _timeToHitPlayer = new MinMaxFloatValue(t, t) });
         f.Player = new Vector3(4f, 1f, 0f);
-        f.Spawn(extra: go => go.GetComponent<Rigidbody2D>().Drag = drag);
+        f.Spawn(extra: go => go.GetComponent<Rigidbody2D>().Must().Drag = drag);
         f.Enemy.Land(HitFloorStatus.Landed);
         var v = f.Body.Velocity;
         Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y));

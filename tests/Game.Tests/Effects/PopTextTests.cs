@@ -48,7 +48,7 @@ public sealed class PopTextTests
         PopTextMgr.PopText(text, new Vector3(1, 2, 0), kind);
         var pop = Assert.Single(Showing());
         Assert.Same(PopTextMgr.TemplateOf(kind), PoolTemplateOf(pop));
-        Assert.Equal(text, pop.Label.Text);
+        Assert.Equal(text, pop.Label.Must().Text);
         Assert.True(Color.TryParseHex(colour, out var c));
         Assert.Equal(c, pop.Label.Color);
         // the rim is dark whatever the letters' colour, so the text reads on sky and grass alike
@@ -61,7 +61,7 @@ public sealed class PopTextTests
     public void Kinds_are_sized_by_weight_and_every_kind_has_a_template()
     {
         using var w = WithManager();
-        float Size(PopTextType k) => PopTextMgr.TemplateOf(k).Label.CharacterSize;
+        float Size(PopTextType k) => PopTextMgr.TemplateOf(k).Label.Must().CharacterSize;
         foreach (var k in Enum.GetValues<PopTextType>()) Assert.NotNull(PopTextMgr.TemplateOf(k));
         Assert.True(Size(PopTextType.Poison) < Size(PopTextType.Damage));
         Assert.True(Size(PopTextType.Damage) < Size(PopTextType.Amplified));
@@ -71,13 +71,13 @@ public sealed class PopTextTests
         foreach (var k in new[] { PopTextType.Key, PopTextType.KeySkeletonGold, PopTextType.KeySkeletonRed, PopTextType.KeySkeletonItems })
         {
             var t = PopTextMgr.TemplateOf(k);
-            Assert.Equal("", t.Label.Text);
+            Assert.Equal("", t.Label.Must().Text);
             Assert.NotEmpty(t.GameObject.GetComponentsInChildren<MeshRenderer>(true));
             Assert.True(t._fadeShrink > 0f);
         }
     }
 
-    static TextPopNewBS PoolTemplateOf(TextPopNewBS copy)
+    static TextPopNewBS? PoolTemplateOf(TextPopNewBS copy)
     {
         foreach (var (template, container) in ComponentPool<TextPopNewBS>.Containers)
             for (int i = 0; i < container.InstanceCount; i++)
@@ -99,9 +99,9 @@ public sealed class PopTextTests
         Assert.Equal(TextPopNewBS.ShowStatus.Fading, pop.Status);
         Assert.True(pop.Transform.Position.Y > y0, "it rises");
         Assert.InRange(pop.Transform.LocalScale.X, 0.99f, 1.01f);
-        float a = pop.Label.Color.A;
+        float a = pop.Label.Must().Color.A;
         w.Step(3);
-        Assert.True(pop.Label.Color.A < a && pop.Label.OutlineColor.A < 1f, "letters and rim fade together");
+        Assert.True(pop.Label.Must().Color.A < a && pop.Label.OutlineColor.A < 1f, "letters and rim fade together");
         w.StepSeconds(template._fadeTime + 0.1f);
         Assert.False(pop.GameObject.ActiveSelf);
         Assert.Equal(ComponentPool<TextPopNewBS>.Container(template).InstanceCount, ComponentPool<TextPopNewBS>.Container(template).PoolCount);
@@ -122,7 +122,7 @@ public sealed class PopTextTests
         Burst();
         Assert.Equal(50, Showing().Count);
         Assert.Equal(50, pool.InstanceCount);
-        var texts = Showing().Select(p => p.Label.Text).ToHashSet();
+        var texts = Showing().Select(p => p.Label.Must().Text).ToHashSet();
         Assert.Equal(50, texts.Count); // every label its own number: none was taken twice
         w.StepSeconds(template._showTime + template._fadeTime + 0.2f);
         Assert.Empty(Showing());
@@ -152,7 +152,7 @@ public sealed class PopTextTests
         // the controller's start-up ran once: there is still one manager
         Assert.Single(w.World.FindObjectsOfType<PopTextMgr>());
         PopTextMgr.PopText(PlayerBehaviour.DODGE_MESSAGE, Vector3.Zero, PopTextType.Evade);
-        Assert.Contains(Showing(), p => p.Label.Text == PlayerBehaviour.DODGE_MESSAGE);
+        Assert.Contains(Showing(), p => p.Label.Must().Text == PlayerBehaviour.DODGE_MESSAGE);
         Assert.Equal(0, w.World.Log.ErrorCount);
     }
 
@@ -172,7 +172,7 @@ public sealed class PopTextTests
     public void A_kind_out_of_range_is_logged_and_nothing_is_shown()
     {
         using var w = WithManager();
-        string said = null;
+        string? said = null;
         w.World.Log.MessageLogged += (_, m, _) => said = m;
         PopTextMgr.PopText("3", Vector3.Zero, (PopTextType)40);
         PopTextMgr.PopText("3", Vector3.Zero, (PopTextType)40);

@@ -46,7 +46,7 @@ public sealed class PowerShotContentTests
         Assert.NotNull(shot.Projectile);
         Assert.True(shot._launchVelocity > 0f);
         // a power shot outclasses the dragon's own bullet
-        var normal = f.Gun.Must().DefaultBulletInit;
+        var normal = f.Gun.Must().DefaultBulletInit.Must();
         Assert.True(shot.Projectile._bDamage >= 5 * normal._bDamage, $"{name}: damage {shot.Projectile._bDamage} against {normal._bDamage}");
         Assert.True(shot.Projectile._bulletRadius > normal._bulletRadius);
         Assert.True(shot.Projectile._stoppingPower > normal._stoppingPower);

@@ -9,7 +9,7 @@ public class BE_ApplyGravity : HitableBehaviour
 {
     public float _dropSpeed = 17.5f;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy? _enemy;
 
     public float DropSpeed => _dropSpeed;
 
@@ -20,8 +20,7 @@ public class BE_ApplyGravity : HitableBehaviour
 
     public override void FixedUpdate()
     {
-        var rb = _enemy?.RigidBody;
-        if (rb == null) return;
+        if (_enemy?.RigidBody is not { } rb) return;
         if (rb.Velocity.Y < 0f && _enemy.DirY > 0) _enemy.DirY = -1;
         _enemy.AddForce(new Vector2(0f, -_dropSpeed), BehaviourForceMode.Acceleration);
     }
@@ -30,8 +29,7 @@ public class BE_ApplyGravity : HitableBehaviour
     {
         if (status == HitFloorStatus.Enter)
         {
-            var rb = _enemy?.RigidBody;
-            if (rb != null) _enemy.SetForce(new Vector2(rb.Velocity.X, 0f));
+            if (_enemy?.RigidBody is { } rb) _enemy.SetForce(new Vector2(rb.Velocity.X, 0f));
             SetWork(false);
         }
         else SetWork(true);

@@ -9,7 +9,7 @@ public class BE_ChangeDirTowardsPlayer : HitableBehaviour
     /// <summary>Turn only when touching down, not while passing.</summary>
     public bool _turnAtBounce;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy? _enemy;
 
     public override void Init(HitableBehaviourRoot holder)
     {

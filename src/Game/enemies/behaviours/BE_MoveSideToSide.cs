@@ -12,7 +12,7 @@ public class BE_MoveSideToSide : HitableBehaviour
 
     public MinMaxFloatValue _speedX = new();
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy? _enemy;
     [NonSerialized] float _speed;
 
     public float Speed => _speed;
@@ -30,8 +30,7 @@ public class BE_MoveSideToSide : HitableBehaviour
 
     public override void FixedUpdate()
     {
-        var rb = _enemy?.RigidBody;
-        if (rb == null) return;
+        if (_enemy?.RigidBody is not { } rb) return;
         float target = _speed * _enemy.DirX;
         float vx = rb.Velocity.X;
         if ((target > 0f && vx < target) || (target < 0f && vx > target))

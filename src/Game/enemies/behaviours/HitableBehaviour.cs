@@ -14,13 +14,13 @@ using Emberwing.Game.Flow;
 /// </summary>
 public abstract class HitableBehaviour : Behaviour
 {
-    [NonSerialized] protected HitableBehaviourManager _manager;
-    [NonSerialized] protected HitableBehaviourRoot _root;
+    [NonSerialized] protected HitableBehaviourManager? _manager;
+    [NonSerialized] protected HitableBehaviourRoot? _root;
     [NonSerialized] bool _pauseEnableSave;
     [NonSerialized] bool _isEnabled;
     [NonSerialized] bool _gamePaused;
 
-    public HitableBehaviourManager Manager => _manager;
+    public HitableBehaviourManager? Manager => _manager;
     /// <summary>True while the member's set runs.</summary>
     public bool IsEnabled => _isEnabled;
     /// <summary>Whether the per-frame work is on (or will be once the pause ends).</summary>
@@ -117,7 +117,7 @@ public abstract class HitableBehaviour : Behaviour
         _pauseEnableSave = en;
         _isEnabled = en;
         Enabled = en && !_gamePaused;
-        if (en && Overrides(GetType(), nameof(OnGunFired))) ListenToGun(_root.Enemy?.BehaviourGun);
+        if (en && Overrides(GetType(), nameof(OnGunFired))) ListenToGun(_root?.Enemy?.BehaviourGun);
         OnEnableBehaviour(en);
     }
 

@@ -37,21 +37,21 @@ public class GoldenEnemy : Behaviour
     /// </summary>
     public static event Action<GameObject, Vector3, Vector2> OnGoldenDrop { add => S.OnGoldenDrop += value; remove => S.OnGoldenDrop -= value; }
 
-    public Abstract_Enemy _enemy;
+    public Abstract_Enemy? _enemy;
     public float _goldenChance = 0.005f;
     /// <summary>The look of a golden enemy; a plain gold when not set.</summary>
-    public Material _matGolden;
+    public Material? _matGolden;
     /// <summary>The drops a golden kill chooses one of.</summary>
     public GameObject[] _drops = Array.Empty<GameObject>();
     /// <summary>The glow worn while golden.</summary>
-    public VFX _vfxObject;
+    public VFX? _vfxObject;
 
     [NonSerialized] MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
-    [NonSerialized] Material[] _matInit = Array.Empty<Material>();
+    [NonSerialized] Material?[] _matInit = Array.Empty<Material?>();
     [NonSerialized] bool _canDrop;
-    [NonSerialized] VFX _vfx;
+    [NonSerialized] VFX? _vfx;
 
-    public VFX Glow => _vfx;
+    public VFX? Glow => _vfx;
 
     public override void Awake()
     {
@@ -59,7 +59,7 @@ public class GoldenEnemy : Behaviour
         if (_enemy == null) return;
         _matGolden ??= new Material { Color = new Color(1f, 0.8f, 0.2f, 1f) };
         _renderers = GetComponentsInChildren<MeshRenderer>(true);
-        _matInit = new Material[_renderers.Length];
+        _matInit = new Material?[_renderers.Length];
         for (int i = 0; i < _renderers.Length; i++) _matInit[i] = _renderers[i].Material;
         _enemy.OnObjectPreReset += OnPreReset;
         _enemy.OnObjectDirXChange += OnTurn;
@@ -70,19 +70,19 @@ public class GoldenEnemy : Behaviour
 
     public override void LateUpdate()
     {
-        if (_vfx == null) return;
+        if (_vfx == null || _enemy == null) return;
         if (!_vfx.GameObject.ActiveSelf) { _vfx = null; return; }
-        _vfx.Transform.Position = GlowPosition;
+        _vfx.Transform.Position = GlowPosition(_enemy);
     }
 
-    Vector3 GlowPosition => _enemy.ObjectCenter + _enemy.ObjWidth * OFFSET;
+    static Vector3 GlowPosition(Abstract_Enemy e) => e.ObjectCenter + e.ObjWidth * OFFSET;
 
-    void StartGlow()
+    void StartGlow(Abstract_Enemy e)
     {
         StopGlow();
         if (_vfxObject == null) return;
-        _vfx = ComponentPool<VFX>.Get(_vfxObject, GlowPosition, Quaternion.Identity, null);
-        _vfx?.Play(GlowPosition, Quaternion.Identity, _enemy.ObjWidthInit > 0f ? _enemy.ObjWidth : 1f);
+        _vfx = ComponentPool<VFX>.Get(_vfxObject, GlowPosition(e), Quaternion.Identity, null);
+        _vfx?.Play(GlowPosition(e), Quaternion.Identity, e.ObjWidthInit > 0f ? e.ObjWidth : 1f);
     }
 
     void StopGlow()
@@ -104,25 +104,25 @@ public class GoldenEnemy : Behaviour
 
     void OnPreReset()
     {
-        if (EnemyManager.WaveNum < MINIMUM_WAVE_APPEARANCE) return;
+        if (_enemy == null || EnemyManager.WaveNum < MINIMUM_WAVE_APPEARANCE) return;
         _canDrop = true;
         int stat = Abstract_Enemy.PlayerStat?.Invoke(StatType.GoldenEnemyChance) ?? 0;
-        SetGolden(IsGoldenDraw(World.Random.Value, _goldenChance, stat));
-        if (_enemy.IsGolden) StartGlow();
+        SetGolden(IsGoldenDraw(WorldOrThrow.Random.Value, _goldenChance, stat));
+        if (_enemy.IsGolden) StartGlow(_enemy);
         else StopGlow();
     }
 
     /// <summary>Turns the enemy golden or back to its own look.</summary>
     public void SetGolden(bool golden)
     {
-        if (_enemy.IsGolden == golden) return;
+        if (_enemy == null || _enemy.IsGolden == golden) return;
         _enemy.IsGolden = golden;
         for (int i = 0; i < _renderers.Length; i++) _renderers[i].Material = golden ? _matGolden : _matInit[i];
     }
 
     void OnTurn(int dir)
     {
-        if (_enemy.IsGolden && _enemy.g_isAlive && _enemy.HasAppearedOnce)
+        if (_enemy != null && _enemy.IsGolden && _enemy.g_isAlive && _enemy.HasAppearedOnce)
         {
             _canDrop = false; // it escaped: counted as killed, drops nothing
             _enemy.Kill(true);
@@ -131,12 +131,13 @@ public class GoldenEnemy : Behaviour
 
     void OnDropLoot(System.Numerics.Vector2 v)
     {
-        if (!_enemy.IsGolden || !_canDrop) return;
+        if (_enemy == null || !_enemy.IsGolden || !_canDrop) return;
         _canDrop = false;
         S.OnGoldenEnemyKilled?.Invoke();
         if (_drops == null || _drops.Length == 0) return;
-        var drop = _drops[World.Random.Range(0, _drops.Length)];
-        S.OnGoldenDrop?.Invoke(drop, _enemy.ObjectCenter, DropVelocity(v, World.Random));
+        var random = WorldOrThrow.Random;
+        var drop = _drops[random.Range(0, _drops.Length)];
+        S.OnGoldenDrop?.Invoke(drop, _enemy.ObjectCenter, DropVelocity(v, random));
     }
 
     /// <summary>A drop flies on with part of the body's motion: most of its sideways speed, a little of its vertical.</summary>

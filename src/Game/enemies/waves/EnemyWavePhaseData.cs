@@ -9,7 +9,7 @@ using Emberwing.Game.Flow;
 public sealed class EnemyWavePhaseData
 {
     /// <summary>Shown in logs and on the phase's objects.</summary>
-    public string _name;
+    public string? _name;
     /// <summary>Normal waves in the phase.</summary>
     [ContentRange(Min = 0)] public int _numWaves = 1;
     /// <summary>Repeat the phase instead of finishing it.</summary>

@@ -7,7 +7,7 @@ using Emberwing.Game.Flow;
 /// fired, so the state changes only once the volley is out.</summary>
 public class BE_S_ExitAfterShotsFired : HitableBehaviour_Exit
 {
-    [NonSerialized] TimeDelay _tdWaitForFrame;
+    [NonSerialized] TimeDelay _tdWaitForFrame = null!; // made in Init, before the set first runs
 
     public override void Init(HitableBehaviourRoot holder)
     {

@@ -11,7 +11,7 @@ public class BE_S_Timer : HitableBehaviour_Exit
     /// <summary>Length of one period, drawn anew for each period.</summary>
     public MinMaxFloatValue _timer = new();
 
-    [NonSerialized] TimeDelayPlayer _td;
+    [NonSerialized] TimeDelayPlayer _td = null!; // made in Init, before the set first runs
     [NonSerialized] bool _tdWasRunning;
     [NonSerialized] float _savedTime;
     [NonSerialized] bool _watching;
@@ -51,7 +51,7 @@ public class BE_S_Timer : HitableBehaviour_Exit
         if (FreezeTimer(_td, frozen, ref _tdWasRunning)) _td.ResumeDelay(_savedTime);
     }
 
-    [NonSerialized] Action _appeared;
+    [NonSerialized] Action? _appeared;
 
     void Watch(bool on)
     {

@@ -22,13 +22,13 @@ public class BE_S_Vanish : HitableBehaviour
     /// <summary>State entered after fading out.</summary>
     public HitableBehaviourState _invisibleState = HitableBehaviourState.Default;
 
-    [NonSerialized] TimeDelayPlayer _td;
-    [NonSerialized] IOpacityControl _objVfx;
-    [NonSerialized] Abstract_Enemy _obj;
+    [NonSerialized] TimeDelayPlayer _td = null!; // made in Init, before the set first runs
+    [NonSerialized] IOpacityControl? _objVfx;
+    [NonSerialized] Abstract_Enemy? _obj;
     [NonSerialized] Collider[] _colliders = Array.Empty<Collider>();
     [NonSerialized] float _startAlpha = 1f, _newTarget = 1f;
     [NonSerialized] bool _tdWasRunning;
-    [NonSerialized] Action<int, int> _onGhostSpotter;
+    [NonSerialized] Action<int, int>? _onGhostSpotter;
 
     public float TargetAlpha => _newTarget;
 
