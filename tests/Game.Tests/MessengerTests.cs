@@ -17,7 +17,7 @@ public sealed class MessengerTests : IDisposable
     {
         public readonly string Name;
         readonly List<string> _log;
-        public Action OnCall;
+        public Action? OnCall;
         public L(string name, List<string> log) { Name = name; _log = log; }
         public void On() { _log.Add(Name); OnCall?.Invoke(); }
         public void OnInt(int x) { _log.Add(Name + x); OnCall?.Invoke(); }

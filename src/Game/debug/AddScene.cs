@@ -14,7 +14,8 @@ public class AddScene : Behaviour
 
     public override void Awake()
     {
-        if (World.Content?.HasScene(_scene) == true) World.LoadScene(_scene, additive: true);
-        else World.Log.Error($"{nameof(AddScene)}: there is no scene \"{_scene}\" to add");
+        var world = WorldOrThrow;
+        if (world.Content?.HasScene(_scene) == true) world.LoadScene(_scene, additive: true);
+        else world.Log.Error($"{nameof(AddScene)}: there is no scene \"{_scene}\" to add");
     }
 }

@@ -20,7 +20,7 @@ public class PopTextMgr : Behaviour
     /// <summary>The label template of each pop-up kind.</summary>
     public PopStats[] _popStats = Array.Empty<PopStats>();
     /// <summary>The camera that renders pop-ups; without one they are drawn by the game camera.</summary>
-    public Camera _cam;
+    public Camera? _cam;
 
     sealed class State
     {
@@ -46,7 +46,7 @@ public class PopTextMgr : Behaviour
 
     public static PopTextMgr? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     /// <summary>The label template filed for a kind, or none.</summary>
-    public static TextPopNewBS TemplateOf(PopTextType type)
+    public static TextPopNewBS? TemplateOf(PopTextType type)
         => _textPopsOrdered != null && (int)type >= 0 && (int)type < _textPopsOrdered.Length ? _textPopsOrdered[(int)type] : null;
 
     /// <summary>Makes the manager from its resource, once per run, and keeps it across scene loads.</summary>
@@ -55,14 +55,14 @@ public class PopTextMgr : Behaviour
         if (Instance != null || World.Current?.Content == null) return;
         var template = Resources.Load<GameObject>(RESOURCE_NAME);
         var mgr = template?.GetComponent<PopTextMgr>();
-        if (mgr == null)
+        if (template == null || mgr == null)
         {
             if (template != null) Debug.LogError($"PopTextMgr: the resource \"{RESOURCE_NAME}\" has no PopTextMgr");
             return;
         }
         var go = World.Current.Instantiate(template);
         World.Current.DontDestroyOnLoad(go);
-        go.GetComponent<PopTextMgr>().Build();
+        go.GetComponent<PopTextMgr>()?.Build();
     }
 
     void Build()
@@ -89,7 +89,7 @@ public class PopTextMgr : Behaviour
     public static Transform? ManagerTransform => _transform;
 
     /// <summary>Draws the pop-ups with <paramref name="cam"/> from now on (none: the game camera).</summary>
-    public static void UseCamera(Camera cam)
+    public static void UseCamera(Camera? cam)
     {
         _popTextCam = cam;
         if (Instance is { } mgr) mgr._cam = cam;

@@ -14,11 +14,11 @@ using Emberwing.Game.Enemies;
 public class Game : Behaviour
 {
     /// <summary>Switched on while a change of scene is in progress.</summary>
-    public Component _camGame;
+    public Component? _camGame;
     /// <summary>The player's body, copied for each game.</summary>
-    public GameObject _playerObject;
+    public GameObject? _playerObject;
     /// <summary>The player's on-screen display, copied with each player.</summary>
-    public GameObject _playerUI;
+    public GameObject? _playerUI;
 
     public const string SPAWN_POINT = "_SpawnPoint";
     public const string ENEMY_MANAGER = "_EnemyManager";
@@ -70,8 +70,9 @@ public class Game : Behaviour
 
     public override void Awake()
     {
-        World.Clock.TargetFrameRate = 60;
-        World.Clock.VSync = false;
+        var world = WorldOrThrow;
+        world.Clock.TargetFrameRate = 60;
+        world.Clock.VSync = false;
         Guard(GameHooks.InitSkillMenu, "skill menu");
         Guard(GameHooks.InitSoundManager, "sound manager");
         Guard(GameHooks.InitSoundFactory, "sound factory");
@@ -110,9 +111,10 @@ public class Game : Behaviour
     {
         _objSpawnID = 0;
         _activeEnemies.Clear();
-        var spawn = World.Find(SPAWN_POINT);
+        var world = WorldOrThrow;
+        var spawn = world.Find(SPAWN_POINT);
         _playerSpawned = spawn != null && SpawnPlayer(spawn.Transform);
-        var enemyManager = World.Find(ENEMY_MANAGER);
+        var enemyManager = world.Find(ENEMY_MANAGER);
         if (enemyManager != null && GameHooks.StartWaves is { } startWaves)
             Guard(() => startWaves(enemyManager), "starting the waves");
     }
@@ -122,13 +124,13 @@ public class Game : Behaviour
     {
         var template = _playerObject ?? DefaultPlayerObject;
         if (template == null) return false;
-        var player = World.Instantiate(template, start.Position, start.Rotation);
+        var player = WorldOrThrow.Instantiate(template, start.Position, start.Rotation);
         Guard(GameHooks.InitLightning, "lightning");
         player.Name = PLAYER_NAME;
         if (GameHooks.PlayerStart is { } playerStart) Guard(() => playerStart(player, start), "player start");
         if (_playerUI != null)
         {
-            var ui = World.Instantiate(_playerUI);
+            var ui = WorldOrThrow.Instantiate(_playerUI);
             if (GameHooks.PlayerUIInit is { } uiInit) Guard(() => uiInit(ui, player), "player display");
         }
         return true;
@@ -198,7 +200,7 @@ public class Game : Behaviour
                         case Pass.PauseRigidbody: e.PauseRigidbody(paused); break;
                     }
                 }
-                catch (Exception ex) { World.Log.Exception(ex, $"{pass} on {e}"); }
+                catch (Exception ex) { WorldOrThrow.Log.Exception(ex, $"{pass} on {e}"); }
             }
         }
         finally
@@ -225,16 +227,16 @@ public class Game : Behaviour
         if (pause)
         {
             GameDelta.Pause(true);
-            World.Clock.TimeScale = 0f;
+            WorldOrThrow.Clock.TimeScale = 0f;
             Guard(GameHooks.SaveData, "saving");
         }
-        else World.Clock.TimeScale = 1f;
+        else WorldOrThrow.Clock.TimeScale = 1f;
     }
 
     void Guard(Action? a, string what)
     {
         if (a == null) return;
         try { a(); }
-        catch (Exception e) { World.Log.Exception(e, $"{nameof(Game)}: {what}"); }
+        catch (Exception e) { WorldOrThrow.Log.Exception(e, $"{nameof(Game)}: {what}"); }
     }
 }

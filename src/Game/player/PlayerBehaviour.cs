@@ -60,21 +60,21 @@ public class PlayerBehaviour : Hitable_Obj
     /// <summary>A drop touched: it is collected for the player (coins add cash, spell drops cast or give their item).</summary>
     static void PickUpDrop(PlayerBehaviour player, Collider drop) => drop.GetComponent<Drop>()?.PickUp(player);
 
-    public static PlayerBehaviour Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    public static PlayerBehaviour? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
     public static int PreviousDragon => _previousDragon;
 
 
-    public event Action OnSaveStats;
-    public event Action OnRevive;
-    public event Action OnPlayerStart;
-    public event Action OnPowerShot;
-    public event Action<PlayerFamiliar> OnFamiliarSet;
-    public event Action<PlayerPickupEvent> OnCashPickedUp;
+    public event Action? OnSaveStats;
+    public event Action? OnRevive;
+    public event Action? OnPlayerStart;
+    public event Action? OnPowerShot;
+    public event Action<PlayerFamiliar>? OnFamiliarSet;
+    public event Action<PlayerPickupEvent>? OnCashPickedUp;
     /// <summary>A spell, fruit or item drop was collected (its kind).</summary>
     public event Action<Drop_Spell, PickUpType>? OnItemPickedUp;
 
     /// <summary>Mount point of the dragon model.</summary>
-    public Transform _familiarPos;
+    public Transform? _familiarPos;
     /// <summary>Seconds of blinking invincibility after a hit, before the Flicker bonus.</summary>
     public float _tempInvincibility = 1f;
     /// <summary>The shield spell cast after a hit the player survives unshielded.</summary>
@@ -87,16 +87,16 @@ public class PlayerBehaviour : Hitable_Obj
     public PlayerSpell? _playerItem;
 
     [NonSerialized] StatBonus _totalAttributes = new();
-    [NonSerialized] PlayerFamiliar _familiar;
-    [NonSerialized] PlayerController _controller;
+    [NonSerialized] PlayerFamiliar? _familiar;
+    [NonSerialized] PlayerController _controller = null!; // set in AwakeZorv (the player's prefab carries one)
     [NonSerialized] ReviveStatus _cheatedDeathStatus = ReviveStatus.FirstLife;
-    [NonSerialized] PlayerInvincibleEffect _playerInvincibility;
-    [NonSerialized] Ragdoll _ragdoll;
+    [NonSerialized] PlayerInvincibleEffect _playerInvincibility = null!; // set in AwakeZorv
+    [NonSerialized] Ragdoll? _ragdoll;
     [NonSerialized] TimeDelayPlayer? _tdHitShield;
     [NonSerialized] bool _awoken;
 
     public StatBonus g_totalAttributes => _totalAttributes;
-    public PlayerFamiliar Familiar => _familiar;
+    public PlayerFamiliar? Familiar => _familiar;
     public PlayerInvincibleEffect g_shield => _playerInvincibility;
     public PlayerController playerController => _controller;
     public Gun_Abstract g_gun => _familiar?.Gun;
@@ -117,7 +117,7 @@ public class PlayerBehaviour : Hitable_Obj
         _ragdoll = GetComponentInChildren<Ragdoll>(true);
         _tdHitShield = TimerManager.AddTimerCallBack<TimeDelayPlayer>(() => ActivateShields(false), GameObject);
         _ragdoll?.SetLimbMass(_boneMass);
-        _controller = GetComponent<PlayerController>();
+        _controller = GetComponent<PlayerController>()!; // every player prefab carries one; the guards below cover a bare test body
         if (_controller != null) _controller.OnSpellActivate += OnSpellActivate;
         _playerItem ??= GameObject.AddComponent<PlayerSpell>();
         RagDoll(false);
@@ -156,7 +156,7 @@ public class PlayerBehaviour : Hitable_Obj
         int dragon = GameOptions.Current.Dragon ?? UserData.StartingDragon;
         var template = holder?.GetFamiliar(dragon) ?? holder?.GetFamiliar(dragon = 0);
         if (template == null || _familiarPos == null) return;
-        var go = World.Instantiate(template.GameObject, _familiarPos.Position, _familiarPos.Rotation, _familiarPos);
+        var go = WorldOrThrow.Instantiate(template.GameObject, _familiarPos.Position, _familiarPos.Rotation, _familiarPos);
         _familiar = go.GetComponent<PlayerFamiliar>();
         if (_familiar == null) return;
         _familiar.SetFamiliarPlayer(this);
@@ -228,7 +228,7 @@ public class PlayerBehaviour : Hitable_Obj
         }
         if (_hasBubbleShield) return;
         if (_playerInvincibility.HasShield) _playerInvincibility.HitShield();
-        else if (_totalAttributes.GetStat(StatType.Evade).RollPerMille(World.Random))
+        else if (_totalAttributes.GetStat(StatType.Evade).RollPerMille(WorldOrThrow.Random))
             PopTextMgr.PopText(DODGE_MESSAGE, ObjectCenter + V_UP, PopTextType.Evade);
         else
         {
@@ -275,7 +275,7 @@ public class PlayerBehaviour : Hitable_Obj
         if (_playerInvincibility.HasShield) ActivateShields(false);
         RagDoll(true);
         if (_cheatedDeathStatus == ReviveStatus.FirstLife && OnRevive != null
-            && _totalAttributes.GetStat(StatType.Revive).RollPercent(World.Random))
+            && _totalAttributes.GetStat(StatType.Revive).RollPercent(WorldOrThrow.Random))
         {
             _cheatedDeathStatus = ReviveStatus.Revive;
             return;

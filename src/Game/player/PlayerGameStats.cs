@@ -24,7 +24,7 @@ public class PlayerGameStats : Behaviour
     [NonSerialized] bool _tutorialComplete;
 
     /// <summary>The wave counter's current wave number; 0 until the waves provide it.</summary>
-    [NonSerialized] public Func<int> CurrentWave;
+    [NonSerialized] public Func<int>? CurrentWave;
 
     public GameStats Stats => _stats;
     public bool StatsSent => _statsSent;

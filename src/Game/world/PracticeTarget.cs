@@ -16,10 +16,10 @@ public class PracticeTarget : Hitable_Obj
     /// <summary>Renderers that flash white on a hit.</summary>
     public MeshRenderer[] _flashRenderers = Array.Empty<MeshRenderer>();
     /// <summary>The part that wobbles and falls over; this object's when not set.</summary>
-    public Transform _wobble;
+    public Transform? _wobble;
     public float _flashTime = 0.12f;
 
-    [NonSerialized] Color[] _baseColors;
+    [NonSerialized] Color[] _baseColors = Array.Empty<Color>(); // filled in Awake
     [NonSerialized] float _flash;
     [NonSerialized] float _wobbleTime = 10f;
     [NonSerialized] float _wobbleDir = 1f;
@@ -109,6 +109,6 @@ public class PracticeTarget : Hitable_Obj
         if (!g_isAlive) _fall = MathF.Min(1f, _fall + dt * 3f);
         else _fall = MathF.Max(0f, _fall - dt * 2f);
         float wob = 14f * MathF.Exp(-_wobbleTime * 5f) * MathF.Sin(_wobbleTime * 28f) * _wobbleDir;
-        _wobble.LocalRotation = Rotations.Euler(0f, 0f, wob - 80f * _fall * _wobbleDir);
+        if (_wobble != null) _wobble.LocalRotation = Rotations.Euler(0f, 0f, wob - 80f * _fall * _wobbleDir);
     }
 }

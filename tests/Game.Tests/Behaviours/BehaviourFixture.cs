@@ -43,9 +43,9 @@ public sealed class ProbeBehaviour : HitableBehaviour
 public sealed class FakeGun : IEnemyGun
 {
     public event Action? OnFire;
-    public Transform GunTransform { get; set; }
+    public Transform GunTransform { get; set; } = null!; // set by a test that needs it
     public Vector3 SpawnPoint { get; set; }
-    public Component CurrentBullet { get; set; }
+    public Component CurrentBullet { get; set; } = null!; // set by a test that needs it
     public Vector2? CustomVelocity { get; set; }
     public float Drop = -9.8f;
     public bool On;
@@ -128,7 +128,7 @@ public sealed class BehaviourFixture : IDisposable
         return Enemy;
     }
 
-    public HitableBehaviourRoot Running => Manager.CurrentSet;
+    public HitableBehaviourRoot? Running => Manager.CurrentSet;
     public string? RunningName => Manager.CurrentSet?.GameObject.Name;
     public T Member<T>() where T : class => (Manager.CurrentSet?.GetComponent<T>()).Must($"a {typeof(T).Name} in the running set");
 

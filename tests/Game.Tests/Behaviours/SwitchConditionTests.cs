@@ -188,7 +188,7 @@ public sealed class SwitchConditionTests
         using var f = With(new BE_S_OverPlayer { _count = new MinMaxIntValue(2, 2), _minDistance = 1f });
         f.Player = new Vector3(0f, 0f, 0f);
         f.Spawn();
-        var c = (BE_S_OverPlayer)f.Running.GetComponent<BE_S_OverPlayer>();
+        var c = f.Running.Must().GetComponent<BE_S_OverPlayer>().Must();
         f.Enemy.SetPos(new Vector2(0.5f, 4f));
         f.Step(30);
         Assert.Equal(1, c.CurrentCount);
@@ -238,8 +238,8 @@ public sealed class SwitchConditionTests
                 t.AddComponent<FakeOpacity>();
                 TestColliders.Add(t, trigger: false);
             });
-            Opacity = F.Enemy.GetComponent<FakeOpacity>();
-            Hitbox = F.Enemy.GetComponent<Collider>();
+            Opacity = F.Enemy.GetComponent<FakeOpacity>().Must();
+            Hitbox = F.Enemy.GetComponent<Collider>().Must();
         }
 
         public void Dispose() => F.Dispose();

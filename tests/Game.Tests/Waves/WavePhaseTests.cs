@@ -77,7 +77,7 @@ public sealed class WavePhaseTests
     public void An_endless_phase_repeats_forever_and_never_hands_over(bool withFinal)
     {
         using var f = new WaveFixture();
-        var final = withFinal ? new[] { Wave("Boss", Spawner(EnemyType.BossZombie, 1, 0.5f)) } : null;
+        var final = withFinal ? new[] { Wave("Boss", Spawner(EnemyType.BossZombie, 1, 0.5f)) } : Array.Empty<EnemyWave>();
         f.Start(Phase("Loop", 2, new[] { Small("A") }, final, endless: true), Phase("Never", 1, new[] { Small("N", EnemyType.Boss_Wisp) }));
         int passes = 3, perPass = withFinal ? 3 : 2;
         f.PlayUntil(() =>

@@ -17,9 +17,9 @@ public class BE_Animation : HitableBehaviour
     public bool _boolValueDisable;
     public float _numValueDisable;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set in Init
     [NonSerialized] int _hash;
-    [NonSerialized] TimeDelayPlayer _td;
+    [NonSerialized] TimeDelayPlayer _td = null!; // set in Init
     [NonSerialized] bool _tdWasRunning;
 
     public override void Init(HitableBehaviourRoot holder)

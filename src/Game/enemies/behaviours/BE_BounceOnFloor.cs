@@ -11,7 +11,7 @@ public class BE_BounceOnFloor : HitableBehaviour
     public MinMaxFloatValue _jumpHeight = new();
     public MinMaxFloatValue _jumpLength = new();
 
-    [NonSerialized] protected Abstract_Enemy _enemy;
+    [NonSerialized] protected Abstract_Enemy _enemy = null!; // set in Init
 
     public override void Init(HitableBehaviourRoot holder)
     {

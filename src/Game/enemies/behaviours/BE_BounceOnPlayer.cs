@@ -15,8 +15,8 @@ public class BE_BounceOnPlayer : HitableBehaviour
     /// <summary>Random sideways miss (±) at the player.</summary>
     public float _offset;
 
-    [NonSerialized] Abstract_Enemy _enemy;
-    [NonSerialized] BE_ApplyGravity _gravity;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set in Init
+    [NonSerialized] BE_ApplyGravity? _gravity;
 
     public override void Init(HitableBehaviourRoot holder)
     {
@@ -35,7 +35,7 @@ public class BE_BounceOnPlayer : HitableBehaviour
     {
         var pos = _enemy.TransformContainer.Position;
         float px = BehaviourSeams.PlayerPosition?.Invoke()?.X ?? pos.X;
-        var target = new Vector2(px + World.Random.Range(-_offset, _offset), 0f);
+        var target = new Vector2(px + WorldOrThrow.Random.Range(-_offset, _offset), 0f);
         float t = _timeToHitPlayer.RandomValue;
         if (!(t >= MIN_TIME_TO_HIT)) t = MIN_TIME_TO_HIT;
         _enemy.DirY = 1;

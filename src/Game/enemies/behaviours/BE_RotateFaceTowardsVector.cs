@@ -13,9 +13,9 @@ public class BE_RotateFaceTowardsVector : HitableBehaviour
     public float _rotateTime = 1f;
     public EaseType _easeType = EaseType.EaseOut;
 
-    [NonSerialized] Abstract_Enemy _enemy;
+    [NonSerialized] Abstract_Enemy _enemy = null!; // set in Init
     [NonSerialized] Quaternion _start, _target;
-    [NonSerialized] TimeDelayPlayer _td;
+    [NonSerialized] TimeDelayPlayer _td = null!; // set in Init
     [NonSerialized] bool _tdWasRunning;
 
     public override void Init(HitableBehaviourRoot holder)

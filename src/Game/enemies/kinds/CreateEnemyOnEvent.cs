@@ -35,11 +35,11 @@ public class CreateEnemyOnEvent : Behaviour
 
     [NonSerialized] int _totalEnemies;
     [NonSerialized] readonly List<EnemyType> _enemiesToAdd = new();
-    [NonSerialized] Abstract_Enemy _host;
-    [NonSerialized] TimeDelayPlayer _tdSpawn;
+    [NonSerialized] Abstract_Enemy? _host;
+    [NonSerialized] TimeDelayPlayer? _tdSpawn;
     [NonSerialized] Vector2 _spawnPos;
     [NonSerialized] bool _pending;
-    [NonSerialized] Callback<Levels> _onFade;
+    [NonSerialized] Callback<Levels>? _onFade;
     static GameObject? _tdHolder { get => S._tdHolder; set => S._tdHolder = value; }
 
     /// <summary>The shared holder of the delayed-release timers.</summary>
@@ -57,7 +57,7 @@ public class CreateEnemyOnEvent : Behaviour
     }
 
     public int TotalEnemies => _totalEnemies;
-    public TimeDelayPlayer SpawnTimer => _tdSpawn;
+    public TimeDelayPlayer? SpawnTimer => _tdSpawn;
 
     public override void Awake()
     {
@@ -95,7 +95,11 @@ public class CreateEnemyOnEvent : Behaviour
         _tdSpawn = null;
     }
 
-    void OnDisposed() => Trigger(_host.GetPos() + new Vector2(0f, _host.ObjectCenter.Y - _host.Transform.Position.Y));
+    void OnDisposed()
+    {
+        // only hooked up when there is a host
+        if (_host != null) Trigger(_host.GetPos() + new Vector2(0f, _host.ObjectCenter.Y - _host.Transform.Position.Y));
+    }
     void OnDamaged(int dmg, Vector3 pos, PopTextType type) => Trigger(new Vector2(pos.X, pos.Y));
 
     void Trigger(Vector2 pos)
@@ -121,7 +125,7 @@ public class CreateEnemyOnEvent : Behaviour
         _pending = false;
         var factory = EnemyFactory.Instance;
         if (factory == null) return;
-        var rng = World.Random;
+        var rng = WorldOrThrow.Random;
         foreach (var kind in _enemiesToAdd)
         {
             var e = factory.GetEnemy(kind);

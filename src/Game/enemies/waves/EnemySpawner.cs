@@ -25,7 +25,7 @@ public sealed class EnemySpawner
     [NonSerialized] int _amountSpawned;
     // fixed when the spawner starts, so the wave's kill target and what is released agree
     [NonSerialized] int _toSpawn;
-    [NonSerialized] TimeDelayPlayer _td;
+    [NonSerialized] TimeDelayPlayer? _td;
     [NonSerialized] bool _isStopped;
 
     /// <summary>Enemies this spawner releases at the current wave difficulty.</summary>
@@ -71,6 +71,6 @@ public sealed class EnemySpawner
         if (_isStopped) return;
         EnemyFactory.Release(_enemyType);
         _amountSpawned++;
-        if (_amountSpawned < _toSpawn) _td.StartDelay(_seperateTime / EnemyManager.EnemySpawnMultiplier);
+        if (_amountSpawned < _toSpawn) _td?.StartDelay(_seperateTime / EnemyManager.EnemySpawnMultiplier);
     }
 }

@@ -20,8 +20,8 @@ public sealed class EnemyWave : Behaviour
     public EnemySpawner[] _enemyList = Array.Empty<EnemySpawner>();
 
     [NonSerialized] int _enemiesKilled;
-    [NonSerialized] IWaveListener _waveListener;
-    [NonSerialized] TimeDelayPlayer _tdDelay;
+    [NonSerialized] IWaveListener? _waveListener;
+    [NonSerialized] TimeDelayPlayer _tdDelay = null!; // set in Awake
     [NonSerialized] bool _stopped = true;
 
     // one wave runs at a time, so its kill target is shared
@@ -48,7 +48,7 @@ public sealed class EnemyWave : Behaviour
     public bool IsStopped => _stopped;
 
     /// <summary>What keeps a list of spawners from making a wave that can end, or null.</summary>
-    public static string Problem(EnemySpawner[] spawners)
+    public static string? Problem(EnemySpawner[]? spawners)
     {
         if (spawners == null || spawners.Length == 0) return "_enemyList is empty; a wave without enemies never ends";
         int total = 0;

@@ -20,7 +20,7 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
     public const int MAX_WAIT_BOSS_CONTINUE = 30;
 
     /// <summary>Raised when the final wave is about to start.</summary>
-    public event Action OnFinalWaveStart;
+    public event Action? OnFinalWaveStart;
 
     /// <summary>Pool of normal wave designs.</summary>
     public EnemyWave[] _plEnemyWaves = Array.Empty<EnemyWave>();
@@ -33,11 +33,11 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
 
     /// <summary>Normal waves completed in this pass.</summary>
     [NonSerialized] int _currentWaveNum;
-    [NonSerialized] IWaveListener _waveManager;
+    [NonSerialized] IWaveListener? _waveManager;
     [NonSerialized] WaveState _state;
     /// <summary>Whether a continue request is accepted: only once the break's countdown has started.</summary>
     [NonSerialized] bool _canSkip;
-    [NonSerialized] EnemyWave _runningWave;
+    [NonSerialized] EnemyWave? _runningWave;
 
     sealed class Shared
     {
@@ -59,13 +59,13 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
     public WaveState State => _state;
     public bool CanSkip => _canSkip;
     public int CurrentWaveNum => _currentWaveNum;
-    public EnemyWave RunningWave => _runningWave;
+    public EnemyWave? RunningWave => _runningWave;
 
     /// <summary>Rewards are not on offer outside a break (a new game, the player's death).</summary>
     public static void ClearRewards() => _rewardsAvailable = false;
 
     /// <summary>What makes a phase unplayable, or null: a phase must have a normal wave to pick and every design must be able to end.</summary>
-    public static string Problem(EnemyWaveManager phase)
+    public static string? Problem(EnemyWaveManager phase)
     {
         if (phase._numWaves < 1) return $"_numWaves is {phase._numWaves}; a phase plays at least one normal wave";
         if (phase._plEnemyWaves == null || phase._plEnemyWaves.Length == 0) return "_plEnemyWaves is empty; there is no normal wave to pick";
@@ -77,7 +77,7 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
         return null;
     }
 
-    static string Problem(EnemyWave wave, string where)
+    static string? Problem(EnemyWave? wave, string where)
     {
         if (wave == null) return $"{where} is missing";
         return EnemyWave.Problem(wave._enemyList) is { } p ? $"{where}: {p}" : null;
@@ -145,9 +145,10 @@ public sealed class EnemyWaveManager : Behaviour, IWaveListener
             Debug.LogError($"{nameof(EnemyWaveManager)} \"{Name}\": no wave design to pick.");
             return;
         }
-        var design = pool[World.Random.Range(0, pool.Length)];
-        _runningWave = ComponentPool.Get(design, null);
-        _runningWave.StartWave(this);
+        var design = pool[WorldOrThrow.Random.Range(0, pool.Length)];
+        var wave = ComponentPool.Get(design, null);
+        _runningWave = wave;
+        wave.StartWave(this);
     }
 
     public void WaveStarted() => _waveManager?.WaveStarted();

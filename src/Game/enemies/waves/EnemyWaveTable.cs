@@ -14,7 +14,7 @@ public sealed class EnemyWaveTable : Asset
 {
     public EnemyWavePhaseData[] _phases = Array.Empty<EnemyWavePhaseData>();
 
-    [NonSerialized] EnemyWaveManager[] _built;
+    [NonSerialized] EnemyWaveManager[]? _built;
     [NonSerialized] string? _problem;
 
     /// <summary>Why the table cannot be played as it stands, or null.</summary>
