@@ -187,9 +187,9 @@ public sealed class BulletAndGunTests
         for (int i = 0; i < 200; i++)
         {
             gun.FireBullet();
-            var v = gun.LastBullet.g_velocity;
+            var v = gun.LastBullet.Must().g_velocity;
             maxAngle = MathF.Max(maxAngle, MathF.Abs(MathF.Atan2(v.Y, v.X)));
-            gun.LastBullet.Dispose();
+            gun.LastBullet.Must().Dispose();
         }
         Assert.InRange(maxAngle, spread * 0.8f, MathF.Atan(spread) + 1e-4f);
     }

@@ -46,7 +46,7 @@ public sealed class FamiliarAndCameraTests
         using var w = new GameWorld();
         var p = StartPlayer(w);
         int volleys = 0;
-        p.g_gun.OnShotFired += _ => volleys++;
+        p.g_gun.Must().OnShotFired += _ => volleys++;
         p.playerController.ShootPress(true);
         Assert.True(p.g_gun.IsShooting);
         w.StepSeconds(1f);
@@ -154,7 +154,7 @@ public sealed class FamiliarAndCameraTests
         w.StepSeconds(1f);
         Assert.Equal(x, view.Transform.Position.X);
         PlayerView.UnlockPlayerView(LockDirection.None, 1.5f); // out of range: the default lead
-        Assert.Equal(PlayerView.LOCK_PERCENT_DEFAULT * GameCamera.Instance.Width, PlayerView.LockOffset, 4);
+        Assert.Equal(PlayerView.LOCK_PERCENT_DEFAULT * GameCamera.Instance.Must().Width, PlayerView.LockOffset, 4);
         w.StepSeconds(2f);
         Assert.True(view.IsFollowing);
         Assert.True(view.Transform.Position.X > 9f);

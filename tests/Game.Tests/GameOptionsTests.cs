@@ -17,7 +17,7 @@ public sealed class GameOptionsTests
     {
         using var w = new GameWorld();
         GameStartup.Apply(w.World, new GameOptions { Dragon = asked });
-        var holder = FamiliarHolder.Load();
+        var holder = FamiliarHolder.Load().Must();
         PlayerFamiliar? set = null;
         var p = w.World.Instantiate(w.Content.LoadTemplate("Player")).GetComponent<PlayerBehaviour>().Must();
         p.OnFamiliarSet += f => set = f;
@@ -25,7 +25,7 @@ public sealed class GameOptionsTests
 
         Assert.NotNull(set);
         // a dragon still locked in the save data flies too: the run asked for it
-        Assert.Equal(holder.GetFamiliar(flown).GameObject.Name, set.GameObject.Name);
+        Assert.Equal(holder.GetFamiliar(flown).Must().GameObject.Name, set.Must().GameObject.Name);
         Assert.Equal(0, w.World.Log.ErrorCount);
     }
 

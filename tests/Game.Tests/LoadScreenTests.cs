@@ -33,7 +33,7 @@ public sealed class LoadScreenTests : IDisposable
     (float bg, float fg) Alphas()
     {
         var screen = World.FindObjectOfType<LoadScreen>(includeInactive: true);
-        return screen == null ? (0f, 0f) : (screen._background.Color.A, screen._foreground.Color.A);
+        return screen == null ? (0f, 0f) : (screen._background.Must().Color.A, screen._foreground.Must().Color.A);
     }
 
     void Listen()
@@ -218,8 +218,8 @@ public sealed class LoadScreenTests : IDisposable
     {
         StartGame();
         var screen = World.FindObjectOfType<LoadScreen>(includeInactive: true).Must();
-        screen._background.Color.A = designerAlpha;
-        screen._foreground.Color.A = -designerAlpha;
+        screen._background.Must().Color.A = designerAlpha;
+        screen._foreground.Must().Color.A = -designerAlpha;
         Messenger<Levels>.Broadcast(Messages.LEVEL_FADE_START, Levels.Game);
         Assert.InRange(Alphas().bg, 0f, 1f);
         do

@@ -99,7 +99,7 @@ public class PlayerBehaviour : Hitable_Obj
     public PlayerFamiliar? Familiar => _familiar;
     public PlayerInvincibleEffect g_shield => _playerInvincibility;
     public PlayerController playerController => _controller;
-    public Gun_Abstract g_gun => _familiar?.Gun;
+    public Gun_Abstract? g_gun => _familiar?.Gun;
     public bool IsShooting => _controller != null && _controller.IsShooting;
     public ReviveStatus CheatedDeathStatus => _cheatedDeathStatus;
     public bool IsRagdoll => _ragdoll != null && _ragdoll.Simulated;

@@ -247,10 +247,10 @@ public class Bullet : Behaviour
         for (int i = 0; i < n && _spawned; i++)
         {
             var c = _collisions[i];
-            _collisions[i] = null;
+            Array.Clear(_collisions, i, 1); // the buffer is shared: hold no collider past this sweep
             HitObject(c, here, true);
         }
-        for (int i = 0; i < n; i++) _collisions[i] = null;
+        Array.Clear(_collisions, 0, n);
     }
 
     protected virtual void Move()

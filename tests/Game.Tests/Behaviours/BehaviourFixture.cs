@@ -54,8 +54,8 @@ public sealed class FakeGun : IEnemyGun
     public readonly List<Vector2?> Fired = new();
 
     public void Shoot(bool on, bool restartInterval = true, Component? template = null) { On = on; ShootCalls++; LastRestart = restartInterval; }
-    public void FireBullet(Component template) { Fired.Add(CustomVelocity); Volley(); }
-    public float BulletDropSpeed(Component template) => Drop;
+    public void FireBullet(Component? template) { Fired.Add(CustomVelocity); Volley(); }
+    public float BulletDropSpeed(Component? template) => Drop;
     /// <summary>One volley, as the automatic fire would make.</summary>
     public void Volley() { Volleys++; OnFire?.Invoke(); }
 }

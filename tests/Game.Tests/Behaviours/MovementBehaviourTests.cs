@@ -386,9 +386,9 @@ public sealed class MovementBehaviourTests
         using var f = One(new BE_MoveSideToSide { _speedX = new MinMaxFloatValue(2f, 2f) }, new BE_HoverUpDown());
         f.Spawn();
         GameDelta.ForcePause(true);
-        Assert.All(f.Running.GameObject.GetComponents<HitableBehaviour>(), b => Assert.False(b.Enabled));
+        Assert.All(f.Running.Must().GameObject.GetComponents<HitableBehaviour>(), b => Assert.False(b.Enabled));
         GameDelta.ForcePause(false);
-        Assert.All(f.Running.GameObject.GetComponents<HitableBehaviour>(), b => Assert.True(b.Enabled));
+        Assert.All(f.Running.Must().GameObject.GetComponents<HitableBehaviour>(), b => Assert.True(b.Enabled));
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class PopTextTests
         using var w = WithManager();
         PopTextMgr.PopText(text, new Vector3(1, 2, 0), kind);
         var pop = Assert.Single(Showing());
-        Assert.Same(PopTextMgr.TemplateOf(kind), PoolTemplateOf(pop));
+        Assert.Same(PopTextMgr.TemplateOf(kind).Must(), PoolTemplateOf(pop));
         Assert.Equal(text, pop.Label.Must().Text);
         Assert.True(Color.TryParseHex(colour, out var c));
         Assert.Equal(c, pop.Label.Color);
@@ -61,8 +61,8 @@ public sealed class PopTextTests
     public void Kinds_are_sized_by_weight_and_every_kind_has_a_template()
     {
         using var w = WithManager();
-        float Size(PopTextType k) => PopTextMgr.TemplateOf(k).Label.Must().CharacterSize;
-        foreach (var k in Enum.GetValues<PopTextType>()) Assert.NotNull(PopTextMgr.TemplateOf(k));
+        float Size(PopTextType k) => PopTextMgr.TemplateOf(k).Must().Label.Must().CharacterSize;
+        foreach (var k in Enum.GetValues<PopTextType>()) Assert.NotNull(PopTextMgr.TemplateOf(k).Must());
         Assert.True(Size(PopTextType.Poison) < Size(PopTextType.Damage));
         Assert.True(Size(PopTextType.Damage) < Size(PopTextType.Amplified));
         Assert.True(Size(PopTextType.Amplified) < Size(PopTextType.Critical));
@@ -70,7 +70,7 @@ public sealed class PopTextTests
         // the key kinds are pictures: no text, and they shrink away instead of fading
         foreach (var k in new[] { PopTextType.Key, PopTextType.KeySkeletonGold, PopTextType.KeySkeletonRed, PopTextType.KeySkeletonItems })
         {
-            var t = PopTextMgr.TemplateOf(k);
+            var t = PopTextMgr.TemplateOf(k).Must();
             Assert.Equal("", t.Label.Must().Text);
             Assert.NotEmpty(t.GameObject.GetComponentsInChildren<MeshRenderer>(true));
             Assert.True(t._fadeShrink > 0f);
@@ -89,7 +89,7 @@ public sealed class PopTextTests
     public void A_label_pops_rises_fades_and_goes_back_to_its_pool()
     {
         using var w = WithManager();
-        var template = PopTextMgr.TemplateOf(PopTextType.Damage);
+        var template = PopTextMgr.TemplateOf(PopTextType.Damage).Must();
         PopTextMgr.PopText("7", new Vector3(0, 1, 0), PopTextType.Damage);
         var pop = Assert.Single(Showing());
         float y0 = pop.Transform.Position.Y;
@@ -111,7 +111,7 @@ public sealed class PopTextTests
     public void A_burst_of_50_hits_is_served_from_the_pool_and_a_second_burst_makes_no_new_labels()
     {
         using var w = WithManager();
-        var template = PopTextMgr.TemplateOf(PopTextType.Damage);
+        var template = PopTextMgr.TemplateOf(PopTextType.Damage).Must();
         var pool = ComponentPool<TextPopNewBS>.Container(template);
         int atStart = pool.InstanceCount;
         Assert.Equal(16, atStart); // made ahead at start-up

@@ -39,7 +39,7 @@ public sealed class PracticeRangeTests
         Assert.Contains(PopTextType.Evade, kinds);
         Assert.All(texts, t => Assert.Equal(PlayerBehaviour.DODGE_MESSAGE, t));
         Assert.Equal(0, w.World.Log.ErrorCount);
-        var p = PlayerBehaviour.Instance;
+        var p = PlayerBehaviour.Instance.Must();
         Assert.True(p.g_isAlive);
         Assert.Equal(p.g_maxHealth, p.g_currentHealth); // the range's luck dodges every throw
     }

@@ -40,7 +40,7 @@ public sealed class BotGameTests : IDisposable
         Messenger<Abstract_Enemy>.AddListener(Messages.ENEMY_KILLED, _ => kills++);
 
         _w.StepUntil(() => PlayerBehaviour.Instance != null, maxFrames: 120);
-        Assert.NotNull(PlayerBehaviour.Instance.GetComponent<GameBot>());
+        Assert.NotNull(PlayerBehaviour.Instance.Must().GetComponent<GameBot>());
         // about twelve minutes of play at most
         _w.StepUntil(() => BotReport.Died, maxFrames: 45000);
 
@@ -52,7 +52,7 @@ public sealed class BotGameTests : IDisposable
         Assert.True(bossesKilled >= 1);
         Assert.True(BotReport.HitsTaken > 0);
         Assert.True(BotReport.SecondsAlive > 30f);
-        Assert.False(PlayerBehaviour.Instance.g_isAlive);
+        Assert.False(PlayerBehaviour.Instance.Must().g_isAlive);
         Assert.Equal(0, _w.World.Log.ErrorCount);
 
         var figures = RunReport.Snapshot().ToDictionary(f => f.Key, f => f.Value);

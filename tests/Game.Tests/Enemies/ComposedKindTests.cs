@@ -37,7 +37,7 @@ public sealed class ComposedKindTests
 
         public Abstract_Enemy Spawn(EnemyType kind, float x, float y, int dirX)
         {
-            var e = EnemyFactory.Release(kind);
+            var e = EnemyFactory.Release(kind).Must();
             e.SetPos(new Vector2(x, y));
             e.DirX = dirX;
             e.ResetHitable();
@@ -160,7 +160,7 @@ public sealed class ComposedKindTests
         var adapter = Assert.IsType<EnemyGunAdapter>(e.BehaviourGun);
         Assert.Same(e.Gun, adapter.Gun);
         int shots = 0;
-        e.Gun.OnShotFired += n => shots += n;
+        e.Gun.Must().OnShotFired += n => shots += n;
 
         a.W.StepSeconds(crossing + 0.1f);
         Assert.InRange(e.Transform.Position.X, 11.5f, 12.5f);
@@ -247,12 +247,12 @@ public sealed class ComposedKindTests
         Assert.Same(e.Gun, adapter.Gun);
         int shots = 0, throwShots = 0, throws = 0;
         int fromFront = 0;
-        e.Gun.OnShotFired += n =>
+        e.Gun.Must().OnShotFired += n =>
         {
             shots += n;
             if (manager.CurrentState == HitableBehaviourState.Attack_1) throwShots += n;
             // it throws from its front, the side of the player it faces, whichever way that is
-            float ex = e.Transform.Position.X, bx = e.Gun.LastBullet.Position.X;
+            float ex = e.Transform.Position.X, bx = e.Gun.Must().LastBullet.Must().Position.X;
             if (MathF.Sign(bx - ex) == MathF.Sign(-ex) && MathF.Abs(bx - ex) > 0.3f) fromFront += n;
         };
         float? throwX = null;
@@ -317,7 +317,7 @@ public sealed class ComposedKindTests
             a.W.Step(1);
             var st = manager.CurrentState ?? HitableBehaviourState.Default;
             var y = e.Transform.Position.Y;
-            float vx = MathF.Abs(e.RigidBody.Velocity.X);
+            float vx = MathF.Abs(e.RigidBody.Must().Velocity.X);
             // (the walk before the first attack: after one it carries the attack's momentum for a while)
             if (st == HitableBehaviourState.Movement_1 && attacks == 0) { walkTop = MathF.Max(walkTop, y); walkSpeed = MathF.Max(walkSpeed, vx); }
             if (st == HitableBehaviourState.Movement_1 && attacks > 0 && prev != st) walksAfter++;

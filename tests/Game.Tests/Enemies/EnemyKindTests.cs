@@ -91,7 +91,7 @@ public sealed class EnemyKindTests : IDisposable
             c._enemyList = new[] { new EnemySpawner { _enemyType = EnemyType.Zombie, _totalEnemies = 2 } };
             e.GameObject.SetActive(true);
             Assert.Equal(2, c.TotalEnemies);
-            Assert.Same(CreateEnemyOnEvent.TDHolder, c.SpawnTimer.GameObject);
+            Assert.Same(CreateEnemyOnEvent.TDHolder, c.SpawnTimer.Must().GameObject);
             Assert.True(CreateEnemyOnEvent.TDHolder.IsPersistent);
             holderTimers.Add(CreateEnemyOnEvent.TDHolder.GetComponents<TimeDelayPlayer>().Length);
             GameObject.Destroy(e.GameObject);
@@ -111,7 +111,7 @@ public sealed class EnemyKindTests : IDisposable
         go.SetActive(true);
         int added = 0, zombies = 0;
         Messenger<int>.AddListener(Messages.ENEMIES_ADDED, n => added += n);
-        var mummy = EnemyFactory.Release(EnemyType.Mummy);
+        var mummy = EnemyFactory.Release(EnemyType.Mummy).Must();
         Messenger<Abstract_Enemy, bool>.AddListener(Messages.ENEMY_ENABLED, (e, on) => { if (on && e.Name == "Zombie") zombies++; });
         mummy.Damage(10000);
         Assert.Equal(2, added);

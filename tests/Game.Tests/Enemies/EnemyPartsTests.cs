@@ -77,7 +77,7 @@ public sealed class EnemyPartsTests : IDisposable
     static void Fall(Hopper h, float vy)
     {
         h.E.DirY = -1;
-        h.E.RigidBody.Velocity = new Vector2(0f, vy);
+        h.E.RigidBody.Must().Velocity = new Vector2(0f, vy);
     }
 
     [Theory]
@@ -401,7 +401,7 @@ public sealed class EnemyPartsTests : IDisposable
         GoldenEnemy.OnGoldenDrop += (d, at, v) => drops.Add((d, at, v));
         _w.Step(2);
         Assert.True(Vector3.Distance(e.ObjectCenter + e.ObjWidth * GoldenEnemy.OFFSET, g.Glow.Transform.Position) < 0.3f, "the glow follows the enemy");
-        e.RigidBody.Velocity = new Vector2(4f, 10f);
+        e.RigidBody.Must().Velocity = new Vector2(4f, 10f);
         e.Damage(e.g_maxHealth);
         e.Damage(e.g_maxHealth);
         var (drop, _, dv) = Assert.Single(drops);

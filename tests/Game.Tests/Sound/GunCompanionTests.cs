@@ -96,7 +96,7 @@ public sealed class GunCompanionTests
         var go = new GameObject("Gun");
         go.SetActive(false);
         var gun = Gun(go);
-        gun._defaultBullet.GameObject.AddComponent<BulletSFXCommon>();
+        gun._defaultBullet.Must().GameObject.AddComponent<BulletSFXCommon>();
         go.AddComponent<PlayerGun_SFX>();
         go.Transform.Position = new Vector3(0f, 1f, 0f);
         go.SetActive(true);

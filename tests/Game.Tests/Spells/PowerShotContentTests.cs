@@ -80,7 +80,8 @@ public sealed class PowerShotContentTests
         stats.AddItemAttribute(StatType.SpellSpeed, spellSpeed, 1, 0);
         float cooled = -1f;
         spell.StartCoolDown = c => cooled = c;
-        shot.Spawned(null, new Vector3(1, 2, 0), new Vector3(4, 6, 0), stats);
+        // a cast with no caster: the projectile needs none
+        shot.Spawned(null!, new Vector3(1, 2, 0), new Vector3(4, 6, 0), stats);
         var pool = ComponentPool<Bullet>.Container(shot.Projectile.Must());
         Assert.Equal(1, pool.InUseCount);
         var b = pool[0].comp;
@@ -105,7 +106,7 @@ public sealed class PowerShotContentTests
         spell.OnSpellComplete += () => completed++;
         spell.StartCoolDown = _ => cooled++;
         spell.CustomCompleteCallback = () => called++;
-        spell.GetComponent<SpellProjectile>().Must().Spawned(null, Vector3.Zero, Vector3.UnitX, new StatBonus()); // ends it
+        spell.GetComponent<SpellProjectile>().Must().Spawned(null!, Vector3.Zero, Vector3.UnitX, new StatBonus()); // ends it
         spell.Dispose(); // as a one-shot's spawn does once its effects have run
         Assert.Equal((1, 1, 1), (completed, cooled, called));
     }

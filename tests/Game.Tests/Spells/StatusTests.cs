@@ -45,7 +45,7 @@ public sealed class StatusTests
         go.AddComponent<EnemyManager>();
         go.AddComponent<EnemyFactory>();
         go.SetActive(true);
-        var e = EnemyFactory.Release(EnemyType.Zombie);
+        var e = EnemyFactory.Release(EnemyType.Zombie).Must();
         e.Transform.Position = new Vector3(0f, 0.5f, 0f);
         return e;
     }
@@ -151,7 +151,7 @@ public sealed class StatusTests
         Assert.True(e.IsFrozen, "still frozen by the second");
         w.StepSeconds(1f);
         Assert.False(e.IsFrozen);
-        Assert.False(e.RigidBody.IsKinematic);
+        Assert.False(e.RigidBody.Must().IsKinematic);
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public sealed class StatusTests
         var e = Enemy();
         e.RigidBody!.Velocity = new Vector2(4f, 3f);
         Apply(Affector<Status_Electric>(StatusEffect.Electric, 1f, setup: s => { s._slowPercentX = 0.25f; }), e);
-        Assert.Equal(new Vector2(1f, 3f), e.RigidBody.Velocity);
+        Assert.Equal(new Vector2(1f, 3f), e.RigidBody.Must().Velocity);
         Assert.True(e.Status.CheckStatusActive(StatusEffect.Electric));
     }
 

@@ -104,7 +104,7 @@ public sealed class BattleZoneTests
         Assert.Contains("End Game", z.F.Infos);
         Assert.Single(z.Unlocks);
         // kills after the fight are not counted
-        z.F.Factory.GetEnemy(EnemyType.Orc).Dispose();
+        z.F.Factory.GetEnemy(EnemyType.Orc).Must().Dispose();
         Assert.Equal(2, z.Second.EnemiesKilled);
     }
 

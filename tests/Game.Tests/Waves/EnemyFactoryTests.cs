@@ -38,12 +38,12 @@ public sealed class EnemyFactoryTests
         go.SetActive(true);
         Assert.Same(factory, EnemyFactory.Instance);
         Assert.Same(second, factory.TemplateOf(EnemyType.Orc));
-        var e = factory.GetEnemy(EnemyType.Orc);
+        var e = factory.GetEnemy(EnemyType.Orc).Must();
         Assert.Equal("Orc B", e.Name);
         Assert.True(e.GameObject.ActiveSelf);
         Assert.Equal(1, ComponentPool<Abstract_Enemy>.Container(second).InUseCount);
         e.Kill(true);
-        Assert.Same(e, factory.GetEnemy(EnemyType.Orc)); // back from its pool
+        Assert.Same(e, factory.GetEnemy(EnemyType.Orc).Must()); // back from its pool
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class EnemyFactoryTests
         File.Delete(Path.Combine(content.Root, "templates/Enemies/Zombie.yaml"));
         using var w = new GameWorld(content: content);
         var factory = new GameObject("_EnemyManager").AddComponent<EnemyFactory>();
-        var ghost = factory.GetEnemy(EnemyType.Ghost);
+        var ghost = factory.GetEnemy(EnemyType.Ghost).Must();
         Assert.Equal("Ghost", ghost.Name);
         Assert.Equal(7, ghost.g_maxHealthInit);
         Assert.Null(factory.TemplateOf(EnemyType.Zombie));
@@ -88,7 +88,7 @@ public sealed class EnemyFactoryTests
     {
         using var f = new WaveFixture();
         EnemyWarpProperties.ViewEdges = () => (-5f, 5f);
-        var e = (WaveTestEnemy)EnemyFactory.Release(EnemyType.Mummy);
+        var e = (WaveTestEnemy)EnemyFactory.Release(EnemyType.Mummy).Must();
         Assert.Equal(EnemyType.Mummy, e._kind);
         Assert.True(MathF.Abs(e.Transform.Position.X) >= 5f + 15f - 10f);
         Assert.Single(WaveTestEnemy.Spawned);
@@ -102,7 +102,7 @@ public sealed class EnemyFactoryTests
     public void Reset_brings_an_enemy_to_life_with_a_new_spawn_id_and_death_is_told_once()
     {
         using var f = new WaveFixture();
-        var e = f.Factory.GetEnemy(EnemyType.Zombie);
+        var e = f.Factory.GetEnemy(EnemyType.Zombie).Must();
         e.GameObject.SetActive(false);
         int resets = 0, disposed = 0;
         e.OnObjectReset += () => resets++;
@@ -125,7 +125,7 @@ public sealed class EnemyFactoryTests
     public void Direction_changes_are_reported_only_when_they_change()
     {
         using var f = new WaveFixture();
-        var e = f.Factory.GetEnemy(EnemyType.Orc);
+        var e = f.Factory.GetEnemy(EnemyType.Orc).Must();
         var seen = new List<int>();
         e.OnObjectDirXChange += seen.Add;
         e.DirX = 1;

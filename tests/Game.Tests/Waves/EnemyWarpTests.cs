@@ -30,7 +30,7 @@ public sealed class EnemyWarpTests
         float half = 5f * 16f / 9f, left = 3f - half, right = 3f + half;
         var p = new EnemyWarpProperties { _startHeight = 8f, _heightOffset = 2f, _warpDistance = 4f, _warpOffset = 1.5f };
         var replica = new Rng(seed);
-        var e = f.Factory.GetEnemy(EnemyType.Ghost);
+        var e = f.Factory.GetEnemy(EnemyType.Ghost).Must();
         var sides = new HashSet<int>();
         for (int i = 0; i < 40; i++)
         {
@@ -57,7 +57,7 @@ public sealed class EnemyWarpTests
         Vector3[] Run()
         {
             using var f = new WaveFixture(99);
-            var e = f.Factory.GetEnemy(EnemyType.Zombie);
+            var e = f.Factory.GetEnemy(EnemyType.Zombie).Must();
             return Enumerable.Range(0, 10).Select(_ => { f.Factory.WarpEnemy(e, EnemyType.Zombie); return e.Transform.Position; }).ToArray();
         }
         Assert.Equal(Run(), Run());
@@ -79,7 +79,7 @@ public sealed class EnemyWarpTests
 
         foreach (var (kind, height, dist) in new[] { (EnemyType.Dragon, 6f, 1f), (EnemyType.Ghost, 3f, 2f), (EnemyType.Orc, 1f, 5f) })
         {
-            var e = f.Factory.GetEnemy(kind);
+            var e = f.Factory.GetEnemy(kind).Must();
             f.Factory.WarpEnemy(e, kind);
             Assert.Equal(height, e.Transform.Position.Y);
             Assert.Equal(10f + dist, MathF.Abs(e.Transform.Position.X));

@@ -80,7 +80,7 @@ public sealed class EscalationTests
     public void A_reset_enemy_gets_its_health_from_the_wave_and_the_player_stat()
     {
         using var f = new WaveFixture();
-        var e = f.Factory.GetEnemy(EnemyType.Zombie);
+        var e = f.Factory.GetEnemy(EnemyType.Zombie).Must();
         e._bonusHealthScaling = 0.1f;
         Abstract_Enemy.PlayerStat = s => s == StatType.EnemyHealthLower ? -20 : 0;
         ReachWave(8);
@@ -109,7 +109,7 @@ public sealed class EscalationTests
         var sizes = new List<float>();
         for (int i = 0; i < 30; i++)
         {
-            var e = f.Factory.GetEnemy(EnemyType.Golem);
+            var e = f.Factory.GetEnemy(EnemyType.Golem).Must();
             sizes.Add(e.CurrentSize);
             Assert.Equal(e.CurrentSize, e.Transform.LocalScale.X, 4);
             Assert.InRange(e.CurrentSizeOffset, -0.1f, 0.1f);

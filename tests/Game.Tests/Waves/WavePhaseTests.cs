@@ -104,7 +104,7 @@ public sealed class WavePhaseTests
         // one of them splits into two
         Messenger<int>.Broadcast(Messages.ENEMIES_ADDED, 2);
         Assert.Equal(5, EnemyWave.TotalEnemies);
-        var extra = new[] { f.Factory.GetEnemy(EnemyType.Zombie), f.Factory.GetEnemy(EnemyType.Zombie) };
+        var extra = new[] { f.Factory.GetEnemy(EnemyType.Zombie).Must(), f.Factory.GetEnemy(EnemyType.Zombie).Must() };
         foreach (var e in extra) e.ResetHitable();
         foreach (var e in f.Alive.Where(e => e._kind == EnemyType.Mummy).ToList()) e.Kill(true);
         f.StepSeconds(3f);

@@ -26,16 +26,16 @@ public interface IEnemyGun
     /// <summary>Where its bullets appear.</summary>
     Vector3 SpawnPoint { get; }
     /// <summary>The bullet template it fires now.</summary>
-    Component CurrentBullet { get; }
+    Component? CurrentBullet { get; }
     /// <summary>A velocity every bullet of the next volley takes instead of the gun's own (null: the gun's).</summary>
     Vector2? CustomVelocity { get; set; }
     /// <summary>Switches automatic fire on or off; <paramref name="template"/> (when given) becomes the bullet;
     /// <paramref name="restartInterval"/> false keeps the running fire interval.</summary>
     void Shoot(bool on, bool restartInterval = true, Component? template = null);
     /// <summary>Fires one volley now.</summary>
-    void FireBullet(Component template);
+    void FireBullet(Component? template);
     /// <summary>Vertical acceleration a bullet of this template flies under (its world velocity's y).</summary>
-    float BulletDropSpeed(Component template);
+    float BulletDropSpeed(Component? template);
 }
 
 /// <summary>The enemy's rendered opacity, as ghosts fade it.</summary>
@@ -59,7 +59,7 @@ public static class BehaviourSeams
     sealed class State
     {
         public Func<Vector3?>? PlayerPosition = LivingPlayerCenter;
-        public Action<Component, Vector3>? SpawnParticles = PooledParticles;
+        public Action<Component?, Vector3>? SpawnParticles = PooledParticles;
     }
     static State S => WorldState<State>.Current;
 
@@ -67,7 +67,7 @@ public static class BehaviourSeams
     public static Func<Vector3?>? PlayerPosition { get => S.PlayerPosition; set => S.PlayerPosition = value; }
 
     /// <summary>Spawns a particle effect template at a world position.</summary>
-    public static Action<Component, Vector3>? SpawnParticles { get => S.SpawnParticles; set => S.SpawnParticles = value; }
+    public static Action<Component?, Vector3>? SpawnParticles { get => S.SpawnParticles; set => S.SpawnParticles = value; }
 
     static Vector3? LivingPlayerCenter()
     {
@@ -75,7 +75,7 @@ public static class BehaviourSeams
         return p != null && p.g_isAlive ? p.ObjectCenter : null;
     }
 
-    static void PooledParticles(Component template, Vector3 at)
+    static void PooledParticles(Component? template, Vector3 at)
     {
         var vfx = template as VFX ?? template?.GetComponent<VFX>();
         if (vfx != null) ParticleFactory.CreateParticle(vfx, at);

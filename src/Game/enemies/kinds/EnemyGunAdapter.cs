@@ -25,7 +25,7 @@ public sealed class EnemyGunAdapter : IEnemyGun
     public Gun_Abstract Gun => _gun;
     public Transform GunTransform => _gun.Transform;
     public Vector3 SpawnPoint => (_gun.SpawnPoint ?? _gun.Transform).Position;
-    public Component CurrentBullet => _gun.DefaultBullet ?? _gun.DefaultBulletInit;
+    public Component? CurrentBullet => _gun.DefaultBullet ?? _gun.DefaultBulletInit;
     public Vector2? CustomVelocity { get; set; }
 
     public void Shoot(bool on, bool restartInterval = true, Component? template = null)
@@ -34,13 +34,13 @@ public sealed class EnemyGunAdapter : IEnemyGun
         _gun.Shoot(on, restartInterval);
     }
 
-    public void FireBullet(Component template)
+    public void FireBullet(Component? template)
     {
         // the gun forgets a custom velocity after each volley, so it is handed over per volley
         if (CustomVelocity is { } v) _gun.CustomVelocity = v;
         _gun.FireBullet(template as Bullet ?? _gun.DefaultBullet ?? _gun.DefaultBulletInit);
     }
 
-    public float BulletDropSpeed(Component template)
+    public float BulletDropSpeed(Component? template)
         => (template as Bullet ?? _gun.DefaultBullet ?? _gun.DefaultBulletInit)?.VelocityWorld.Y ?? 0f;
 }
