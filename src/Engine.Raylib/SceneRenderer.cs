@@ -55,6 +55,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _skyQuad = MakeSkyQuad();
         Fonts.ServeEngine();
+        // a late-wave screen draws about 80 meshes groups and 20 quad batches
+        _builder.Reserve(instanceBatches: 128, quadBatches: 32, states: 128);
     }
 
     /// <summary>A grid over the whole screen in clip coordinates (the sky's costly work runs per grid corner).</summary>

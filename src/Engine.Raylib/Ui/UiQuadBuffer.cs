@@ -17,7 +17,7 @@ internal sealed unsafe class UiQuadBuffer : IDisposable
     struct Vertex { public float X, Y, U, V; public uint Rgba; }
 
     const int VertexBytes = 20;
-    Vertex[] _vertices = new Vertex[6 * 256];
+    Vertex[] _vertices = new Vertex[6 * 1024];
     const int Ring = 3;
     readonly uint[] _vaos = new uint[Ring], _vbos = new uint[Ring];
     readonly int[] _gpuCapacity = new int[Ring];

@@ -11,8 +11,9 @@ namespace Emberwing.Engine.UI;
 /// </summary>
 public sealed class UiDrawList
 {
-    public readonly List<UiVertex> Vertices = new();
-    public readonly List<UiDrawCommand> Commands = new();
+    // a busy game screen's worth from the start (about 130 KB), so the list does not grow mid-game
+    public readonly List<UiVertex> Vertices = new(4 * 1024);
+    public readonly List<UiDrawCommand> Commands = new(256);
     public readonly List<UiClip> Clips = new() { default };
     public readonly List<UiTextRun> TextRuns = new();
     public Vector2 ScreenSize;

@@ -52,6 +52,7 @@ public class PopTextMgr : Behaviour
     /// <summary>Makes the manager from its resource, once per run, and keeps it across scene loads.</summary>
     public static void Init()
     {
+        PopTextNumbers.Prepare();
         if (Instance != null || World.Current?.Content == null) return;
         var template = Resources.Load<GameObject>(RESOURCE_NAME);
         var mgr = template?.GetComponent<PopTextMgr>();

@@ -11,6 +11,8 @@ public abstract class DrawBatch
     /// <summary>Distance in front of the camera, farthest of the batch (blended batches draw far to near).</summary>
     public float Depth;
     public abstract int TriangleCount { get; }
+    /// <summary>The frame builder's frame that last took this batch.</summary>
+    internal int Frame;
 }
 
 /// <summary>Many copies of one mesh in one call: a model matrix and a colour per copy.</summary>
@@ -19,10 +21,12 @@ public sealed class InstanceBatch : DrawBatch
     public Mesh Mesh = null!;
     /// <summary>The copies' matrices mirror the mesh (negative scale), so its faces turn the other way.</summary>
     public bool Mirrored;
-    public Matrix4x4[] Transforms = new Matrix4x4[16];
-    public Color[] Colors = new Color[16];
+    // a wave's worth of one enemy kind from the start; doubles when a frame needs more
+    const int InitialCopies = 32;
+    public Matrix4x4[] Transforms = new Matrix4x4[InitialCopies];
+    public Color[] Colors = new Color[InitialCopies];
     /// <summary>Each copy's distance in front of the camera.</summary>
-    public float[] Depths = new float[16];
+    public float[] Depths = new float[InitialCopies];
     public int Count;
 
     public override int TriangleCount => Mesh.TriangleCount * Count;
@@ -41,9 +45,9 @@ public sealed class InstanceBatch : DrawBatch
         Count++;
     }
 
-    int[] _order = new int[16];
-    Matrix4x4[] _t = new Matrix4x4[16];
-    Color[] _c = new Color[16];
+    int[] _order = new int[InitialCopies];
+    Matrix4x4[] _t = new Matrix4x4[InitialCopies];
+    Color[] _c = new Color[InitialCopies];
 
     /// <summary>Orders the copies nearest first (solid surfaces: hidden pixels are then rejected before they are shaded) or farthest first.</summary>
     internal void SortByDepth(bool nearestFirst)
@@ -66,10 +70,13 @@ public sealed class InstanceBatch : DrawBatch
 /// </summary>
 public sealed class QuadBatch : DrawBatch
 {
-    public Vector3[] Positions = new Vector3[64];
-    public Vector2[] UVs = new Vector2[64];
+    // room for a busy effect's quads from the start (about 24 KB a batch), so that a fight's peaks
+    // do not grow the buffers mid-game; they still double when a frame needs more
+    const int InitialVertices = 1024;
+    public Vector3[] Positions = new Vector3[InitialVertices];
+    public Vector2[] UVs = new Vector2[InitialVertices];
     /// <summary>RGBA, one byte each, red in the lowest byte.</summary>
-    public uint[] Colors = new uint[64];
+    public uint[] Colors = new uint[InitialVertices];
     public int QuadCount;
     /// <summary>A texture of the backend's own (a font's glyphs) instead of the material's.</summary>
     public object? TextureHandle;

@@ -14,10 +14,17 @@ public sealed class FrameBuilder
     int _stateCount;
     readonly Dictionary<Material, MaterialState> _byMaterial = new(ReferenceEqualityComparer.Instance);
 
+    // Batches are kept from frame to frame, and a group takes the batch it had last frame (found by
+    // mesh, the hash of its material state and mirroring; a clash only costs a batch that may be
+    // too small), so each batch's buffers grow to the size of its own group instead of to the
+    // largest group it was ever handed.
     readonly List<InstanceBatch> _instancePool = new();
-    int _instanceUsed;
+    int _instanceFree;
     readonly List<QuadBatch> _quadPool = new();
-    int _quadUsed;
+    int _quadFree;
+    readonly Dictionary<(Mesh, int, bool), InstanceBatch> _lastInstance = new();
+    readonly Dictionary<(int, object?, bool), QuadBatch> _lastQuads = new();
+    int _frame = 1;
 
     readonly Dictionary<(Mesh, MaterialState, bool), InstanceBatch> _opaque = new();
     readonly Dictionary<(Mesh, MaterialState, bool), InstanceBatch> _blendedMeshes = new();
@@ -30,13 +37,35 @@ public sealed class FrameBuilder
     Matrix4x4 _view;
     bool _ortho;
 
+    /// <summary>
+    /// Makes the batches, states and tables a busy screen needs before the first frame, so that a
+    /// fight's first explosions, texts and new kinds of enemy do not allocate them mid-game. The
+    /// window's renderer reserves a late-wave screen's worth; they still grow past it when needed.
+    /// </summary>
+    public void Reserve(int instanceBatches, int quadBatches, int states)
+    {
+        while (_instancePool.Count < instanceBatches) _instancePool.Add(new InstanceBatch());
+        while (_quadPool.Count < quadBatches) _quadPool.Add(new QuadBatch());
+        while (_states.Count < states) _states.Add(new MaterialState());
+        _byMaterial.EnsureCapacity(4 * states);
+        _opaque.EnsureCapacity(instanceBatches);
+        _blendedMeshes.EnsureCapacity(instanceBatches);
+        _quads.EnsureCapacity(quadBatches);
+        _lastInstance.EnsureCapacity(4 * instanceBatches + 64);
+        _lastQuads.EnsureCapacity(4 * quadBatches + 64);
+    }
+
     /// <summary>Starts a new frame: material states are read afresh (materials may have changed).</summary>
     public void BeginFrame()
     {
         _stateCount = 0;
         _byMaterial.Clear();
-        _instanceUsed = 0;
-        _quadUsed = 0;
+        _instanceFree = 0;
+        _quadFree = 0;
+        _frame++;
+        // objects that came and went leave keys behind; forgetting them all now and then is cheap
+        if (_lastInstance.Count > 4 * _instancePool.Count + 64) _lastInstance.Clear();
+        if (_lastQuads.Count > 4 * _quadPool.Count + 64) _lastQuads.Clear();
     }
 
     /// <summary>The state of a material this frame (one object per distinct state).</summary>
@@ -61,16 +90,30 @@ public sealed class FrameBuilder
 
     InstanceBatch NewInstanceBatch(Mesh mesh, MaterialState state, bool mirrored)
     {
-        if (_instanceUsed == _instancePool.Count) _instancePool.Add(new InstanceBatch());
-        var b = _instancePool[_instanceUsed++];
+        var key = (mesh, state.Hash, mirrored);
+        if (!_lastInstance.TryGetValue(key, out var b) || b.Frame == _frame)
+        {
+            while (_instanceFree < _instancePool.Count && _instancePool[_instanceFree].Frame == _frame) _instanceFree++;
+            if (_instanceFree == _instancePool.Count) _instancePool.Add(new InstanceBatch());
+            b = _instancePool[_instanceFree++];
+            _lastInstance[key] = b;
+        }
+        b.Frame = _frame;
         b.Mesh = mesh; b.State = state; b.Queue = state.Queue; b.Mirrored = mirrored; b.Count = 0;
         return b;
     }
 
     QuadBatch NewQuadBatch(MaterialState state, object? texture, bool screen)
     {
-        if (_quadUsed == _quadPool.Count) _quadPool.Add(new QuadBatch());
-        var b = _quadPool[_quadUsed++];
+        var key = (state.Hash, texture, screen);
+        if (!_lastQuads.TryGetValue(key, out var b) || b.Frame == _frame)
+        {
+            while (_quadFree < _quadPool.Count && _quadPool[_quadFree].Frame == _frame) _quadFree++;
+            if (_quadFree == _quadPool.Count) _quadPool.Add(new QuadBatch());
+            b = _quadPool[_quadFree++];
+            _lastQuads[key] = b;
+        }
+        b.Frame = _frame;
         b.Reset(state, texture, screen);
         return b;
     }

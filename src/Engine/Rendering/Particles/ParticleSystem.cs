@@ -118,6 +118,29 @@ public sealed class ParticleSystem : Renderer
 
     // ---- lifecycle ----
 
+    public override void Awake() => ReserveParticles();
+
+    /// <summary>
+    /// Room up front for what the emitter can keep alive at once as far as its settings tell (its
+    /// bursts plus a lifetime of steady emission, within <see cref="MaxParticles"/>), so that the
+    /// first plays of a pooled effect in the middle of a fight do not grow the buffer.
+    /// </summary>
+    void ReserveParticles()
+    {
+        float steady = Upper(RateOverTime) * Upper(StartLifetime);
+        float bursts = 0f;
+        foreach (var b in Bursts)
+        {
+            if (b == null) continue;
+            float repeats = b.Cycles > 0 ? b.Cycles : MathF.Ceiling(MathF.Max(0f, Duration) / MathF.Max(1e-3f, b.Interval));
+            bursts += Upper(b.Count) * repeats;
+        }
+        float need = MathF.Min(Math.Max(0, MaxParticles), MathF.Ceiling(steady + bursts));
+        if (float.IsFinite(need) && _particles.Length < need) _particles = new Particle[Math.Max(16, (int)need)];
+    }
+
+    static float Upper(MinMaxCurve c) => MathF.Max(0f, c.Upper * c.Multiplier);
+
     public override void OnEnable()
     {
         _hasLastPosition = false;

@@ -41,7 +41,8 @@ public sealed class TextMesh : Renderer
         public GlyphQuad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax) { Min = min; Max = max; UvMin = uvMin; UvMax = uvMax; }
     }
 
-    [NonSerialized] readonly List<GlyphQuad> _quads = new();
+    // room for a short label from the start, so a pooled label does not grow its list mid-fight
+    [NonSerialized] readonly List<GlyphQuad> _quads = new(16);
     [NonSerialized] string? _laidText;
     [NonSerialized] FontFace? _laidFont;
     [NonSerialized] float _laidSize, _laidSpacing, _laidLetter;
