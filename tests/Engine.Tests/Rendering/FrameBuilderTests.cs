@@ -322,4 +322,26 @@ public class FrameBuilderTests
         for (int i = 0; i < 20; i++) { fb.BeginFrame(); fb.Build(scene, Camera.Main.Must(), list); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+    [Fact]
+    public void MaterialsSeenInAnotherOrderEachFrameAllocateNothing()
+    {
+        // a toon model that comes and goes ahead of a particle-shader box: the two states swap
+        // places in the frame's list, and their shaders hold different numbers of values
+        using var world = new World();
+        SideCamera(world);
+        var toon = new Material { Shader = Shader.Toon };
+        var fx = new Material { Shader = Shader.ParticlesAlpha };
+        var first = Box(new Vector3(-2, 0, 0), toon);
+        Box(new Vector3(0, 0, 0), fx);
+        Box(new Vector3(2, 0, 0), toon);
+        var fb = new FrameBuilder();
+        var list = new DrawList();
+        var scene = RenderScene.Of(world);
+        void Frame(int i) { first.Enabled = i % 2 == 0; fb.BeginFrame(); fb.Build(scene, Camera.Main.Must(), list); }
+        for (int i = 0; i < 6; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, list.Opaque.Count + list.Blended.Count);
+    }
 }

@@ -16,9 +16,11 @@ public sealed class MaterialState
     public Texture? Texture;
     /// <summary>Texture scale (x, y) and offset (z, w).</summary>
     public Vector4 TextureTransform;
-    /// <summary>Values of <see cref="Engine.Shader.Floats"/>, in that order.</summary>
+    // The two value arrays are at least as long as the shader's lists and never shrink, so a pooled
+    // state that reads a material of another shader reuses them; read them up to the shader's counts.
+    /// <summary>Values of <see cref="Engine.Shader.Floats"/>, in that order (the first Shader.Floats.Length).</summary>
     public float[] Floats = Array.Empty<float>();
-    /// <summary>Values of <see cref="Engine.Shader.Colors"/>, in that order.</summary>
+    /// <summary>Values of <see cref="Engine.Shader.Colors"/>, in that order (the first Shader.Colors.Length).</summary>
     public Color[] Colors = Array.Empty<Color>();
     /// <summary>A material the state was read from (for the backend's own look-ups).</summary>
     public Material Source = null!;
@@ -35,26 +37,28 @@ public sealed class MaterialState
         Queue = m.Queue;
         Texture = m.MainTexture;
         TextureTransform = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
-        if (Floats.Length != s.Floats.Length) Floats = new float[s.Floats.Length];
-        for (int i = 0; i < Floats.Length; i++) Floats[i] = m.GetFloat(s.Floats[i].name);
-        if (Colors.Length != s.Colors.Length) Colors = new Color[s.Colors.Length];
-        for (int i = 0; i < Colors.Length; i++) Colors[i] = m.GetColor(s.Colors[i].name);
+        int nf = s.Floats.Length, nc = s.Colors.Length;
+        if (Floats.Length < nf) Floats = new float[nf];
+        for (int i = 0; i < nf; i++) Floats[i] = m.GetFloat(s.Floats[i].name);
+        if (Colors.Length < nc) Colors = new Color[nc];
+        for (int i = 0; i < nc; i++) Colors[i] = m.GetColor(s.Colors[i].name);
         Source = m;
         Id = id;
         var h = new HashCode();
         h.Add(s.Name); h.Add(Blend); h.Add(Queue); h.Add(Texture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture)); h.Add(TextureTransform);
-        foreach (var f in Floats) h.Add(f);
-        foreach (var c in Colors) h.Add(c);
+        for (int i = 0; i < nf; i++) h.Add(Floats[i]);
+        for (int i = 0; i < nc; i++) h.Add(Colors[i]);
         Hash = h.ToHashCode();
     }
 
     internal void CopyFrom(MaterialState o, int id)
     {
         Shader = o.Shader; Blend = o.Blend; Queue = o.Queue; Texture = o.Texture; TextureTransform = o.TextureTransform;
-        if (Floats.Length != o.Floats.Length) Floats = new float[o.Floats.Length];
-        Array.Copy(o.Floats, Floats, Floats.Length);
-        if (Colors.Length != o.Colors.Length) Colors = new Color[o.Colors.Length];
-        Array.Copy(o.Colors, Colors, Colors.Length);
+        int nf = o.Shader.Floats.Length, nc = o.Shader.Colors.Length;
+        if (Floats.Length < nf) Floats = new float[nf];
+        Array.Copy(o.Floats, Floats, nf);
+        if (Colors.Length < nc) Colors = new Color[nc];
+        Array.Copy(o.Colors, Colors, nc);
         Source = o.Source;
         Hash = o.Hash;
         Id = id;
@@ -63,8 +67,9 @@ public sealed class MaterialState
     internal bool SameAs(MaterialState o)
     {
         if (Hash != o.Hash || Shader != o.Shader || Blend != o.Blend || Queue != o.Queue || Texture != o.Texture || TextureTransform != o.TextureTransform) return false;
-        for (int i = 0; i < Floats.Length; i++) if (Floats[i] != o.Floats[i]) return false;
-        for (int i = 0; i < Colors.Length; i++) if (Colors[i] != o.Colors[i]) return false;
+        // same shader, so the same counts
+        for (int i = 0; i < Shader.Floats.Length; i++) if (Floats[i] != o.Floats[i]) return false;
+        for (int i = 0; i < Shader.Colors.Length; i++) if (Colors[i] != o.Colors[i]) return false;
         return true;
     }
 
