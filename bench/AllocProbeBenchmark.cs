@@ -104,8 +104,8 @@ public static class AllocProbeBenchmark
         if (!(args.Length > 2 && args[2] == "nobot") && scene != "cycle") Emberwing.Game.GameStartup.EnableBot();
         if (wave40)
         {
-            // the wave-40 benchmark's set-up: a lasting body, the game started at wave 40
-            Emberwing.Game.GameStartup.StartAtWave(40);
+            // the wave-40 benchmark's set-up: a lasting body, the game started where it starts
+            Emberwing.Game.GameStartup.StartAtWave(Wave40Benchmark.FirstWave);
             var body = Emberwing.Game.Flow.Game.DefaultPlayerObject?.GetComponent<Emberwing.Game.Player.PlayerBehaviour>();
             if (body != null) body._maxHealth = 1_000_000;
             world.LoadSceneImmediate("Game");

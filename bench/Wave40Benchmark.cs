@@ -13,15 +13,21 @@ using Emberwing.Game.Spells;
 using Emberwing.Game.Weapons;
 
 /// <summary>
-/// A seeded game started at wave 40 as `--wave 40` starts it (inside the phase that holds wave 40,
-/// with that phase's mix and bosses and the escalation of the waves before it), the bot playing,
-/// 10,000 frames headless. The player is given a body that lasts, so that the whole run is played.
+/// A seeded late-wave fight: the game started at wave 41 as `--wave 41` starts it (inside the
+/// endless phase, with its mix and bosses and the escalation of the forty waves before it), the bot
+/// playing, 10,000 frames headless. The player is given a body that lasts, so that the whole run is
+/// played. Wave 41, not 40: wave 40 is that round's boss wave, and with this seed its boss (an
+/// Elder Dragon of some 2,100 health, flying high) outlasts the whole run against a bot without
+/// upgrades, so the run was one boss on screen and a handful of kills; wave 41 opens the next round
+/// with a horde, and the waves then follow one another as in a game.
 /// Figures: frame time, allocation per frame in steady state (frames in which no pool grew) and overall, enemies, bullets and drops in play on average.
 /// Shields, bubbles and coin magnets are cast on the player over and over while it plays, so that
 /// their rings, pieces and pulls are part of the steady state.
 /// </summary>
 public static class Wave40Benchmark
 {
+    public const int FirstWave = 41;
+
     public static Dictionary<string, object> Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 10000, warmup = 1200;
@@ -32,7 +38,7 @@ public static class Wave40Benchmark
         world.Log.DataDir = dir;
         GameStartup.Configure(world);
         GameStartup.EnableBot();
-        GameStartup.StartAtWave(40);
+        GameStartup.StartAtWave(FirstWave);
         var body = Emberwing.Game.Flow.Game.DefaultPlayerObject?.GetComponent<PlayerBehaviour>();
         if (body != null) body._maxHealth = 1_000_000;
         world.LoadSceneImmediate("Game");
