@@ -27,6 +27,8 @@ public class SoundManager : Behaviour
     public const float MIN_RETRIGGER_TIME = 0.05f;
     /// <summary>How many times one clip may sound at once.</summary>
     public const int MAX_CLIP_INSTANCES = 3;
+    /// <summary>The loudness rules whose category gains set each kind of sound against the others.</summary>
+    public const string MIX_RULES = "Factories/SoundMixRules";
 
     public enum FadeToSong { Game = 0, Boss = 1 }
 
@@ -44,6 +46,7 @@ public class SoundManager : Behaviour
         public AudioSourceMusic? Music, MusicBoss;
         public SoundCrossFade? CrossFade;
         public FadeToSong CurrentSong = FadeToSong.Game;
+        public SoundMixRules? Mix;
     }
 
     static State S => WorldState<State>.Current;
@@ -64,6 +67,11 @@ public class SoundManager : Behaviour
     public static AudioSourceMusic? MusicBoss => S.MusicBoss;
     public static SoundCrossFade? CrossFade => S.CrossFade;
     public static FadeToSong CurrentSong => S.CurrentSong;
+    /// <summary>The mix's rules (null when the content has none: every sound plays at its own level).</summary>
+    public static SoundMixRules? MixRules => S.Mix;
+
+    /// <summary>The level of <paramref name="clip"/>'s category in the mix (1 without rules or category).</summary>
+    public static float MixGain(AudioClip? clip) => S.Mix?.GainOf(clip) ?? 1f;
     /// <summary>The music follows the loading screen's fade this frame.</summary>
     public static bool IsFollowingLoadScreen => S.Instance != null && S.Instance.Enabled;
 
@@ -74,6 +82,7 @@ public class SoundManager : Behaviour
         if (s.Instance != null && !s.Instance.GameObject.IsDestroyed) return;
         s.Inactive.Clear();
         s.Busy.Clear();
+        s.Mix = LoadMixRules();
         s.Host = new GameObject(OBJECT_NAME);
         GameObject.DontDestroyOnLoad(s.Host);
         s.OnEnd = OnAudioClipEnd;
@@ -84,6 +93,17 @@ public class SoundManager : Behaviour
         s.CrossFade = s.Host.AddComponent<SoundCrossFade>();
         s.CurrentSong = FadeToSong.Game;
         s.Instance = s.Host.AddComponent<SoundManager>();
+    }
+
+    static SoundMixRules? LoadMixRules()
+    {
+        var world = World.Current;
+        if (world?.Content == null || !world.Content.HasResource(MIX_RULES))
+        {
+            world?.Log.Warning($"{nameof(SoundManager)}: no resource \"{MIX_RULES}\"; every sound plays at its own level");
+            return null;
+        }
+        return world.Content.LoadResource<SoundMixRules>(MIX_RULES);
     }
 
     public override void Start()
