@@ -160,6 +160,7 @@ public sealed class MenuNavigator : Behaviour
             var start = s.Focused ?? TopLayer()?._defaultFocus;
             if (start == null || !list.Contains(start))
                 start = list.OrderBy(b => b.ScreenCenter.Y).ThenBy(b => b.ScreenCenter.X).First();
+            if (!ReferenceEquals(start, s.Focused) || !s.Visible) MenuSounds.Select();
             Focus(start, true);
             return;
         }
@@ -178,6 +179,6 @@ public sealed class MenuNavigator : Behaviour
             float score = along * along + across * across * 4f;
             if (score < bestScore) { bestScore = score; best = b; }
         }
-        if (best != null) Focus(best, true);
+        if (best != null) { Focus(best, true); MenuSounds.Select(); }
     }
 }

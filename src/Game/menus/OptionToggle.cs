@@ -15,7 +15,7 @@ public sealed class OptionToggle : Behaviour
     public override void Awake()
     {
         _label ??= GetComponentInChildren<UiLabel>(true);
-        if (GetComponent<Button>() is { } b) b.OnButtonPress += p => { if (p) { GameSettings.Set(_setting, !GameSettings.Get(_setting)); Show(); } };
+        if (GetComponent<Button>() is { } b) b.OnButtonPress += p => { if (p) { MenuSounds.Select(); GameSettings.Set(_setting, !GameSettings.Get(_setting)); Show(); } };
     }
 
     public override void OnEnable() => Show();
