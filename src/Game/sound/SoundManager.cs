@@ -47,6 +47,9 @@ public class SoundManager : Behaviour
         public SoundCrossFade? CrossFade;
         public FadeToSong CurrentSong = FadeToSong.Game;
         public SoundMixRules? Mix;
+        // effects started, in all and per category of the mix (the run report's figures)
+        public int Played;
+        public readonly Dictionary<SoundMixCategory, int> PlayedBy = new(ReferenceEqualityComparer.Instance);
     }
 
     static State S => WorldState<State>.Current;
@@ -69,6 +72,16 @@ public class SoundManager : Behaviour
     public static FadeToSong CurrentSong => S.CurrentSong;
     /// <summary>The mix's rules (null when the content has none: every sound plays at its own level).</summary>
     public static SoundMixRules? MixRules => S.Mix;
+
+    /// <summary>Effects started so far in this world.</summary>
+    public static int SoundsPlayed => S.Played;
+
+    /// <summary>Effects of the mix's category <paramref name="category"/> started so far.</summary>
+    public static int SoundsPlayedOf(string category)
+    {
+        foreach (var kv in S.PlayedBy) if (kv.Key._name == category) return kv.Value;
+        return 0;
+    }
 
     /// <summary>The level of <paramref name="clip"/>'s category in the mix (1 without rules or category).</summary>
     public static float MixGain(AudioClip? clip) => S.Mix?.GainOf(clip) ?? 1f;
@@ -258,6 +271,8 @@ public class SoundManager : Behaviour
         else s = new AudioSourceZorv(st.Host, st.OnEnd);
         st.Busy.Add(s);
         int token = s.PlaySound(sound, pitchOffset, initPitch, volume);
+        st.Played++;
+        if (st.Mix?.CategoryOf(sound) is { } cat) st.PlayedBy[cat] = st.PlayedBy.TryGetValue(cat, out int n) ? n + 1 : 1;
         return new SoundPlayback(s, token);
     }
 
