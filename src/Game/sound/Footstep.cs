@@ -26,11 +26,13 @@ public sealed class Footstep : Behaviour
     [NonSerialized] bool _enabled;
     [NonSerialized] bool _playerAlive = true;
     [NonSerialized] Collider? _collider;
+    [NonSerialized] PlayerBehaviour? _player;
     [NonSerialized] double _lastStep = double.NegativeInfinity;
 
     public override void Awake()
     {
         _collider = GetComponent<Collider>();
+        _player = GetComponentInParent<PlayerBehaviour>();
         if (_collider != null) _collider.Enabled = false;
         _enableColliderDelay = TimerManager.AddTimerCallBack<TimeDelay>(EnableCollider, GameObject);
         _enableColliderDelay.StartDelay(ENABLE_COLLIDER_DELAY);
@@ -52,7 +54,8 @@ public sealed class Footstep : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!_playerAlive) return;
+        // a body gone limp (down, or waiting for its revive) does not walk
+        if (!_playerAlive || (_player != null && !_player.g_isAlive)) return;
         if (!_enabled) { _enabled = true; return; } // the first touch is the foot settling, not a step
         if (_audio.Length == 0 || World == null) return;
         float vol = _vol * RunFraction(_controller);
