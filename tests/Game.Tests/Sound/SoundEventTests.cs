@@ -15,26 +15,6 @@ using Emberwing.Game.Spells;
 using Emberwing.Game.Spells.Items;
 using Emberwing.Game.Sound;
 
-/// <summary>Every clip the world's mixer starts, by resource name: what a player would hear.</summary>
-public sealed class Heard : IDisposable
-{
-    readonly AudioMixer _mixer;
-    readonly Action<AudioVoice> _on;
-    public readonly List<string> Names = new();
-
-    public Heard(World world)
-    {
-        _mixer = AudioSystem.Of(world).Mixer;
-        _on = v => Names.Add(v.Clip?.AssetName ?? "");
-        _mixer.OnVoicePlay += _on;
-    }
-
-    public bool Any(string patch) => Names.Any(n => n.StartsWith(patch, StringComparison.Ordinal));
-    public int Count(string patch) => Names.Count(n => n == patch);
-    public void Clear() => Names.Clear();
-    public void Dispose() => _mixer.OnVoicePlay -= _on;
-}
-
 /// <summary>The game's events as a player causes or meets them in a real Game-scene run, each heard as its patch.</summary>
 public sealed class SoundEventTests
 {
