@@ -26,6 +26,7 @@ public sealed class MenuNavigator : Behaviour
         public long LastTop = -1;
         public bool Keyboard;
         public bool Hold;
+        public int BackFrame = -1;
     }
     static State S => WorldState<State>.Current;
 
@@ -35,10 +36,10 @@ public sealed class MenuNavigator : Behaviour
     public static event Action? OnBaseBack { add => S.OnBaseBack += value; remove => S.OnBaseBack -= value; }
 
     public static Button? Focused => S.Focused;
-    /// <summary>The keys or the pad were used last (not the pointer): a new screen shows its focus.</summary>
     /// <summary>A control takes every key for itself for now (a key being rebound).</summary>
     public static bool Hold { get => S.Hold; set => S.Hold = value; }
 
+    /// <summary>The keys or the pad were used last (not the pointer): a new screen shows its focus.</summary>
     public static bool KeyboardInUse { get => S.Keyboard; set => S.Keyboard = value; }
 
     internal static void Register(Button b)
@@ -127,7 +128,38 @@ public sealed class MenuNavigator : Behaviour
             else if (s.Focused != null) { Focus(s.Focused, true); s.Focused.Press(); }
             else Move(Vector2.Zero);
         }
-        if (input.GetKeyDown(Key.Escape) || pad.GetButtonDown(GamepadButton.B)) { s.Keyboard = true; Back(); }
+        if (input.GetKeyDown(Key.Escape) || pad.GetButtonDown(GamepadButton.B))
+        {
+            s.Keyboard = true;
+            BackKey();
+        }
+    }
+
+    /// <summary>
+    /// A press of the back key. The pause key is Escape too: whoever acts on the press first takes it
+    /// for the frame, and the other leaves it, whichever of the two runs first.
+    /// </summary>
+    public static void BackKey()
+    {
+        if (!BackTaken && Back()) TakeBack();
+    }
+
+    /// <summary>The back or pause key has already done something this frame.</summary>
+    public static bool BackTaken => World.Current is { } w && S.BackFrame == w.Clock.FrameCount;
+
+    /// <summary>Marks the back or pause key as used for this frame, so that one press does one thing.</summary>
+    public static void TakeBack() { if (World.Current is { } w) S.BackFrame = w.Clock.FrameCount; }
+
+    /// <summary>
+    /// Whether the game's pause key may toggle the pause now: not while a mini menu or the question
+    /// box is up (the back key closes those), and not when the press already closed something this
+    /// frame. Taking it marks the press as used.
+    /// </summary>
+    public static bool TakePauseKey()
+    {
+        if (BackTaken || MenuSkill.IsOpen || ConfirmBox.IsOpen) return false;
+        TakeBack();
+        return true;
     }
 
     public static MenuLayer? TopLayer()
@@ -141,12 +173,14 @@ public sealed class MenuNavigator : Behaviour
         return best;
     }
 
-    /// <summary>The back key: the top layer goes back, else the front end's listener.</summary>
-    public static void Back()
+    /// <summary>The back key: the top layer goes back, else the front end's listener; true when something answered.</summary>
+    public static bool Back()
     {
         var layer = TopLayer();
-        if (layer != null && layer.Back()) { MenuSounds.Cancel(); return; }
-        if (layer == null) S.OnBaseBack?.Invoke();
+        if (layer != null && layer.Back()) { MenuSounds.Cancel(); return true; }
+        if (layer != null || S.OnBaseBack == null) return false;
+        S.OnBaseBack.Invoke();
+        return true;
     }
 
     /// <summary>Moves the focus in <paramref name="dir"/> (screen pixels, y down); with no focus, takes the first button.</summary>
