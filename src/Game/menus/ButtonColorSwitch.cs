@@ -12,12 +12,19 @@ public sealed class ButtonColorSwitch : Behaviour
     public Color _on = Color.White, _off = new(0.5f, 0.5f, 0.5f, 1f);
     public string _onSprite = "Check", _offSprite = "Cross";
 
+    [NonSerialized] ButtonCheck? _check;
+
     public override void Awake()
     {
-        if (GetComponent<ButtonCheck>() is { } c) { c.OnActivate += Show; Show(c.IsOn); }
+        _check = GetComponent<ButtonCheck>();
+        if (_check == null) return;
+        _check.OnActivate += Show;
+        Show(_check.IsOn);
     }
 
-    void Show(bool on)
+    public override void OnDestroy() { if (_check != null) _check.OnActivate -= Show; }
+
+    public void Show(bool on)
     {
         if (_sprite != null) _sprite.SpriteName = on ? _onSprite : _offSprite;
         if (_bkg != null) _bkg.Color = on ? _on : _off;

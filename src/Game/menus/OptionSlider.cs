@@ -55,6 +55,15 @@ public sealed class OptionSlider : Behaviour, IMenuAdjustable
         ShowZero(value);
     }
 
+    /// <summary>Moves the slider as a drag would: the fill, the zero sprite and the listeners follow.</summary>
+    public void SetSliderValueNotify(float value)
+    {
+        Init();
+        value = Math.Clamp(value, 0f, 1f);
+        if (_scrollBar != null) _scrollBar.Value = value;
+        else { if (_progressBar != null) _progressBar.Value = value; ShowZero(value); _listeners?.Invoke(value); }
+    }
+
     public void AddSliderListener(Action<float> listener) => _listeners += listener;
     public void RemoveSliderListener(Action<float> listener) => _listeners -= listener;
 
