@@ -69,6 +69,9 @@ public sealed class PauseKeyTests : IDisposable
         // "Quit?" over the pause menu: Escape answers no and the pause menu is back
         pause._quit.Must("quit").Press();
         Assert.True(ConfirmBox.IsOpen && !pause.IsShown);
+        // the game stays dimmed while the question is up: it is still paused
+        var hint = _m.World.FindIncludingInactive("Paused").Must("paused note").Transform.Find("Hint").Must("hint").GameObject;
+        Assert.True(hint.ActiveSelf);
         Tap(Key.Escape);
         Assert.False(ConfirmBox.IsOpen);
         Assert.True(GameDelta.g_isPaused && pause.IsShown);
@@ -76,6 +79,7 @@ public sealed class PauseKeyTests : IDisposable
         // on the pause menu itself Escape resumes, and the next press pauses again
         Tap(Key.Escape);
         Assert.False(GameDelta.g_isPaused || pause.IsShown);
+        Assert.False(hint.ActiveSelf);
         Tap(Key.P);
         Assert.True(GameDelta.g_isPaused);
         Pad(GamepadButton.B);
