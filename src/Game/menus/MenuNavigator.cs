@@ -27,6 +27,9 @@ public sealed class MenuNavigator : Behaviour
         public bool Keyboard;
         public bool Hold;
         public int BackFrame = -1;
+        /// <summary>The focus each layer had when another came over it (the base under the null layer).</summary>
+        public readonly List<(MenuLayer? Layer, Button Button)> Remembered = new();
+        public MenuLayer? LastLayer;
     }
     static State S => WorldState<State>.Current;
 
@@ -90,13 +93,26 @@ public sealed class MenuNavigator : Behaviour
         if (s.Hold) return;
         var layer = TopLayer();
         long top = layer?.Order ?? 0;
-        if (s.Focused != null && (!s.Focused.IsActiveAndEnabled || !ReferenceEquals(s.Focused.Layer?.Priority > 0 ? s.Focused.Layer : null, layer))) Focus(null);
         if (top != s.LastTop)
         {
+            var f = s.Focused;
+            var fl = f == null ? null : LayerOf(f);
+            // the layer going under keeps its focus for when it comes back on top
+            if (f != null && s.LastTop >= 0 && ReferenceEquals(fl, s.LastLayer) && !ReferenceEquals(fl, layer)) Remember(s.LastLayer, f);
             s.LastTop = top;
-            // a new layer on top: its default button takes the focus, shown if the keyboard was in use
-            if (layer?._defaultFocus is { } d && d.IsActiveAndEnabled) Focus(d, s.Keyboard);
+            s.LastLayer = layer;
+            // unless its owner gave it one already (the question box), a layer on top again gets its focus
+            // back, a new one its default button, or with the keys in use the first, so the keys see where they are
+            if (f == null || !ReferenceEquals(fl, layer))
+            {
+                Focus(null);
+                var back = Recall(layer);
+                if (back != null) Focus(back, s.Keyboard);
+                else if (layer?._defaultFocus is { } d && d.IsActiveAndEnabled) Focus(d, s.Keyboard);
+                else if (s.Keyboard) Move(Vector2.Zero);
+            }
         }
+        if (s.Focused != null && (!s.Focused.IsActiveAndEnabled || !ReferenceEquals(LayerOf(s.Focused), layer))) Focus(null);
 
         Vector2 dir = Vector2.Zero;
         if (input.GetKeyDown(Key.Up) || pad.GetButtonDown(GamepadButton.DPadUp)) dir = new(0, -1);
@@ -160,6 +176,27 @@ public sealed class MenuNavigator : Behaviour
         if (BackTaken || MenuSkill.IsOpen || ConfirmBox.IsOpen) return false;
         TakeBack();
         return true;
+    }
+
+    /// <summary>The layer a button counts in: its own when up front, none for the base (front end, HUD).</summary>
+    static MenuLayer? LayerOf(Button b) => b.Layer is { } l && b.LayerPriority > 0 ? l : null;
+
+    static void Remember(MenuLayer? layer, Button b)
+    {
+        var list = S.Remembered;
+        list.RemoveAll(r => ReferenceEquals(r.Layer, layer) || r.Button.IsDestroyed);
+        list.Add((layer, b));
+    }
+
+    /// <summary>The button the layer had the focus on when it went under, if it can still take it.</summary>
+    static Button? Recall(MenuLayer? layer)
+    {
+        var list = S.Remembered;
+        int i = list.FindIndex(r => ReferenceEquals(r.Layer, layer));
+        if (i < 0) return null;
+        var b = list[i].Button;
+        list.RemoveAt(i);
+        return !b.IsDestroyed && b.IsActiveAndEnabled && b.Interactable && Candidates().Contains(b) ? b : null;
     }
 
     public static MenuLayer? TopLayer()

@@ -70,7 +70,9 @@ public sealed class OptionSlider : Behaviour, IMenuAdjustable
     public bool Adjust(int direction)
     {
         if (_scrollBar == null) return false;
-        float v = MathF.Round((SliderValue + direction * STEP) * 10f) / 10f;
+        // the next tenth in that direction: from 0.75 left is 0.7, right 0.8 (rounding 0.65 would give 0.6)
+        float steps = SliderValue / STEP;
+        float v = (direction > 0 ? MathF.Floor(steps + 1.001f) : MathF.Ceiling(steps - 1.001f)) * STEP;
         _scrollBar.Value = Math.Clamp(v, 0f, 1f);
         return true;
     }
