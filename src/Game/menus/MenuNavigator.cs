@@ -234,21 +234,28 @@ public sealed class MenuNavigator : Behaviour
             Focus(start, true);
             return;
         }
-        var from = s.Focused.ScreenCenter;
+        // the nearest in a wide cone, straight lines first; past the cone only when nothing is in it
+        // (Play above a row of three is reached from the side buttons too)
+        var best = Nearest(list, s.Focused, dir, cone: true) ?? Nearest(list, s.Focused, dir, cone: false);
+        if (best != null) Focus(best, true);
+    }
+
+    static Button? Nearest(List<Button> list, Button focused, Vector2 dir, bool cone)
+    {
+        var from = focused.ScreenCenter;
         Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in list)
         {
-            if (ReferenceEquals(b, s.Focused)) continue;
+            if (ReferenceEquals(b, focused)) continue;
             var d = b.ScreenCenter - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
-            // the nearest in a wide cone, straight lines first
-            if (across > along * 2.5f) continue;
+            if (cone && across > along * 2.5f) continue;
             float score = along * along + across * across * 4f;
             if (score < bestScore) { bestScore = score; best = b; }
         }
-        if (best != null) Focus(best, true);
+        return best;
     }
 }

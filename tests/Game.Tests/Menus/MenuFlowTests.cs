@@ -112,6 +112,10 @@ public sealed class MenuFlowTests : IDisposable
         Tap(Key.Enter);
         Assert.False(MenuSkill.IsMenuOpen(MiniMenu.CreditsMenu));
         Assert.Equal("Credits", MenuNavigator.Focused.Must("focus back").GameObject.Name);
+        // Play sits above the middle of three: up from a side button reaches it too
+        Tap(Key.Up);
+        Tap(Key.Up);
+        Assert.Equal("Play", MenuNavigator.Focused.Must("focus").GameObject.Name);
     }
 
     [Fact]
