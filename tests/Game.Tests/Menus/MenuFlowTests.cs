@@ -118,6 +118,39 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal("Play", MenuNavigator.Focused.Must("focus").GameObject.Name);
     }
 
+    void Pad(GamepadButton b)
+    {
+        var pad = _m.World.Input.Gamepad;
+        pad.Connected = true;
+        pad.SetButton(b, true);
+        _m.W.Step(1);
+        pad.SetButton(b, false);
+        _m.W.StepSeconds(0.6f);
+    }
+
+    [Fact]
+    public void ThePadMovesPressesAndBacksOutAsTheKeysDo()
+    {
+        _m.StartInMenu();
+        _m.Player("Ash", 1, 0);
+        Pad(GamepadButton.DPadDown);
+        Pad(GamepadButton.DPadDown);
+        Assert.Equal("Dragons", MenuNavigator.Focused.Must("focus").GameObject.Name);
+        Pad(GamepadButton.A);
+        Assert.True(MenuSkill.IsMenuOpen(MiniMenu.DragonMenu));
+        Assert.Equal("Play", MenuNavigator.Focused.Must("dragon focus").GameObject.Name);
+        Pad(GamepadButton.DPadLeft);
+        Assert.Equal("Back", MenuNavigator.Focused.Must("dragon focus").GameObject.Name);
+        Pad(GamepadButton.B);
+        Assert.False(MenuSkill.IsMenuOpen(MiniMenu.DragonMenu));
+        Assert.Equal("Dragons", MenuNavigator.Focused.Must("focus back").GameObject.Name);
+        // B with nothing open asks "Quit?", and B again says no
+        Pad(GamepadButton.B);
+        Assert.Equal("Quit?", ConfirmBox.OpenText);
+        Pad(GamepadButton.B);
+        Assert.False(ConfirmBox.IsOpen);
+    }
+
     [Fact]
     public void AMenuOtherThanTheNameAsksForANameFirst()
     {
