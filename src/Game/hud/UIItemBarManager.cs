@@ -98,7 +98,8 @@ public class UIItemBarManager : Behaviour
         bar.Init(spell, spell.SpellID, extra ?? "");
         bool timed = spell.Life > 0f && !spell.IsPermanent;
         Messenger<UIItemBar>.Broadcast(timed ? Messages.ITEMBAR_TIMED : Messages.ITEMBAR_CREATED, bar);
-        SelectItem(bar);
+        // a new stack of the selected item is described again, with its new total
+        SelectItem(bar, force: ReferenceEquals(bar, _lastSelect));
         if (!_shown) bar.Hide();
         else Layout();
     }
