@@ -10,6 +10,7 @@ using Emberwing.Game.Data;
 using Emberwing.Game.Enemies;
 using Emberwing.Game.Flow;
 using Emberwing.Game.Hud;
+using Emberwing.Game.Player;
 using Emberwing.Game.Spells;
 
 /// <summary>The game screen's HUD, through its widgets' state in the real Game scene.</summary>
@@ -209,6 +210,24 @@ public sealed class HudTests : IDisposable
         Assert.Same(enemy.Transform, follow.Target);
         hitable.SetHealth(1f);
         Assert.Null(hb.Bar);
+    }
+
+    [Fact]
+    public void OnlyItsOwnItemRecoloursTheHeartOverHalfASecond()
+    {
+        var heart = _f.Hud.Transform.Find("Panel/Slide/Heart").Must().GameObject;
+        var sprite = heart.GetComponent<UiSprite>().Must();
+        var on = heart.GetComponent<SpriteColorOnStat>().Must();
+        var before = sprite.Color;
+        _f.Player.AddStatBonus(StatType.MaxHealth, 20, on._statId + 1);   // another item's health
+        _f.W.StepSeconds(0.6f);
+        Assert.Equal(before, sprite.Color);
+        _f.Player.AddStatBonus(StatType.MaxHealth, 20, on._statId);
+        _f.W.StepSeconds(0.15f);
+        Assert.NotEqual(before, sprite.Color);
+        Assert.NotEqual(on._newColor, sprite.Color);                       // on its way
+        _f.W.StepSeconds(0.45f);
+        Assert.Equal(on._newColor, sprite.Color);
     }
 }
 
