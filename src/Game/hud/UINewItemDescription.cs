@@ -36,6 +36,7 @@ public class UINewItemDescription : Behaviour
     [NonSerialized] float _moveFrom, _moveTo, _moveT = 1f;
     [NonSerialized] Spell? _spell;
     [NonSerialized] UIItemBar? _lastItemBar;
+    [NonSerialized] Callback<Levels>? _onPreload;
 
     public bool IsHiding => _status == 1;
     public bool IsTimed => _timed;
@@ -49,13 +50,17 @@ public class UINewItemDescription : Behaviour
         _made = true;
         _td = TimerManager.AddTimerCallBack<TimeDelayPlayer>(OnDelay, GameObject);
         if (_btn != null) _btn.OnPress += p => { if (p) Press(); };
-        Messenger.AddListener(Messages.LEVEL_PRELOAD, ForgetEnd);
+        _onPreload = ForgetEnd;
+        Messenger<Levels>.AddListener(Messages.LEVEL_PRELOAD, _onPreload);
     }
 
-    public override void OnDestroy() => Messenger.RemoveListener(Messages.LEVEL_PRELOAD, ForgetEnd);
+    public override void OnDestroy()
+    {
+        if (_onPreload != null) Messenger<Levels>.RemoveListener(Messages.LEVEL_PRELOAD, _onPreload);
+    }
 
     // the scene goes: nobody is left to hear of the end
-    void ForgetEnd() => Disabled = null;
+    void ForgetEnd(Levels level) => Disabled = null;
 
     public UIItemBar? LastItemBar => _lastItemBar;
 

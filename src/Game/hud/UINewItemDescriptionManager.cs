@@ -50,13 +50,13 @@ public class UINewItemDescriptionManager : Behaviour
             _onBar = OnCreated;
         }
         if (_onBar != null) Messenger<UIItemBar>.AddListener(_listening, _onBar);
+        // heard while the HUD is hidden for the pause too
+        Messenger.AddListener(Messages.PLAYER_DEATH, HideAll);
     }
-
-    public override void OnEnable() => Messenger.AddListener(Messages.PLAYER_DEATH, HideAll);
-    public override void OnDisable() => Messenger.RemoveListener(Messages.PLAYER_DEATH, HideAll);
 
     public override void OnDestroy()
     {
+        Messenger.RemoveListener(Messages.PLAYER_DEATH, HideAll);
         if (_onBar != null) Messenger<UIItemBar>.RemoveListener(_listening, _onBar);
         if (!_isTutorial && _reduceStacksWithBoss) Messenger<string, Color>.RemoveListener(Messages.BOSS_SPAWNED, OnBoss);
     }
