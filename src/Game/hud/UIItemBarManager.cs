@@ -133,7 +133,16 @@ public class UIItemBarManager : Behaviour
     void OnItemDisabled(UIItemBar bar)
     {
         foreach (var g in _activeItems) g.Remove(bar);
-        if (ReferenceEquals(_lastSelect, bar)) { bar.Select(false); _lastSelect = null; Messenger<Spell?, string>.Broadcast(Messages.SPELL_DESCRIPTION_PANEL, null, ""); }
+        if (ReferenceEquals(_lastSelect, bar))
+        {
+            // the described item is gone (a fruit eaten, a boost run out): the list's last entry is described instead
+            bar.Select(false);
+            _lastSelect = null;
+            UIItemBar? last = null;
+            foreach (var b in ActiveBars) last = b;
+            if (last != null) SelectItem(last);
+            else Messenger<Spell?, string>.Broadcast(Messages.SPELL_DESCRIPTION_PANEL, null, "");
+        }
         if (_shown) Layout();
     }
 

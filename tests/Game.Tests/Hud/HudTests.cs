@@ -385,7 +385,7 @@ public sealed class ItemPopupTests : IDisposable
         Assert.True(m.Items[0].IsHiding && m.Items[1].IsHiding, "the oldest go first");
         Assert.Equal("Item 6 +2", m.Items[^1].Text);
         Assert.Equal(0f, m.Items[^1].TargetHeight);
-        Assert.Equal(68f, m.Items[^2].TargetHeight);
+        Assert.Equal(m._heightOffset, m.Items[^2].TargetHeight);
         // more while some are already sliding out: the trim ends, and counts only those still showing
         Messenger<Spell, string>.Broadcast(Messages.SPELL_DESCRIPTION, Item("Item 7"), "");
         Assert.Equal(showing.Count, m.Items.Count(p => !p.IsHiding));

@@ -90,9 +90,14 @@ public sealed class ItemListTests : IDisposable
         Assert.Equal(new[] { "2/3", "2/3" }, bars.Select(b => b.Counter));
         GameDelta.Pause(true);
         Assert.Equal("Bellows +30%", Panel.Title);      // the amount of both stacks
+        Cast(Content("Apple"));                          // an unlisted fruit is described while it is eaten
+        Assert.Equal("Bellows", List.Selected.Must().spell!.DisplayName);   // and then the list's last entry again
+        List.ActiveBars.First()._btn.Must().Press();
+        Assert.Equal("Cherries", List.Selected.Must().spell!.DisplayName);
         GameDelta.Pause(false);
         _f.W.StepSeconds(8.2f);                          // the cherries run out
         Assert.Equal(new[] { "Bellows" }, List.ActiveBars.Select(b => b.spell!.DisplayName));
+        Assert.Equal("Bellows", List.Selected.Must().spell!.DisplayName);
     }
 
     [Fact]
