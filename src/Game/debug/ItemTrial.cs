@@ -26,8 +26,6 @@ public class ItemTrialStep
     public bool _kill;
     /// <summary>A status put on the player then (a poison, a chill).</summary>
     public StatusAffector? _status;
-    /// <summary>The game pauses then, as the pause key does (the pause menu and the item list open).</summary>
-    public bool _pause;
 }
 
 /// <summary>
@@ -66,7 +64,6 @@ public class ItemTrial : Behaviour
                 Zorv.Pool.ComponentPool.Get(s._drop, at, null).Drop?.Release(new Vector2(at.X, at.Y), Vector2.Zero, false);
             }
             if (s._status != null && p.g_isAlive) Zorv.Pool.ComponentPool.Get(s._status, p.ObjectCenter, null).StartAffect(p, null);
-            if (s._pause && p.g_isAlive) GameDelta.Pause(true);
             if (s._kill && p.g_isAlive)
             {
                 p.g_shield.StopFlicker();
