@@ -1,5 +1,8 @@
+using Emberwing.Engine;
+
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Data;
 using Emberwing.Game.Flow;
 using Emberwing.Game.Hud;
 using Emberwing.Game.Player;
@@ -11,10 +14,17 @@ public sealed class ShootSliderAutoAimTests
     public void InTheTutorialRunningAgainstTheAimTurnsTheSliderAfterAPause()
     {
         using var f = new HudFixture(tutorialDone: false, layout: ControlLayout.Touch);
+        // a slot in the middle of the tutorial (the game passes it while no tutorial scene ships)
+        UserData.SetPlayerDataInt(DataInt.Tutorial, 2, false);
         var slider = f.Get<ShootSlider>();
-        var auto = f.Get<ShootSliderIdleUpdate>();
+        var go = new GameObject("Auto aim");
+        go.SetActive(false);
+        var auto = go.AddComponent<ShootSliderIdleUpdate>();
+        auto._shootSlider = slider;
+        go.SetActive(true);
         Assert.True(auto.IsTutorial);
         var pc = f.Player.playerController.Must();
+        slider.Init(pc);
         Assert.Equal(1f, slider.SliderValue);             // aims far right at the start
         f.W.Step(2);
         Assert.Equal(PlayerMousePos.Right, pc.MousePos);
