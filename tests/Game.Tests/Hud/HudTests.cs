@@ -51,6 +51,14 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void ARaisedMaximumShowsAtOnceWithoutAHit()
+    {
+        _f.Player.g_totalAttributes.AddItemAttribute(StatType.MaxHealth, 20);
+        Assert.Equal("100/120", HealthLabel.Text);
+        Assert.Equal(100f / 120f, PlayerBar.HealthValue, 3);
+    }
+
+    [Fact]
     public void AHitHoldsTheLostPartThenShrinksAndHealingMovesItAtOnce()
     {
         var bar = PlayerBar;
