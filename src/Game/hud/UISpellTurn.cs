@@ -6,17 +6,18 @@ namespace Emberwing.Game.Hud;
 using Emberwing.Game.Flow;
 
 /// <summary>
-/// An icon's idle animation: it turns slowly about the vertical and rocks a little, on frame time
-/// (so it still moves on a paused game's item list). Enabled to play, disabled to stop, where it
-/// goes back to its first pose.
+/// An icon's idle animation: it swings gently about the vertical and rocks a little, on frame time
+/// (so it still moves on a paused game's item list), never far enough to be seen edge-on. Enabled
+/// to play, disabled to stop, where it goes back to its first pose.
 /// </summary>
 public class UISpellTurn : Behaviour
 {
-    /// <summary>Degrees per second about the vertical.</summary>
-    public float _degreesPerSecond = 60f;
+    /// <summary>Degrees of the swing about the vertical, each way.</summary>
+    public float _swing = 35f;
+    public float _swingPeriod = 3.2f;
     /// <summary>Degrees of the forward rock, each way.</summary>
-    public float _rock = 12f;
-    public float _rockPeriod = 2.4f;
+    public float _rock = 10f;
+    public float _rockPeriod = 2.1f;
 
     [NonSerialized] float _t;
     [NonSerialized] Quaternion _initRot;
@@ -29,8 +30,9 @@ public class UISpellTurn : Behaviour
     public override void Update()
     {
         _t += World?.Clock.DeltaTime ?? 0f;
+        float swing = _swingPeriod > 0f ? _swing * MathF.Sin(_t * MathF.PI * 2f / _swingPeriod) : 0f;
         float rock = _rockPeriod > 0f ? _rock * MathF.Sin(_t * MathF.PI * 2f / _rockPeriod) : 0f;
-        Transform.LocalRotation = Quaternion.Concatenate(_initRot, Rotations.Euler(new Vector3(rock, _t * _degreesPerSecond, 0f)));
+        Transform.LocalRotation = Quaternion.Concatenate(_initRot, Rotations.Euler(new Vector3(rock, swing, 0f)));
     }
 
     public override void OnDisable()
