@@ -104,7 +104,8 @@ public class UISpellDisplay : Behaviour
         _hasSpell = false;
         var icon = _previousSpell;
         _previousSpell = null;
-        if (icon != null && !icon.IsDestroyed) icon.GameObject.SetActive(false);
+        // only while it still sits here: one that went back to its pool may be someone else's by now
+        if (icon != null && !icon.IsDestroyed && ReferenceEquals(icon.FollowTransform, _followTransform)) icon.GameObject.SetActive(false);
     }
 
     public override void OnDisable() => HideSpell();

@@ -112,7 +112,7 @@ public class UseableItemButton : Behaviour
 
     void HideIcon()
     {
-        if (_uiSpell != null && !_uiSpell.IsDestroyed) _uiSpell.GameObject.SetActive(false);
+        if (_uiSpell != null && !_uiSpell.IsDestroyed && ReferenceEquals(_uiSpell.FollowTransform, _UISpellPos?.Transform)) _uiSpell.GameObject.SetActive(false);
         _uiSpell = null;
         if (_UISpellPos == null) return;
         _UISpellPos.Model = null;
