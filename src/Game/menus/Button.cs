@@ -59,6 +59,7 @@ public class Button : Behaviour
         _ui.OnHover += OnUiHover;
         _ui.OnDragOut += () => { if (_releaseOnDragOut && _pressed) SetPressed(false); };
         _ui.OnDragOver += () => { if (_pressOnDragIn && !_pressed) SetPressed(true); };
+        _ui.OnRefusedPress += MenuSounds.Error;
     }
 
     public override void OnEnable()
@@ -101,7 +102,7 @@ public class Button : Behaviour
     /// <summary>A press and release from the keyboard, the pad or the bot, as a tap would give.</summary>
     public void Press()
     {
-        if (!Interactable) return;
+        if (!Interactable) { MenuSounds.Error(); return; }
         SetPressed(true);
         if (_pressed) SetPressed(false);
         _pressed = false;

@@ -28,7 +28,7 @@ public sealed class KeyRebindButton : Behaviour
     public override void Awake()
     {
         _label ??= GetComponentInChildren<UiLabel>(true);
-        if (GetComponent<Button>() is { } b) b.OnButtonPress += p => { if (p) Pressed(); };
+        if (GetComponent<Button>() is { } b) b.OnButtonPress += p => { if (p) { MenuSounds.Confirm(); Pressed(); } };
     }
 
     public override void OnEnable() { _waiting = false; Show(); }

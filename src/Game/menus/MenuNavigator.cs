@@ -231,13 +231,14 @@ public sealed class MenuNavigator : Behaviour
             var start = s.Focused ?? TopLayer()?._defaultFocus;
             if (start == null || !list.Contains(start))
                 start = list.OrderBy(b => b.ScreenCenter.Y).ThenBy(b => b.ScreenCenter.X).First();
+            if (!ReferenceEquals(start, s.Focused) || !s.Visible) MenuSounds.Select();
             Focus(start, true);
             return;
         }
         // the nearest in a wide cone, straight lines first; past the cone only when nothing is in it
         // (Play above a row of three is reached from the side buttons too)
         var best = Nearest(list, s.Focused, dir, cone: true) ?? Nearest(list, s.Focused, dir, cone: false);
-        if (best != null) Focus(best, true);
+        if (best != null) { Focus(best, true); MenuSounds.Select(); }
     }
 
     static Button? Nearest(List<Button> list, Button focused, Vector2 dir, bool cone)

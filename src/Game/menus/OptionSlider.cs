@@ -22,6 +22,8 @@ public sealed class OptionSlider : Behaviour, IMenuAdjustable
     [NonSerialized] bool _isInit;
     [NonSerialized] Action<float>? _listeners;
 
+    [NonSerialized] bool _settingValue;
+
     public float SliderValue => _scrollBar?.Value ?? _progressBar?.Value ?? 0f;
 
     public override void Awake() => Init();
@@ -35,6 +37,7 @@ public sealed class OptionSlider : Behaviour, IMenuAdjustable
 
     void OnChanged(float v)
     {
+        if (!_settingValue) MenuSounds.Select();
         if (_progressBar != null && !ReferenceEquals(_progressBar, _scrollBar)) _progressBar.Value = v;
         ShowZero(v);
         _listeners?.Invoke(v);
@@ -50,7 +53,9 @@ public sealed class OptionSlider : Behaviour, IMenuAdjustable
     {
         Init();
         value = Math.Clamp(value, 0f, 1f);
-        if (_scrollBar != null) _scrollBar.Value = value;
+        _settingValue = true;
+        try { if (_scrollBar != null) _scrollBar.Value = value; }
+        finally { _settingValue = false; }
         if (_progressBar != null) _progressBar.Value = value;
         ShowZero(value);
     }
@@ -61,7 +66,7 @@ public sealed class OptionSlider : Behaviour, IMenuAdjustable
         Init();
         value = Math.Clamp(value, 0f, 1f);
         if (_scrollBar != null) _scrollBar.Value = value;
-        else { if (_progressBar != null) _progressBar.Value = value; ShowZero(value); _listeners?.Invoke(value); }
+        else { MenuSounds.Select(); if (_progressBar != null) _progressBar.Value = value; ShowZero(value); _listeners?.Invoke(value); }
     }
 
     public void AddSliderListener(Action<float> listener) => _listeners += listener;

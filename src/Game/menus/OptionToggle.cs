@@ -33,8 +33,10 @@ public sealed class OptionToggle : Behaviour
 
     void OnCheck(bool on) { if (!_showing) Set(on); }
 
+    // the player's change (never the menu showing the stored choice): a tick as the switch flips
     void Set(bool on)
     {
+        MenuSounds.Select();
         GameSettings.Set(_setting, on);
         Show();
     }
