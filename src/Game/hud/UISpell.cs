@@ -45,6 +45,9 @@ public class UISpell : Behaviour
     public bool IsFlickering => _flicker != null && _flicker.IsFlickering;
     public IReadOnlyList<Renderer> Renderers => _childRenderers;
 
+    /// <summary>The colour of <paramref name="spell"/>'s icon; white without one.</summary>
+    public static Color ColorOf(Spells.Spell? spell) => spell?.UIDisplay is { } icon ? icon._col : Color.White;
+
     public override void Awake()
     {
         _flicker = GetComponent<FlickerVFX>();
