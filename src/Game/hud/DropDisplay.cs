@@ -25,7 +25,8 @@ public class DropDisplay : Behaviour
     public UiSprite? _newSprite;
     public GameObject? _lockedDisplay;
     /// <summary>Where the item's icon is shown.</summary>
-    public UiSprite? _icon;
+    /// <summary>Shows the item's icon.</summary>
+    public UISpellDisplay? _display;
     /// <summary>The plate tinted with the item's colour.</summary>
     public UiSprite? _progressBar;
     public TweenScale? _highlightAnim;
@@ -66,11 +67,11 @@ public class DropDisplay : Behaviour
         {
             _spell = spell;
             if (spell.GetComponent<AttachableStatAdd>() is { ShowStats: true } add) _extraInfo = add.GetExtraInfoStats(UserData.Attributes?.TotalAttributes);
-            var col = SpellLook.Color(spell);
-            ShowIcon(spell, col);
+            var col = UISpell.ColorOf(spell);
+            _display?.UpdateSpell(spell.UIDisplay);
             if (_progressBar != null) _progressBar.Color = col;
         }
-        else _icon?.GameObject.SetActive(false);
+        else _display?.HideSpell();
         if (_progressBar != null) _initColor = _progressBar.Color;
         ShowState();
     }
@@ -82,20 +83,11 @@ public class DropDisplay : Behaviour
         _newLabel?.SetActive(isNew);
         if (isNew && _spell != null)
         {
-            var col = SpellLook.Color(_spell);
+            var col = UISpell.ColorOf(_spell);
             if (_newLabel?.GetComponent<UiLabel>() is { } lbl) { lbl.Color = UIPlayer.TextColorOn(col); ZorvValues.ApplyTextColor(lbl, col); }
             if (_newSprite != null) _newSprite.Color = col;
         }
         _lockedDisplay?.SetActive(locked);
-    }
-
-    // the icon: today a sprite in the item's look
-    void ShowIcon(Spell spell, Color col)
-    {
-        if (_icon == null) return;
-        _icon.GameObject.SetActive(true);
-        _icon.SpriteName = SpellLook.Icon(spell);
-        _icon.Color = col;
     }
 
     public void Press()

@@ -17,8 +17,8 @@ using Emberwing.Game.Spells.Attachables;
 /// </summary>
 public class SelectedItemDisplay : Behaviour
 {
-    /// <summary>Where the item's icon is shown.</summary>
-    public UiSprite? _icon;
+    /// <summary>Shows the item's icon.</summary>
+    public UISpellDisplay? _spell;
     public UiLabel? _title, _description;
     /// <summary>Sprites tinted with the item's colour.</summary>
     public UiSprite[] _coloredSprites = [];
@@ -74,7 +74,7 @@ public class SelectedItemDisplay : Behaviour
         Refresh();
     }
 
-    public override void OnDisable() => _icon?.GameObject.SetActive(false);
+    public override void OnDisable() => _spell?.HideSpell();
 
     void Refresh()
     {
@@ -82,26 +82,17 @@ public class SelectedItemDisplay : Behaviour
         Color col;
         if (spell != null && !spell.IsDestroyed)
         {
-            col = SpellLook.Color(spell);
-            ShowIcon(spell, col);
+            col = UISpell.ColorOf(spell);
+            _spell?.UpdateSpell(spell.UIDisplay);
             SetTexts(_savedTitle, _savedDesc, col);
         }
         else
         {
             col = _initColor;
-            _icon?.GameObject.SetActive(false);
+            _spell?.HideSpell();
             SetTexts(NO_TITLE, NO_DESCRIPTION, col);
         }
         foreach (var s in _coloredSprites) if (s != null) s.Color = col.WithAlpha(s.Color.A);
-    }
-
-    // the icon: today a sprite in the item's look
-    void ShowIcon(Spell spell, Color col)
-    {
-        if (_icon == null) return;
-        _icon.GameObject.SetActive(true);
-        _icon.SpriteName = SpellLook.Icon(spell);
-        _icon.Color = col;
     }
 
     void SetTexts(string title, string desc, Color col)

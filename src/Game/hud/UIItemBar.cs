@@ -27,8 +27,8 @@ public class UIItemBar : Behaviour
     public UiLabel? _label;
     /// <summary>The plate tinted with the item's colour.</summary>
     public UiSprite? _progressBar;
-    /// <summary>Where the item's icon is shown.</summary>
-    public UiSprite? _icon;
+    /// <summary>Shows the item's icon.</summary>
+    public UISpellDisplay? _display;
     public Button? _btn;
     /// <summary>The pulse of the selected entry.</summary>
     public TweenScale? _highlightAnim;
@@ -161,20 +161,14 @@ public class UIItemBar : Behaviour
         HideIcon();
     }
 
-    // the icon: today a sprite in the item's look
     void ShowIcon(Spell s)
     {
-        _mainCol = SpellLook.Color(s);
-        if (_icon != null)
-        {
-            _icon.GameObject.SetActive(true);
-            _icon.SpriteName = SpellLook.Icon(s);
-            _icon.Color = _mainCol;
-        }
+        _mainCol = UISpell.ColorOf(s);
+        _display?.UpdateSpell(s.UIDisplay);
         if (_progressBar != null) _progressBar.Color = _selected ? COL_WHITE : _mainCol;
     }
 
-    void HideIcon() => _icon?.GameObject.SetActive(false);
+    void HideIcon() => _display?.HideSpell();
 
     public override void OnDestroy() => Unwatch();
 }

@@ -19,7 +19,9 @@ public class UINewItemDescription : Behaviour
 {
     public float _showTime = 3f;
     public UiLabel? _label;
-    public UiSprite? _icon, _border, _bkg;
+    /// <summary>Shows the item's icon.</summary>
+    public UISpellDisplay? _display;
+    public UiSprite? _border, _bkg;
     public UiProgressBar? _progress;
     public HudAnimation? _anim;
     /// <summary>Pressed to read about the item (optional).</summary>
@@ -102,7 +104,7 @@ public class UINewItemDescription : Behaviour
     {
         Make();
         _timed = true;
-        if (_progress != null) { _progress.GameObject.SetActive(true); _progress.SetValueSilently(1f); _progress.FrontColor = SpellLook.Color(spell); }
+        if (_progress != null) { _progress.GameObject.SetActive(true); _progress.SetValueSilently(1f); _progress.FrontColor = UISpell.ColorOf(spell); }
         Activate(spell, extra);
         _td?.StartDelay(MathF.Max(0.1f, spell.Life));
     }
@@ -111,14 +113,14 @@ public class UINewItemDescription : Behaviour
     {
         _spell = spell;
         _status = 0;
-        var col = SpellLook.Color(spell);
+        var col = UISpell.ColorOf(spell);
         if (_label != null)
         {
             // the extra text only changes with an item's stacks: a pop-up's name is made once per pick-up
             _label.Text = string.IsNullOrEmpty(extra) ? spell.DisplayName : spell.DisplayName + extra;
             _label.Color = UIPlayer.TextColorOn(col);
         }
-        if (_icon != null) { _icon.SpriteName = SpellLook.Icon(spell); _icon.Color = col; }
+        _display?.UpdateSpell(spell.UIDisplay);
         if (_border != null) _border.Color = col;
         if (_bkg != null) _bkg.Color = new Color(col.R * 0.25f, col.G * 0.25f, col.B * 0.25f, _bkg.Color.A);
         _anim?.Play(true);
@@ -129,6 +131,7 @@ public class UINewItemDescription : Behaviour
     {
         if (_status == 1) return;
         _status = 1;
+        _display?.HideSpell();
         _anim?.Play(false);
         _td?.StartDelay(_anim?.Length ?? 0.3f);
     }

@@ -120,7 +120,7 @@ public class UIPlayer : Behaviour
     void OnFamiliarSet(PlayerFamiliar familiar)
     {
         if (familiar.Spell == null) return;
-        foreach (var bar in _spellBars) bar?.Init(familiar.Spell, familiar._spellColor);
+        foreach (var bar in _spellBars) bar?.Init(familiar.Spell);
     }
 
     public void InitController(PlayerController pc)

@@ -63,7 +63,7 @@ public sealed class DropDisplayTests : IDisposable
         e.GameObject.SetActive(true);
         e.Init(spell);
         Assert.True(e._lockedDisplay.Must().ActiveSelf);
-        Assert.False(e._icon.Must().GameObject.ActiveSelf);
+        Assert.Null(e._display.Must().Shown);
         e.Press();
         Assert.Equal(SelectedItemDisplay.NO_TITLE, panel.Title);
         Assert.Equal(SelectedItemDisplay.NO_DESCRIPTION, panel.Description);

@@ -101,6 +101,27 @@ public sealed class ItemListTests : IDisposable
     }
 
     [Fact]
+    public void EachEntryThePanelAndThePopUpShowTheItemsIconAndGiveItBackWhenHidden()
+    {
+        var bigBore = Content("ItemBigBore");
+        Cast(bigBore);
+        var pop = Assert.Single(Popups.Items);
+        Assert.Equal("Bellows", pop._display.Must().Shown.Must().DisplayName);
+        var bar = Assert.Single(List.ActiveBars);
+        var display = bar._display.Must();
+        Assert.Null(display.Shown);   // out of sight during play
+        GameDelta.Pause(true);
+        Assert.Equal("Bellows", display.Shown.Must().DisplayName);
+        Assert.Equal(bigBore.UIDisplay.Must().Col, bar.MainColor);
+        Assert.Equal("Bellows", Panel._spell.Must().Shown.Must().DisplayName);
+        var icon = display.Shown!;
+        GameDelta.Pause(false);
+        Assert.Null(display.Shown);
+        Assert.Null(Panel._spell!.Shown);
+        Assert.False(icon.GameObject.ActiveSelf);   // back in its pool
+    }
+
+    [Fact]
     public void TwelveEntriesFillThreeRowsByGroupThenArrivalAndThePanelClimbs()
     {
         var panelStart = Panel.Transform.LocalPosition;

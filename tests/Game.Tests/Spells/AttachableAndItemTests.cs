@@ -450,7 +450,7 @@ public sealed class ItemContentTests
         Assert.True(bags.Count >= 2);
         Assert.All(bags, b => Assert.NotEqual(DropType.None, b!._startingDropType));
         var items = Templates("Spells").Where(n => n.StartsWith("Spells/Item")).Select(n => w.World.Content!.LoadTemplate(n).GetComponent<Spell>()!).ToList();
-        Assert.All(items, s => { Assert.False(string.IsNullOrWhiteSpace(s._displayName)); Assert.False(string.IsNullOrWhiteSpace(s._description)); });
+        Assert.All(items, s => { var icon = s.UIDisplay.Must("the icon of " + s.Name); Assert.NotEqual("---", icon.DisplayName); Assert.False(string.IsNullOrWhiteSpace(icon.Description)); });
         Assert.Equal(items.Count, items.Select(s => s.SpellID).Distinct().Count());
         var passive = items.Where(s => s.GetComponent<UseableItem>() == null && s.GetComponent<AttachableStatAdd>() != null).ToList();
         Assert.True(passive.Count >= 20);
