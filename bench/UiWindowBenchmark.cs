@@ -16,7 +16,7 @@ public static class UiWindowBenchmark
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
         var figures = new Dictionary<string, object> { ["scene"] = "UiGallery", ["frames"] = frames };
         if (Display.Problem() is { } problem) { figures["skipped"] = problem; return figures; }
-        double with = 0, without = 0;
+        double with = 0, without = 0, withCpu = 0, withoutCpu = 0;
         foreach (var drawUi in new[] { true, false })
         {
             using var host = new WindowHost();
@@ -26,23 +26,31 @@ public static class UiWindowBenchmark
             world.LoadSceneImmediate("UiGallery");
             if (!drawUi) (world.Find("Gallery UI") ?? throw new InvalidOperationException("the gallery scene has no 'Gallery UI'")).SetActive(false);
             var stats = new FrameStats(60);
+            var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
             host.Run(world, frames, stats);
+            cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu;
             string k = drawUi ? "ui" : "no_ui";
             double p50 = stats.FrameMsPercentile(0.5);
             figures[$"{k}_frame_ms_p50"] = Stats.Round(p50);
             figures[$"{k}_frame_ms_p99"] = Stats.Round(stats.FrameMsPercentile(0.99));
+            // every thread of the process, the rasteriser's included: less swayed by a busy machine than the wall clock
+            figures[$"{k}_cpu_ms_per_frame"] = Stats.Round(cpu.TotalMilliseconds / frames);
             figures[$"{k}_alloc_bytes_per_frame"] = Stats.Round(stats.AllocBytesPerFrame, 1);
             if (drawUi)
             {
                 figures["quads"] = UiSystem.Of(world).DrawList.QuadCount;
                 figures["commands"] = UiSystem.Of(world).DrawList.Commands.Count;
+                figures["draw_calls"] = host.Services.Ui.DrawCalls;
+                figures["skipped_quads"] = host.Services.Ui.SkippedQuads;
                 figures["errors"] = world.Log.ErrorCount;
                 with = p50;
+                withCpu = cpu.TotalMilliseconds / frames;
             }
-            else without = p50;
+            else { without = p50; withoutCpu = cpu.TotalMilliseconds / frames; }
         }
         // what drawing the interface adds to the bare frame
         figures["ui_draw_ms"] = Stats.Round(with - without);
+        figures["ui_draw_cpu_ms"] = Stats.Round(withCpu - withoutCpu);
         return figures;
     }
 }
