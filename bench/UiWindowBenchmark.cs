@@ -42,6 +42,7 @@ public static class UiWindowBenchmark
                 figures["commands"] = UiSystem.Of(world).DrawList.Commands.Count;
                 figures["draw_calls"] = host.Services.Ui.DrawCalls;
                 figures["skipped_quads"] = host.Services.Ui.SkippedQuads;
+                figures["cleared"] = host.Services.Ui.Cleared;
                 figures["errors"] = world.Log.ErrorCount;
                 with = p50;
                 withCpu = cpu.TotalMilliseconds / frames;

@@ -18,7 +18,7 @@ namespace Emberwing.Engine.RaylibHost.Ui;
 internal sealed class UiRenderer : IDisposable
 {
     /// <summary>How a run of quads is drawn.</summary>
-    enum Mode : byte { Textured, TexturedOpaque, Flat, FlatOpaque, SoftClip, Model }
+    enum Mode : byte { Textured, TexturedOpaque, Flat, FlatOpaque, SoftClip, Model, Clear }
 
     /// <summary>A run of quads [First, First + Count) of the frame's buffer drawn one way, or a model.</summary>
     struct Run
@@ -26,6 +26,8 @@ internal sealed class UiRenderer : IDisposable
         public Mode Mode;
         public int First, Count, Clip;
         public uint Texture;
+        /// <summary>For <see cref="Mode.Clear"/>: the colour every pixel gets, as the GPU's bytes.</summary>
+        public byte R, G, B, A;
         public UiModelDraw? Model;
     }
 
@@ -49,6 +51,8 @@ internal sealed class UiRenderer : IDisposable
     public int SkippedQuads { get; private set; }
     /// <summary>Runs of quads drawn in the last frame (one draw call each).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Whether the last frame filled the screen with a clear in place of a full-screen quad of one colour.</summary>
+    public bool Cleared { get; private set; }
     public UiFontBinder Fonts => _fonts;
     public UiAtlasTextures Atlases => _atlases;
 
@@ -90,6 +94,7 @@ internal sealed class UiRenderer : IDisposable
         Commands = 0;
         SkippedQuads = 0;
         DrawCalls = 0;
+        Cleared = false;
         _models.BeginFrame();
         var ui = Find(world);
         if (ui != null && ui.Roots.Count > 0)
@@ -143,7 +148,14 @@ internal sealed class UiRenderer : IDisposable
                 _buffer.Bind();
                 bound = 0;
             }
-            bool opaque = run.Mode is Mode.TexturedOpaque or Mode.FlatOpaque;
+            // a clear fills the screen far faster than the quad's pixels would be shaded; the quad is the fallback
+            if (run.Mode == Mode.Clear && Native.ClearColour(run.R, run.G, run.B, run.A))
+            {
+                Cleared = true;
+                DrawCalls++;
+                continue;
+            }
+            bool opaque = run.Mode is Mode.TexturedOpaque or Mode.FlatOpaque or Mode.Clear;
             if (opaque == blending)
             {
                 // an opaque quad replaces what is under it, so blending would only cost time
@@ -160,14 +172,14 @@ internal sealed class UiRenderer : IDisposable
                         _shaderClip = run.Clip;
                     }
                     break;
-                case Mode.Flat or Mode.FlatOpaque:
+                case Mode.Flat or Mode.FlatOpaque or Mode.Clear:
                     Use(_flat, width, height);
                     break;
                 default:
                     Use(_textured, width, height);
                     break;
             }
-            if (run.Mode is not (Mode.Flat or Mode.FlatOpaque) && run.Texture != bound)
+            if (run.Mode is not (Mode.Flat or Mode.FlatOpaque or Mode.Clear) && run.Texture != bound)
             {
                 RL.Rlgl.EnableTexture(run.Texture);
                 bound = run.Texture;
@@ -196,12 +208,14 @@ internal sealed class UiRenderer : IDisposable
         for (int ci = 0; ci < commands.Count; ci++)
         {
             var c = commands[ci];
-            Commands++;
             if (c.Kind == UiDrawKind.Model)
             {
-                if (c.Model != null) _runs.Add(new Run { Mode = Mode.Model, Model = c.Model, Clip = c.ClipIndex });
+                if (c.Model == null) continue;
+                _runs.Add(new Run { Mode = Mode.Model, Model = c.Model, Clip = c.ClipIndex });
+                Commands++;
                 continue;
             }
+            Commands++;
             UiTexelCoverage? coverage = null;
             uint tex = c.Texture switch
             {
@@ -245,6 +259,15 @@ internal sealed class UiRenderer : IDisposable
                 bool opaque = !soft && (a0 & a1 & a2 & a3) == 255 && (texels & UiTexels.Translucent) == 0;
                 bool flat = !soft && (texels & UiTexels.NotWhite) == 0;
                 var mode = soft ? Mode.SoftClip : flat ? (opaque ? Mode.FlatOpaque : Mode.Flat) : (opaque ? Mode.TexturedOpaque : Mode.Textured);
+                if (mode == Mode.FlatOpaque && !CutsScreen(clip, width, height) && CoversScreen(tl, bl, br, tr, width, height) && Native.CanClear)
+                {
+                    // one colour over every pixel: what was drawn before cannot show, and a clear does the same
+                    _runs.Clear();
+                    byte r = UiQuadBuffer.B(tl.Color.R), g = UiQuadBuffer.B(tl.Color.G), b = UiQuadBuffer.B(tl.Color.B);
+                    _runs.Add(new Run { Mode = Mode.Clear, Clip = c.ClipIndex, First = _buffer.Quads, Count = 1, R = r, G = g, B = b, A = 255 });
+                    _buffer.Add(tl, bl, br, tr);
+                    continue;
+                }
                 bool small = (x1 - x0) * (y1 - y0) < SplitArea;
                 Add(mode, small, tex, c.ClipIndex);
                 _buffer.Add(tl, bl, br, tr);
@@ -260,7 +283,7 @@ internal sealed class UiRenderer : IDisposable
         if (n > 0)
         {
             var last = _runs[n - 1];
-            if (last.Mode != Mode.Model && last.Clip == clip && last.First + last.Count == quad
+            if (last.Mode is not (Mode.Model or Mode.Clear) && last.Clip == clip && last.First + last.Count == quad
                 && (small ? Serves(last, mode, texture) : last.Mode == mode && (last.Texture == texture || IsFlat(mode))))
             {
                 last.Count++;
@@ -274,6 +297,23 @@ internal sealed class UiRenderer : IDisposable
     }
 
     static bool IsFlat(Mode m) => m is Mode.Flat or Mode.FlatOpaque;
+
+    /// <summary>Whether a quad is an upright rectangle of one colour over the whole screen.</summary>
+    static bool CoversScreen(in UiVertex tl, in UiVertex bl, in UiVertex br, in UiVertex tr, int width, int height)
+    {
+        if (tl.Position.X != bl.Position.X || tr.Position.X != br.Position.X || tl.Position.Y != tr.Position.Y || bl.Position.Y != br.Position.Y) return false;
+        float l = MathF.Min(tl.Position.X, tr.Position.X), r = MathF.Max(tl.Position.X, tr.Position.X);
+        float t = MathF.Min(tl.Position.Y, bl.Position.Y), b = MathF.Max(tl.Position.Y, bl.Position.Y);
+        if (l > 0f || t > 0f || r < width || b < height) return false;
+        return SameBytes(tl.Color, bl.Color) && SameBytes(tl.Color, br.Color) && SameBytes(tl.Color, tr.Color);
+    }
+
+    /// <summary>Whether a clip leaves part of the screen out.</summary>
+    static bool CutsScreen(UiClip clip, int width, int height) =>
+        clip.Enabled && (clip.Rect.Left > 0f || clip.Rect.Top > 0f || clip.Rect.Right < width || clip.Rect.Bottom < height);
+
+    static bool SameBytes(Color a, Color b) =>
+        UiQuadBuffer.B(a.R) == UiQuadBuffer.B(b.R) && UiQuadBuffer.B(a.G) == UiQuadBuffer.B(b.G) && UiQuadBuffer.B(a.B) == UiQuadBuffer.B(b.B);
 
     /// <summary>
     /// Whether a run drawn its way gives a quad of <paramref name="mode"/> from <paramref name="texture"/>
