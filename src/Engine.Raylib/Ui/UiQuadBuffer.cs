@@ -13,8 +13,9 @@ namespace Emberwing.Engine.RaylibHost.Ui;
 /// </summary>
 internal sealed unsafe class UiQuadBuffer : IDisposable
 {
+    /// <summary>One corner as the GPU reads it: position, texture coordinates and colour bytes (alpha in the top byte).</summary>
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
-    struct Vertex { public float X, Y, U, V; public uint Rgba; }
+    public struct Vertex { public float X, Y, U, V; public uint Rgba; public readonly int Alpha => (int)(Rgba >> 24); }
 
     const int VertexBytes = 20;
     Vertex[] _vertices = new Vertex[6 * 256];
@@ -29,16 +30,14 @@ internal sealed unsafe class UiQuadBuffer : IDisposable
 
     public void Clear() => Quads = 0;
 
-    /// <summary>Adds a quad (tl, bl, br, tr) as two triangles; it is quad number <see cref="Quads"/> - 1 of the frame.</summary>
-    public void Add(in UiVertex tl, in UiVertex bl, in UiVertex br, in UiVertex tr)
+    /// <summary>Adds a quad (tl, bl, br, tr, made by <see cref="Convert"/>) as two triangles; it is quad number <see cref="Quads"/> - 1 of the frame.</summary>
+    public void Add(in Vertex tl, in Vertex bl, in Vertex br, in Vertex tr)
     {
         int o = Quads * 6;
         if (_vertices.Length < o + 6) Array.Resize(ref _vertices, Math.Max(o + 6, _vertices.Length * 2));
         var dst = _vertices;
-        var a = Convert(tl);
-        var c = Convert(br);
-        dst[o] = a; dst[o + 1] = Convert(bl); dst[o + 2] = c;
-        dst[o + 3] = a; dst[o + 4] = c; dst[o + 5] = Convert(tr);
+        dst[o] = tl; dst[o + 1] = bl; dst[o + 2] = br;
+        dst[o + 3] = tl; dst[o + 4] = br; dst[o + 5] = tr;
         Quads++;
     }
 
@@ -79,7 +78,7 @@ internal sealed unsafe class UiQuadBuffer : IDisposable
         if (count > 0) RL.Rlgl.DrawVertexArray(first * 6, count * 6);
     }
 
-    static Vertex Convert(in UiVertex v)
+    public static Vertex Convert(in UiVertex v)
     {
         var c = v.Color;
         return new Vertex
@@ -89,8 +88,7 @@ internal sealed unsafe class UiQuadBuffer : IDisposable
         };
     }
 
-    /// <summary>A colour channel as the GPU gets it.</summary>
-    public static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+    static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     void Release(int k)
     {

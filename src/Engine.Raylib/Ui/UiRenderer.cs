@@ -31,8 +31,12 @@ internal sealed class UiRenderer : IDisposable
         public UiModelDraw? Model;
     }
 
-    /// <summary>Below this many pixels a quad joins the run it is in rather than start its own.</summary>
-    const float SplitArea = 4096f;
+    /// <summary>
+    /// Below this many pixels a quad joins the run it is in rather than start its own: a split costs
+    /// the main thread two draw calls and state changes (some 20 µs under llvmpipe), while the pixels
+    /// it saves are shared among the rasteriser's threads.
+    /// </summary>
+    const float SplitArea = 65536f;
 
     readonly UiAtlasTextures _atlases = new();
     readonly UiFontBinder _fonts = new();
@@ -51,6 +55,8 @@ internal sealed class UiRenderer : IDisposable
     public int SkippedQuads { get; private set; }
     /// <summary>Runs of quads drawn in the last frame (one draw call each).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Time spent drawing the interface on the calling thread, summed over every frame (stopwatch ticks): the part the rasteriser's threads cannot share.</summary>
+    public long SubmitTicks { get; private set; }
     /// <summary>Whether the last frame filled the screen with a clear in place of a full-screen quad of one colour.</summary>
     public bool Cleared { get; private set; }
     public UiFontBinder Fonts => _fonts;
@@ -95,6 +101,7 @@ internal sealed class UiRenderer : IDisposable
         SkippedQuads = 0;
         DrawCalls = 0;
         Cleared = false;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _models.BeginFrame();
         var ui = Find(world);
         if (ui != null && ui.Roots.Count > 0)
@@ -105,6 +112,7 @@ internal sealed class UiRenderer : IDisposable
         }
         _atlases.EndFrame();
         _models.EndFrame();
+        SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     void DrawList(UiDrawList list, EngineLog log, int width, int height)
@@ -238,33 +246,28 @@ internal sealed class UiRenderer : IDisposable
             for (int i = c.FirstVertex; i + 3 < end; i += 4)
             {
                 Quads++;
-                ref readonly var tl = ref vertices[i];
-                ref readonly var bl = ref vertices[i + 1];
-                ref readonly var br = ref vertices[i + 2];
-                ref readonly var tr = ref vertices[i + 3];
-                int a0 = UiQuadBuffer.B(tl.Color.A), a1 = UiQuadBuffer.B(bl.Color.A), a2 = UiQuadBuffer.B(br.Color.A), a3 = UiQuadBuffer.B(tr.Color.A);
-                float x0 = MathF.Min(MathF.Min(tl.Position.X, bl.Position.X), MathF.Min(br.Position.X, tr.Position.X));
-                float x1 = MathF.Max(MathF.Max(tl.Position.X, bl.Position.X), MathF.Max(br.Position.X, tr.Position.X));
-                float y0 = MathF.Min(MathF.Min(tl.Position.Y, bl.Position.Y), MathF.Min(br.Position.Y, tr.Position.Y));
-                float y1 = MathF.Max(MathF.Max(tl.Position.Y, bl.Position.Y), MathF.Max(br.Position.Y, tr.Position.Y));
+                var tl = UiQuadBuffer.Convert(vertices[i]);
+                var bl = UiQuadBuffer.Convert(vertices[i + 1]);
+                var br = UiQuadBuffer.Convert(vertices[i + 2]);
+                var tr = UiQuadBuffer.Convert(vertices[i + 3]);
+                float x0 = MathF.Min(MathF.Min(tl.X, bl.X), MathF.Min(br.X, tr.X)), x1 = MathF.Max(MathF.Max(tl.X, bl.X), MathF.Max(br.X, tr.X));
+                float y0 = MathF.Min(MathF.Min(tl.Y, bl.Y), MathF.Min(br.Y, tr.Y)), y1 = MathF.Max(MathF.Max(tl.Y, bl.Y), MathF.Max(br.Y, tr.Y));
                 // an interpolated alpha of 0 everywhere, or nothing on screen: blending would leave every pixel as it is
-                if ((a0 | a1 | a2 | a3) == 0 || x1 < left || x0 > right || y1 < top || y0 > bottom) { SkippedQuads++; continue; }
+                if ((tl.Rgba | bl.Rgba | br.Rgba | tr.Rgba) >> 24 == 0 || x1 < left || x0 > right || y1 < top || y0 > bottom) { SkippedQuads++; continue; }
                 var texels = tex == white ? UiTexels.Visible
                     : coverage == null ? UiTexels.Unknown
-                    : coverage.Sample(MathF.Min(MathF.Min(tl.Uv.X, bl.Uv.X), MathF.Min(br.Uv.X, tr.Uv.X)),
-                        MathF.Min(MathF.Min(tl.Uv.Y, bl.Uv.Y), MathF.Min(br.Uv.Y, tr.Uv.Y)),
-                        MathF.Max(MathF.Max(tl.Uv.X, bl.Uv.X), MathF.Max(br.Uv.X, tr.Uv.X)),
-                        MathF.Max(MathF.Max(tl.Uv.Y, bl.Uv.Y), MathF.Max(br.Uv.Y, tr.Uv.Y)));
+                    : coverage.Sample(MathF.Min(MathF.Min(tl.U, bl.U), MathF.Min(br.U, tr.U)), MathF.Min(MathF.Min(tl.V, bl.V), MathF.Min(br.V, tr.V)),
+                        MathF.Max(MathF.Max(tl.U, bl.U), MathF.Max(br.U, tr.U)), MathF.Max(MathF.Max(tl.V, bl.V), MathF.Max(br.V, tr.V)));
                 if ((texels & UiTexels.Visible) == 0) { SkippedQuads++; continue; }
-                bool opaque = !soft && (a0 & a1 & a2 & a3) == 255 && (texels & UiTexels.Translucent) == 0;
+                bool opaque = !soft && (tl.Rgba & bl.Rgba & br.Rgba & tr.Rgba) >> 24 == 255 && (texels & UiTexels.Translucent) == 0;
                 bool flat = !soft && (texels & UiTexels.NotWhite) == 0;
                 var mode = soft ? Mode.SoftClip : flat ? (opaque ? Mode.FlatOpaque : Mode.Flat) : (opaque ? Mode.TexturedOpaque : Mode.Textured);
                 if (mode == Mode.FlatOpaque && !CutsScreen(clip, width, height) && CoversScreen(tl, bl, br, tr, width, height) && Native.CanClear)
                 {
                     // one colour over every pixel: what was drawn before cannot show, and a clear does the same
                     _runs.Clear();
-                    byte r = UiQuadBuffer.B(tl.Color.R), g = UiQuadBuffer.B(tl.Color.G), b = UiQuadBuffer.B(tl.Color.B);
-                    _runs.Add(new Run { Mode = Mode.Clear, Clip = c.ClipIndex, First = _buffer.Quads, Count = 1, R = r, G = g, B = b, A = 255 });
+                    uint rgb = tl.Rgba;
+                    _runs.Add(new Run { Mode = Mode.Clear, Clip = c.ClipIndex, First = _buffer.Quads, Count = 1, R = (byte)rgb, G = (byte)(rgb >> 8), B = (byte)(rgb >> 16), A = 255 });
                     _buffer.Add(tl, bl, br, tr);
                     continue;
                 }
@@ -282,12 +285,11 @@ internal sealed class UiRenderer : IDisposable
         int n = _runs.Count;
         if (n > 0)
         {
-            var last = _runs[n - 1];
+            ref var last = ref CollectionsMarshal.AsSpan(_runs)[n - 1];
             if (last.Mode is not (Mode.Model or Mode.Clear) && last.Clip == clip && last.First + last.Count == quad
                 && (small ? Serves(last, mode, texture) : last.Mode == mode && (last.Texture == texture || IsFlat(mode))))
             {
                 last.Count++;
-                _runs[n - 1] = last;
                 return;
             }
         }
@@ -299,21 +301,16 @@ internal sealed class UiRenderer : IDisposable
     static bool IsFlat(Mode m) => m is Mode.Flat or Mode.FlatOpaque;
 
     /// <summary>Whether a quad is an upright rectangle of one colour over the whole screen.</summary>
-    static bool CoversScreen(in UiVertex tl, in UiVertex bl, in UiVertex br, in UiVertex tr, int width, int height)
+    static bool CoversScreen(in UiQuadBuffer.Vertex tl, in UiQuadBuffer.Vertex bl, in UiQuadBuffer.Vertex br, in UiQuadBuffer.Vertex tr, int width, int height)
     {
-        if (tl.Position.X != bl.Position.X || tr.Position.X != br.Position.X || tl.Position.Y != tr.Position.Y || bl.Position.Y != br.Position.Y) return false;
-        float l = MathF.Min(tl.Position.X, tr.Position.X), r = MathF.Max(tl.Position.X, tr.Position.X);
-        float t = MathF.Min(tl.Position.Y, bl.Position.Y), b = MathF.Max(tl.Position.Y, bl.Position.Y);
-        if (l > 0f || t > 0f || r < width || b < height) return false;
-        return SameBytes(tl.Color, bl.Color) && SameBytes(tl.Color, br.Color) && SameBytes(tl.Color, tr.Color);
+        if (tl.X != bl.X || tr.X != br.X || tl.Y != tr.Y || bl.Y != br.Y) return false;
+        if (MathF.Min(tl.X, tr.X) > 0f || MathF.Min(tl.Y, bl.Y) > 0f || MathF.Max(tl.X, tr.X) < width || MathF.Max(tl.Y, bl.Y) < height) return false;
+        return tl.Rgba == bl.Rgba && tl.Rgba == br.Rgba && tl.Rgba == tr.Rgba;
     }
 
     /// <summary>Whether a clip leaves part of the screen out.</summary>
     static bool CutsScreen(UiClip clip, int width, int height) =>
         clip.Enabled && (clip.Rect.Left > 0f || clip.Rect.Top > 0f || clip.Rect.Right < width || clip.Rect.Bottom < height);
-
-    static bool SameBytes(Color a, Color b) =>
-        UiQuadBuffer.B(a.R) == UiQuadBuffer.B(b.R) && UiQuadBuffer.B(a.G) == UiQuadBuffer.B(b.G) && UiQuadBuffer.B(a.B) == UiQuadBuffer.B(b.B);
 
     /// <summary>
     /// Whether a run drawn its way gives a quad of <paramref name="mode"/> from <paramref name="texture"/>
