@@ -250,14 +250,13 @@ internal sealed class UiRenderer : IDisposable
                 var bl = UiQuadBuffer.Convert(vertices[i + 1]);
                 var br = UiQuadBuffer.Convert(vertices[i + 2]);
                 var tr = UiQuadBuffer.Convert(vertices[i + 3]);
-                float x0 = MathF.Min(MathF.Min(tl.X, bl.X), MathF.Min(br.X, tr.X)), x1 = MathF.Max(MathF.Max(tl.X, bl.X), MathF.Max(br.X, tr.X));
-                float y0 = MathF.Min(MathF.Min(tl.Y, bl.Y), MathF.Min(br.Y, tr.Y)), y1 = MathF.Max(MathF.Max(tl.Y, bl.Y), MathF.Max(br.Y, tr.Y));
+                float x0 = Min(tl.X, bl.X, br.X, tr.X), x1 = Max(tl.X, bl.X, br.X, tr.X);
+                float y0 = Min(tl.Y, bl.Y, br.Y, tr.Y), y1 = Max(tl.Y, bl.Y, br.Y, tr.Y);
                 // an interpolated alpha of 0 everywhere, or nothing on screen: blending would leave every pixel as it is
                 if ((tl.Rgba | bl.Rgba | br.Rgba | tr.Rgba) >> 24 == 0 || x1 < left || x0 > right || y1 < top || y0 > bottom) { SkippedQuads++; continue; }
                 var texels = tex == white ? UiTexels.Visible
                     : coverage == null ? UiTexels.Unknown
-                    : coverage.Sample(MathF.Min(MathF.Min(tl.U, bl.U), MathF.Min(br.U, tr.U)), MathF.Min(MathF.Min(tl.V, bl.V), MathF.Min(br.V, tr.V)),
-                        MathF.Max(MathF.Max(tl.U, bl.U), MathF.Max(br.U, tr.U)), MathF.Max(MathF.Max(tl.V, bl.V), MathF.Max(br.V, tr.V)));
+                    : coverage.Sample(Min(tl.U, bl.U, br.U, tr.U), Min(tl.V, bl.V, br.V, tr.V), Max(tl.U, bl.U, br.U, tr.U), Max(tl.V, bl.V, br.V, tr.V));
                 if ((texels & UiTexels.Visible) == 0) { SkippedQuads++; continue; }
                 bool opaque = !soft && (tl.Rgba & bl.Rgba & br.Rgba & tr.Rgba) >> 24 == 255 && (texels & UiTexels.Translucent) == 0;
                 bool flat = !soft && (texels & UiTexels.NotWhite) == 0;
@@ -279,6 +278,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Puts the next quad in the last run when that run can draw it, else starts a run.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     void Add(Mode mode, bool small, uint texture, int clip)
     {
         int quad = _buffer.Quads;
@@ -299,6 +299,20 @@ internal sealed class UiRenderer : IDisposable
     }
 
     static bool IsFlat(Mode m) => m is Mode.Flat or Mode.FlatOpaque;
+
+    // plain comparisons are cheaper than MathF's; a corner that is not a number makes the box NaN, which culls
+    // nothing and makes the texel table answer "anything"
+    static float Min(float a, float b, float c, float d)
+    {
+        if (float.IsNaN(a + b + c + d)) return float.NaN;
+        float m = a < b ? a : b; m = m < c ? m : c; return m < d ? m : d;
+    }
+
+    static float Max(float a, float b, float c, float d)
+    {
+        if (float.IsNaN(a + b + c + d)) return float.NaN;
+        float m = a > b ? a : b; m = m > c ? m : c; return m > d ? m : d;
+    }
 
     /// <summary>Whether a quad is an upright rectangle of one colour over the whole screen.</summary>
     static bool CoversScreen(in UiQuadBuffer.Vertex tl, in UiQuadBuffer.Vertex bl, in UiQuadBuffer.Vertex br, in UiQuadBuffer.Vertex tr, int width, int height)
