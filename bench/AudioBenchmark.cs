@@ -78,6 +78,7 @@ public static class AudioBenchmark
         var shot = content.LoadResource<AudioClip>("Sounds/ShotEmber");
         var hit = content.LoadResource<AudioClip>("Sounds/Hit1");
         float minGain = 1f;
+        long limited0 = mixer.LimitedFrames, rendered0 = mixer.FramesRendered;
         for (int i = 0; i < frames; i++)
         {
             long copies = world.InstantiateCount, sources = SoundManager.SourceCount;
@@ -104,6 +105,8 @@ public static class AudioBenchmark
             ["enemies_avg"] = Stats.Round(enemies / (double)frames, 1),
             ["effect_sources"] = SoundManager.SourceCount,
             ["limiter_active_frames_share"] = Stats.Round(limited / (double)frames, 3),
+            // the share of the sound itself (samples, not game frames) that the limiter turned down
+            ["limiter_engaged_sample_share"] = Stats.Round((mixer.LimitedFrames - limited0) / (double)Math.Max(1, mixer.FramesRendered - rendered0), 4),
             ["limiter_min_gain_db"] = Stats.Round(20 * Math.Log10(Math.Max(1e-6, minGain)), 1),
             ["peak_dbfs"] = Stats.Round(st.PeakDb, 1),
             ["rms_dbfs"] = Stats.Round(st.RmsDb, 1),

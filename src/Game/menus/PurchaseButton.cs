@@ -144,5 +144,10 @@ public sealed class PurchaseButton : Behaviour
 
     public int GetLevelStatAmount(int level) => level > MAX_LEVEL - 1 && _maxLevelBonus > 0 ? _maxLevelBonus : _amount;
 
-    public void Select(bool press) { if (press) S.PurchaseSelected?.Invoke(this); }
+    public void Select(bool press)
+    {
+        if (!press) return;
+        MenuSounds.Select();
+        S.PurchaseSelected?.Invoke(this);
+    }
 }

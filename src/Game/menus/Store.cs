@@ -120,7 +120,9 @@ public sealed class Store : Behaviour
 
     public void OnConfirm(bool press)
     {
-        if (!press || _pBtnInfo == null || !_pBtnInfo.IsPurchasable()) return;
+        if (!press || _pBtnInfo == null) return;
+        // no point left, the top level reached or the player's level too low: refused, and heard so
+        if (!_pBtnInfo.IsPurchasable()) { MenuSounds.Error(); return; }
         MenuSounds.Confirm();
         UserData.AddPlayerDataInt(DataInt.SkillPoints, -PurchaseButton.UPGRADE_COST, true);
         _pBtnInfo.Purchase();

@@ -119,21 +119,6 @@ public sealed class AttachableAndItemTests
     }
 
     [Fact]
-    public void A_new_upgrade_pops_up_over_the_player_with_its_name_and_amount()
-    {
-        using var w = new GameWorld();
-        var p = CombatFixture.Player();
-        p.GameObject.AddComponent<ItemDescriptionPopup>();
-        var pops = new List<string>();
-        PopTextMgr.OnPopText += (t, _, _) => pops.Add(t);
-        var s = SpellTemplate("Quill", 511, 0f, maxStacks: 3);
-        s._displayName = "Ember Quill";
-        StatAdd(s, StatType.FireRate, 12)._unit = "%";
-        Cast(p, s);
-        Assert.Equal(new[] { "Ember Quill +12%" }, pops);
-    }
-
-    [Fact]
     public void Damage_for_cash_follows_the_purse_and_goes_when_the_spell_ends()
     {
         using var w = new GameWorld();

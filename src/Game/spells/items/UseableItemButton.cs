@@ -6,6 +6,7 @@ namespace Emberwing.Game.Spells.Items;
 using Emberwing.Game.Bot;
 using Emberwing.Game.Flow;
 using Emberwing.Game.Player;
+using Emberwing.Game.Sound;
 
 /// <summary>
 /// One item button of the display: it holds one useable item, shows its icon in the item's colour,
@@ -22,6 +23,8 @@ public class UseableItemButton : Behaviour
     /// <summary>The sprites that take the item's colour.</summary>
     public UiWidget[] _sprites = Array.Empty<UiWidget>();
     public UiButton? _btn;
+    /// <summary>The item taken out and used.</summary>
+    public AudioClipZorv? _audioUse;
 
     [NonSerialized] PlayerBehaviour? _player;
     [NonSerialized] bool _hasItem;
@@ -100,6 +103,7 @@ public class UseableItemButton : Behaviour
             _spell = null;
             if (_player != null && s != null && _player.g_isAlive)
             {
+                SoundManager.PlaySound(_audioUse);
                 _player.UseSpell(s, _player.ObjectCenter);
                 BotReport.ItemUsed();
             }
