@@ -73,18 +73,21 @@ public static class AudioBenchmark
         var world = fight.World;
         var mixer = AudioSystem.Of(world).Mixer;
         int frames = (int)(seconds * 60), growth = 0;
-        long steadyBytes = 0, voices = 0, enemies = 0, limited = 0, soundBytes = 0;
+        long steadyBytes = 0, voices = 0, enemies = 0, limited = 0, soundBytes = 0, soundFrames = 0;
         // what the game's own sound calls allocate in steady play: a shot and a hit per frame through the manager
         var shot = content.LoadResource<AudioClip>("Sounds/ShotEmber");
         var hit = content.LoadResource<AudioClip>("Sounds/Hit1");
         float minGain = 1f;
+        long limited0 = mixer.LimitedFrames, rendered0 = mixer.FramesRendered;
         for (int i = 0; i < frames; i++)
         {
             long copies = world.InstantiateCount, sources = SoundManager.SourceCount;
             long s0 = GC.GetAllocatedBytesForCurrentThread();
             SoundManager.PlaySound(shot, 0.05f, 1f, 0.3f);
             SoundManager.PlaySound(hit, 0.1f, 1f, 0.3f).Stop();
-            soundBytes += GC.GetAllocatedBytesForCurrentThread() - s0;
+            // a call that had to grow the source pool is growth, not a steady call
+            if (SoundManager.SourceCount == sources) { soundBytes += GC.GetAllocatedBytesForCurrentThread() - s0; soundFrames++; }
+            sources = SoundManager.SourceCount;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             fight.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
@@ -104,11 +107,13 @@ public static class AudioBenchmark
             ["enemies_avg"] = Stats.Round(enemies / (double)frames, 1),
             ["effect_sources"] = SoundManager.SourceCount,
             ["limiter_active_frames_share"] = Stats.Round(limited / (double)frames, 3),
+            // the share of the sound itself (samples, not game frames) that the limiter turned down
+            ["limiter_engaged_sample_share"] = Stats.Round((mixer.LimitedFrames - limited0) / (double)Math.Max(1, mixer.FramesRendered - rendered0), 4),
             ["limiter_min_gain_db"] = Stats.Round(20 * Math.Log10(Math.Max(1e-6, minGain)), 1),
             ["peak_dbfs"] = Stats.Round(st.PeakDb, 1),
             ["rms_dbfs"] = Stats.Round(st.RmsDb, 1),
             ["mix_alloc_bytes_total"] = fight.Device.MixAllocatedBytes,
-            ["sound_calls_alloc_bytes_per_frame"] = Stats.Round(soundBytes / (double)frames, 2),
+            ["sound_calls_alloc_bytes_per_frame"] = Stats.Round(soundBytes / (double)Math.Max(1, soundFrames), 2),
             ["game_steady_alloc_bytes_per_frame"] = Stats.Round(steadyBytes / (double)Math.Max(1, frames - growth), 1),
             ["growth_frames"] = growth,
             ["wave"] = EnemyManager.WaveNum,

@@ -13,16 +13,20 @@ namespace Emberwing.Bench;
 /// with the same shaders (the last frame's batches, their matrices packed and their quads uploaded
 /// every frame, as any game must) and nothing else. ratio = bare fps / engine fps. With
 /// EMBERWING_SCREENSHOTS set to a folder, the last engine frame of the first round is saved there.
+/// With "hud" among the arguments the game's HUD is drawn over the scene (the bare loop still draws
+/// the scene only, so the ratio then carries the HUD's cost too).
 /// Needs a display (e.g. Xvfb); without one it reports why and no figures.
 /// </summary>
 public static class RenderBenchmark
 {
     public static Dictionary<string, object> Run(string[] args)
     {
+        bool hud = args.Contains("hud");
+        args = args.Where(a => a != "hud").ToArray();
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 400;
         int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3;
         int warmup = 90;
-        var figures = new Dictionary<string, object> { ["scene"] = "render stress", ["width"] = 1280, ["height"] = 720, ["frames"] = frames * rounds };
+        var figures = new Dictionary<string, object> { ["scene"] = hud ? "render stress with HUD" : "render stress", ["width"] = 1280, ["height"] = 720, ["frames"] = frames * rounds };
         if (Display.Problem() is { } problem) { figures["skipped"] = problem; return figures; }
 
         using var host = new WindowHost();
@@ -35,9 +39,10 @@ public static class RenderBenchmark
         List<DrawList>? recorded = null;
         for (int round = 0; round < rounds; round++)
         {
-            using var world = new World(1);
+            using var world = hud ? new World(1, ContentLibrary.Default()) : new World(1);
             world.Clock.TargetFrameRate = 0; // as fast as it draws
             int enemyTriangles = RenderStressScene.Build(world);
+            if (hud) RenderStressScene.AddHud(world);
             var lists = new List<DrawList>();
             // the last frame's lists are copied after the frame is measured, so the copy is not counted as the frame's garbage
             var last = new List<DrawList>();
@@ -48,7 +53,7 @@ public static class RenderBenchmark
             {
                 if (n != warmup + frames) return;
                 foreach (var l in last) lists.Add(Snapshot(l));
-                if (round == 0 && !string.IsNullOrEmpty(shot)) host.SaveScreenshot(Path.Combine(shot, "render-stress.png"));
+                if (round == 0 && !string.IsNullOrEmpty(shot)) host.SaveScreenshot(Path.Combine(shot, hud ? "render-stress-hud.png" : "render-stress.png"));
             };
             host.Run(world, warmup + frames, stats);
             for (int i = 1; i <= 99; i++) { engineTimes.Add(stats.FrameMsPercentile(i / 100.0)); stepTimes.Add(stats.StepMsPercentile(i / 100.0)); }

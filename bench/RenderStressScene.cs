@@ -8,8 +8,8 @@ using Emberwing.Game.Weapons;
 /// <summary>
 /// A full late-wave screen built in code: 150 enemy models of about 300 triangles in three kinds
 /// (two of them flashing from a hit), 500 bullets and 300 coins as billboards, 20 emitters keeping
-/// about 2,000 particles alive, 50 trails, a ground, a sky with clouds and linear fog; no HUD.
-/// Everything moves every frame.
+/// about 2,000 particles alive, 50 trails, a ground, a sky with clouds and linear fog; with
+/// <see cref="AddHud"/>, the game screen's HUD over it. Everything moves every frame.
 /// </summary>
 public static class RenderStressScene
 {
@@ -111,6 +111,42 @@ public static class RenderStressScene
     }
 
     /// <summary>Builds the scene in <paramref name="world"/> (made current) and returns the triangles of one enemy.</summary>
+    /// <summary>
+    /// The game's HUD template over the scene as a game shows it after its fade-in (the world needs the
+    /// game's content): the player's panel, the power shot, cash, the wave counter and a message.
+    /// </summary>
+    public static void AddHud(World world)
+    {
+        world.MakeCurrent();
+        Emberwing.Game.GameStartup.Configure(world);
+        if (world.Content is not { } content) return;
+        // a player past the tutorial, whose HUD slides in when the game starts (the store is in memory)
+        Emberwing.Game.Data.UserData.SetPlayerDataInt(Emberwing.Game.Data.DataInt.Tutorial, Emberwing.Game.Data.UserData.TUTORIAL_COMPLETE, false);
+        world.Instantiate(content.LoadTemplate("HUD/PlayerHUD"));
+        new GameObject("HudStart").AddComponent<HudStart>();
+    }
+
+    /// <summary>Tells the HUD what a game would once it has started: the scene has faded in, a wave runs, a message now and then.</summary>
+    sealed class HudStart : Behaviour
+    {
+        int _frames;
+        float _sinceMessage = float.MaxValue;
+        public override void Update()
+        {
+            if (++_frames == 3)
+            {
+                Emberwing.Game.Core.Messenger.Broadcast(Emberwing.Game.Core.Messages.LEVEL_FADE_COMPLETE);
+                Emberwing.Game.Core.Messenger<int>.Broadcast(Emberwing.Game.Core.Messages.ENEMY_WAVE_STARTED, 12);
+            }
+            _sinceMessage += Time.deltaTime;
+            if (_frames >= 3 && _sinceMessage > 4.5f)
+            {
+                _sinceMessage = 0f;
+                Emberwing.Game.Core.Messenger<string>.Broadcast(Emberwing.Game.Core.Messages.GAME_MESSAGE, "The horde is coming");
+            }
+        }
+    }
+
     public static int Build(World world)
     {
         world.MakeCurrent();

@@ -233,7 +233,7 @@ public static class Launcher
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             WavWriter.Write(path, mix, 2, AudioClip.DefaultSampleRate);
             stdout.WriteLine(AudioExport.Report(new[] { new AudioExport.Exported("Mix/Fight", path, AudioStatistics.Of(mix, 2, AudioClip.DefaultSampleRate)) }));
-            stdout.WriteLine($"and {FightMixSeconds:0} s of a wave-{FightMix.WAVE} fight's whole mix to {path}");
+            stdout.WriteLine($"and {FightMixSeconds:0} s of a wave-{FightMix.WAVE} fight's whole mix to {path} (the master limiter turned it down in {fight.LimiterEngagedShare.ToString("P1", System.Globalization.CultureInfo.InvariantCulture)} of it)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

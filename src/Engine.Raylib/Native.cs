@@ -6,11 +6,12 @@ namespace Emberwing.Engine.RaylibHost;
 internal static class Native
 {
     const int M_TRIM_THRESHOLD = -1, M_TOP_PAD = -2, M_MMAP_THRESHOLD = -3;
-    const uint GL_DEPTH_BUFFER_BIT = 0x00000100;
+    const uint GL_DEPTH_BUFFER_BIT = 0x00000100, GL_COLOR_BUFFER_BIT = 0x00004000;
 
     [DllImport("libc.so.6", EntryPoint = "mallopt")] static extern int mallopt(int param, int value);
     [DllImport("libGL.so.1", EntryPoint = "glFlush")] static extern void glFlush();
     [DllImport("libGL.so.1", EntryPoint = "glClear")] static extern void glClear(uint mask);
+    [DllImport("libGL.so.1", EntryPoint = "glClearColor")] static extern void glClearColor(float r, float g, float b, float a);
     [DllImport("libX11.so.6", EntryPoint = "XOpenDisplay")] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")] static extern int XCloseDisplay(IntPtr display);
 
@@ -45,6 +46,22 @@ internal static class Native
     {
         if (_glMissing) return false;
         try { glClear(GL_DEPTH_BUFFER_BIT); return true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _glMissing = true; return false; }
+    }
+
+    /// <summary>Whether GL can be reached directly (as far as is known yet).</summary>
+    public static bool CanClear => !_glMissing;
+
+    /// <summary>Fills the colour buffer alone (within the scissor box, when one is on) with a colour given as bytes; false when GL cannot be reached directly.</summary>
+    public static bool ClearColour(byte r, byte g, byte b, byte a)
+    {
+        if (_glMissing) return false;
+        try
+        {
+            glClearColor(r / 255f, g / 255f, b / 255f, a / 255f);
+            glClear(GL_COLOR_BUFFER_BIT);
+            return true;
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _glMissing = true; return false; }
     }
 

@@ -261,4 +261,54 @@ public class UiWindowTests
         AssertColor(f, sprite.ScreenRect.Center, new Color(1f, 0.5f, 0.5f), 2 / 255f, "the card under the half-red fade");
         AssertColor(f, new Vector2(5, 5), new Color(0.5f, 0f, 0f), 2 / 255f, "the background under the fade");
     }
+
+    [Fact]
+    public void QuadsDrawnWithoutBlendingTextureOrAtAllShowWhatTheFullPathWouldDraw()
+    {
+        if (WindowCollection.SkipReason is { } why) { _out.WriteLine("skipped: " + why); return; }
+        using var host = new WindowHost();
+        host.Open();
+        using var s = new UiWindowScene();
+        var atlas = new SpriteAtlas { AssetName = "test" };
+        // an opaque grey card (its middle is opaque but not white) and a ring whose middle is empty
+        atlas._sprites.Add(new SpriteDefinition { _name = "card", _shape = SpriteShape.RoundedRect, _radius = 10, _shadeTop = 0.6f, _shadeBottom = 0.6f });
+        atlas._sprites.Add(new SpriteDefinition { _name = "ring", _shape = SpriteShape.RoundedBorder, _radius = 10, _thickness = 6 });
+        var backdrop = Hex("#203040");
+        var cardColour = Hex("#FFC080");
+        var ringColour = Hex("#80FF80");
+        // drawn before the full-screen backdrop, so covered by it
+        var hidden = s.Sprite("Hidden", new Vector2(-450, 220), new Vector2(100, 100), new Color(1f, 0f, 0f), setup: p => { p._atlas = atlas; p._depth = -20; });
+        s.Sprite("Backdrop", Vector2.Zero, new Vector2(2000, 1200), backdrop, setup: p => { p._atlas = atlas; p._depth = -10; });
+        var card = s.Sprite("Card", new Vector2(-250, 0), new Vector2(300, 300), cardColour, setup: p => { p._atlas = atlas; p._sprite = "card"; p._type = UiSpriteType.Sliced; });
+        var veil = s.Sprite("Veil", new Vector2(-250, 0), new Vector2(100, 100), new Color(1f, 1f, 1f, 0.5f), setup: p => { p._atlas = atlas; p._depth = 1; });
+        var ring = s.Sprite("Ring", new Vector2(250, 0), new Vector2(300, 300), ringColour, setup: p => { p._atlas = atlas; p._sprite = "ring"; p._type = UiSpriteType.Sliced; });
+        FrameCapture? f = null;
+        bool cleared = false;
+        int skipped = 0;
+        s.Run(host, 3, n =>
+        {
+            if (n != 3) return;
+            f = host.Capture();
+            cleared = host.Services.Ui.Cleared;
+            skipped = host.Services.Ui.SkippedQuads;
+        });
+        Assert.Equal(0, s.World.Log.ErrorCount);
+        Assert.NotNull(f);
+        _out.WriteLine($"cleared {cleared}, skipped {skipped}, draw calls {host.Services.Ui.DrawCalls}");
+        // the backdrop filled the screen by a clear, and the ring's empty middle was left out
+        Assert.True(cleared);
+        Assert.True(skipped >= 1, $"{skipped} quads left out");
+
+        AssertColor(f, hidden.ScreenRect.Center, backdrop, 2 / 255f, "a sprite under the full-screen backdrop");
+        AssertColor(f, new Vector2(3, 3), backdrop, 2 / 255f, "the backdrop in the corner");
+        var shaded = new Color(cardColour.R * 0.6f, cardColour.G * 0.6f, cardColour.B * 0.6f);
+        var c = card.ScreenRect;
+        AssertColor(f, new Vector2(c.Left + 60, c.Center.Y), shaded, 3 / 255f, "the card's opaque middle");
+        AssertColor(f, new Vector2(c.Center.X, c.Top + 30), shaded, 3 / 255f, "the card's opaque top edge");
+        AssertColor(f, veil.ScreenRect.Center, Over(shaded, new Color(1f, 1f, 1f, 0.5f)), 3 / 255f, "the half-white veil over the card");
+        var r = ring.ScreenRect;
+        AssertColor(f, r.Center, backdrop, 2 / 255f, "the ring's empty middle");
+        AssertColor(f, new Vector2(r.Left + 3, r.Center.Y), ringColour, 3 / 255f, "the ring's line");
+        AssertColor(f, new Vector2(r.Left + 30, r.Center.Y), backdrop, 2 / 255f, "inside the ring's line");
+    }
 }

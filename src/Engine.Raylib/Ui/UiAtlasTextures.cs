@@ -15,6 +15,8 @@ internal sealed unsafe class UiAtlasTextures : IDisposable
         public RL.Texture2D Texture;
         public int Version;
         public int LastUsed;
+        /// <summary>What the uploaded pixels hold, for drawing each quad the cheapest exact way.</summary>
+        public UiTexelCoverage? Coverage;
     }
 
     const int EvictAfterFrames = 600;
@@ -27,7 +29,10 @@ internal sealed unsafe class UiAtlasTextures : IDisposable
     public int Uploads { get; private set; }
 
     /// <summary>The texture id for <paramref name="atlas"/>, up to date with its pixels.</summary>
-    public uint TextureOf(SpriteAtlas atlas)
+    public uint TextureOf(SpriteAtlas atlas) => TextureOf(atlas, out _);
+
+    /// <summary>The texture id for <paramref name="atlas"/>, and what its texels hold (null when unknown).</summary>
+    public uint TextureOf(SpriteAtlas atlas, out UiTexelCoverage? coverage)
     {
         // reading the pixels builds the atlas (and bumps its version) when it is not built yet
         var pixels = atlas.Pixels;
@@ -38,8 +43,10 @@ internal sealed unsafe class UiAtlasTextures : IDisposable
             _entries.Add(atlas, e);
         }
         e.LastUsed = _frame;
+        coverage = e.Coverage;
         if (e.Version == version && e.Texture.Id != 0) return e.Texture.Id;
         e.Version = version;
+        e.Coverage = coverage = null;
         if (pixels == null || w <= 0 || h <= 0 || pixels.Length < w * h * 4) return 0;
         fixed (byte* p = pixels)
         {
@@ -55,6 +62,7 @@ internal sealed unsafe class UiAtlasTextures : IDisposable
             }
         }
         Uploads++;
+        e.Coverage = coverage = new UiTexelCoverage(pixels, w, h);
         return e.Texture.Id;
     }
 

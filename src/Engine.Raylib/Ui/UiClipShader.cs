@@ -4,15 +4,17 @@ using RL = Raylib_cs;
 namespace Emberwing.Engine.RaylibHost.Ui;
 
 /// <summary>
-/// The interface's one program: textured, vertex-coloured quads in screen pixels (top-left origin,
-/// y down) with the draw list's clip fade. Opacity falls to 0 linearly across the softness inside
-/// each edge of the clip box, the same formula as <see cref="UiClip.AlphaAt"/>; a clip without
+/// The interface's program for soft clips: textured, vertex-coloured quads in screen pixels (top-left
+/// origin, y down) with the draw list's clip fade. Opacity falls to 0 linearly across the softness
+/// inside each edge of the clip box, the same formula as <see cref="UiClip.AlphaAt"/>; a clip without
 /// softness is left to the scissor and given a box that holds everything. The vertex stage hands
 /// the pixel position on, so the fade does not depend on how the framebuffer is flipped or scaled.
+/// Everything outside a soft clip is drawn by the cheaper <see cref="UiQuadShader"/>.
 /// </summary>
 internal sealed class UiClipShader : IDisposable
 {
-    const string Vertex = """
+    /// <summary>The vertex stage every interface program shares: screen pixels in, clip space out.</summary>
+    public const string Vertex = """
         #version 330
         in vec2 vertexPosition;
         in vec2 vertexTexCoord;

@@ -6,7 +6,7 @@ namespace Emberwing.Engine.RaylibHost.Ui;
 
 /// <summary>
 /// Draws 3D models on the interface (spell icons): the visible renderers under the model object,
-/// placed relative to that object, turned by the widget's rotation and scaled to pixels around the
+/// placed relative to that object (its own local turn and scale kept), turned by the widget's rotation and scaled to pixels around the
 /// widget's centre, through an orthographic view of the screen. A fixed key light from the upper
 /// left keeps their shapes readable whatever the scene's lights are. Depth is cleared per model, so
 /// each one sits in the interface's order like a sprite.
@@ -86,7 +86,9 @@ internal sealed unsafe class UiModelRenderer : IDisposable
         root.GetComponentsInChildren(_renderers);
         if (_renderers.Count == 0) return;
         if (!Matrix4x4.Invert(root.Transform.LocalToWorldMatrix, out var toModel)) return;
-        var place = toModel * Placement(m, height);
+        // the root's own turn and size still count: an icon spins and shrinks on the interface as it would in the world
+        var own = Matrix4x4.CreateScale(root.Transform.LocalScale) * Matrix4x4.CreateFromQuaternion(root.Transform.LocalRotation);
+        var place = toModel * own * Placement(m, height);
 
         var savedProjection = RL.Rlgl.GetMatrixProjection();
         var savedView = RL.Rlgl.GetMatrixModelview();

@@ -5,16 +5,17 @@ using RL = Raylib_cs;
 namespace Emberwing.Engine.RaylibHost.Ui;
 
 /// <summary>
-/// The interface's quads of one frame in one vertex buffer: filled from the draw list in one pass,
-/// uploaded once, then drawn in runs that share a texture and a clip. Two triangles a quad, so a run
+/// The interface's quads of one frame in one vertex buffer: added in drawing order (the quads that
+/// can show), uploaded once, then drawn in runs that share a texture, a clip and a way of drawing. Two triangles a quad, so a run
 /// is any range of quads and no index buffer limits the count. Frames take turns on a few GPU
 /// buffers, so a frame's upload never waits for the rasteriser to finish reading the last one. The
 /// buffers grow to the largest frame seen and are kept.
 /// </summary>
 internal sealed unsafe class UiQuadBuffer : IDisposable
 {
+    /// <summary>One corner as the GPU reads it: position, texture coordinates and colour bytes (alpha in the top byte).</summary>
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
-    struct Vertex { public float X, Y, U, V; public uint Rgba; }
+    public struct Vertex { public float X, Y, U, V; public uint Rgba; public readonly int Alpha => (int)(Rgba >> 24); }
 
     const int VertexBytes = 20;
     Vertex[] _vertices = new Vertex[6 * 1024];
@@ -24,27 +25,26 @@ internal sealed unsafe class UiQuadBuffer : IDisposable
     int _turn;
     uint _vao;
 
-    /// <summary>Quads written by the last <see cref="Fill"/>.</summary>
+    /// <summary>Quads added since the last <see cref="Clear"/>.</summary>
     public int Quads { get; private set; }
 
-    /// <summary>Copies every quad of the list (tl, bl, br, tr) as two triangles and uploads them.</summary>
-    public void Fill(List<UiVertex> source)
+    public void Clear() => Quads = 0;
+
+    /// <summary>Adds a quad (tl, bl, br, tr, made by <see cref="Convert"/>) as two triangles; it is quad number <see cref="Quads"/> - 1 of the frame.</summary>
+    public void Add(in Vertex tl, in Vertex bl, in Vertex br, in Vertex tr)
     {
-        int quads = source.Count / 4;
-        Quads = quads;
-        if (quads == 0) return;
-        if (_vertices.Length < quads * 6) _vertices = new Vertex[Math.Max(quads * 6, _vertices.Length * 2)];
-        var src = CollectionsMarshal.AsSpan(source);
+        int o = Quads * 6;
+        if (_vertices.Length < o + 6) Array.Resize(ref _vertices, Math.Max(o + 6, _vertices.Length * 2));
         var dst = _vertices;
-        for (int q = 0, o = 0; q < quads; q++, o += 6)
-        {
-            int i = q * 4;
-            var a = Convert(src[i]);
-            var c = Convert(src[i + 2]);
-            dst[o] = a; dst[o + 1] = Convert(src[i + 1]); dst[o + 2] = c;
-            dst[o + 3] = a; dst[o + 4] = c; dst[o + 5] = Convert(src[i + 3]);
-        }
-        Upload(quads * 6);
+        dst[o] = tl; dst[o + 1] = bl; dst[o + 2] = br;
+        dst[o + 3] = tl; dst[o + 4] = br; dst[o + 5] = tr;
+        Quads++;
+    }
+
+    /// <summary>Sends the frame's quads to the GPU.</summary>
+    public void Upload()
+    {
+        if (Quads > 0) Upload(Quads * 6);
     }
 
     void Upload(int count)
@@ -78,7 +78,7 @@ internal sealed unsafe class UiQuadBuffer : IDisposable
         if (count > 0) RL.Rlgl.DrawVertexArray(first * 6, count * 6);
     }
 
-    static Vertex Convert(in UiVertex v)
+    public static Vertex Convert(in UiVertex v)
     {
         var c = v.Color;
         return new Vertex

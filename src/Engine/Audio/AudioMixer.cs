@@ -22,6 +22,9 @@ public sealed class AudioMixer
     float _limiterGain = 1f;
     /// <summary>The limiter's gain now (1 when the mix is under its ceiling).</summary>
     public float LimiterGain => _limiterGain;
+    /// <summary>Output frames rendered with the limiter turning the mix down (by more than 0.1 dB).</summary>
+    public long LimitedFrames => _limitedFrames;
+    long _limitedFrames;
 
     readonly List<AudioVoice> _active = new();
     readonly List<Fade> _fades = new();
@@ -31,6 +34,8 @@ public sealed class AudioMixer
     struct Fade { public AudioClip Clip; public double Position; public float Pitch, GainL, GainR; public bool Loop; public int Remaining; }
 
     const int FadeFrames = 128;
+    /// <summary>Below this gain (−0.1 dB) the limiter counts as engaged.</summary>
+    const float LimitedGain = 0.9886f;
 
     public AudioMixer(int sampleRate = AudioClip.DefaultSampleRate, int initialVoices = 0)
     {
@@ -38,6 +43,9 @@ public sealed class AudioMixer
         Voices = new VoicePool(this, initialVoices);
         Music = new[] { new MusicTrack(CreateVoice(), "Music"), new MusicTrack(CreateVoice(), "Boss music") };
     }
+
+    /// <summary>A voice starts playing a clip (from its start or where it was set to): what reaches the mix, for tools and tests.</summary>
+    public event Action<AudioVoice>? OnVoicePlay;
 
     public long FramesRendered => _framesRendered;
     public int ActiveVoiceCount => _active.Count;
@@ -48,6 +56,8 @@ public sealed class AudioMixer
     {
         if (!_active.Contains(v)) _active.Add(v);
     }
+
+    internal void Played(AudioVoice v) => OnVoicePlay?.Invoke(v);
 
     internal void FadeOut(AudioVoice v)
     {
@@ -90,6 +100,7 @@ public sealed class AudioMixer
             float target = peak > LimiterCeiling ? LimiterCeiling / peak : 1f;
             if (!float.IsFinite(target)) target = 0f;
             _limiterGain = target < _limiterGain ? target : _limiterGain + (target - _limiterGain) * release;
+            if (_limiterGain < LimitedGain) _limitedFrames++;
             output[2 * i] = Sequencer.SoftLimit(l * _limiterGain);
             output[2 * i + 1] = Sequencer.SoftLimit(r * _limiterGain);
         }

@@ -40,6 +40,7 @@ public sealed class AudioVoice
         IsPaused = false;
         if (!Started) { AppliedLeft = AppliedRight = -1f; Started = true; }
         Mixer?.Activate(this);
+        Mixer?.Played(this);
     }
 
     /// <summary>Stops at once and rewinds; the mixer fades the last few milliseconds out so the cut does not click.</summary>

@@ -27,6 +27,8 @@ public sealed class UiButton : Behaviour, IUiPointerHandler, IUiInteractable
     public event Action<bool>? OnHover;
     public event Action? OnDragOut;
     public event Action? OnDragOver;
+    /// <summary>Pressed while switched off: nothing happens, but the game may tell the player no.</summary>
+    public event Action? OnRefusedPress;
 
     [NonSerialized] Color _normal;
     [NonSerialized] bool _captured;
@@ -105,6 +107,8 @@ public sealed class UiButton : Behaviour, IUiPointerHandler, IUiInteractable
     }
 
     public void OnUiClick(UiPointer pointer) => OnClick?.Invoke();
+
+    internal void Refuse() => OnRefusedPress?.Invoke();
 
     public void OnUiDragOut(UiPointer pointer)
     {

@@ -124,7 +124,11 @@ public sealed partial class UiSystem
             p.TravelSquared = 0f;
             p.DragTarget = FindDragTarget(over, out p.DragImmediate);
             Select(over?.GetComponent<UiTextInput>() is { IsActiveAndEnabled: true } ti ? ti : null);
-            if (over != null) Send(over, h => h.OnUiPress(true, _p));
+            if (over != null)
+            {
+                if (Interactable(over)) Send(over, h => h.OnUiPress(true, _p));
+                else Refuse(over);
+            }
             return;
         }
 
@@ -209,6 +213,18 @@ public sealed partial class UiSystem
                     return c;
                 }
         return null;
+    }
+
+    // a press on a switched-off button: it does nothing, but the button may say so
+    void Refuse(GameObject go)
+    {
+        foreach (var c in go.Components)
+            if (c is UiButton { IsActiveAndEnabled: true, IsEnabled: false } b)
+            {
+                try { b.Refuse(); }
+                catch (Exception e) { _world.Log.Exception(e, $"{b}.refused"); }
+                return;
+            }
     }
 
     static bool Interactable(GameObject go)

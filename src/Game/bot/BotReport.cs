@@ -9,6 +9,7 @@ using Emberwing.Game.Enemies;
 using Emberwing.Game.Flow;
 using Emberwing.Game.Player;
 using Emberwing.Game.Spells.Items;
+using Emberwing.Game.Sound;
 using Emberwing.Game.Spells;
 
 /// <summary>
@@ -186,6 +187,8 @@ public static class BotReport
         }
     }
 
+    static readonly string[] SoundKinds = { "shots", "hits", "pickups", "interface" };
+
     static void Publish()
     {
         RunReport.Set("wave", _wave);
@@ -209,6 +212,9 @@ public static class BotReport
         RunReport.Set("spells_cast", d.SpellsCast);
         RunReport.Set("statuses_applied", d.StatusesApplied);
         RunReport.Set("dragons_unlocked", d.DragonsUnlocked);
+        // what was heard: every effect started, and by its kind in the mix
+        RunReport.Set("sounds_played", SoundManager.SoundsPlayed);
+        foreach (var kind in SoundKinds) RunReport.Set("sounds_" + kind, SoundManager.SoundsPlayedOf(kind));
         if (!_started) return;
         int level = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level);
         int exp = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Exp);

@@ -24,6 +24,8 @@ public class ItemTrialStep
     public Drop_Spell? _drop;
     /// <summary>The player takes a killing hit then.</summary>
     public bool _kill;
+    /// <summary>A status put on the player then (a poison, a chill).</summary>
+    public StatusAffector? _status;
 }
 
 /// <summary>
@@ -61,6 +63,7 @@ public class ItemTrial : Behaviour
                 var at = p.ObjectCenter + s._offset;
                 Zorv.Pool.ComponentPool.Get(s._drop, at, null).Drop?.Release(new Vector2(at.X, at.Y), Vector2.Zero, false);
             }
+            if (s._status != null && p.g_isAlive) Zorv.Pool.ComponentPool.Get(s._status, p.ObjectCenter, null).StartAffect(p, null);
             if (s._kill && p.g_isAlive)
             {
                 p.g_shield.StopFlicker();

@@ -43,11 +43,16 @@ public class Drop : Behaviour
     /// <summary>Extra life in seconds, read at each start of the life.</summary>
     [NonSerialized] public BonusTimeDrop BonusTime = NoBonus;
 
-    public event Action<Vector2>? OnDropBounce;
+    // watched by whatever sits on the drop for one release (its icon): kept in lists, so that coming and going allocates nothing
+    [NonSerialized] readonly Listeners<Action<Vector2>> _onDropBounce = new();
+    [NonSerialized] readonly Listeners<Action> _onDropRemoved = new();
+    [NonSerialized] readonly Listeners<Action<bool>> _onFlicker = new();
+
+    public event Action<Vector2>? OnDropBounce { add => _onDropBounce.Add(value); remove => _onDropBounce.Remove(value); }
     public event Action? OnDropReleased;
-    public event Action? OnDropRemoved;
+    public event Action? OnDropRemoved { add => _onDropRemoved.Add(value); remove => _onDropRemoved.Remove(value); }
     public event Action<Drop>? OnDropDisposed;
-    public event Action<bool>? OnFlicker;
+    public event Action<bool>? OnFlicker { add => _onFlicker.Add(value); remove => _onFlicker.Remove(value); }
     public event Action<PlayerBehaviour>? OnItemPickedUp;
     public event Action? OnFirstHitGround;
 
@@ -189,7 +194,7 @@ public class Drop : Behaviour
         {
             case DropTDStatus.PickupDelay: StartLife(); break;
             case DropTDStatus.Life:
-                OnFlicker?.Invoke(true);
+                RaiseFlicker(true);
                 _status = DropTDStatus.Flicker;
                 _td!.StartDelay(FLICKER_TIME);
                 break;
@@ -203,7 +208,7 @@ public class Drop : Behaviour
     {
         if (_disposed) return;
         _disposed = true;
-        OnFlicker?.Invoke(false);
+        RaiseFlicker(false);
         _status = DropTDStatus.Remove;
         _td?.StartDelay(pickedUp ? _removeDelayPickup : _removeDelay);
         OnDropDisposed?.Invoke(this);
@@ -217,14 +222,19 @@ public class Drop : Behaviour
     }
 
     /// <summary>Takes the drop out of the world at once (back to its pool).</summary>
+    void RaiseFlicker(bool on)
+    {
+        for (int i = _onFlicker.Count - 1; i >= 0; i--) if (i < _onFlicker.Count) _onFlicker[i](on);
+    }
+
     public void Remove()
     {
         Dispose(false);
         _td?.StopDelay();
         _moving = false;
         GameObject.SetActive(false);
-        OnFlicker?.Invoke(false);
-        OnDropRemoved?.Invoke();
+        RaiseFlicker(false);
+        for (int i = _onDropRemoved.Count - 1; i >= 0; i--) if (i < _onDropRemoved.Count) _onDropRemoved[i]();
     }
 
     /// <summary>Collects the drop for <paramref name="player"/>; a disposed drop is never collected again.</summary>
@@ -310,7 +320,7 @@ public class Drop : Behaviour
                 _velocity = Vector2.Zero;
                 _moving = false;
             }
-            OnDropBounce?.Invoke(_velocity);
+            for (int i = _onDropBounce.Count - 1; i >= 0; i--) if (i < _onDropBounce.Count) _onDropBounce[i](_velocity);
             ny = FLOOR_HEIGHT;
         }
         if ((_velocity.X > 0f && nx > maxX) || (_velocity.X < 0f && nx < minX)) _velocity.X = -_velocity.X;

@@ -5,6 +5,7 @@ namespace Emberwing.Game.Drops;
 using Emberwing.Game.Core;
 using Emberwing.Game.Data;
 using Emberwing.Game.Flow;
+using Emberwing.Game.Hud;
 using Emberwing.Game.Player;
 using Emberwing.Game.Spells.Items;
 using Emberwing.Game.Spells;
@@ -27,12 +28,15 @@ public class Drop_Spell : Behaviour
     [NonSerialized] bool _active;
     [NonSerialized] bool _listeningUnlock;
     [NonSerialized] Action<PlayerBehaviour>? _unlockItem;
+    [NonSerialized] UISpell? _lastItem;
 
     sealed class Counts { public readonly Dictionary<int, int> ActiveDropSpellCount = new(); }
     static Dictionary<int, int> ActiveCounts => WorldState<Counts>.Current.ActiveDropSpellCount;
 
     public Spell? Spell => _spell;
     public Drop? Drop => _drop;
+    /// <summary>The icon shown with the drop since its last release.</summary>
+    public UISpell? Icon => _lastItem;
     public ItemUnlockedStatus Unlocked => _unlocked;
     int Id => _spell != null ? _spell.SpellID : -1;
 
@@ -69,7 +73,11 @@ public class Drop_Spell : Behaviour
         UserData.OnDataLoaded -= OnDataLoaded;
     }
 
-    public override void OnDisable() => Uncount();
+    public override void OnDisable()
+    {
+        Uncount();
+        HideIcon();
+    }
 
     /// <summary>The slot's status of the item, and the first-find listener while it is locked.</summary>
     void ReadUnlocked()
@@ -97,10 +105,26 @@ public class Drop_Spell : Behaviour
 
     void OnReleased()
     {
-        if (_active) return;
-        _active = true;
-        var counts = ActiveCounts;
-        counts[Id] = (counts.TryGetValue(Id, out var n) ? n : 0) + 1;
+        if (!_active)
+        {
+            _active = true;
+            var counts = ActiveCounts;
+            counts[Id] = (counts.TryGetValue(Id, out var n) ? n : 0) + 1;
+        }
+        if (_spell?.UIDisplay == null || _drop == null) return;
+        HideIcon();
+        _lastItem = UISpellFactory.GetUISpell(_spell.UIDisplay, Transform, LayerManager._lDrop);
+        if (_lastItem == null) return;
+        _lastItem.Scale(UISPELL_SIZE);
+        _lastItem.SetFlickerListener(_drop);
+    }
+
+    // only while it still sits on this drop: the pool may have handed it to another place since
+    void HideIcon()
+    {
+        var icon = _lastItem;
+        _lastItem = null;
+        if (icon != null && !icon.IsDestroyed && ReferenceEquals(icon.FollowTransform, Transform)) icon.GameObject.SetActive(false);
     }
 
     void Uncount()
@@ -111,7 +135,11 @@ public class Drop_Spell : Behaviour
         if (counts.TryGetValue(Id, out var n)) counts[Id] = Math.Max(0, n - 1);
     }
 
-    void OnRemoved() => Uncount();
+    void OnRemoved()
+    {
+        Uncount();
+        HideIcon();
+    }
 
     void OnPickedUp(PlayerBehaviour player)
     {

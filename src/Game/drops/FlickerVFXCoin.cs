@@ -5,13 +5,13 @@ namespace Emberwing.Game.Drops;
 using Emberwing.Game.Core;
 using Emberwing.Game.Flow;
 
-/// <summary>A drop about to disappear blinks: its renderers go on and off every <see cref="_halfPeriod"/> seconds while it flickers.</summary>
+/// <summary>A drop about to disappear blinks: its renderers go off, then on and off every <see cref="_halfPeriod"/> seconds while it flickers.</summary>
 public class FlickerVFXCoin : Behaviour
 {
     public float _halfPeriod = 0.09f;
 
     [NonSerialized] Drop? _drop;
-    [NonSerialized] MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
+    [NonSerialized] Renderer[] _renderers = Array.Empty<Renderer>();
     [NonSerialized] Action<bool>? _onFlicker;
     [NonSerialized] float _t;
     [NonSerialized] bool _shown = true;
@@ -19,7 +19,8 @@ public class FlickerVFXCoin : Behaviour
     public override void Awake()
     {
         _drop = GetComponent<Drop>();
-        _renderers = GetComponentsInChildren<MeshRenderer>(true);
+        // every kind of renderer: a spell drop's glow blinks with the icon it carries
+        _renderers = GetComponentsInChildren<Renderer>(true);
         _onFlicker = OnFlicker;
         if (_drop != null) _drop.OnFlicker += _onFlicker;
         Enabled = false;
@@ -30,10 +31,11 @@ public class FlickerVFXCoin : Behaviour
         if (_drop != null) _drop.OnFlicker -= _onFlicker;
     }
 
+    // a blink starts dark, as the icon over a spell drop does, so the two go on and off together
     void OnFlicker(bool on)
     {
         _t = 0f;
-        Show(true);
+        Show(!on);
         Enabled = on;
     }
 

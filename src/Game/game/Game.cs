@@ -3,6 +3,7 @@ using Emberwing.Engine;
 namespace Emberwing.Game.Flow;
 
 using Emberwing.Game.Core;
+using Emberwing.Game.Data;
 using Emberwing.Game.Enemies;
 
 /// <summary>
@@ -112,11 +113,24 @@ public class Game : Behaviour
         _objSpawnID = 0;
         _activeEnemies.Clear();
         var world = WorldOrThrow;
+        PassTutorialWhenNone(world);
         var spawn = world.Find(SPAWN_POINT);
         _playerSpawned = spawn != null && SpawnPlayer(spawn.Transform);
         var enemyManager = world.Find(ENEMY_MANAGER);
         if (enemyManager != null && GameHooks.StartWaves is { } startWaves)
             Guard(() => startWaves(enemyManager), "starting the waves");
+    }
+
+    /// <summary>
+    /// While the game ships no tutorial scene, a slot's first game is an ordinary one: the slot counts as past
+    /// the tutorial, or its HUD would wait for tutorial steps that never come and its games would hand over no
+    /// statistics.
+    /// </summary>
+    static void PassTutorialWhenNone(World world)
+    {
+        if (PlayerPrefs.Store == null || world.Content == null || world.Content.HasScene(Levels.Tutorial_1.ToString())) return;
+        if (UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Tutorial) < UserData.TUTORIAL_COMPLETE)
+            UserData.SetPlayerDataInt(DataInt.Tutorial, UserData.TUTORIAL_COMPLETE, true);
     }
 
     /// <summary>A copy of the player's body at the spawn point, which is also its start. False without a template.</summary>

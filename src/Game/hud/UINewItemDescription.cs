@@ -6,19 +6,26 @@ namespace Emberwing.Game.Hud;
 
 using Emberwing.Game.Core;
 using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
 using Emberwing.Game.Spells;
 
 /// <summary>
 /// One new-item pop-up: slides in with the item's icon and name, stays 3 s (a timed item shows a bar
-/// that drains over its life instead) and slides out, then goes back to its pool.
+/// that drains over its life instead) and slides out, then goes back to its pool. Pressing it while
+/// it shows selects its item in the item list and pauses the game, which opens the list.
 /// </summary>
 public class UINewItemDescription : Behaviour
 {
     public float _showTime = 3f;
     public UiLabel? _label;
-    public UiSprite? _icon, _border, _bkg;
+    /// <summary>Shows the item's icon.</summary>
+    public UISpellDisplay? _display;
+    public UiSprite? _border, _bkg;
     public UiProgressBar? _progress;
     public HudAnimation? _anim;
+    /// <summary>Pressed to read about the item (optional).</summary>
+    public UiButton? _btn;
     /// <summary>Seconds a move to a new height takes.</summary>
     public float _moveTime = 0.25f;
 
@@ -30,6 +37,8 @@ public class UINewItemDescription : Behaviour
     [NonSerialized] bool _timed, _made;
     [NonSerialized] float _moveFrom, _moveTo, _moveT = 1f;
     [NonSerialized] Spell? _spell;
+    [NonSerialized] UIItemBar? _lastItemBar;
+    [NonSerialized] Callback<Levels>? _onPreload;
 
     public bool IsHiding => _status == 1;
     public bool IsTimed => _timed;
@@ -42,11 +51,47 @@ public class UINewItemDescription : Behaviour
         if (_made) return;
         _made = true;
         _td = TimerManager.AddTimerCallBack<TimeDelayPlayer>(OnDelay, GameObject);
+        if (_btn != null) _btn.OnPress += p => { if (p) Press(); };
+        _onPreload = ForgetEnd;
+        Messenger<Levels>.AddListener(Messages.LEVEL_PRELOAD, _onPreload);
+    }
+
+    public override void OnDestroy()
+    {
+        if (_onPreload != null) Messenger<Levels>.RemoveListener(Messages.LEVEL_PRELOAD, _onPreload);
+    }
+
+    // the scene goes: nobody is left to hear of the end
+    void ForgetEnd(Levels level) => Disabled = null;
+
+    public UIItemBar? LastItemBar => _lastItemBar;
+
+    /// <summary>While it shows: its item is selected in the list and the game pauses, which opens the list.</summary>
+    public void Press()
+    {
+        if (_status != 0 || _lastItemBar == null || !GameObject.ActiveInHierarchy) return;
+        if (MenuSkill.IsOpen || ConfirmBox.IsOpen || PlayerBehaviour.Instance is not { g_isAlive: true }) return;
+        _lastItemBar.Press();
+        GameDelta.Pause(true);
     }
 
     public override void Awake() => Make();
 
-    public void ShowItem(Spell spell, string extra)
+    public void ShowItem(UIItemBar bar)
+    {
+        if (bar.spell is not { } spell) return;
+        _lastItemBar = bar;
+        ShowItem(spell, bar.ExtraInfo);
+    }
+
+    public void ShowTimed(UIItemBar bar)
+    {
+        if (bar.spell is not { } spell) return;
+        _lastItemBar = bar;
+        ShowTimed(spell, bar.ExtraInfo);
+    }
+
+    void ShowItem(Spell spell, string extra)
     {
         Make();
         _timed = false;
@@ -55,11 +100,11 @@ public class UINewItemDescription : Behaviour
         _td?.StartDelay(_showTime);
     }
 
-    public void ShowTimed(Spell spell, string extra)
+    void ShowTimed(Spell spell, string extra)
     {
         Make();
         _timed = true;
-        if (_progress != null) { _progress.GameObject.SetActive(true); _progress.SetValueSilently(1f); _progress.FrontColor = SpellLook.Color(spell); }
+        if (_progress != null) { _progress.GameObject.SetActive(true); _progress.SetValueSilently(1f); _progress.FrontColor = UISpell.ColorOf(spell); }
         Activate(spell, extra);
         _td?.StartDelay(MathF.Max(0.1f, spell.Life));
     }
@@ -68,14 +113,14 @@ public class UINewItemDescription : Behaviour
     {
         _spell = spell;
         _status = 0;
-        var col = SpellLook.Color(spell);
+        var col = UISpell.ColorOf(spell);
         if (_label != null)
         {
             // the extra text only changes with an item's stacks: a pop-up's name is made once per pick-up
             _label.Text = string.IsNullOrEmpty(extra) ? spell.DisplayName : spell.DisplayName + extra;
             _label.Color = UIPlayer.TextColorOn(col);
         }
-        if (_icon != null) { _icon.SpriteName = SpellLook.Icon(spell); _icon.Color = col; }
+        _display?.UpdateSpell(spell.UIDisplay);
         if (_border != null) _border.Color = col;
         if (_bkg != null) _bkg.Color = new Color(col.R * 0.25f, col.G * 0.25f, col.B * 0.25f, _bkg.Color.A);
         _anim?.Play(true);
@@ -86,6 +131,7 @@ public class UINewItemDescription : Behaviour
     {
         if (_status == 1) return;
         _status = 1;
+        _display?.HideSpell();
         _anim?.Play(false);
         _td?.StartDelay(_anim?.Length ?? 0.3f);
     }

@@ -92,6 +92,9 @@ public class UIPlayer : Behaviour
         player.OnHealthChanged += OnHealthChanged;
         player.OnObjectDamaged += OnObjectDamaged;
         player.OnFamiliarSet += OnFamiliarSet;
+        // an item that raises the maximum changes no health, yet the label must show the new maximum
+        _onMaxHealth ??= (_, _) => { if (_player != null) OnHealthChanged((int)_player.g_currentHealth, _player.g_maxHealth); };
+        player.g_totalAttributes.AddStatListener(StatType.MaxHealth, _onMaxHealth);
         _exp = player.GetComponentInChildren<PlayerExp>();
         if (_exp != null && _xpBar != null)
         {
@@ -117,7 +120,7 @@ public class UIPlayer : Behaviour
     void OnFamiliarSet(PlayerFamiliar familiar)
     {
         if (familiar.Spell == null) return;
-        foreach (var bar in _spellBars) bar?.Init(familiar.Spell, familiar._spellColor);
+        foreach (var bar in _spellBars) bar?.Init(familiar.Spell);
     }
 
     public void InitController(PlayerController pc)
@@ -136,6 +139,7 @@ public class UIPlayer : Behaviour
             _player.OnHealthChanged -= OnHealthChanged;
             _player.OnObjectDamaged -= OnObjectDamaged;
             _player.OnFamiliarSet -= OnFamiliarSet;
+            if (_onMaxHealth != null) _player.g_totalAttributes.RemoveStatListener(StatType.MaxHealth, _onMaxHealth);
         }
         if (_exp != null && _xpBar != null)
         {
@@ -150,6 +154,8 @@ public class UIPlayer : Behaviour
         }
         _player = null; _exp = null; _pc = null;
     }
+
+    [NonSerialized] Action<int, int>? _onMaxHealth;
 
     void OnHealthChanged(int health, int maxHealth)
     {

@@ -33,6 +33,7 @@ public class Button : Behaviour
     [NonSerialized] MenuLayer? _layer;
     [NonSerialized] UiSprite? _focusFrame;
     [NonSerialized] bool _bound;
+    [NonSerialized] MenuLayer? _joinedLayer;
 
     public bool IsPressed => _pressed;
     public MenuLayer? Layer => _layer;
@@ -42,6 +43,16 @@ public class Button : Behaviour
 
     /// <summary>The toolkit button, which greys the button out when disabled.</summary>
     public UiButton? UiButton => _ui;
+
+    /// <summary>
+    /// Takes the focus with the buttons of <paramref name="layer"/> though it sits elsewhere (a list that
+    /// stands beside whichever menu is up); null goes back to the layer above it.
+    /// </summary>
+    public void JoinLayer(MenuLayer? layer)
+    {
+        _joinedLayer = layer;
+        _layer = layer ?? GetComponentInParent<MenuLayer>();
+    }
 
     /// <summary>Replaces every press handler with <paramref name="handler"/> (menus bind their buttons once).</summary>
     public void SetPressHandler(Action<bool>? handler) => OnButtonPress = handler;
@@ -59,12 +70,13 @@ public class Button : Behaviour
         _ui.OnHover += OnUiHover;
         _ui.OnDragOut += () => { if (_releaseOnDragOut && _pressed) SetPressed(false); };
         _ui.OnDragOver += () => { if (_pressOnDragIn && !_pressed) SetPressed(true); };
+        _ui.OnRefusedPress += MenuSounds.Error;
     }
 
     public override void OnEnable()
     {
         Bind();
-        _layer = GetComponentInParent<MenuLayer>();
+        _layer = _joinedLayer ?? GetComponentInParent<MenuLayer>();
         MenuNavigator.Register(this);
         if (_listenOnPause) GameDelta.OnPaused += OnPaused;
     }
@@ -101,7 +113,7 @@ public class Button : Behaviour
     /// <summary>A press and release from the keyboard, the pad or the bot, as a tap would give.</summary>
     public void Press()
     {
-        if (!Interactable) return;
+        if (!Interactable) { MenuSounds.Error(); return; }
         SetPressed(true);
         if (_pressed) SetPressed(false);
         _pressed = false;

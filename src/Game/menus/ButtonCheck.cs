@@ -10,12 +10,19 @@ public sealed class ButtonCheck : Behaviour
     public bool _active = true;
     public event Action<bool>? OnActivate;
 
+    [NonSerialized] Button? _button;
+    [NonSerialized] Action<bool>? _onPress;
+
     public bool IsOn => _active;
 
     public override void Awake()
     {
-        if (GetComponent<Button>() is { } b) b.OnButtonPress += p => { if (p) SetActive(!_active); };
+        _button = GetComponent<Button>();
+        _onPress = p => { if (p) SetActive(!_active); };
+        if (_button != null) _button.OnButtonPress += _onPress;
     }
+
+    public override void OnDestroy() { if (_button != null) _button.OnButtonPress -= _onPress; }
 
     public void SetActive(bool active)
     {

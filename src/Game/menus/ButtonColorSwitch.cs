@@ -12,14 +12,26 @@ public sealed class ButtonColorSwitch : Behaviour
     public Color _on = Color.White, _off = new(0.5f, 0.5f, 0.5f, 1f);
     public string _onSprite = "Check", _offSprite = "Cross";
 
+    [NonSerialized] ButtonCheck? _check;
+
     public override void Awake()
     {
-        if (GetComponent<ButtonCheck>() is { } c) { c.OnActivate += Show; Show(c.IsOn); }
+        _check = GetComponent<ButtonCheck>();
+        if (_check == null) return;
+        _check.OnActivate += Show;
+        Show(_check.IsOn);
     }
 
-    void Show(bool on)
+    public override void OnDestroy() { if (_check != null) _check.OnActivate -= Show; }
+
+    public void Show(bool on)
     {
         if (_sprite != null) _sprite.SpriteName = on ? _onSprite : _offSprite;
-        if (_bkg != null) _bkg.Color = on ? _on : _off;
+        if (_bkg == null) return;
+        var c = on ? _on : _off;
+        // a button that tints this background keeps its own resting colour: that is the one to change
+        var tint = _bkg.GetComponent<UiButton>();
+        if (tint != null && ReferenceEquals(tint._tintTarget ?? tint.GetComponent<UiWidget>(), _bkg)) tint.DefaultColor = c;
+        else _bkg.Color = c;
     }
 }

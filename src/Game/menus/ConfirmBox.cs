@@ -43,8 +43,8 @@ public sealed class ConfirmBox : Behaviour
         _ready = true;
         if (_positioner != null) _initPos = _positioner.LocalPosition;
         if (_shadeSprite != null) _startAlphaShade = _shadeSprite.Alpha;
-        _confirm?.SetPressHandler(p => { if (p) Choose(true); });
-        foreach (var b in _btnsCancel) b?.SetPressHandler(p => { if (p) Choose(false); });
+        _confirm?.SetPressHandler(p => { if (p) { MenuSounds.Confirm(); Choose(true); } });
+        foreach (var b in _btnsCancel) b?.SetPressHandler(p => { if (p) { MenuSounds.Cancel(); Choose(false); } });
         if (GetComponent<MenuLayer>() is { } layer) layer.OnBack = () => Choose(false);
     }
 

@@ -5,7 +5,8 @@ namespace Emberwing.Game.Menus;
 using Emberwing.Game.Flow;
 
 /// <summary>
-/// The player's own keys for the game's actions (run left and right, shoot, power shot, pause): each
+/// The player's own keys for the game's actions (run left and right, shoot, power shot, the three
+/// item buttons, pause): each
 /// rebinding replaces the action's first key, is refused when another action uses that key, is
 /// stored at once (global key "Bind_" + action) and is in force at once, since the player's controls
 /// read the shared binding table. A reset brings back the table's own keys.
@@ -13,8 +14,12 @@ using Emberwing.Game.Flow;
 public static class KeyBindings
 {
     public const string RESOURCE = "InputBindings";
-    public static readonly string[] Rebindable = { InputActionNames.MoveLeft, InputActionNames.MoveRight, InputActionNames.Shoot, InputActionNames.PowerShot, InputActionNames.Pause };
-    public static readonly string[] Titles = { "Run left", "Run right", "Shoot", "Power shot", "Pause" };
+    public static readonly string[] Rebindable =
+    {
+        InputActionNames.MoveLeft, InputActionNames.MoveRight, InputActionNames.Shoot, InputActionNames.PowerShot,
+        InputActionNames.UseItem1, InputActionNames.UseItem2, InputActionNames.UseItem3, InputActionNames.Pause,
+    };
+    public static readonly string[] Titles = { "Run left", "Run right", "Shoot", "Power shot", "Item 1", "Item 2", "Item 3", "Pause" };
     /// <summary>Keys the menus need for themselves.</summary>
     public static readonly Key[] Reserved = { Key.Enter, Key.Up, Key.Down };
 
@@ -77,15 +82,31 @@ public static class KeyBindings
     {
         var a = Table?.Find(action);
         if (a == null || Array.IndexOf(Rebindable, action) < 0) { message = "That action cannot be rebound"; return false; }
-        if (Reserved.Contains(key)) { message = $"{key} is kept for the menus"; return false; }
-        if (UsedBy(key, action) is { } other) { message = $"{key} is already {Title(other)}"; return false; }
+        if (Reserved.Contains(key)) { message = $"{KeyName(key)} is kept for the menus"; return false; }
+        if (UsedBy(key, action) is { } other) { message = $"{KeyName(key)} is already {Title(other)}"; return false; }
         var keys = a._keys.Where(k => k != key).ToList();
         if (keys.Count > 0) keys[0] = key; else keys.Add(key);
         a._keys = keys.Distinct().ToArray();
         Save(action);
-        message = $"{Title(action)}: {key}";
+        message = $"{Title(action)}: {KeyName(key)}";
         return true;
     }
+
+    /// <summary>A key as the player reads it: "1" for the digit keys, "Left Shift", "Ctrl" rather than the enum's names.</summary>
+    public static string KeyName(Key key) => key switch
+    {
+        >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),
+        Key.LeftShift => "Left Shift",
+        Key.RightShift => "Right Shift",
+        Key.LeftControl => "Left Ctrl",
+        Key.RightControl => "Right Ctrl",
+        Key.LeftAlt => "Left Alt",
+        Key.RightAlt => "Right Alt",
+        _ => key.ToString(),
+    };
+
+    /// <summary>The name of the action's first key, "" when it has none.</summary>
+    public static string FirstKeyName(string action) { var keys = KeysOf(action); return keys.Length > 0 ? KeyName(keys[0]) : ""; }
 
     static void Save(string action)
     {

@@ -28,7 +28,7 @@ public sealed class KeyRebindButton : Behaviour
     public override void Awake()
     {
         _label ??= GetComponentInChildren<UiLabel>(true);
-        if (GetComponent<Button>() is { } b) b.OnButtonPress += p => { if (p) Pressed(); };
+        if (GetComponent<Button>() is { } b) b.OnButtonPress += p => { if (p) { MenuSounds.Confirm(); Pressed(); } };
     }
 
     public override void OnEnable() { _waiting = false; Show(); }
@@ -73,6 +73,9 @@ public sealed class KeyRebindButton : Behaviour
 
     public override void OnDisable() { if (_waiting) { _waiting = false; MenuNavigator.Hold = false; } }
 
+    // an action without keys still answers the mouse or the pad
+    string NoKey() => _action == InputActionNames.Shoot || _action == InputActionNames.PowerShot ? "mouse" : "pad only";
+
     void Say(string text) { if (_message != null) _message.Text = text; }
 
     public void Show()
@@ -80,6 +83,6 @@ public sealed class KeyRebindButton : Behaviour
         if (_label == null) return;
         if (_resetAll) { _label.Text = "Reset keys"; return; }
         var keys = KeyBindings.KeysOf(_action);
-        _label.Text = $"{KeyBindings.Title(_action)}: {(keys.Length > 0 ? string.Join(" / ", keys.Take(2)) : "mouse")}";
+        _label.Text = $"{KeyBindings.Title(_action)}: {(keys.Length > 0 ? string.Join(" / ", keys.Take(2).Select(KeyBindings.KeyName)) : NoKey())}";
     }
 }

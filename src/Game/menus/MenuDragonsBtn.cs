@@ -24,7 +24,7 @@ public sealed class MenuDragonsBtn : Behaviour
     public override void Awake()
     {
         _btn ??= GetComponent<Button>();
-        if (_btn != null) _btn.OnButtonPress += p => { if (p) Press(); };
+        if (_btn != null) _btn.OnButtonPress += p => { if (p) { PressSound(); Press(); } };
     }
 
     public override void OnEnable()
@@ -40,6 +40,12 @@ public sealed class MenuDragonsBtn : Behaviour
             _highscoreDragon.Text = "Best " + UserData.GetDragonStat(GameStatType.Waves, _dragonNumber).ToString(CultureInfo.InvariantCulture);
             ZorvValues.ApplyTextColor(_highscoreDragon, c);
         }
+    }
+
+    // a locked dragon can be looked at, not ridden: the menu says no
+    void PressSound()
+    {
+        if (UserData.CheckDragonUnlocked(_dragonNumber)) MenuSounds.Select(); else MenuSounds.Error();
     }
 
     public void Press()

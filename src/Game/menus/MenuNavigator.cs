@@ -26,6 +26,10 @@ public sealed class MenuNavigator : Behaviour
         public long LastTop = -1;
         public bool Keyboard;
         public bool Hold;
+        public int BackFrame = -1;
+        /// <summary>The focus each layer had when another came over it (the base under the null layer).</summary>
+        public readonly List<(MenuLayer? Layer, Button Button)> Remembered = new();
+        public MenuLayer? LastLayer;
     }
     static State S => WorldState<State>.Current;
 
@@ -35,10 +39,10 @@ public sealed class MenuNavigator : Behaviour
     public static event Action? OnBaseBack { add => S.OnBaseBack += value; remove => S.OnBaseBack -= value; }
 
     public static Button? Focused => S.Focused;
-    /// <summary>The keys or the pad were used last (not the pointer): a new screen shows its focus.</summary>
     /// <summary>A control takes every key for itself for now (a key being rebound).</summary>
     public static bool Hold { get => S.Hold; set => S.Hold = value; }
 
+    /// <summary>The keys or the pad were used last (not the pointer): a new screen shows its focus.</summary>
     public static bool KeyboardInUse { get => S.Keyboard; set => S.Keyboard = value; }
 
     internal static void Register(Button b)
@@ -89,13 +93,26 @@ public sealed class MenuNavigator : Behaviour
         if (s.Hold) return;
         var layer = TopLayer();
         long top = layer?.Order ?? 0;
-        if (s.Focused != null && (!s.Focused.IsActiveAndEnabled || !ReferenceEquals(s.Focused.Layer?.Priority > 0 ? s.Focused.Layer : null, layer))) Focus(null);
         if (top != s.LastTop)
         {
+            var f = s.Focused;
+            var fl = f == null ? null : LayerOf(f);
+            // the layer going under keeps its focus for when it comes back on top
+            if (f != null && s.LastTop >= 0 && ReferenceEquals(fl, s.LastLayer) && !ReferenceEquals(fl, layer)) Remember(s.LastLayer, f);
             s.LastTop = top;
-            // a new layer on top: its default button takes the focus, shown if the keyboard was in use
-            if (layer?._defaultFocus is { } d && d.IsActiveAndEnabled) Focus(d, s.Keyboard);
+            s.LastLayer = layer;
+            // unless its owner gave it one already (the question box), a layer on top again gets its focus
+            // back, a new one its default button, or with the keys in use the first, so the keys see where they are
+            if (f == null || !ReferenceEquals(fl, layer))
+            {
+                Focus(null);
+                var back = Recall(layer);
+                if (back != null) Focus(back, s.Keyboard);
+                else if (layer?._defaultFocus is { } d && d.IsActiveAndEnabled) Focus(d, s.Keyboard);
+                else if (s.Keyboard) Move(Vector2.Zero);
+            }
         }
+        if (s.Focused != null && (!s.Focused.IsActiveAndEnabled || !ReferenceEquals(LayerOf(s.Focused), layer))) Focus(null);
 
         Vector2 dir = Vector2.Zero;
         if (input.GetKeyDown(Key.Up) || pad.GetButtonDown(GamepadButton.DPadUp)) dir = new(0, -1);
@@ -127,7 +144,59 @@ public sealed class MenuNavigator : Behaviour
             else if (s.Focused != null) { Focus(s.Focused, true); s.Focused.Press(); }
             else Move(Vector2.Zero);
         }
-        if (input.GetKeyDown(Key.Escape) || pad.GetButtonDown(GamepadButton.B)) { s.Keyboard = true; Back(); }
+        if (input.GetKeyDown(Key.Escape) || pad.GetButtonDown(GamepadButton.B))
+        {
+            s.Keyboard = true;
+            BackKey();
+        }
+    }
+
+    /// <summary>
+    /// A press of the back key. The pause key is Escape too: whoever acts on the press first takes it
+    /// for the frame, and the other leaves it, whichever of the two runs first.
+    /// </summary>
+    public static void BackKey()
+    {
+        if (!BackTaken && Back()) TakeBack();
+    }
+
+    /// <summary>The back or pause key has already done something this frame.</summary>
+    public static bool BackTaken => World.Current is { } w && S.BackFrame == w.Clock.FrameCount;
+
+    /// <summary>Marks the back or pause key as used for this frame, so that one press does one thing.</summary>
+    public static void TakeBack() { if (World.Current is { } w) S.BackFrame = w.Clock.FrameCount; }
+
+    /// <summary>
+    /// Whether the game's pause key may toggle the pause now: not while a mini menu or the question
+    /// box is up (the back key closes those), and not when the press already closed something this
+    /// frame. Taking it marks the press as used.
+    /// </summary>
+    public static bool TakePauseKey()
+    {
+        if (BackTaken || MenuSkill.IsOpen || ConfirmBox.IsOpen) return false;
+        TakeBack();
+        return true;
+    }
+
+    /// <summary>The layer a button counts in: its own when up front, none for the base (front end, HUD).</summary>
+    static MenuLayer? LayerOf(Button b) => b.Layer is { } l && b.LayerPriority > 0 ? l : null;
+
+    static void Remember(MenuLayer? layer, Button b)
+    {
+        var list = S.Remembered;
+        list.RemoveAll(r => ReferenceEquals(r.Layer, layer) || r.Button.IsDestroyed);
+        list.Add((layer, b));
+    }
+
+    /// <summary>The button the layer had the focus on when it went under, if it can still take it.</summary>
+    static Button? Recall(MenuLayer? layer)
+    {
+        var list = S.Remembered;
+        int i = list.FindIndex(r => ReferenceEquals(r.Layer, layer));
+        if (i < 0) return null;
+        var b = list[i].Button;
+        list.RemoveAt(i);
+        return !b.IsDestroyed && b.IsActiveAndEnabled && b.Interactable && Candidates().Contains(b) ? b : null;
     }
 
     public static MenuLayer? TopLayer()
@@ -141,12 +210,14 @@ public sealed class MenuNavigator : Behaviour
         return best;
     }
 
-    /// <summary>The back key: the top layer goes back, else the front end's listener.</summary>
-    public static void Back()
+    /// <summary>The back key: the top layer goes back, else the front end's listener; true when something answered.</summary>
+    public static bool Back()
     {
         var layer = TopLayer();
-        if (layer != null && layer.Back()) { MenuSounds.Cancel(); return; }
-        if (layer == null) S.OnBaseBack?.Invoke();
+        if (layer != null && layer.Back()) { MenuSounds.Cancel(); return true; }
+        if (layer != null || S.OnBaseBack == null) return false;
+        S.OnBaseBack.Invoke();
+        return true;
     }
 
     /// <summary>Moves the focus in <paramref name="dir"/> (screen pixels, y down); with no focus, takes the first button.</summary>
@@ -160,24 +231,32 @@ public sealed class MenuNavigator : Behaviour
             var start = s.Focused ?? TopLayer()?._defaultFocus;
             if (start == null || !list.Contains(start))
                 start = list.OrderBy(b => b.ScreenCenter.Y).ThenBy(b => b.ScreenCenter.X).First();
+            if (!ReferenceEquals(start, s.Focused) || !s.Visible) MenuSounds.Select();
             Focus(start, true);
             return;
         }
-        var from = s.Focused.ScreenCenter;
+        // the nearest in a wide cone, straight lines first; past the cone only when nothing is in it
+        // (Play above a row of three is reached from the side buttons too)
+        var best = Nearest(list, s.Focused, dir, cone: true) ?? Nearest(list, s.Focused, dir, cone: false);
+        if (best != null) { Focus(best, true); MenuSounds.Select(); }
+    }
+
+    static Button? Nearest(List<Button> list, Button focused, Vector2 dir, bool cone)
+    {
+        var from = focused.ScreenCenter;
         Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in list)
         {
-            if (ReferenceEquals(b, s.Focused)) continue;
+            if (ReferenceEquals(b, focused)) continue;
             var d = b.ScreenCenter - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
-            // the nearest in a wide cone, straight lines first
-            if (across > along * 2.5f) continue;
+            if (cone && across > along * 2.5f) continue;
             float score = along * along + across * across * 4f;
             if (score < bestScore) { bestScore = score; best = b; }
         }
-        if (best != null) Focus(best, true);
+        return best;
     }
 }

@@ -9,7 +9,8 @@ using Emberwing.Game.Flow;
 /// <summary>
 /// The pause menu: shown exactly while the game is paused and the player lives (the pause key, Escape
 /// or P, pauses). Continue resumes, restart opens the dragon choice, settings the options, quit asks
-/// "Quit?" and goes back to the front end.
+/// "Quit?" and goes back to the front end. A screen opened from here comes back to this menu when it
+/// closes: the game was paused before it opened, so its closing leaves the pause alone.
 /// </summary>
 public sealed class MenuPause : Behaviour
 {
@@ -18,19 +19,21 @@ public sealed class MenuPause : Behaviour
     public GameObject? _menu;
 
     [NonSerialized] bool _playerDead;
+    [NonSerialized] MenuSkill? _subMenu;
+    [NonSerialized] Action<bool>? _onSubMenu;
 
     public bool IsShown => _menu != null && _menu.ActiveSelf;
 
     public override void Awake()
     {
         _continue?.SetPressHandler(p => { if (p) { MenuSounds.Confirm(); GameDelta.Pause(false); } });
-        _restart?.SetPressHandler(p => { if (p) { MenuSounds.Confirm(); MenuSkill.OpenMiniMenu(MiniMenu.DragonMenu, true); } });
-        _settings?.SetPressHandler(p => { if (p) { MenuSounds.Confirm(); MenuSkill.OpenMiniMenu(MiniMenu.OptionsMenu, true); } });
+        _restart?.SetPressHandler(p => { if (p) { MenuSounds.Confirm(); OpenFromPause(MiniMenu.DragonMenu); } });
+        _settings?.SetPressHandler(p => { if (p) { MenuSounds.Confirm(); OpenFromPause(MiniMenu.OptionsMenu); } });
         _quit?.SetPressHandler(p => { if (p) Quit(); });
         GameDelta.OnPaused += OnPaused;
         Messenger.AddListener(Messages.PLAYER_DEATH, OnDeath);
-        if (GetComponent<MenuLayer>() is { } layer) // Escape is the pause key itself (the player's controls toggle it); the pad's B resumes here
-            layer.OnBack = () => { if (IsShown && WorldOrThrow.Input.Gamepad.GetButtonDown(GamepadButton.B)) GameDelta.Pause(false); };
+        // the back key (Escape, the pad's B) resumes, as the pause key does
+        if (GetComponent<MenuLayer>() is { } layer) layer.OnBack = () => { if (IsShown) GameDelta.Pause(false); };
         Show(GameDelta.g_isPaused);
     }
 
@@ -38,6 +41,7 @@ public sealed class MenuPause : Behaviour
     {
         GameDelta.OnPaused -= OnPaused;
         Messenger.RemoveListener(Messages.PLAYER_DEATH, OnDeath);
+        EndSubMenu();
     }
 
     void OnPaused(bool paused) { if (!_playerDead) Show(paused); }
@@ -49,6 +53,34 @@ public sealed class MenuPause : Behaviour
         _playerDead = true;
         Show(false);
         if (GameDelta.g_isPaused) GameDelta.Pause(false);
+    }
+
+    /// <summary>
+    /// Opens a screen over the pause menu. The game is already paused, so the screen neither pauses
+    /// nor resumes it: closing it (its back button, Escape) brings the pause menu back.
+    /// </summary>
+    void OpenFromPause(MiniMenu menu)
+    {
+        EndSubMenu();
+        var root = MenuSkill.Get(menu);
+        if (root != null && root._pauseGame && GameDelta.g_isPaused)
+        {
+            _subMenu = root;
+            root._pauseGame = false;
+            _onSubMenu = open => { if (!open) EndSubMenu(); };
+            MenuSkill.AddMiniMenuListener(menu, _onSubMenu);
+        }
+        MenuSkill.OpenMiniMenu(menu, true);
+    }
+
+    /// <summary>The screen opened from here gives the pause back to its own rule.</summary>
+    void EndSubMenu()
+    {
+        if (_subMenu == null) return;
+        if (!_subMenu.IsDestroyed) _subMenu._pauseGame = true;
+        if (_onSubMenu != null) MenuSkill.RemoveMiniMenuListener(_subMenu.Menu, _onSubMenu);
+        _subMenu = null;
+        _onSubMenu = null;
     }
 
     void Quit()

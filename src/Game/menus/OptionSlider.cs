@@ -22,6 +22,8 @@ public sealed class OptionSlider : Behaviour, IMenuAdjustable
     [NonSerialized] bool _isInit;
     [NonSerialized] Action<float>? _listeners;
 
+    [NonSerialized] bool _settingValue;
+
     public float SliderValue => _scrollBar?.Value ?? _progressBar?.Value ?? 0f;
 
     public override void Awake() => Init();
@@ -35,6 +37,7 @@ public sealed class OptionSlider : Behaviour, IMenuAdjustable
 
     void OnChanged(float v)
     {
+        if (!_settingValue) MenuSounds.Select();
         if (_progressBar != null && !ReferenceEquals(_progressBar, _scrollBar)) _progressBar.Value = v;
         ShowZero(v);
         _listeners?.Invoke(v);
@@ -50,9 +53,20 @@ public sealed class OptionSlider : Behaviour, IMenuAdjustable
     {
         Init();
         value = Math.Clamp(value, 0f, 1f);
-        if (_scrollBar != null) _scrollBar.Value = value;
+        _settingValue = true;
+        try { if (_scrollBar != null) _scrollBar.Value = value; }
+        finally { _settingValue = false; }
         if (_progressBar != null) _progressBar.Value = value;
         ShowZero(value);
+    }
+
+    /// <summary>Moves the slider as a drag would: the fill, the zero sprite and the listeners follow.</summary>
+    public void SetSliderValueNotify(float value)
+    {
+        Init();
+        value = Math.Clamp(value, 0f, 1f);
+        if (_scrollBar != null) _scrollBar.Value = value;
+        else { MenuSounds.Select(); if (_progressBar != null) _progressBar.Value = value; ShowZero(value); _listeners?.Invoke(value); }
     }
 
     public void AddSliderListener(Action<float> listener) => _listeners += listener;
@@ -61,7 +75,9 @@ public sealed class OptionSlider : Behaviour, IMenuAdjustable
     public bool Adjust(int direction)
     {
         if (_scrollBar == null) return false;
-        float v = MathF.Round((SliderValue + direction * STEP) * 10f) / 10f;
+        // the next tenth in that direction: from 0.75 left is 0.7, right 0.8 (rounding 0.65 would give 0.6)
+        float steps = SliderValue / STEP;
+        float v = (direction > 0 ? MathF.Floor(steps + 1.001f) : MathF.Ceiling(steps - 1.001f)) * STEP;
         _scrollBar.Value = Math.Clamp(v, 0f, 1f);
         return true;
     }

@@ -4,6 +4,7 @@ namespace Emberwing.Game.Menus;
 
 using Emberwing.Game.Data;
 using Emberwing.Game.Flow;
+using Emberwing.Game.Hud;
 using Emberwing.Game.Player;
 
 /// <summary>
@@ -45,8 +46,11 @@ public sealed class PurchaseButton : Behaviour
     public bool IsMaxLevel => _level > MAX_LEVEL - 1;
     public Color BtnColor => _color;
     public Purchased PurchasedStatus => _purchaseStatus;
-    public string Title => _customTitle;
-    public string Description => _customDesc;
+    /// <summary>The upgrade's own title, else its preview's name.</summary>
+    public string Title => _customTitle.Length > 0 ? _customTitle : Preview?.DisplayName ?? "";
+    public string Description => _customDesc.Length > 0 ? _customDesc : Preview?.DescriptionText ?? "";
+    /// <summary>The spell icon that previews the upgrade; none without one.</summary>
+    public UISpell? Preview => GetComponent<PurchaseButtonUIItem>()?._objDisplay;
     public StatType Stat => _statType;
     public string Unit => _unit;
     public int Divisor => _divisor;
@@ -144,5 +148,10 @@ public sealed class PurchaseButton : Behaviour
 
     public int GetLevelStatAmount(int level) => level > MAX_LEVEL - 1 && _maxLevelBonus > 0 ? _maxLevelBonus : _amount;
 
-    public void Select(bool press) { if (press) S.PurchaseSelected?.Invoke(this); }
+    public void Select(bool press)
+    {
+        if (!press) return;
+        MenuSounds.Select();
+        S.PurchaseSelected?.Invoke(this);
+    }
 }

@@ -24,7 +24,12 @@ public sealed class PurchaseButtonDisplay : Behaviour
 
     public void Setup(UpgradeDef def)
     {
-        if (_mainIcon != null) _mainIcon.SpriteName = string.IsNullOrEmpty(def._icon) ? "Star" : def._icon;
+        if (_mainIcon != null)
+        {
+            _mainIcon.SpriteName = string.IsNullOrEmpty(def._icon) ? "Star" : def._icon;
+            // a spell preview turns in its place
+            _mainIcon.GameObject.SetActive(def._preview == null);
+        }
         if (_iconBkg != null) _iconBkg.Color = def._color;
         if (_title != null) _title.Text = def._title;
     }

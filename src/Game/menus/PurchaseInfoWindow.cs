@@ -4,7 +4,9 @@ using Emberwing.Engine.UI;
 
 namespace Emberwing.Game.Menus;
 
+using Emberwing.Game.Core;
 using Emberwing.Game.Flow;
+using Emberwing.Game.Hud;
 using Emberwing.Game.Player;
 
 /// <summary>
@@ -17,6 +19,11 @@ public sealed class PurchaseInfoWindow : Behaviour
     public UiLabel? _title, _description, _lblCurrent, _lblNext, _levelReqLabel;
     public Button? _confirm, _sell;
     public UiSprite? _progressBar;
+    /// <summary>Where the chosen upgrade's preview sits, and the widget that draws it.</summary>
+    public UiModel? _uiSpellPos;
+    public int _layer = 7;
+
+    public const float UISPELL_SCALE = 0.085f;
     public Color _bkgCol = new(0.35f, 0.35f, 0.4f, 1f);
 
     public event Action<PurchaseButton>? DisplayUpdatedEvent;
@@ -24,6 +31,10 @@ public sealed class PurchaseInfoWindow : Behaviour
     [NonSerialized] float _barWidth = -1f;
     [NonSerialized] Action<PurchaseButton>? _onAny;
     [NonSerialized] PurchaseButton? _shown;
+    [NonSerialized] UISpell? _display;
+    [NonSerialized] bool _hasDisplay;
+
+    public UISpell? Preview => _hasDisplay ? _display : null;
 
     public override void Awake()
     {
@@ -40,8 +51,33 @@ public sealed class PurchaseInfoWindow : Behaviour
         _sell?.SetPressHandler(sell);
         if (_title != null) { _title.Text = pInfo.Title; ZorvValues.ApplyTextColor(_title, pInfo.BtnColor); }
         if (_description != null) _description.Text = pInfo.Description;
+        ShowPreview(pInfo.Preview);
         UpdateDisplay(pInfo);
     }
+
+    void ShowPreview(UISpell? template)
+    {
+        HidePreview();
+        if (template == null || _uiSpellPos == null) return;
+        _display = UISpellFactory.GetUISpell(template, _uiSpellPos.Transform, _layer);
+        if (_display == null) return;
+        _display.Scale(UISPELL_SCALE);
+        _hasDisplay = true;
+        _uiSpellPos.Model = _display.GameObject;
+    }
+
+    void HidePreview()
+    {
+        if (_uiSpellPos != null) _uiSpellPos.Model = null;
+        if (!_hasDisplay) return;
+        _hasDisplay = false;
+        if (_display != null && !_display.IsDestroyed && ReferenceEquals(_display.FollowTransform, _uiSpellPos?.Transform)) _display.GameObject.SetActive(false);
+        _display = null;
+    }
+
+    public override void OnEnable() { if (_shown != null && !_hasDisplay) ShowPreview(_shown.Preview); }
+
+    public override void OnDisable() => HidePreview();
 
     /// <summary>v × 100 ÷ divisor (when above 0) ÷ 100 in single precision, general format, then the unit.</summary>
     public static string FormatValue(int v, int divisor, string unit)

@@ -19,8 +19,12 @@ public sealed class Store : Behaviour
     public Transform? _list;
     public PurchaseInfoWindow? _pInfo;
     public float _columnSpacing = 190f, _rowSpacing = 108f, _top = 150f;
+    /// <summary>The first tier's x in the list.</summary>
+    public float _firstColumn = -285f;
 
     [NonSerialized] readonly List<PurchaseButton> _pBtns = new();
+    // the arrow into each tier after the first, with the level that opens it
+    [NonSerialized] readonly List<(RequiredPurchaseConnector c, int level)> _connectors = new();
     [NonSerialized] PurchaseButton? _pBtnInfo;
     [NonSerialized] Action<PurchaseButton>? _onSelected;
     [NonSerialized] Action? _onLoaded;
@@ -78,30 +82,54 @@ public sealed class Store : Behaviour
         for (int t = 0; t < tiers; t++)
         {
             var tier = cat._tiers[t];
-            float x = (t - (tiers - 1) * 0.5f) * _columnSpacing;
-            var head = new GameObject($"Tier {t + 1}");
-            head.Transform.SetParent(_list, false);
-            head.Transform.LocalPosition = new Vector3(x, _top + 66f, 0f);
+            // a tier is a column: its level label on top, its buttons below, all moving together as the list scrolls
+            var col = new GameObject($"Tier {t + 1}");
+            col.Transform.SetParent(_list, false);
+            col.Transform.LocalPosition = new Vector3(_firstColumn + t * _columnSpacing, 0f, 0f);
+            var head = new GameObject("Level");
+            head.Transform.SetParent(col.Transform, false);
+            head.Transform.LocalPosition = new Vector3(0f, _top + 66f, 0f);
             var lbl = head.AddComponent<UiLabel>();
-            lbl._text = $"Level {tier._reqLevel}";
             lbl._fontSize = 20; lbl._alignment = UiTextAlignment.Center; lbl._depth = 30;
             lbl._color = new Color(0.78f, 0.83f, 0.94f, 1f);
             for (int i = 0; i < tier._upgrades.Length; i++)
             {
-                var go = WorldOrThrow.Instantiate(_buttonTemplate, _list);
-                go.Transform.LocalPosition = new Vector3(x, _top - i * _rowSpacing, 0f);
+                var go = WorldOrThrow.Instantiate(_buttonTemplate, col.Transform);
+                go.Transform.LocalPosition = new Vector3(0f, _top - i * _rowSpacing, 0f);
                 var pb = go.GetComponent<PurchaseButton>();
                 if (pb == null) { Destroy(go); continue; }
                 pb.Configure(tier._upgrades[i], tier._reqLevel);
                 pb.SetName();
                 go.GetComponent<PurchaseButtonDisplay>()?.Setup(tier._upgrades[i]);
+                if (go.GetComponent<PurchaseButtonUIItem>() is { } preview) preview._objDisplay = tier._upgrades[i]._preview;
                 _pBtns.Add(pb);
             }
+            var setter = col.AddComponent<PurchaseMinLevelSetter>();
+            setter._lbl = lbl;
+            setter.Setup(tier._reqLevel);
+            if (t > 0) AddConnector(col.Transform, tier._reqLevel);
         }
     }
 
+    // an arrow from the previous tier, white once the player's level opens this one, red before
+    void AddConnector(Transform col, int reqLevel)
+    {
+        var go = new GameObject("Connector");
+        go.Transform.SetParent(col, false);
+        go.Transform.LocalPosition = new Vector3(-_columnSpacing * 0.5f, _top + 66f, 0f);
+        var sprite = go.AddComponent<UiSprite>();
+        sprite._sprite = "Arrow"; sprite._width = 22; sprite._height = 22; sprite._depth = 30;
+        var c = go.AddComponent<RequiredPurchaseConnector>();
+        c._sprite = sprite;
+        _connectors.Add((c, reqLevel));
+    }
+
+    public IReadOnlyList<(RequiredPurchaseConnector connector, int level)> Connectors => _connectors;
+
     void Refresh()
     {
+        int level = UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Level);
+        foreach (var (c, req) in _connectors) c.Unlock(level >= req);
         foreach (var b in _pBtns) b.RefreshLevel();
         if (_pBtnInfo != null) _pInfo?.UpdateDisplay(_pBtnInfo);
     }
@@ -120,7 +148,9 @@ public sealed class Store : Behaviour
 
     public void OnConfirm(bool press)
     {
-        if (!press || _pBtnInfo == null || !_pBtnInfo.IsPurchasable()) return;
+        if (!press || _pBtnInfo == null) return;
+        // no point left, the top level reached or the player's level too low: refused, and heard so
+        if (!_pBtnInfo.IsPurchasable()) { MenuSounds.Error(); return; }
         MenuSounds.Confirm();
         UserData.AddPlayerDataInt(DataInt.SkillPoints, -PurchaseButton.UPGRADE_COST, true);
         _pBtnInfo.Purchase();

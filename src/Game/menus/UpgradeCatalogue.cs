@@ -5,12 +5,13 @@ using Emberwing.Engine;
 namespace Emberwing.Game.Menus;
 
 using Emberwing.Game.Flow;
+using Emberwing.Game.Hud;
 using Emberwing.Game.Player;
 
 /// <summary>
 /// The skill menu's upgrades, designer data (resource "UpgradeCatalogue"): tiers with the player level
 /// they need, each upgrade with its stable name (the storage key), stat, amounts, display divisor and
-/// unit, colour, title, description and icon; and the base bonuses every slot gets. Renaming or
+/// unit, colour, title, description, icon and preview; and the base bonuses every slot gets. Renaming or
 /// removing an upgrade, or changing what it gives, needs a new <see cref="UserData.V_RESET"/> so that
 /// every slot gets its points back; <see cref="Fingerprint"/> is what the tests hold that to.
 /// </summary>
@@ -71,4 +72,6 @@ public sealed class UpgradeDef
     public string _title = "";
     public string _description = "";
     public string _icon = "Star";
+    /// <summary>The spell icon that previews the upgrade on its button and in the information window.</summary>
+    public UISpell? _preview;
 }

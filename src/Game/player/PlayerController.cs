@@ -5,6 +5,7 @@ namespace Emberwing.Game.Player;
 
 using Emberwing.Game.Core;
 using Emberwing.Game.Flow;
+using Emberwing.Game.Menus;
 using Emberwing.Game.Stage;
 
 /// <summary>
@@ -160,7 +161,8 @@ public class PlayerController : Behaviour
     public void PausePress(bool press)
     {
         if (!press) return;
-        if (_playerBehaviour == null || _playerBehaviour.g_isAlive) GameDelta.TogglePause();
+        // Escape is also the menus' back key: a press that closed a menu does not toggle the pause too
+        if ((_playerBehaviour == null || _playerBehaviour.g_isAlive) && MenuNavigator.TakePauseKey()) GameDelta.TogglePause();
     }
 
     public void StopMovement()

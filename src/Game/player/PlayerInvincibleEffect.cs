@@ -153,7 +153,7 @@ public class PlayerInvincibleEffect : Behaviour
     public void HitShield()
     {
         if (!_hasShield) return;
-        BreakVisual();
+        BreakVisual(hit: _health > 1);
         BotReport.ShieldHit();
         _health--;
         if (_health <= 0)
@@ -162,7 +162,7 @@ public class PlayerInvincibleEffect : Behaviour
             SetFireRateBonus(0);
             ShieldBreak?.Invoke();
         }
-        else ShowVisual();
+        else ShowVisual(renewal: true);
         ShieldHealthUpdate?.Invoke(_health);
     }
 
@@ -177,16 +177,16 @@ public class PlayerInvincibleEffect : Behaviour
         ShieldClose?.Invoke();
     }
 
-    void ShowVisual()
+    void ShowVisual(bool renewal = false)
     {
         var template = _fireShield && _fireShields != null ? _fireShields : _normalShields;
         _shields = template != null ? Zorv.Pool.ComponentPool<PlayerShields>.Get(template, Transform.Position, System.Numerics.Quaternion.Identity, null) : null;
-        _shields?.PlayAnims(_player?.TransformContainer ?? Transform);
+        _shields?.PlayAnims(_player?.TransformContainer ?? Transform, renewal);
     }
 
-    void BreakVisual()
+    void BreakVisual(bool hit = false)
     {
-        _shields?.BreakShields();
+        _shields?.BreakShields(hit);
         _shields = null;
     }
 

@@ -33,6 +33,8 @@ public class PlayerRevive : Behaviour
     public VFX? _vfxAuraReturn;
     /// <summary>Sounds as the body starts to rise.</summary>
     public AudioClipZorv? _auRevive;
+    /// <summary>Sounds as the player stands again, revived.</summary>
+    public AudioClipZorv? _auRevived;
 
     [NonSerialized] PlayerBehaviour? _player;
     [NonSerialized] Ragdoll? _ragdoll;
@@ -136,6 +138,7 @@ public class PlayerRevive : Behaviour
         if (_player == null) return;
         _player.ResetHitable();
         _player.SetHealthAmount(ReviveHealth(_player.g_maxHealth, _healthPercentRecover));
+        SoundManager.PlaySound(_auRevived);
         BotReport.PlayerRevived();
     }
 

@@ -31,6 +31,10 @@ public class PlayerShields : Behaviour
     [NonSerialized] bool _created;
 
     public Transform? Target => _target;
+    /// <summary>The ring went in a hit the shield survives (a new ring follows), not in its last break.</summary>
+    public bool BreakIsHit { get; private set; }
+    /// <summary>The ring came up in place of one a hit broke, not as a new shield.</summary>
+    public bool IsRenewal { get; private set; }
     public bool IsClosing => _tDelayClose != null && _tDelayClose.g_isRunning;
 
     public override void Awake()
@@ -42,9 +46,11 @@ public class PlayerShields : Behaviour
     }
 
     /// <summary>Shows the ring on <paramref name="target"/>: it follows it and every piece opens.</summary>
-    public void PlayAnims(Transform target)
+    /// <param name="renewal">The ring replaces one a hit broke: the shield was already up.</param>
+    public void PlayAnims(Transform target, bool renewal = false)
     {
         Awake();
+        IsRenewal = renewal;
         _target = target;
         _tDelayClose!.StopDelay();
         _angle = World is { } w ? w.Random.Range(0f, 360f) : 0f;
@@ -65,9 +71,11 @@ public class PlayerShields : Behaviour
     }
 
     /// <summary>Every piece flies off as debris and the ring is gone at once.</summary>
-    public void BreakShields()
+    /// <param name="hit">A hit the shield survives broke it (a new ring follows), not the shield's end.</param>
+    public void BreakShields(bool hit = false)
     {
         Awake();
+        BreakIsHit = hit;
         OnShieldBreak?.Invoke();
         foreach (var p in _shields) p?.Break();
         _tDelayClose!.StopDelay();

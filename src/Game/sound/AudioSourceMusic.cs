@@ -47,8 +47,10 @@ public sealed class AudioSourceMusic
     /// <summary>In a cross-fade: a volume of 0 on its way does not stop the song.</summary>
     internal bool Fading;
     public float VolumePause => _volumePause;
-    /// <summary>What the source plays at now.</summary>
-    public float Volume => _audioSource.Volume;
+    /// <summary>What the volumes ask of the source now (set × pause), before the song's level in the mix.</summary>
+    public float Volume => _volumePause * _volumeSet;
+    /// <summary>What the source plays at now: <see cref="Volume"/> × the song's level in the mix.</summary>
+    public float SourceVolume => _audioSource.Volume;
     /// <summary>Seconds into the song.</summary>
     public float Time => _audioSource.Time;
 
@@ -94,7 +96,8 @@ public sealed class AudioSourceMusic
     public void UpdateVolume()
     {
         float v = _volumePause * _volumeSet;
-        _audioSource.Volume = v;
+        // the song's level in the mix scales what is heard, not what the volumes ask for
+        _audioSource.Volume = v * SoundManager.MixGain(_audioSource.Clip);
         if (_held || Fading) return;
         if (v <= 0f) { if (_audioSource.IsPlaying) _audioSource.Stop(); }
         else if (!_audioSource.IsPlaying && _audioSource.Clip != null) _audioSource.Play();
@@ -105,6 +108,7 @@ public sealed class AudioSourceMusic
         if (_audioSource.Clip == clip) return;
         _held = false;
         _audioSource.Clip = clip;
+        _audioSource.Volume = _volumePause * _volumeSet * SoundManager.MixGain(clip);
     }
 
     /// <summary>Plays from the start when <paramref name="resetTime"/>; otherwise a held song goes on where it was.</summary>

@@ -54,7 +54,8 @@ public sealed class AudioSourceZorv
         _token = _token == int.MaxValue ? 1 : _token + 1; // a playback keeps its source, so a per-source count suffices
         _tDelay.StartDelay(audio.Length + AUDIO_LEN_BUFFER);
         _source.Enabled = true;
-        _source.Volume = SoundManager.VolumeFX * volume;
+        // the effects volume, the play's own, and its kind's level in the mix
+        _source.Volume = SoundManager.VolumeFX * volume * SoundManager.MixGain(audio);
         _source.Pitch = pitch;
         _source.Clip = audio;
         _source.Play();

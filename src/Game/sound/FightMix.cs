@@ -29,6 +29,8 @@ public sealed class FightMix : IDisposable
         EnemyType.SkeletonSmall, EnemyType.Ghost, EnemyType.Golem, EnemyType.Dragon, EnemyType.Orc_Bomber, EnemyType.Zombie_Fart,
     };
 
+    readonly AudioMixer _mixer;
+    long _limited0, _rendered0;
     readonly int _crowd;
     readonly PlayerBehaviour? _body;
     readonly int _bodyHealth;
@@ -45,6 +47,7 @@ public sealed class FightMix : IDisposable
         World.Log.DataDir = _dataDir;
         Device = new RecordAudioDevice(seconds) { Recording = false };
         AudioSystem.Of(World).Device = Device;
+        _mixer = AudioSystem.Of(World).Mixer;
         GameStartup.Configure(World);
         GameStartup.EnableBot();
         // the player's template is the content's own: its health is given back when the fight is over
@@ -59,6 +62,18 @@ public sealed class FightMix : IDisposable
         if (_crowd > 0) EnemyFactory.Release(EnemyType.BossOrc);
         Device.Recording = true;
         Device.ResetTiming();
+        _limited0 = _mixer.LimitedFrames;
+        _rendered0 = _mixer.FramesRendered;
+    }
+
+    /// <summary>The share of the recorded sound (0..1) in which the master limiter turned the mix down.</summary>
+    public double LimiterEngagedShare
+    {
+        get
+        {
+            long n = _mixer.FramesRendered - _rendered0;
+            return n > 0 ? (_mixer.LimitedFrames - _limited0) / (double)n : 0;
+        }
     }
 
     public void Step()

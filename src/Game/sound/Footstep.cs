@@ -19,15 +19,20 @@ public sealed class Footstep : Behaviour
     public float _pitchOffset = 0.5f;
     public float _initPitch = 1f;
     public float _vol = 0.15f;
+    /// <summary>Seconds after a step in which the same foot does not step again: a sole rocking on the floor as it lands is one step.</summary>
+    public float _minStepInterval = 0.12f;
 
     [NonSerialized] TimeDelay? _enableColliderDelay;
     [NonSerialized] bool _enabled;
     [NonSerialized] bool _playerAlive = true;
     [NonSerialized] Collider? _collider;
+    [NonSerialized] PlayerBehaviour? _player;
+    [NonSerialized] double _lastStep = double.NegativeInfinity;
 
     public override void Awake()
     {
         _collider = GetComponent<Collider>();
+        _player = GetComponentInParent<PlayerBehaviour>();
         if (_collider != null) _collider.Enabled = false;
         _enableColliderDelay = TimerManager.AddTimerCallBack<TimeDelay>(EnableCollider, GameObject);
         _enableColliderDelay.StartDelay(ENABLE_COLLIDER_DELAY);
@@ -49,11 +54,17 @@ public sealed class Footstep : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!_playerAlive) return;
+        // a body gone limp (down, or waiting for its revive) does not walk
+        if (!_playerAlive || (_player != null && !_player.g_isAlive)) return;
         if (!_enabled) { _enabled = true; return; } // the first touch is the foot settling, not a step
         if (_audio.Length == 0 || World == null) return;
+        float vol = _vol * RunFraction(_controller);
+        if (vol <= 0f) return; // standing still: a foot settling is no step, and needs no source
+        double now = World.Clock.Time;
+        if (now - _lastStep < _minStepInterval) return;
+        _lastStep = now;
         var clip = _audio[World.Random.Range(0, _audio.Length)];
-        SoundManager.PlaySound(clip, _pitchOffset, _initPitch, _vol * RunFraction(_controller));
+        SoundManager.PlaySound(clip, _pitchOffset, _initPitch, vol);
     }
 
     /// <summary>|run speed ÷ top speed|, 0 when the top speed is 0 (a player that cannot run makes no steps).</summary>

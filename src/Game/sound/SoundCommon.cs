@@ -18,4 +18,8 @@ public enum SoundCommon
     LightBoop = 7,
     /// <summary>Nothing through the common call: item landings use <see cref="SoundFactory.PlayItemLand"/>.</summary>
     ItemLand = 8,
+    /// <summary>A menu entry highlighted, a tab or a slider moved.</summary>
+    MenuButtonSelect = 9,
+    /// <summary>Something the menu refuses (a purchase without points, a locked dragon, a greyed-out button).</summary>
+    MenuButtonError = 10,
 }

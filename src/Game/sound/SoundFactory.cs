@@ -30,6 +30,8 @@ public class SoundFactory : Behaviour
     public AudioClipZorv[] _itemLand = Array.Empty<AudioClipZorv>();
     public AudioClipZorv? _menuButtonConfirm;
     public AudioClipZorv? _menuButtonCancel;
+    public AudioClipZorv? _menuButtonSelect;
+    public AudioClipZorv? _menuButtonError;
     public AudioClipZorv? _heavyBoop;
     public AudioClipZorv? _lightBoop;
     /// <summary>A wave begins.</summary>
@@ -151,6 +153,8 @@ public class SoundFactory : Behaviour
             case SoundCommon.EnemyLandLight: return PlayAudioRandClip(f._enemyLandLight);
             case SoundCommon.MenuButtonConfirm: return PlayAudioClip(f._menuButtonConfirm);
             case SoundCommon.MenuButtonCancel: return PlayAudioClip(f._menuButtonCancel);
+            case SoundCommon.MenuButtonSelect: return PlayAudioClip(f._menuButtonSelect);
+            case SoundCommon.MenuButtonError: return PlayAudioClip(f._menuButtonError);
             case SoundCommon.EnemyLandHeavy: PlayAllClips(f._enemyLandHeavy); return default;
             case SoundCommon.HeavyBoop: return PlayAudioClip(f._heavyBoop);
             case SoundCommon.LightBoop: return PlayAudioClip(f._lightBoop);

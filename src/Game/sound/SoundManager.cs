@@ -27,6 +27,8 @@ public class SoundManager : Behaviour
     public const float MIN_RETRIGGER_TIME = 0.05f;
     /// <summary>How many times one clip may sound at once.</summary>
     public const int MAX_CLIP_INSTANCES = 3;
+    /// <summary>The loudness rules whose category gains set each kind of sound against the others.</summary>
+    public const string MIX_RULES = "Factories/SoundMixRules";
 
     public enum FadeToSong { Game = 0, Boss = 1 }
 
@@ -44,6 +46,10 @@ public class SoundManager : Behaviour
         public AudioSourceMusic? Music, MusicBoss;
         public SoundCrossFade? CrossFade;
         public FadeToSong CurrentSong = FadeToSong.Game;
+        public SoundMixRules? Mix;
+        // effects started, in all and per category of the mix (the run report's figures)
+        public int Played;
+        public readonly Dictionary<SoundMixCategory, int> PlayedBy = new(ReferenceEqualityComparer.Instance);
     }
 
     static State S => WorldState<State>.Current;
@@ -64,6 +70,21 @@ public class SoundManager : Behaviour
     public static AudioSourceMusic? MusicBoss => S.MusicBoss;
     public static SoundCrossFade? CrossFade => S.CrossFade;
     public static FadeToSong CurrentSong => S.CurrentSong;
+    /// <summary>The mix's rules (null when the content has none: every sound plays at its own level).</summary>
+    public static SoundMixRules? MixRules => S.Mix;
+
+    /// <summary>Effects started so far in this world.</summary>
+    public static int SoundsPlayed => S.Played;
+
+    /// <summary>Effects of the mix's category <paramref name="category"/> started so far.</summary>
+    public static int SoundsPlayedOf(string category)
+    {
+        foreach (var kv in S.PlayedBy) if (kv.Key._name == category) return kv.Value;
+        return 0;
+    }
+
+    /// <summary>The level of <paramref name="clip"/>'s category in the mix (1 without rules or category).</summary>
+    public static float MixGain(AudioClip? clip) => S.Mix?.GainOf(clip) ?? 1f;
     /// <summary>The music follows the loading screen's fade this frame.</summary>
     public static bool IsFollowingLoadScreen => S.Instance != null && S.Instance.Enabled;
 
@@ -74,6 +95,7 @@ public class SoundManager : Behaviour
         if (s.Instance != null && !s.Instance.GameObject.IsDestroyed) return;
         s.Inactive.Clear();
         s.Busy.Clear();
+        s.Mix = LoadMixRules();
         s.Host = new GameObject(OBJECT_NAME);
         GameObject.DontDestroyOnLoad(s.Host);
         s.OnEnd = OnAudioClipEnd;
@@ -84,6 +106,17 @@ public class SoundManager : Behaviour
         s.CrossFade = s.Host.AddComponent<SoundCrossFade>();
         s.CurrentSong = FadeToSong.Game;
         s.Instance = s.Host.AddComponent<SoundManager>();
+    }
+
+    static SoundMixRules? LoadMixRules()
+    {
+        var world = World.Current;
+        if (world?.Content == null || !world.Content.HasResource(MIX_RULES))
+        {
+            world?.Log.Warning($"{nameof(SoundManager)}: no resource \"{MIX_RULES}\"; every sound plays at its own level");
+            return null;
+        }
+        return world.Content.LoadResource<SoundMixRules>(MIX_RULES);
     }
 
     public override void Start()
@@ -238,6 +271,8 @@ public class SoundManager : Behaviour
         else s = new AudioSourceZorv(st.Host, st.OnEnd);
         st.Busy.Add(s);
         int token = s.PlaySound(sound, pitchOffset, initPitch, volume);
+        st.Played++;
+        if (st.Mix?.CategoryOf(sound) is { } cat) st.PlayedBy[cat] = st.PlayedBy.TryGetValue(cat, out int n) ? n + 1 : 1;
         return new SoundPlayback(s, token);
     }
 

@@ -6,6 +6,7 @@ namespace Emberwing.Game.Spells;
 using Emberwing.Game.Core;
 using Emberwing.Game.Drops;
 using Emberwing.Game.Flow;
+using Emberwing.Game.Hud;
 using Emberwing.Game.Player;
 
 /// <summary>
@@ -45,9 +46,11 @@ public class Spell : Behaviour
     public int _id = -1;
     /// <summary>Whether each spawn takes a stack.</summary>
     public bool _incrementStacks = true;
-    /// <summary>The name shown for the spell (item bars, descriptions).</summary>
+    /// <summary>The spell's icon: its look, colour, name and description wherever it is shown.</summary>
+    public UISpell? _uIDisplay;
+    /// <summary>The name shown for a spell without an icon.</summary>
     public string _displayName = "";
-    /// <summary>One line that says what the item does, for the item displays.</summary>
+    /// <summary>What a spell without an icon does.</summary>
     public string _description = "";
 
     [NonSerialized] protected int _stackCount;
@@ -76,8 +79,11 @@ public class Spell : Behaviour
     public float BaseLife => _baseLife;
     public float BaseCoolDown => _coolDown;
     public UIItemSort ItemSort => _uiItemSort;
-    public string Description => _description;
-    public string DisplayName => string.IsNullOrEmpty(_displayName) ? Name : _displayName;
+    public UISpell? UIDisplay => _uIDisplay;
+    /// <summary>The icon's description, else the spell's own.</summary>
+    public string Description => _uIDisplay != null ? _uIDisplay.Description : _description;
+    /// <summary>The icon's name, else the spell's own, else the object's.</summary>
+    public string DisplayName => _uIDisplay != null ? _uIDisplay.DisplayName : string.IsNullOrEmpty(_displayName) ? Name : _displayName;
     /// <summary>Whether the life timer runs.</summary>
     public bool IsRunning => _tDelayLife != null && _tDelayLife.g_isRunning;
     public float LifePercent => _tDelayLife == null ? 0f : Math.Clamp(_tDelayLife.g_percentComplete, 0f, 1f);

@@ -133,7 +133,7 @@ public class UiPointerTests
     }
 
     [Fact]
-    public void A_disabled_button_catches_the_pointer_but_reports_nothing()
+    public void A_disabled_button_catches_the_pointer_reports_nothing_but_a_refused_press()
     {
         using var h = new UiHarness();
         var log = new List<string>();
@@ -142,21 +142,22 @@ public class UiPointerTests
         var btn = h.Add<UiSprite>("Btn", Vector2.Zero, new Vector2(100, 50), setup: w => { w._raycastTarget = true; w._depth = 1; w._color = new Color(1, 0.5f, 0.2f); });
         var button = h.AddTo<UiButton>(btn.GameObject);
         h.AddTo<PointerLog>(btn.GameObject, l => l.Events = log);
-        int clicks = 0;
+        int clicks = 0, refused = 0;
         button.OnClick += () => clicks++;
+        button.OnRefusedPress += () => refused++;
 
         button.IsEnabled = false;
         h.Step(20);
         Assert.NotEqual(new Color(1, 0.5f, 0.2f), btn.Color); // greyed out
         h.ClickAt(Vector2.Zero);
         Assert.Empty(log);
-        Assert.Equal(0, clicks);
+        Assert.Equal((0, 1), (clicks, refused));
 
         button.IsEnabled = true;
         h.Step(20);
         Assert.Equal(new Color(1, 0.575f, 0.32f), btn.Color); // the resting mouse hovers it: 15 % towards white
         h.ClickAt(Vector2.Zero);
-        Assert.Equal(1, clicks);
+        Assert.Equal((1, 1), (clicks, refused));
         Assert.Equal(new[] { "Btn:hover on", "Btn:press", "Btn:release", "Btn:click" }, log);
     }
 

@@ -15,10 +15,11 @@ public sealed class HudFixture : IDisposable
     readonly PreferenceStore? _before = PlayerPrefs.HasStore ? PlayerPrefs.Store : null;
     public readonly GameWorld W = new(seed: 1);
 
-    public HudFixture(bool tutorialDone = true)
+    public HudFixture(bool tutorialDone = true, ControlLayout layout = ControlLayout.Desktop)
     {
         PlayerPrefs.Store = PreferenceStore.Open(_dir, W.World.Log);
         GameStartup.Configure(W.World);
+        if (layout != ControlLayout.Desktop) GameOptions.Set(W.World, new GameOptions { Layout = layout });
         if (tutorialDone) UserData.SetPlayerDataInt(DataInt.Tutorial, UserData.TUTORIAL_COMPLETE, false);
         W.World.LoadSceneImmediate("Game");
         // no waves of its own: the tests send the wave messages

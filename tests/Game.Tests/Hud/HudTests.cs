@@ -10,6 +10,7 @@ using Emberwing.Game.Data;
 using Emberwing.Game.Enemies;
 using Emberwing.Game.Flow;
 using Emberwing.Game.Hud;
+using Emberwing.Game.Player;
 using Emberwing.Game.Spells;
 
 /// <summary>The game screen's HUD, through its widgets' state in the real Game scene.</summary>
@@ -47,6 +48,14 @@ public sealed class HudTests : IDisposable
         // the label takes the bar's colour: red at no health, the template's green when full
         Assert.Equal(UIPlayer.TextColorOn(PlayerBar.SliderColor), HealthLabel.Color);
         if (fraction == 0f) Assert.True(PlayerBar.SliderColor.R > 0.8f && PlayerBar.SliderColor.G < 0.2f);
+    }
+
+    [Fact]
+    public void ARaisedMaximumShowsAtOnceWithoutAHit()
+    {
+        _f.Player.g_totalAttributes.AddItemAttribute(StatType.MaxHealth, 20);
+        Assert.Equal("100/120", HealthLabel.Text);
+        Assert.Equal(100f / 120f, PlayerBar.HealthValue, 3);
     }
 
     [Fact]
@@ -210,6 +219,24 @@ public sealed class HudTests : IDisposable
         hitable.SetHealth(1f);
         Assert.Null(hb.Bar);
     }
+
+    [Fact]
+    public void OnlyItsOwnItemRecoloursTheHeartOverHalfASecond()
+    {
+        var heart = _f.Hud.Transform.Find("Panel/Slide/Heart").Must().GameObject;
+        var sprite = heart.GetComponent<UiSprite>().Must();
+        var on = heart.GetComponent<SpriteColorOnStat>().Must();
+        var before = sprite.Color;
+        _f.Player.AddStatBonus(StatType.MaxHealth, 20, on._statId + 1);   // another item's health
+        _f.W.StepSeconds(0.6f);
+        Assert.Equal(before, sprite.Color);
+        _f.Player.AddStatBonus(StatType.MaxHealth, 20, on._statId);
+        _f.W.StepSeconds(0.15f);
+        Assert.NotEqual(before, sprite.Color);
+        Assert.NotEqual(on._newColor, sprite.Color);                       // on its way
+        _f.W.StepSeconds(0.45f);
+        Assert.Equal(on._newColor, sprite.Color);
+    }
 }
 
 /// <summary>Widgets whose figures are pure arithmetic: the aim arch, the adapters, the statistics texts.</summary>
@@ -366,7 +393,7 @@ public sealed class ItemPopupTests : IDisposable
         Assert.True(m.Items[0].IsHiding && m.Items[1].IsHiding, "the oldest go first");
         Assert.Equal("Item 6 +2", m.Items[^1].Text);
         Assert.Equal(0f, m.Items[^1].TargetHeight);
-        Assert.Equal(68f, m.Items[^2].TargetHeight);
+        Assert.Equal(m._heightOffset, m.Items[^2].TargetHeight);
         // more while some are already sliding out: the trim ends, and counts only those still showing
         Messenger<Spell, string>.Broadcast(Messages.SPELL_DESCRIPTION, Item("Item 7"), "");
         Assert.Equal(showing.Count, m.Items.Count(p => !p.IsHiding));

@@ -69,6 +69,88 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(new[] { true, false }, heard);
     }
 
+    void Tap(Key key)
+    {
+        _m.World.Input.SetKey(key, true);
+        _m.W.Step(1);
+        _m.World.Input.SetKey(key, false);
+        _m.W.StepSeconds(0.6f);
+    }
+
+    [Fact]
+    public void TheKeysAlwaysSeeTheirFocusAndBackingOutReturnsToIt()
+    {
+        _m.StartInMenu();
+        _m.Player("Ash", 1, 0);
+        Tap(Key.Down); // the first key shows the focus on Play
+        Assert.Equal("Play", MenuNavigator.Focused.Must("focus").GameObject.Name);
+        Tap(Key.Down);
+        Tap(Key.Left);
+        Tap(Key.Down);
+        Assert.Equal("Options", MenuNavigator.Focused.Must("focus").GameObject.Name);
+        Tap(Key.Enter);
+        Assert.True(MenuSkill.IsMenuOpen(MiniMenu.OptionsMenu));
+        Assert.Equal("Music", MenuNavigator.Focused.Must("focus").GameObject.Name);
+        Tap(Key.Left); // the slider takes left and right, a tenth at a time
+        Assert.Equal(70, UserData.GetPlayerDataInt(0, DataInt.Music));
+        Tap(Key.Right);
+        Tap(Key.Right);
+        Assert.Equal(90, UserData.GetPlayerDataInt(0, DataInt.Music));
+        Tap(Key.Down);
+        Tap(Key.Escape);
+        Assert.False(MenuSkill.IsMenuOpen(MiniMenu.OptionsMenu));
+        Assert.Equal("Options", MenuNavigator.Focused.Must("focus back").GameObject.Name);
+
+        // a screen with no default button still shows where the keys are
+        Tap(Key.Right);
+        Tap(Key.Right);
+        Assert.Equal("Credits", MenuNavigator.Focused.Must("focus").GameObject.Name);
+        Tap(Key.Enter);
+        _m.W.StepSeconds(0.5f);
+        Assert.True(MenuSkill.IsMenuOpen(MiniMenu.CreditsMenu));
+        Assert.Equal("Back", MenuNavigator.Focused.Must("credits focus").GameObject.Name);
+        Tap(Key.Enter);
+        Assert.False(MenuSkill.IsMenuOpen(MiniMenu.CreditsMenu));
+        Assert.Equal("Credits", MenuNavigator.Focused.Must("focus back").GameObject.Name);
+        // Play sits above the middle of three: up from a side button reaches it too
+        Tap(Key.Up);
+        Tap(Key.Up);
+        Assert.Equal("Play", MenuNavigator.Focused.Must("focus").GameObject.Name);
+    }
+
+    void Pad(GamepadButton b)
+    {
+        var pad = _m.World.Input.Gamepad;
+        pad.Connected = true;
+        pad.SetButton(b, true);
+        _m.W.Step(1);
+        pad.SetButton(b, false);
+        _m.W.StepSeconds(0.6f);
+    }
+
+    [Fact]
+    public void ThePadMovesPressesAndBacksOutAsTheKeysDo()
+    {
+        _m.StartInMenu();
+        _m.Player("Ash", 1, 0);
+        Pad(GamepadButton.DPadDown);
+        Pad(GamepadButton.DPadDown);
+        Assert.Equal("Dragons", MenuNavigator.Focused.Must("focus").GameObject.Name);
+        Pad(GamepadButton.A);
+        Assert.True(MenuSkill.IsMenuOpen(MiniMenu.DragonMenu));
+        Assert.Equal("Play", MenuNavigator.Focused.Must("dragon focus").GameObject.Name);
+        Pad(GamepadButton.DPadLeft);
+        Assert.Equal("Back", MenuNavigator.Focused.Must("dragon focus").GameObject.Name);
+        Pad(GamepadButton.B);
+        Assert.False(MenuSkill.IsMenuOpen(MiniMenu.DragonMenu));
+        Assert.Equal("Dragons", MenuNavigator.Focused.Must("focus back").GameObject.Name);
+        // B with nothing open asks "Quit?", and B again says no
+        Pad(GamepadButton.B);
+        Assert.Equal("Quit?", ConfirmBox.OpenText);
+        Pad(GamepadButton.B);
+        Assert.False(ConfirmBox.IsOpen);
+    }
+
     [Fact]
     public void AMenuOtherThanTheNameAsksForANameFirst()
     {

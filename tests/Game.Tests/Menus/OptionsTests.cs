@@ -1,9 +1,12 @@
 using Emberwing.Engine;
+using Emberwing.Engine.UI;
 
 namespace Emberwing.Game.Tests;
 
+using Emberwing.Game.Core;
 using Emberwing.Game.Flow;
 using Emberwing.Game.Menus;
+using Emberwing.Game.Spells.Items;
 
 /// <summary>The options beyond the volumes: the player's keys and the display and feedback choices.</summary>
 public sealed class OptionsTests : IDisposable
@@ -34,6 +37,46 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(Key.A, KeyBindings.KeysOf(InputActionNames.MoveLeft)[0]);
         _m.Restart();
         Assert.Equal(Key.A, KeyBindings.KeysOf(InputActionNames.MoveLeft)[0]);
+    }
+
+    [Fact]
+    public void TheItemKeysAreReboundLikeTheOthers()
+    {
+        _m.StartInMenu();
+        _m.Player("Ash", 1, 0);
+        MenuSkill.OpenMiniMenu(MiniMenu.OptionsMenu, true);
+        _m.W.StepSeconds(1f);
+        var root = MenuSkill.Get(MiniMenu.OptionsMenu)!;
+        var item2 = root.GetComponentsInChildren<KeyRebindButton>(true).Single(b => b._action == InputActionNames.UseItem2);
+        Assert.Equal("Item 2: 2", item2._label!.Text);
+        // a key another action holds is refused, whether an item's or a move's
+        Assert.False(KeyBindings.Rebind(InputActionNames.UseItem2, Key.Alpha1, out var why));
+        Assert.Equal("1 is already Item 1", why);
+        Assert.False(KeyBindings.Rebind(InputActionNames.UseItem3, Key.Space, out why));
+        Assert.Equal("Space is already Power shot", why);
+        Assert.False(KeyBindings.Rebind(InputActionNames.MoveLeft, Key.Alpha3, out why));
+        Assert.Equal("3 is already Item 3", why);
+
+        item2.GetComponent<Button>()!.Press();
+        item2.Take(Key.Q);
+        Assert.Equal("Item 2: Q", item2._label.Text);
+        var actions = new InputActions(_m.World.Input, KeyBindings.Table);
+        _m.World.Input.SetKey(Key.Q, true);
+        Assert.True(actions.Held(InputActionNames.UseItem2));
+        _m.World.Input.SetKey(Key.Q, false);
+        Assert.Equal("Q", KeyBindings.FirstKeyName(InputActionNames.UseItem2));
+
+        _m.Restart();
+        Assert.Equal(Key.Q, KeyBindings.KeysOf(InputActionNames.UseItem2)[0]);
+        // the item buttons in a game name the keys that use them
+        Assert.True(KeyBindings.Rebind(InputActionNames.UseItem1, Key.Z, out _));
+        _m.StartInMenu();
+        Messenger<Levels>.Broadcast(Messages.LEVEL_FADE_START, Levels.Game);
+        _m.W.StepUntil(() => UseableItemManager.Instance is { Buttons.Count: > 0 }, 1200);
+        var first = UseableItemManager.Instance!.Buttons[0].Transform.Find("Key")?.GameObject.GetComponent<UiLabel>();
+        Assert.Equal("Z", first?.Text);
+        KeyBindings.ResetToDefaults();
+        Assert.Equal(new[] { Key.Alpha2 }, KeyBindings.KeysOf(InputActionNames.UseItem2));
     }
 
     [Fact]

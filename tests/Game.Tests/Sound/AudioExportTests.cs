@@ -72,7 +72,7 @@ public sealed class AudioExportTests : IClassFixture<AudioExportTests.Export>
     }
 
     [Fact]
-    public void Thirty_seconds_of_a_late_wave_fight_mix_peak_below_full_scale()
+    public void Thirty_seconds_of_a_late_wave_fight_mix_peak_below_full_scale_and_rarely_need_the_limiter()
     {
         using var fight = new FightMix(_x.Content, 30f);
         var mix = fight.Record(30f);
@@ -81,10 +81,12 @@ public sealed class AudioExportTests : IClassFixture<AudioExportTests.Export>
         WavWriter.Write(path, mix, 2, AudioClip.DefaultSampleRate);
         var (s, ch, rate) = WavWriter.Read(path);
         var st = AudioStatistics.Of(s, ch, rate);
-        _out.WriteLine($"fight: {st}; enemies {Game.ActiveEnemies.Count}, effect sources {SoundManager.SourceCount}, mixer cost {fight.Device.MixSeconds / fight.Device.SoundSeconds:P2} of real time");
+        _out.WriteLine($"fight: {st}; enemies {Game.ActiveEnemies.Count}, effect sources {SoundManager.SourceCount}, mixer cost {fight.Device.MixSeconds / fight.Device.SoundSeconds:P2} of real time, limiter engaged {fight.LimiterEngagedShare:P2}");
         Assert.InRange(s.Length / ch / (float)rate, 29.9f, 30.1f);
         Assert.True(st.Peak < 0.99f, $"the fight peaks at {st.PeakDb:0.0} dBFS");
         Assert.True(st.RmsDb > -30f, $"the fight is nearly silent: {st}");
+        // the categories' levels keep the sum under the ceiling: the limiter is there for the rare pile-up
+        Assert.True(fight.LimiterEngagedShare < 0.01, $"the limiter turns the fight down in {fight.LimiterEngagedShare:P1} of it");
         Assert.True(Game.ActiveEnemies.Count > 0, "no fight to hear");
     }
 }

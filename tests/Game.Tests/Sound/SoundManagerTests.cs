@@ -278,9 +278,9 @@ public sealed class SoundManagerTests
         int busy = SoundManager.SourceCount - SoundManager.FreeSourceCount;
         SoundFactory.PlayCommonSound(SoundCommon.EnemyLandHeavy);
         Assert.Equal(busy + f._enemyLandHeavy.Length, SoundManager.SourceCount - SoundManager.FreeSourceCount);
-        // item landings: louder for a bigger drop, never above full volume
+        // item landings: louder for a bigger drop, never above full volume (then at the pickups' level in the mix)
         var land = SoundFactory.PlayItemLand(100f);
-        Assert.Equal(1f, land.Source!.Volume, 4);
+        Assert.Equal(SoundManager.MixGain(land.Pooled!.Clip), land.Source!.Volume, 4);
         w.StepSeconds(0.1f);
         var soft = SoundFactory.PlayEnemyLandDead(0.5f);
         Assert.Contains(soft.Pooled!.Clip, f._enemyLandLight.Select(c => c._clip));

@@ -119,21 +119,6 @@ public sealed class AttachableAndItemTests
     }
 
     [Fact]
-    public void A_new_upgrade_pops_up_over_the_player_with_its_name_and_amount()
-    {
-        using var w = new GameWorld();
-        var p = CombatFixture.Player();
-        p.GameObject.AddComponent<ItemDescriptionPopup>();
-        var pops = new List<string>();
-        PopTextMgr.OnPopText += (t, _, _) => pops.Add(t);
-        var s = SpellTemplate("Quill", 511, 0f, maxStacks: 3);
-        s._displayName = "Ember Quill";
-        StatAdd(s, StatType.FireRate, 12)._unit = "%";
-        Cast(p, s);
-        Assert.Equal(new[] { "Ember Quill +12%" }, pops);
-    }
-
-    [Fact]
     public void Damage_for_cash_follows_the_purse_and_goes_when_the_spell_ends()
     {
         using var w = new GameWorld();
@@ -465,7 +450,7 @@ public sealed class ItemContentTests
         Assert.True(bags.Count >= 2);
         Assert.All(bags, b => Assert.NotEqual(DropType.None, b!._startingDropType));
         var items = Templates("Spells").Where(n => n.StartsWith("Spells/Item")).Select(n => w.World.Content!.LoadTemplate(n).GetComponent<Spell>()!).ToList();
-        Assert.All(items, s => { Assert.False(string.IsNullOrWhiteSpace(s._displayName)); Assert.False(string.IsNullOrWhiteSpace(s._description)); });
+        Assert.All(items, s => { var icon = s.UIDisplay.Must("the icon of " + s.Name); Assert.NotEqual("---", icon.DisplayName); Assert.False(string.IsNullOrWhiteSpace(icon.Description)); });
         Assert.Equal(items.Count, items.Select(s => s.SpellID).Distinct().Count());
         var passive = items.Where(s => s.GetComponent<UseableItem>() == null && s.GetComponent<AttachableStatAdd>() != null).ToList();
         Assert.True(passive.Count >= 20);

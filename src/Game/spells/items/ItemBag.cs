@@ -50,6 +50,8 @@ public class ItemBag : Behaviour
     public DropType _startingDropType = DropType.Uncommon;
     public bool _canAltDrop;
     public AudioClipZorv? _audioGive;
+    /// <summary>The bag closing once its last drop is out.</summary>
+    public AudioClipZorv? _audioClose;
     /// <summary>A stat of the player whose value adds drops.</summary>
     public StatType _bonusStat = StatType.None;
     /// <summary>Height above the spot it is placed at from which the bag falls in.</summary>
@@ -176,6 +178,7 @@ public class ItemBag : Behaviour
     {
         if (_done) return;
         _done = true;
+        SoundManager.PlaySound(_audioClose);
         if (_tdDisappear != null) _tdDisappear.StartDelay(_disappearDelay);
         else GameObject.SetActive(false);
     }

@@ -4,8 +4,11 @@ using Emberwing.Engine.UI;
 namespace Emberwing.Game.Spells.Items;
 
 using Emberwing.Game.Bot;
+using Emberwing.Game.Core;
 using Emberwing.Game.Flow;
+using Emberwing.Game.Hud;
 using Emberwing.Game.Player;
+using Emberwing.Game.Sound;
 
 /// <summary>
 /// One item button of the display: it holds one useable item, shows its icon in the item's colour,
@@ -15,17 +18,20 @@ public class UseableItemButton : Behaviour
 {
     /// <summary>Scale of the item's icon.</summary>
     public float _scale = 1f;
-    /// <summary>The icon of the item held.</summary>
-    public UiSprite? _UISpellPos;
+    /// <summary>Where the held item's icon sits, and the widget that draws it.</summary>
+    public UiModel? _UISpellPos;
     /// <summary>The button hides while it holds nothing.</summary>
     public bool _hideOnUsed;
     /// <summary>The sprites that take the item's colour.</summary>
     public UiWidget[] _sprites = Array.Empty<UiWidget>();
     public UiButton? _btn;
+    /// <summary>The item taken out and used.</summary>
+    public AudioClipZorv? _audioUse;
 
     [NonSerialized] PlayerBehaviour? _player;
     [NonSerialized] bool _hasItem;
     [NonSerialized] Spell? _spell;
+    [NonSerialized] UISpell? _uiSpell;
     [NonSerialized] Color _initColor = Color.White;
     [NonSerialized] float _initColorAlpha = 1f;
     [NonSerialized] bool _started;
@@ -76,15 +82,13 @@ public class UseableItemButton : Behaviour
         _hasItem = true;
         _spell = spell;
         GameObject.SetActive(true);
-        var look = spell.GetComponent<UseableItem>();
-        var c = look != null ? look._color : Color.White;
+        var c = spell.UIDisplay != null ? spell.UIDisplay.Col : Color.White;
         if (_UISpellPos != null)
         {
             _UISpellPos.GameObject.SetActive(true);
-            if (look != null) _UISpellPos.SpriteName = look._icon;
-            // the frame takes the item's colour; the icon stands out on it in white
-            _UISpellPos.Color = Color.White;
-            _UISpellPos.Transform.LocalScale = new System.Numerics.Vector3(_scale, _scale, 1f);
+            _uiSpell = UISpellFactory.GetUISpell(spell.UIDisplay, _UISpellPos.Transform, LayerManager._lGUI);
+            _uiSpell?.Scale(_scale);
+            _UISpellPos.Model = _uiSpell?.GameObject;
         }
         c.A = 1f;
         SetColours(c);
@@ -100,13 +104,23 @@ public class UseableItemButton : Behaviour
             _spell = null;
             if (_player != null && s != null && _player.g_isAlive)
             {
+                SoundManager.PlaySound(_audioUse);
                 _player.UseSpell(s, _player.ObjectCenter);
                 BotReport.ItemUsed();
             }
-            _UISpellPos?.GameObject.SetActive(false);
+            HideIcon();
         }
         RestoreColours();
         if (_hideOnUsed) GameObject.SetActive(false);
+    }
+
+    void HideIcon()
+    {
+        if (_uiSpell != null && !_uiSpell.IsDestroyed && ReferenceEquals(_uiSpell.FollowTransform, _UISpellPos?.Transform)) _uiSpell.GameObject.SetActive(false);
+        _uiSpell = null;
+        if (_UISpellPos == null) return;
+        _UISpellPos.Model = null;
+        _UISpellPos.GameObject.SetActive(false);
     }
 
     void RestoreColours()

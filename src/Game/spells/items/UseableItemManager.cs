@@ -1,4 +1,5 @@
 using Emberwing.Engine;
+using Emberwing.Engine.UI;
 
 namespace Emberwing.Game.Spells.Items;
 
@@ -53,9 +54,8 @@ public class UseableItemManager : Behaviour
         S.Instance = this;
         _onPickup = OnItemPickedUp;
         _onSlots = (_, _) => SetUpButtons();
-        var content = World?.Content;
-        var bindings = content != null && content.HasResource("InputBindings") ? Resources.Load<InputBindings>("InputBindings") : null;
-        if (World is { } w) _actions = new InputActions(w.Input, bindings);
+        // the shared table with the player's own keys in it
+        if (World is { } w) _actions = new InputActions(w.Input, KeyBindings.Table);
     }
 
     public override void OnDestroy()
@@ -103,6 +103,19 @@ public class UseableItemManager : Behaviour
         else for (int i = 0; i < n; i++) _itemBtns[i]?.Init(_player);
         for (int i = n; i < _itemBtns.Length; i++) if (_itemBtns[i] != null && !_itemBtns[i].HasItem) _itemBtns[i].Init(null);
         _useableSlots = n;
+        ShowKeys();
+    }
+
+    /// <summary>Each button's "Key" caption names the key that uses it now (the player may have rebound it).</summary>
+    void ShowKeys()
+    {
+        for (int i = 0; i < _itemBtns.Length && i < UseActions.Length; i++)
+        {
+            var b = _itemBtns[i];
+            if (b == null) continue;
+            var key = b.Transform.Find("Key")?.GameObject.GetComponent<UiLabel>();
+            if (key != null) key.Text = KeyBindings.FirstKeyName(UseActions[i]);
+        }
     }
 
     void OnItemPickedUp(Drop_Spell drop, PickUpType type)
