@@ -41,6 +41,15 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
     public float Speed { get => _speed; set => _speed = value; }
     public AnimationCullingMode CullingMode { get => _cullingMode; set => _cullingMode = value; }
 
+    // the parameters, layers and the room the poses need depend on the controller alone: a copy makes
+    // them as it is made (a pool's copies at loading), not on its first frame in play
+    public override void Awake()
+    {
+        EnsureSetup();
+        _bindings ??= new PropertyBindings(Transform, _controller?.PropertyCount() ?? 0);
+        if (_controller != null && _composed.Capacity < _controller.PropertyCount()) _composed.Capacity = _controller.PropertyCount();
+    }
+
     public override void OnEnable() => AnimationSystem.Of(WorldOrThrow).Add(this);
     public override void OnDisable() => AnimationSystem.Of(WorldOrThrow).Remove(this);
 
@@ -122,9 +131,10 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
     void EnsureSetup()
     {
         if (_values != null && _types != null && _layers != null) return;
-        _values = new();
-        _types = new();
-        _layers = new();
+        int parameters = _controller?._parameters.Count ?? 0;
+        _values = new(parameters);
+        _types = new(parameters);
+        _layers = new(_controller?._layers.Count ?? 0);
         if (_controller == null) return;
         foreach (var p in _controller._parameters)
         {
@@ -135,6 +145,7 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
         {
             var def = _controller._layers[i];
             var run = new LayerRun { Def = def };
+            run.Pose.EnsureCapacity(_controller.PropertyCount(i));
             var start = string.IsNullOrEmpty(def._defaultState) ? def._states.FirstOrDefault() : def.FindState(def._defaultState);
             _layers.Add(run);
             if (start != null) { run.Current = start; run.Time = 0f; }
@@ -298,5 +309,5 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
         return false;
     }
 
-    PropertyBindings Bindings => _bindings ??= new PropertyBindings(Transform);
+    PropertyBindings Bindings => _bindings ??= new PropertyBindings(Transform, _controller?.PropertyCount() ?? 0);
 }

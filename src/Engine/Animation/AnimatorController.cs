@@ -6,6 +6,31 @@ public sealed class AnimatorController : Asset
     public List<AnimatorParameter> _parameters = new();
     public List<AnimatorLayer> _layers = new();
 
+    [NonSerialized] int[]? _layerProperties;
+    [NonSerialized] int _properties;
+
+    /// <summary>How many distinct properties the states of layer <paramref name="layer"/> animate, and of all
+    /// layers together: what an animator's pose and bindings hold once every state has played.</summary>
+    public int PropertyCount(int layer = -1)
+    {
+        if (_layerProperties == null || _layerProperties.Length != _layers.Count)
+        {
+            var all = new HashSet<PropertyKey>();
+            var one = new HashSet<PropertyKey>();
+            var counts = new int[_layers.Count];
+            for (int i = 0; i < _layers.Count; i++)
+            {
+                one.Clear();
+                foreach (var st in _layers[i]._states)
+                    if (st._motion != null) foreach (var k in st._motion.Properties) { one.Add(k); all.Add(k); }
+                counts[i] = one.Count;
+            }
+            _properties = all.Count;
+            _layerProperties = counts;
+        }
+        return layer < 0 ? _properties : layer < _layerProperties.Length ? _layerProperties[layer] : 0;
+    }
+
     // the loader reports it at the line where the entry at fault is written
     static ContentException Bad(object entry, string message) => ContentException.AtEntry(entry, message);
 

@@ -20,6 +20,9 @@ public sealed class PoseBuffer
 
     public void Clear() => _values.Clear();
 
+    /// <summary>Room for <paramref name="count"/> properties, so a first pose grows nothing.</summary>
+    public void EnsureCapacity(int count) => _values.EnsureCapacity(count);
+
     public void Add(PropertyKey key, float value, float weight)
     {
         if (weight <= 0f || !float.IsFinite(value)) return;

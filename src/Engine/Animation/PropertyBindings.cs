@@ -57,7 +57,13 @@ internal sealed class PropertyBindings
     readonly HashSet<PropertyKey> _missing = new();
     readonly Dictionary<Transform, EulerState> _euler = new();
 
-    public PropertyBindings(Transform root) { _root = root; }
+    public PropertyBindings(Transform root, int capacity = 0)
+    {
+        _root = root;
+        if (capacity <= 0) return;
+        _bindings.EnsureCapacity(capacity);
+        _rest.EnsureCapacity(capacity);
+    }
 
     public bool IsBound(PropertyKey key) => _bindings.ContainsKey(key);
 
