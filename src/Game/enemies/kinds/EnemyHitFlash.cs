@@ -42,6 +42,9 @@ public class EnemyHitFlash : Behaviour
         _renderers = GetComponentsInChildren<MeshRenderer>(true);
         _own = new Material?[_renderers.Length];
         _obj.OnObjectDamaged += OnDamaged;
+        // the twins of the materials it is made with are made with the copy (a pool's at loading), not
+        // on its first hit in a fight; one made later is still made on demand
+        foreach (var r in _renderers) if (r != null && r.Material != null) PaleOf(r.Material);
     }
 
     public override void OnDestroy()
