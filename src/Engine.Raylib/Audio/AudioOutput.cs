@@ -35,8 +35,10 @@ public sealed class AudioOutput : IDisposable
     /// <summary>Plays <paramref name="world"/>'s mix through the device (once per world; a world without sound card keeps the null device).</summary>
     public void Attach(World world)
     {
-        if (!IsOpen) return;
         var audio = AudioSystem.Of(world);
+        // the window plays in real time, with or without a sound card: songs still rendering start when ready
+        audio.Mixer.SkipsUnreadyClips = true;
+        if (!IsOpen) return;
         if (audio.Device is StreamAudioDevice d && _devices.Contains(d) && d.IsOpen) return;
         var device = new StreamAudioDevice(this, audio.Mixer.SampleRate, BufferFrames);
         if (!device.IsOpen)

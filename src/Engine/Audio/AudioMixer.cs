@@ -48,6 +48,13 @@ public sealed class AudioMixer
     public event Action<AudioVoice>? OnVoicePlay;
 
     public long FramesRendered => _framesRendered;
+
+    /// <summary>
+    /// Set by a real-time output (the window): a voice whose clip is still rendering on a worker stays silent
+    /// and in place instead of holding up the mix (and the frame) until it is done. Off for offline mixes, whose
+    /// output must not depend on how fast a worker renders.
+    /// </summary>
+    public bool SkipsUnreadyClips;
     public int ActiveVoiceCount => _active.Count;
 
     internal AudioVoice CreateVoice() => new() { Mixer = this, Id = ++_nextId };
@@ -122,6 +129,8 @@ public sealed class AudioMixer
     bool MixVoice(AudioVoice v, Span<float> output, int frames)
     {
         var clip = v.Clip;
+        // a real-time mix does not wait for a song still rendering: the voice keeps its place, silent, until it is ready
+        if (clip != null && SkipsUnreadyClips && !clip.IsReady) { clip.Prepare(); return false; }
         var data = clip?.Samples;
         if (clip == null || data == null || data.Length == 0) return true;
         int ch = clip.Channels, len = clip.Frames;
@@ -156,6 +165,7 @@ public sealed class AudioMixer
 
     void MixFade(ref Fade f, Span<float> output, int frames)
     {
+        if (SkipsUnreadyClips && !f.Clip.IsReady) { f.Remaining = 0; return; }
         var data = f.Clip.Samples;
         int ch = f.Clip.Channels, len = f.Clip.Frames;
         double step = Math.Max(0.01f, f.Pitch) * f.Clip.SampleRate / SampleRate;

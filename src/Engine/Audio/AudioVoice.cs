@@ -35,7 +35,8 @@ public sealed class AudioVoice
     public void Play()
     {
         if (Clip == null) return;
-        if (Position >= Clip.Frames) Position = 0;
+        // a clip still rendering has never played: no need to wait for it to learn its length
+        if (Clip.IsReady && Position >= Clip.Frames) Position = 0;
         IsPlaying = true;
         IsPaused = false;
         if (!Started) { AppliedLeft = AppliedRight = -1f; Started = true; }

@@ -28,8 +28,8 @@ public sealed class SoundPatch : AudioClip
     {
         if (!NoteNames.TryParse(_rootNote, out _)) throw new ContentException($"resources/{AssetName}.yaml", 1, $"root note '{_rootNote}' is not a note name like C4 or F#3");
         if (_layers.Count == 0) throw new ContentException($"resources/{AssetName}.yaml", 1, "a sound patch needs at least one layer");
-        // effects are short: render now, at load, so the first play costs nothing
-        _ = Samples;
+        // effects are short: rendered on a worker from load on, so the first play costs nothing and start-up does not wait
+        Prepare();
     }
 
     protected override float[] Render() => Synthesizer.Render(this, 0f, null, SampleRate, normalize: true);

@@ -39,6 +39,38 @@ public class AudioPlaybackTests
         Assert.Equal(100, pool.FreeCount);
     }
 
+    /// <summary>A clip whose render waits until the test lets it finish, as a long song on a busy worker does.</summary>
+    sealed class SlowClip : AudioClip
+    {
+        public readonly ManualResetEventSlim Go = new(false);
+        public override int Channels => 1;
+        public override int SampleRate => DefaultSampleRate;
+        protected override float[] Render() { Go.Wait(TimeSpan.FromSeconds(30)); return Enumerable.Repeat(0.5f, 44100).ToArray(); }
+    }
+
+    [Fact]
+    public void A_real_time_mix_plays_silence_while_a_song_renders_and_starts_it_from_its_beginning_when_ready()
+    {
+        using var w = new World();
+        var mixer = AudioSystem.Of(w).Mixer;
+        mixer.SkipsUnreadyClips = true;
+        var song = new SlowClip();
+        var v = AudioSystem.Of(w).Voices.Rent();
+        v.Clip = song;
+        v.Loop = true;
+        v.Play();                                    // does not wait for the render
+        var buf = new float[2 * 512];
+        mixer.Render(buf, 512);                      // nor does the mix
+        Assert.All(buf, x => Assert.Equal(0f, x));
+        Assert.True(v.IsPlaying);
+        Assert.Equal(0, v.Position);
+        song.Go.Set();
+        SpinWait.SpinUntil(() => song.IsReady, TimeSpan.FromSeconds(30));
+        mixer.Render(buf, 512);
+        Assert.True(buf.Max() > 0.1f);
+        Assert.Equal(512, v.Position, 3);
+    }
+
     [Fact]
     public void Rented_voices_are_kept_until_returned_and_returning_twice_is_harmless()
     {
