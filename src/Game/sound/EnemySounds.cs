@@ -17,17 +17,23 @@ public static class EnemySounds
     /// <summary>Enemies with at least this much health land with the heavy sound.</summary>
     public const int HEAVY_HEALTH = 100;
 
-    sealed class State { public readonly HashSet<Abstract_Enemy> Hooked = new(); }
+    // weak keys: a pooled copy stays hooked across its lives (its death is no reason to hook it again), and a
+    // copy destroyed with its scene is not kept alive by the table
+    sealed class State { public readonly System.Runtime.CompilerServices.ConditionalWeakTable<Abstract_Enemy, object> Hooked = new(); }
     static State S => WorldState<State>.Current;
 
-    /// <summary>The factory's bus listener: hooks up each enemy that appears.</summary>
+    /// <summary>The factory's bus listener: hooks up each enemy the first time it appears.</summary>
     public static void OnEnemyEnabled(Abstract_Enemy enemy, bool enabled)
     {
-        if (!enabled || enemy == null || !S.Hooked.Add(enemy)) return;
+        if (!enabled || enemy == null || !S.Hooked.TryAdd(enemy, HookedMark)) return;
         bool heavy = IsHeavy(enemy);
         enemy.OnObjectLand += status => OnLand(enemy, status, heavy);
-        enemy.OnObjectDestroyed += () => S.Hooked.Remove(enemy);
     }
+
+    static readonly object HookedMark = new();
+
+    /// <summary>Whether <paramref name="enemy"/> already has its landing sound.</summary>
+    public static bool IsHooked(Abstract_Enemy enemy) => S.Hooked.TryGetValue(enemy, out _);
 
     public static bool IsHeavy(Abstract_Enemy e) => e.GetComponent<EnemyBoss>() != null || e.g_maxHealthInit >= HEAVY_HEALTH;
 

@@ -127,6 +127,23 @@ public sealed class SoundEventTests
     }
 
     [Fact]
+    public void A_pooled_enemy_keeps_one_landing_sound_across_its_lives()
+    {
+        using var g = new RunningGame();
+        var enemy = g.FirstEnemy();
+        var field = typeof(Hitable_Obj).GetField(nameof(Hitable_Obj.OnObjectLand), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic).Must();
+        int Handlers() => (field.GetValue(enemy) as Delegate)?.GetInvocationList().Length ?? 0;
+        Assert.True(EnemySounds.IsHooked(enemy));
+        int before = Handlers();
+        // a death hands the copy back to its pool; its next life is announced again
+        enemy.Damage(1_000_000, PopTextType.Damage);
+        g.W.StepSeconds(3f);
+        EnemySounds.OnEnemyEnabled(enemy, true);
+        EnemySounds.OnEnemyEnabled(enemy, true);
+        Assert.Equal(before, Handlers());
+    }
+
+    [Fact]
     public void A_revive_is_heard_as_the_body_rises_and_as_the_player_stands_again()
     {
         using var g = new RunningGame();
