@@ -128,10 +128,13 @@ public class Game : Behaviour
     /// </summary>
     static void PassTutorialWhenNone(World world)
     {
-        if (PlayerPrefs.Store == null || world.Content == null || world.Content.HasScene(Levels.Tutorial_1.ToString())) return;
+        if (PlayerPrefs.Store == null || world.Content == null || ShipsTutorial(world)) return;
         if (UserData.GetPlayerDataInt(UserData.PlayerSelected, DataInt.Tutorial) < UserData.TUTORIAL_COMPLETE)
             UserData.SetPlayerDataInt(DataInt.Tutorial, UserData.TUTORIAL_COMPLETE, true);
     }
+
+    /// <summary>Whether the game's content holds the tutorial's first scene.</summary>
+    public static bool ShipsTutorial(World? world) => world?.Content?.HasScene(Levels.Tutorial_1.ToString()) == true;
 
     /// <summary>A copy of the player's body at the spawn point, which is also its start. False without a template.</summary>
     bool SpawnPlayer(Transform start)

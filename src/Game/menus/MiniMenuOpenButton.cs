@@ -31,8 +31,7 @@ public sealed class MiniMenuOpenButton : Behaviour
         if (!press) return;
         MenuSounds.Confirm();
         int slot = UserData.PlayerSelected;
-        bool tutorialShips = World?.Content?.HasScene(Levels.Tutorial_1.ToString()) == true;
-        if (!_offerTutorial || !tutorialShips || UserData.GetPlayerDataInt(slot, DataInt.Tutorial) >= UserData.TUTORIAL_COMPLETE || !UserData.IsPlayerCreated)
+        if (!_offerTutorial || !Game.ShipsTutorial(World) || UserData.GetPlayerDataInt(slot, DataInt.Tutorial) >= UserData.TUTORIAL_COMPLETE || !UserData.IsPlayerCreated)
         {
             MenuSkill.OpenMiniMenu(_miniMenu, true);
             return;
