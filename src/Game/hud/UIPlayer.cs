@@ -180,7 +180,7 @@ public class UIPlayer : Behaviour
 
     void OnLevel(int level)
     {
-        _xpBar?.ShowLevel(level + 1);
+        _xpBar?.ShowLevel(level);
         if (!UserData.IsMaxLevel) return;
         _maxLevelDisplay?.SetActive(true);
         _xpBar?.GameObject.SetActive(false);

@@ -67,7 +67,8 @@ public class UIXPDisplay : Behaviour
         }
     }
 
-    /// <summary>Shows the player's level (the stored level is the number of levels gained, so the first is 1).</summary>
+    /// <summary>Shows the player's level as every other screen does: the stored level, the number of levels gained
+    /// (a new player is level 0, and level n has earned n skill points).</summary>
     public void ShowLevel(int level)
     {
         if (_levelLabel != null) _levelLabel.Text = _levelText.Prefixed(_levelPrefix, level);

@@ -69,17 +69,21 @@ public sealed class PauseKeyTests : IDisposable
         // "Quit?" over the pause menu: Escape answers no and the pause menu is back
         pause._quit.Must("quit").Press();
         Assert.True(ConfirmBox.IsOpen && !pause.IsShown);
-        // the game stays dimmed while the question is up: it is still paused
-        var hint = _m.World.FindIncludingInactive("Paused").Must("paused note").Transform.Find("Hint").Must("hint").GameObject;
-        Assert.True(hint.ActiveSelf);
+        // the game stays dimmed while the question is up: it is still paused; the note on the keys that
+        // resume goes with the pause menu, since Escape answers the question here
+        var shade = _m.World.FindIncludingInactive("Paused").Must("paused shade").Transform.Find("Shade").Must("shade").GameObject;
+        var hint = _m.World.FindIncludingInactive("Pause menu").Must("pause menu").Transform.Find("Box/Hint").Must("hint").GameObject;
+        Assert.True(shade.ActiveInHierarchy);
+        Assert.False(hint.ActiveInHierarchy);
         Tap(Key.Escape);
         Assert.False(ConfirmBox.IsOpen);
         Assert.True(GameDelta.g_isPaused && pause.IsShown);
 
         // on the pause menu itself Escape resumes, and the next press pauses again
+        Assert.True(hint.ActiveInHierarchy);
         Tap(Key.Escape);
         Assert.False(GameDelta.g_isPaused || pause.IsShown);
-        Assert.False(hint.ActiveSelf);
+        Assert.False(shade.ActiveInHierarchy || hint.ActiveInHierarchy);
         Tap(Key.P);
         Assert.True(GameDelta.g_isPaused);
         Pad(GamepadButton.B);
