@@ -216,4 +216,29 @@ public class ContentTests : IDisposable
         Assert.Null(Resources.Load<Settings>("Factories/Nothing"));
         Assert.Equal(1, w.Log.ErrorCount);
     }
+    [Theory]
+    [InlineData("_list: [{template: Gone}, {template: AlsoGone}, null]", 3)]
+    [InlineData("_list:\n  - {template: Gone}\n", 1)]
+    [InlineData("_list: []", 0)]
+    [InlineData("_list:", 0)]
+    [InlineData("_list: 4", null)]
+    [InlineData("_other: [1, 2]", null)]
+    public void AResourceListIsCountedFromItsFileWithoutBuildingIt(string field, int? expected)
+    {
+        // the entries name templates that do not exist: counting follows none of them
+        _c.With("resources/Table.yaml", "type: Nothing\n" + field + "\n");
+        Assert.Equal(expected, _c.Library.ResourceListLength("Table", "_list"));
+        Assert.Empty(_c.Library.FailedTemplates);
+    }
+
+    [Fact]
+    public void CountingTheListOfABrokenOrMissingFileFailsAsLoadingItWould()
+    {
+        _c.With("resources/Broken.yaml", "type: Nothing\n_list: [1, 2\n");
+        var ex = Assert.Throws<ContentException>(() => _c.Library.ResourceListLength("Broken", "_list"));
+        Assert.Contains("Broken.yaml", ex.Message);
+        Assert.Contains("never closed", ex.Message);
+        Assert.Throws<ContentException>(() => _c.Library.ResourceListLength("Absent", "_list"));
+        Assert.Throws<ContentException>(() => _c.Library.ResourceListLength("../Broken", "_list"));
+    }
 }

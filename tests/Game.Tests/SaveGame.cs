@@ -54,6 +54,9 @@ public sealed class SaveGame : IDisposable
         Start();
     }
 
+    /// <summary>Puts another file in place of a resource of the content (read by the next start).</summary>
+    public void WriteResource(string name, string yaml) => File.WriteAllText(Path.Combine(_content, "resources", name + ".yaml"), yaml);
+
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(World), nameof(Store))]
     public void Start()
     {

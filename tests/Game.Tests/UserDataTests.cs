@@ -423,6 +423,78 @@ public class UserDataTests
         Assert.Equal(errors, g.World.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(2, 2, 0)]
+    [InlineData(12, 10, 1)]
+    public void TheDragonCountIsTheLengthOfTheTablesListAndNoDragonIsBuilt(int listed, int expected, int errors)
+    {
+        using var g = new SaveGame();
+        // dragons that do not exist: building the table would fail
+        var entries = string.Join(", ", Enumerable.Range(0, listed).Select(i => $"{{template: Dragons/Absent{i}, component: PlayerFamiliar}}"));
+        g.WriteResource(FamiliarHolder.RESOURCE_NAME, $"type: FamiliarHolder\n_familiars: [{entries}]\n");
+        g.Restart();
+        Assert.Equal(expected, UserData.DragonCount);
+        UserData.UnlockDragon(1);
+        Assert.True(UserData.CheckDragonUnlocked(1));
+        Assert.Equal(errors, g.World.Log.ErrorCount);
+        Assert.Empty(g.World.Content!.FailedTemplates);
+    }
+
+    [Fact]
+    public void ItemStatusesReadOnFirstNeedFollowTheSlotSelectedBeforeThen()
+    {
+        using var g = new SaveGame(3, 4, 7);
+        UserData.SaveItemUnlocked(4, ItemUnlockedStatus.New);
+        UserData.PlayerSelected = 1;
+        UserData.SaveItemUnlocked(4, ItemUnlockedStatus.FirstUnlock);
+        UserData.SaveItemUnlocked(7, ItemUnlockedStatus.Unlocked);
+        UserData.PlayerSelected = 0;
+        UserData.SaveData();
+
+        // no item asked for until slot 1 is selected
+        g.Restart();
+        UserData.PlayerSelected = 1;
+        Assert.Equal(ItemUnlockedStatus.FirstUnlock, UserData.CheckItemUnlocked(4));
+        Assert.Equal(ItemUnlockedStatus.Unlocked, UserData.CheckItemUnlocked(7));
+        UserData.PlayerSelected = 0;
+        Assert.Equal(ItemUnlockedStatus.New, UserData.CheckItemUnlocked(4));
+        Assert.Equal(ItemUnlockedStatus.Locked, UserData.CheckItemUnlocked(7));
+
+        // erasing a slot before any item was asked for still locks its items in the store
+        g.Restart();
+        UserData.PlayerSelected = 1;
+        UserData.ResetData();
+        Assert.Equal(0, g.Peek(s => s.GetInt(UserData.ItemKey(4, 1))));
+        Assert.Equal(0, g.Peek(s => s.GetInt(UserData.ItemKey(7, 1))));
+        Assert.Equal(ItemUnlockedStatus.Locked, UserData.CheckItemUnlocked(7));
+        Assert.Equal((int)ItemUnlockedStatus.New, g.Peek(s => s.GetInt(UserData.ItemKey(4, 0))));
+        Assert.Equal(0, g.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void TheGamesOwnTablesGiveTheSameDragonsAndItemsAsWhenBuilt()
+    {
+        var dir = Directory.CreateTempSubdirectory("ew-save").FullName;
+        using var g = new GameWorld();
+        using var store = PreferenceStore.Open(dir, g.World.Log);
+        PlayerPrefs.Store = store;
+        try
+        {
+            g.World.MakeCurrent();
+            int count = UserData.DragonCount;
+            var dragons = FamiliarHolder.Load();
+            var drops = g.Content.LoadResource<Drops.Drop_Holder>(DropFactory.RESOURCE_NAME);
+            Assert.NotNull(dragons);
+            Assert.Equal(dragons.DragonCount, count);
+            var ids = drops.ItemIds.ToHashSet();
+            Assert.NotEmpty(ids);
+            foreach (var id in ids) Assert.Equal(ItemUnlockedStatus.Locked, UserData.CheckItemUnlocked(id));
+            Assert.Equal(ItemUnlockedStatus.Unlocked, UserData.CheckItemUnlocked(ids.Max() + 1));
+            Assert.Equal(0, g.World.Log.ErrorCount);
+        }
+        finally { PlayerPrefs.Store = null; }
+    }
+
     [Fact]
     public void WithoutADragonTableOnlyDragonZeroExists()
     {

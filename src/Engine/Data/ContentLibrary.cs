@@ -102,6 +102,18 @@ public sealed class ContentLibrary
         return a;
     }
 
+    /// <summary>
+    /// How many entries a list field of a resource holds, read from its file without building it (no
+    /// template it names is loaded): start-up can learn a table's size long before anything needs the
+    /// table. Null when the field is missing or not a list; a file that cannot be read or parsed fails
+    /// as loading it would.
+    /// </summary>
+    public int? ResourceListLength(string name, string field)
+    {
+        var r = new YamlContentReader(this, Checked(name, ResourcePath(name), "resource"));
+        return Guarded(r, () => r.TopListLength(field));
+    }
+
     /// <summary>Anything but the loader's own errors (a component that throws as it is set up) still names the file and line.</summary>
     static T Guarded<T>(YamlContentReader r, Func<T> read)
     {

@@ -168,6 +168,20 @@ internal sealed class YamlContentReader
         return a;
     }
 
+    /// <summary>How many entries the list <paramref name="field"/> at the top of the file holds, from the
+    /// parsed text alone (nothing is built, no reference followed); 0 for an empty value, null when the
+    /// field is missing or not a list.</summary>
+    public int? TopListLength(string field)
+    {
+        var m = LoadRoot();
+        return Get(m, field) switch
+        {
+            YamlSequenceNode seq => seq.Children.Count,
+            YamlScalarNode s when IsNull(s) => 0,
+            _ => null,
+        };
+    }
+
     // ---- objects ----
 
     /// <summary>

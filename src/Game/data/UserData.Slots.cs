@@ -262,7 +262,7 @@ public partial class UserData
         foreach (var d in AllInts) SetPlayerDataInt(d, 0, true);
         foreach (var d in AllStrings) SetPlayerDataString(d, "", true);
         EraseScores();
-        foreach (var id in _itemsUnlocked.Keys.ToArray())
+        foreach (var id in EnsureItems().Keys.ToArray())
         {
             _itemsUnlocked[id] = ItemUnlockedStatus.Locked;
             _store.SetInt(ItemKey(id, p), (int)ItemUnlockedStatus.Locked);

@@ -202,9 +202,22 @@ public partial class UserData
 
     // ---- items ----
 
+    /// <summary>The selected slot's item statuses, read on first need (the drop table is loaded then).</summary>
+    static Dictionary<int, ItemUnlockedStatus> EnsureItems()
+    {
+        if (_itemIds == null)
+        {
+            _itemIds = LoadItemIds(_world);
+            LoadItems();
+        }
+        return _itemsUnlocked;
+    }
+
+    /// <summary>Reads the selected slot's item statuses again, when they have been read at all.</summary>
     static void LoadItems()
     {
         _itemsUnlocked.Clear();
+        if (_itemIds == null) return;
         foreach (var id in _itemIds)
             _itemsUnlocked[id] = (ItemUnlockedStatus)Math.Clamp(_store.GetInt(ItemKey(id, _playerSelected)), 0, (int)ItemUnlockedStatus.FirstUnlock);
     }
@@ -214,7 +227,7 @@ public partial class UserData
     {
         Ensure();
         if (itemNum <= 0) return ItemUnlockedStatus.Unlocked;
-        return _itemsUnlocked.TryGetValue(itemNum, out var s) ? s : ItemUnlockedStatus.Unlocked;
+        return EnsureItems().TryGetValue(itemNum, out var s) ? s : ItemUnlockedStatus.Unlocked;
     }
 
     /// <summary>Changes an item's status and writes it at once (not flushed); the same status does nothing.</summary>
@@ -222,7 +235,7 @@ public partial class UserData
     {
         Ensure();
         if (itemId <= 0 || CheckItemUnlocked(itemId) == unlocked) return;
-        _itemsUnlocked[itemId] = unlocked;
+        EnsureItems()[itemId] = unlocked;
         _store.SetInt(ItemKey(itemId, _playerSelected), (int)unlocked);
     }
 

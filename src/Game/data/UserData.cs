@@ -72,7 +72,8 @@ public partial class UserData : Behaviour
         public bool _ready;
         public World? _world;
         public PreferenceStore? _store;
-        public int[] _itemIds = Array.Empty<int>();
+        // null until an item's status is first asked for (see EnsureItems)
+        public int[]? _itemIds;
         public (string plain, string sealedText)[] _sealedCache = new (string, string)[NUM_PLAYERS];
         public bool[] _passWarned = new bool[NUM_PLAYERS];
         // the slot's stored password is sealed with a key this run does not have: it reads as empty, and
@@ -117,7 +118,7 @@ public partial class UserData : Behaviour
     static World? _world { get => S._world; set => S._world = value; }
     // the store the state was made for (the current one until then)
     static PreferenceStore _store { get => S._store ?? PlayerPrefs.Store; set => S._store = value; }
-    static int[] _itemIds { get => S._itemIds; set => S._itemIds = value; }
+    static int[]? _itemIds { get => S._itemIds; set => S._itemIds = value; }
 
     // ---- first use ----
 
@@ -174,16 +175,27 @@ public partial class UserData : Behaviour
         _playerSelected = Math.Clamp(store.GetInt(KEY_PLAYER_SELECTED), 0, NUM_PLAYERS - 1);
         for (int n = 0; n < NUM_PLAYERS; n++) _needSkillReset[n] = store.GetInt(SkillResetKey(n)) != V_RESET;
         _familiars = new DragonRecords(LoadDragonCount(world));
-        _itemIds = LoadItemIds(world);
-        LoadItems();
+        // the item ids come from the drop table, which builds every drop, its spell and its icon: it is
+        // read when an item's status is first asked for (by then a game or a menu has the table loaded)
+        _itemIds = null;
         LoadData();
     }
 
+    /// <summary>The number of dragons, from the length of the dragon table's list in its file: building
+    /// the table would build every dragon, which the front end does not show.</summary>
     static int LoadDragonCount(World? world)
     {
-        var table = LoadCatalogue<IDragonCatalogue>(world, FAMILIAR_HOLDER_RESOURCE);
-        if (table == null) return 1;
-        int n = table.DragonCount;
+        var content = world?.Content;
+        if (content == null || !content.HasResource(FAMILIAR_HOLDER_RESOURCE)) return 1;
+        int? listed;
+        try { listed = content.ResourceListLength(FAMILIAR_HOLDER_RESOURCE, nameof(FamiliarHolder._familiars)); }
+        catch (ContentException e)
+        {
+            world?.Log.Error(e.Message);
+            return 1;
+        }
+        // a table of another shape says its own size
+        int n = listed ?? LoadCatalogue<IDragonCatalogue>(world, FAMILIAR_HOLDER_RESOURCE)?.DragonCount ?? 0;
         if (n > MAX_DRAGONS)
         {
             world?.Log.Error($"The dragon table has {n} dragons; progress is kept for the first {MAX_DRAGONS} only.");
