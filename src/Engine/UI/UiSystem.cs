@@ -36,6 +36,8 @@ public sealed partial class UiSystem : IEngineSystem
         foreach (var s in world.Systems) if (s is UiSystem u) return u;
         var made = new UiSystem(world);
         world.Systems.Add(made);
+        // the sprites are drawn on a worker while the rest of the scene loads
+        made.DefaultAtlas.BuildInBackground();
         return made;
     }
 

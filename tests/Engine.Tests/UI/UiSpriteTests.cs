@@ -31,6 +31,37 @@ public class UiSpriteTests
     }
 
     [Fact]
+    public void An_atlas_built_in_the_background_is_the_one_built_on_first_use_and_a_rebuild_takes_new_definitions()
+    {
+        var plain = Atlas();
+        var early = Atlas();
+        early.BuildInBackground();
+        early.BuildInBackground(); // once is enough
+        Assert.Equal(plain.Pixels, early.Pixels);
+        Assert.Equal((plain.Width, plain.Height), (early.Width, early.Height));
+        Assert.Equal(plain.SpriteNames.Order(), early.SpriteNames.Order());
+        foreach (var name in plain.SpriteNames)
+        {
+            Assert.True(plain.TryGetSprite(name, out var p));
+            Assert.True(early.TryGetSprite(name, out var e));
+            Assert.Equal(p, e);
+        }
+        Assert.Equal(plain.Version, early.Version);
+
+        // changed in code while a build from the old definitions runs: the rebuild draws the new ones
+        var changed = Atlas();
+        changed.BuildInBackground();
+        changed._sprites.Add(new SpriteDefinition { _name = "late", _shape = SpriteShape.Solid, _width = 8, _height = 8 });
+        changed.Rebuild();
+        Assert.True(changed.TryGetSprite("late", out _));
+        // built already: nothing more to do
+        int version = changed.Version;
+        changed.BuildInBackground();
+        Assert.Equal(version, changed.Version);
+        Assert.True(changed.TryGetSprite("late", out _));
+    }
+
+    [Fact]
     public void The_atlas_generates_shapes_with_soft_edges_and_packs_them_apart()
     {
         var a = Atlas();
