@@ -33,7 +33,8 @@ public static class GameStartup
         GameHooks.InitSkillMenu = MenuSkill.Init;
         GameHooks.PlayerCreated = () => UserData.IsPlayerCreated;
         GameHooks.OpenPlayerNameMenu = () => MenuSkill.OpenMiniMenu(MiniMenu.PlayerNameMenu, true);
-        if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerObject = world.Content.LoadTemplate("Player");
+        // the player's body is loaded when the first game asks for it
+        if (world.Content?.HasTemplate("Player") == true) Game.DefaultPlayerTemplate = "Player";
     }
 
 

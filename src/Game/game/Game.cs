@@ -28,6 +28,7 @@ public class Game : Behaviour
     sealed class State
     {
         public GameObject? DefaultPlayerObject;
+        public string? DefaultPlayerTemplate;
         public int _objSpawnID;
         public bool _playerSpawned;
         public bool _paused;
@@ -37,8 +38,31 @@ public class Game : Behaviour
     }
     static State S => WorldState<State>.Current;
 
-    /// <summary>The player's body for a controller whose template names none (the program sets the game's own).</summary>
-    public static GameObject? DefaultPlayerObject { get => S.DefaultPlayerObject; set => S.DefaultPlayerObject = value; }
+    /// <summary>The player's body for a controller whose template names none: the one set, else the template
+    /// <see cref="DefaultPlayerTemplate"/> names, loaded on first use (the front end shows no player).</summary>
+    public static GameObject? DefaultPlayerObject
+    {
+        get
+        {
+            var s = S;
+            if (s.DefaultPlayerObject == null && s.DefaultPlayerTemplate is { } name)
+            {
+                s.DefaultPlayerTemplate = null; // tried once
+                var world = World.Current;
+                try { s.DefaultPlayerObject = world?.Content?.LoadTemplate(name); }
+                catch (ContentException e) { world?.Log.Error(e.Message); }
+            }
+            return s.DefaultPlayerObject;
+        }
+        set
+        {
+            S.DefaultPlayerObject = value;
+            S.DefaultPlayerTemplate = null;
+        }
+    }
+
+    /// <summary>The template of the player's body, loaded when <see cref="DefaultPlayerObject"/> is first asked for (the program names the game's own).</summary>
+    public static string? DefaultPlayerTemplate { get => S.DefaultPlayerTemplate; set => S.DefaultPlayerTemplate = value; }
 
     static int _objSpawnID { get => S._objSpawnID; set => S._objSpawnID = value; }
     static bool _playerSpawned { get => S._playerSpawned; set => S._playerSpawned = value; }
