@@ -9,6 +9,8 @@ using Emberwing.Game.Data;
 using Emberwing.Game.Flow;
 using Emberwing.Game.Leaderboard;
 using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
+using Emberwing.Game.Weapons;
 
 /// <summary>The small pieces the screens are built from: the chest button, the switches, the leaderboard button.</summary>
 public sealed class MenuPiecesTests : IDisposable
@@ -67,6 +69,45 @@ public sealed class MenuPiecesTests : IDisposable
     }
 
     T On<T>(string name) where T : Component => _m.World.FindIncludingInactive(name).Must(name).GetComponent<T>().Must(typeof(T).Name + " on " + name);
+
+    [Fact]
+    public void TheDragonMenuShowsEachDragonFromItsTemplateDarkWhileLockedAndKeepsItsColourAfterAHover()
+    {
+        _m.StartInMenu();
+        _m.Player("Ash", 1, 0);
+        UserData.UnlockDragon(2);
+        MenuSkill.OpenMiniMenu(MiniMenu.DragonMenu, true);
+        _m.W.StepSeconds(1f);
+        foreach (int d in new[] { 0, 1, 2 })
+        {
+            var btn = On<MenuDragonsBtn>($"Dragon {d}");
+            var model = btn._model.Must("model widget");
+            var look = model.Model.Must($"dragon {d} look");
+            // the look is the dragon's own meshes and nothing that would act: no gun, no familiar
+            var dragon = FamiliarHolder.Load().Must("dragons").GetFamiliar(d).Must("familiar").GameObject;
+            var meshes = new List<MeshRenderer>();
+            look.GetComponentsInChildren(meshes);
+            var source = new List<MeshRenderer>();
+            dragon.GetComponentsInChildren(source, includeInactive: false);
+            Assert.Equal(source.Count, meshes.Count);
+            Assert.Equal(source.Select(r => r.Material!.Color), meshes.Select(r => r.Material!.Color));
+            Assert.Null(look.GetComponentInChildren<PlayerFamiliar>());
+            Assert.Null(look.GetComponentInChildren<Gun_Abstract>());
+            Assert.True(meshes.All(r => r.IsVisible && r.GameObject.Layer == btn._layer));
+            bool unlocked = d != 1;
+            Assert.Equal(unlocked ? Color.White : btn._lockedTint, model.Color);
+            Assert.Equal(!unlocked, btn._lock.Must("lock").GameObject.ActiveSelf);
+        }
+        // a hover over a locked dragon's button comes back to its grey, not to the template's colour
+        var tile = On<UiSprite>("Dragon 1");
+        var rest = tile.Color;
+        var button = On<UiButton>("Dragon 1");
+        button.OnUiHover(true, null!);
+        _m.W.StepSeconds(0.5f);
+        button.OnUiHover(false, null!);
+        _m.W.StepSeconds(0.5f);
+        Assert.Equal(rest, tile.Color);
+    }
 
     [Fact]
     public void TheVolumeSwitchMutesBringsTheLevelBackAndFollowsTheSlider()
