@@ -110,6 +110,27 @@ public sealed class MenuPiecesTests : IDisposable
     }
 
     [Fact]
+    public void TheFrontEndFliesTheChosenDragonAfterItsFirstFrameAndFollowsTheChoice()
+    {
+        _m.StartInMenu();
+        _m.Player("Ash", 1, 0);
+        var front = On<MenuFrontDragon>("Dragon");
+        _m.W.Step(2);
+        Assert.Equal(0, front.ShownDragon);
+        Assert.NotNull(front._model.Must("model").Model);
+        UserData.UnlockDragon(3);
+        UserData.StartingDragon = 3;
+        _m.W.Step(1);
+        Assert.Equal(3, front.ShownDragon);
+        var meshes = new List<MeshRenderer>();
+        front._model.Must("model").Model.Must("look").GetComponentsInChildren(meshes);
+        var dragon = FamiliarHolder.Load().Must("dragons").GetFamiliar(3).Must("familiar").GameObject;
+        Assert.Equal(dragon.GetComponentsInChildren<MeshRenderer>().Select(r => r.Material!.Color), meshes.Select(r => r.Material!.Color));
+        // the old copy is gone, not left drawing under the new one
+        Assert.Single(front._model.Must("model").Transform.Children);
+    }
+
+    [Fact]
     public void TheVolumeSwitchMutesBringsTheLevelBackAndFollowsTheSlider()
     {
         var menu = OpenOptions();
