@@ -68,12 +68,67 @@ internal sealed unsafe class RaylibTextMeasurer : ITextMeasurer, IDisposable
             RL.Raylib.UnloadFont(font); // leaves the built-in font alone
             return null;
         }
-        RL.Raylib.GenTextureMipmaps(ref font.Texture);
+        MakeMipmaps(ref font.Texture);
         RL.Raylib.SetTextureFilter(font.Texture, RL.TextureFilter.Trilinear);
         RL.Raylib.SetTextureWrap(font.Texture, RL.TextureWrap.Clamp);
         // lean towards the sharper mip level: small labels stay crisp, with no shimmer yet
         RL.Rlgl.TextureParameters(font.Texture.Id, MipmapBiasRatio, MipmapBiasPercent);
         return new RaylibTextMeasurer(file, font, baseSize);
+    }
+
+    /// <summary>
+    /// The glyph texture's smaller levels, averaged here from its pixels and uploaded with them. Under
+    /// llvmpipe the driver's own mipmap generation first compiles a drawing pipeline, some 100 ms at
+    /// launch; these are the texels it makes (each pair of a row rounded, then the pair of rows). A
+    /// texture of another format or size than a font's gets the driver's.
+    /// </summary>
+    static void MakeMipmaps(ref RL.Texture2D texture)
+    {
+        int w = texture.Width, h = texture.Height;
+        if (texture.Format != RL.PixelFormat.UncompressedGrayAlpha || w <= 1 || h <= 1 || (w & (w - 1)) != 0 || (h & (h - 1)) != 0)
+        {
+            RL.Raylib.GenTextureMipmaps(ref texture);
+            return;
+        }
+        var top = RL.Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (top.Data == null || top.Format != RL.PixelFormat.UncompressedGrayAlpha) { RL.Raylib.GenTextureMipmaps(ref texture); return; }
+            int levels = 1 + (int)Math.Floor(Math.Log2(Math.Max(w, h)));
+            long size = 0;
+            for (int l = 0, lw = w, lh = h; l < levels; l++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) size += (long)lw * lh * 2;
+            var chain = new byte[size];
+            new ReadOnlySpan<byte>(top.Data, w * h * 2).CopyTo(chain);
+            int at = 0, sw = w, sh = h;
+            for (int l = 1; l < levels; l++)
+            {
+                int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2), to = at + sw * sh * 2;
+                for (int y = 0; y < dh; y++)
+                {
+                    int r0 = at + Math.Min(2 * y, sh - 1) * sw * 2, r1 = at + Math.Min(2 * y + 1, sh - 1) * sw * 2;
+                    for (int x = 0; x < dw; x++)
+                    {
+                        int c0 = Math.Min(2 * x, sw - 1) * 2, c1 = Math.Min(2 * x + 1, sw - 1) * 2;
+                        for (int ch = 0; ch < 2; ch++)
+                        {
+                            int upper = (chain[r0 + c0 + ch] + chain[r0 + c1 + ch] + 1) >> 1;
+                            int lower = (chain[r1 + c0 + ch] + chain[r1 + c1 + ch] + 1) >> 1;
+                            chain[to + (y * dw + x) * 2 + ch] = (byte)((upper + lower + 1) >> 1);
+                        }
+                    }
+                }
+                at = to;
+                sw = dw;
+                sh = dh;
+            }
+            uint id;
+            fixed (byte* data = chain) id = RL.Rlgl.LoadTexture(data, w, h, texture.Format, levels);
+            if (id == 0) { RL.Raylib.GenTextureMipmaps(ref texture); return; }
+            RL.Rlgl.UnloadTexture(texture.Id);
+            texture.Id = id;
+            texture.Mipmaps = levels;
+        }
+        finally { RL.Raylib.UnloadImage(top); }
     }
 
     public bool TryGetGlyph(int codePoint, out UiGlyph glyph) => _glyphs.TryGetValue(codePoint, out glyph);
