@@ -267,4 +267,35 @@ public class RagdollTests
         for (int i = 0; i < 3; i++) Round();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+    [Fact]
+    public void Setting_up_ragdolls_readies_the_threads_deep_contact_solver()
+    {
+        // on a thread of its own, as the solver keeps its working memory per thread
+        long firstContact = -1;
+        Exception? failure = null;
+        var t = new Thread(() =>
+        {
+            try
+            {
+                using var w = Create();
+                _ = RagdollSystem.Of(w);
+                using var sim = new Jitter2.World();
+                var ground = sim.CreateRigidBody();
+                ground.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+                ground.MotionType = Jitter2.Dynamics.MotionType.Static;
+                for (int i = 0; i < 3; i++) sim.Step(0.01f, false);
+                var box = sim.CreateRigidBody();
+                box.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+                box.Position = new Jitter2.LinearMath.JVector(0f, 0.5f, 0f); // half sunk into the ground
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 3; i++) sim.Step(0.01f, false);
+                firstContact = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            catch (Exception e) { failure = e; }
+        });
+        t.Start();
+        t.Join();
+        Assert.Null(failure);
+        Assert.InRange(firstContact, 0, 4096); // the solver's memory alone is some 36 KB
+    }
 }

@@ -40,6 +40,22 @@ public sealed class RagdollSystem : IEngineSystem, IDisposable
         _world.BroadPhaseFilter = new NeighbourFilter();
         int mask = PhysicsLayers.GetMask("Floor", "Blocker");
         EnvironmentLayers = mask != 0 ? mask : Physics2D.AllLayers;
+        WarmContacts();
+    }
+
+    /// <summary>The simulation keeps the working memory of its deep-contact solver per thread and makes it
+    /// at the first such contact on the thread (some 36 KB): a throwaway world meets one now, as the
+    /// ragdolls are set up, so the first corpse to land in play makes none. This world is not touched.</summary>
+    static void WarmContacts()
+    {
+        using var scratch = new JWorld();
+        var ground = scratch.CreateRigidBody();
+        ground.AddShape(new BoxShape(1f));
+        ground.MotionType = MotionType.Static;
+        var box = scratch.CreateRigidBody();
+        box.AddShape(new BoxShape(1f));
+        box.Position = new JVector(0f, 0.5f, 0f);
+        for (int i = 0; i < 3; i++) scratch.Step(0.01f, multiThread: false);
     }
 
     public static RagdollSystem Of(Emberwing.Engine.World? world)
