@@ -143,6 +143,20 @@ public class UserDataTests
     }
 
     [Fact]
+    public void A_save_with_nothing_changed_since_the_last_allocates_nothing()
+    {
+        using var g = new SaveGame(dragons: 3, 4, 7);
+        Fill(1);
+        Assert.True(UserData.SaveData());
+        Assert.True(UserData.SaveData());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(UserData.SaveData()); // the game saves at every wave's end
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        g.Restart();
+        AssertFilled(0, 1);
+    }
+
+    [Fact]
     public void ValuesKeptInMemoryOnlyAreLostWithoutASaveButValuesWrittenAtOnceSurviveAFlush()
     {
         using var g = new SaveGame();
