@@ -81,6 +81,8 @@ public class DropDisplay : Behaviour
         bool isNew = _status == ItemUnlockedStatus.New;
         bool locked = _status is not (ItemUnlockedStatus.New or ItemUnlockedStatus.Unlocked);
         _newLabel?.SetActive(isNew);
+        // the dot goes with the label: a locked or a seen entry has nothing new to point at
+        if (_newSprite != null && !ReferenceEquals(_newSprite.GameObject, _newLabel)) _newSprite.GameObject.SetActive(isNew);
         if (isNew && _spell != null)
         {
             var col = UISpell.ColorOf(_spell);

@@ -28,6 +28,8 @@ public class UIItemBarManager : Behaviour
     public SelectedItemDisplay? _itemDisplay;
     /// <summary>Shown with the list (its frame and caption; optional).</summary>
     public GameObject? _frame;
+    /// <summary>Shown in place of the grid and its panel while no item has been picked up (optional).</summary>
+    public GameObject? _emptyNote;
     /// <summary>The menus the list stands beside: its entries join their keyboard and pad focus.</summary>
     public MenuLayer? _pauseLayer, _deathLayer;
 
@@ -197,7 +199,11 @@ public class UIItemBarManager : Behaviour
 
     void SetPanel(bool show)
     {
-        _itemDisplay?.GameObject.SetActive(show);
+        // with nothing picked up there is nothing to describe: a note says so instead of "???"
+        bool any = false;
+        foreach (var g in _activeItems) any |= g.Count > 0;
+        _itemDisplay?.GameObject.SetActive(show && (any || _emptyNote == null));
+        _emptyNote?.SetActive(show && !any);
         _frame?.SetActive(show);
     }
 

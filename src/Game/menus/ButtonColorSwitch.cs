@@ -28,10 +28,6 @@ public sealed class ButtonColorSwitch : Behaviour
     {
         if (_sprite != null) _sprite.SpriteName = on ? _onSprite : _offSprite;
         if (_bkg == null) return;
-        var c = on ? _on : _off;
-        // a button that tints this background keeps its own resting colour: that is the one to change
-        var tint = _bkg.GetComponent<UiButton>();
-        if (tint != null && ReferenceEquals(tint._tintTarget ?? tint.GetComponent<UiWidget>(), _bkg)) tint.DefaultColor = c;
-        else _bkg.Color = c;
+        ZorvValues.SetColor(_bkg, on ? _on : _off);
     }
 }

@@ -31,7 +31,7 @@ public sealed class Button_Chest : Behaviour
     {
         if (_label != null) _label.Text = text;
         var (message, c) = affordable ? (BUY, _colBuy) : hasKey ? (OPEN, _colUnlock) : (LOCKED, _colLocked);
-        if (_buyBtn != null) _buyBtn.Color = c;
+        if (_buyBtn != null) ZorvValues.SetColor(_buyBtn, c);
         if (_labelMessage == null) return;
         _labelMessage.Text = message;
         _labelMessage.GradientBottom = TowardWhite(c);

@@ -6,9 +6,13 @@ namespace Emberwing.Game.Menus;
 
 using Emberwing.Game.Data;
 using Emberwing.Game.Flow;
+using Emberwing.Game.Hud;
 using Emberwing.Game.Player;
 
-/// <summary>One dragon of the dragon menu: its colour (grey and "Locked" while locked), its best waves, a pulsing highlight while chosen.</summary>
+/// <summary>
+/// One dragon of the dragon menu: the dragon itself, turning, made from its own template (a dark
+/// shape and "Locked" while locked), its colour, its best waves, a pulsing highlight while chosen.
+/// </summary>
 public sealed class MenuDragonsBtn : Behaviour
 {
     public event Action<int>? BtnPress;
@@ -18,8 +22,14 @@ public sealed class MenuDragonsBtn : Behaviour
     public UiLabel? _highscoreDragon, _nameLabel, _lock;
     public UiSprite? _bkg, _highlight, _icon;
     public float _period = 0.5f;
+    /// <summary>Where the dragon is shown, and how a locked one is tinted (a shape to unlock, not yet a dragon).</summary>
+    public UiModel? _model;
+    public Color _lockedTint = new(0.1f, 0.11f, 0.15f, 1f);
+    /// <summary>The interface layer the dragon's copy lives on, out of the world cameras.</summary>
+    public int _layer = 7;
 
     [NonSerialized] float _t = -1f;
+    [NonSerialized] GameObject? _look;
 
     public override void Awake()
     {
@@ -32,14 +42,28 @@ public sealed class MenuDragonsBtn : Behaviour
         bool unlocked = UserData.CheckDragonUnlocked(_dragonNumber);
         var c = MenuColors.Dragon(_dragonNumber);
         var shown = unlocked ? c : new Color(0.35f, 0.37f, 0.42f, 1f);
-        if (_icon != null) _icon.Color = shown;
-        if (_bkg != null) _bkg.Color = ZorvValues.TowardBlack(shown, 0.6f);
+        if (_icon != null) _icon.Color = unlocked ? c.WithAlpha(0.35f) : shown.WithAlpha(0.5f);
+        ShowLook(unlocked);
+        if (_bkg != null) ZorvValues.SetColor(_bkg, ZorvValues.TowardBlack(shown, 0.6f));
         if (_lock != null) _lock.GameObject.SetActive(!unlocked);
         if (_highscoreDragon != null)
         {
             _highscoreDragon.Text = "Best " + UserData.GetDragonStat(GameStatType.Waves, _dragonNumber).ToString(CultureInfo.InvariantCulture);
             ZorvValues.ApplyTextColor(_highscoreDragon, c);
         }
+    }
+
+    void ShowLook(bool unlocked)
+    {
+        if (_model == null) return;
+        if (_look == null && FamiliarHolder.Load()?.GetFamiliar(_dragonNumber) is { } familiar)
+        {
+            _look = LookCopy.Make(familiar.GameObject, _model.Transform, _layer);
+            var turn = _look.AddComponent<UISpellTurn>();
+            turn._swing = 30f; turn._rock = 6f;
+        }
+        _model.Model = _look;
+        _model.Color = unlocked ? Color.White : _lockedTint;
     }
 
     // a locked dragon can be looked at, not ridden: the menu says no

@@ -79,7 +79,7 @@ public sealed class PlayerSelectButton : Behaviour
         }
         if (_lbl != null) { ZorvValues.ApplyTextColor(_lbl, c); _lbl.Text = name; }
         if (_best != null) { ZorvValues.ApplyTextColor(_best, c); _best.Text = best; }
-        foreach (var s in _allSprites) if (s != null) s.Color = c;
+        foreach (var s in _allSprites) if (s != null) ZorvValues.SetColor(s, c);
         if (_level != null) _level.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -98,7 +98,7 @@ public sealed class PlayerSelectButton : Behaviour
         var c = _bestDragon < 0 ? _initColor : ZorvValues.TowardBlack(MenuColors.Dragon(_bestDragon), 0.6f);
         if (_lbl != null) ZorvValues.ApplyTextColor(_lbl, c);
         if (_best != null) ZorvValues.ApplyTextColor(_best, c);
-        foreach (var s in _allSprites) if (s != null) s.Color = c;
+        foreach (var s in _allSprites) if (s != null) ZorvValues.SetColor(s, c);
     }
 
     void OnNameUpdate(string name) { if (UserData.PlayerSelected == _player) OnDataUpdate(); }

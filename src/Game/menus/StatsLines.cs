@@ -7,6 +7,7 @@ namespace Emberwing.Game.Menus;
 
 using Emberwing.Game.Data;
 using Emberwing.Game.Flow;
+using Emberwing.Game.Hud;
 using Emberwing.Game.Player;
 
 /// <summary>The statistics page: a row per statistic, the lifetime total and the best game overall, or one dragon's bests.</summary>
@@ -16,7 +17,7 @@ public sealed class StatsLines : Behaviour
     {
         (GameStatType.Waves, "Waves"), (GameStatType.Kills, "Kills"), (GameStatType.Cash, "Coins"),
         (GameStatType.GamesPlayed, "Games"), (GameStatType.BossesKilled, "Bosses"), (GameStatType.PowerShots, "Power shots"),
-        (GameStatType.BulletFired, "Shots fired"), (GameStatType.DamageTaken, "Damage taken"), (GameStatType.GameTime, "Seconds played"),
+        (GameStatType.BulletFired, "Shots fired"), (GameStatType.DamageTaken, "Damage taken"), (GameStatType.GameTime, "Time played"),
     };
 
     public int _rows = 9;
@@ -58,11 +59,13 @@ public sealed class StatsLines : Behaviour
             var (stat, name) = ROWS[i];
             _names[i].Text = name;
             string v = dragon < 0
-                ? $"{Num(UserData.GetGameStat(GSTSort.Total, stat, -1))}  (best {Num(UserData.GetGameStat(GSTSort.Best, stat, -1))})"
-                : $"best {Num(UserData.GetDragonStat(stat, dragon))}";
+                ? $"{Text(stat, GSTSort.Total, UserData.GetGameStat(GSTSort.Total, stat, -1))}  (best {Text(stat, GSTSort.Best, UserData.GetGameStat(GSTSort.Best, stat, -1))})"
+                : $"best {Text(stat, GSTSort.Best, UserData.GetDragonStat(stat, dragon))}";
             _values[i].Text = v;
         }
     }
 
-    static string Num(int v) => v.ToString("N0", CultureInfo.InvariantCulture);
+    // the play time is stored in minutes and reads as a time ("45m", "2.2h"), the rest as counts
+    static string Text(GameStatType stat, GSTSort sort, int v) =>
+        stat == GameStatType.GameTime ? StatDisplay.TimeText(v, sort) : v.ToString("N0", CultureInfo.InvariantCulture);
 }

@@ -29,6 +29,17 @@ public static class ZorvValues
     }
 
     /// <summary>Each colour channel × (1 − p), alpha moved p toward 1.</summary>
+    /// <summary>
+    /// Colours a widget that a button may tint: such a button puts its own resting colour back after
+    /// every hover and press, so that resting colour is the one to change.
+    /// </summary>
+    public static void SetColor(UiWidget w, Color c)
+    {
+        var tint = w.GetComponent<UiButton>();
+        if (tint != null && ReferenceEquals(tint._tintTarget ?? tint.GetComponent<UiWidget>(), w)) tint.DefaultColor = c;
+        else w.Color = c;
+    }
+
     public static Color TowardBlack(Color c, float p) => new(c.R * (1f - p), c.G * (1f - p), c.B * (1f - p), c.A + (1f - c.A) * p);
     /// <summary>Each channel (and alpha) moved p toward 1: (c − 1) × (1 − p) + 1.</summary>
     public static Color TowardWhite(Color c, float p) => new((c.R - 1f) * (1f - p) + 1f, (c.G - 1f) * (1f - p) + 1f, (c.B - 1f) * (1f - p) + 1f, (c.A - 1f) * (1f - p) + 1f);

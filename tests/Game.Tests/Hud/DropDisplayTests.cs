@@ -38,12 +38,12 @@ public sealed class DropDisplayTests : IDisposable
         var e = Entry();
         e.GameObject.SetActive(true);
         e.Init(spell);
-        Assert.True(e._newLabel.Must().ActiveSelf);
+        Assert.True(e._newLabel.Must().ActiveSelf && e._newSprite.Must().GameObject.ActiveSelf);
         Assert.False(e._lockedDisplay.Must().ActiveSelf);
         e._btn.Must().Press();
         Assert.Equal("Bellows +15%", panel.Title);
         Assert.Equal(ItemUnlockedStatus.Unlocked, UserData.CheckItemUnlocked(spell.SpellID));
-        Assert.False(e._newLabel.Must().ActiveSelf);
+        Assert.False(e._newLabel.Must().ActiveSelf || e._newSprite.Must().GameObject.ActiveSelf);
         // a second entry takes the highlight from the first
         var other = Entry();
         other.GameObject.SetActive(true);
@@ -63,6 +63,7 @@ public sealed class DropDisplayTests : IDisposable
         e.GameObject.SetActive(true);
         e.Init(spell);
         Assert.True(e._lockedDisplay.Must().ActiveSelf);
+        Assert.False(e._newSprite.Must().GameObject.ActiveSelf); // nothing new about a locked item
         Assert.Null(e._display.Must().Shown);
         e.Press();
         Assert.Equal(SelectedItemDisplay.NO_TITLE, panel.Title);

@@ -51,12 +51,21 @@ public sealed class ItemListTests : IDisposable
         Assert.Empty(List.ActiveBars);
         GameDelta.Pause(true);
         Assert.True(List.IsShown);
-        Assert.True(Panel.GameObject.ActiveInHierarchy);
+        // nothing listed: a note says so in place of a panel with nothing to describe
+        var note = List._emptyNote.Must("empty note");
+        Assert.True(note.ActiveInHierarchy);
+        Assert.False(Panel.GameObject.ActiveInHierarchy);
         Assert.Equal(SelectedItemDisplay.NO_TITLE, Panel.Title);
         Assert.Equal(SelectedItemDisplay.NO_DESCRIPTION, Panel.Description);
         GameDelta.Pause(false);
         Assert.False(List.IsShown);
-        Assert.False(Panel.GameObject.ActiveInHierarchy);
+        Assert.False(Panel.GameObject.ActiveInHierarchy || note.ActiveInHierarchy);
+        // once an item is listed, the panel is back in place of the note
+        Cast(Item("Amber", 3));
+        GameDelta.Pause(true);
+        Assert.False(note.ActiveInHierarchy);
+        Assert.True(Panel.GameObject.ActiveInHierarchy);
+        GameDelta.Pause(false);
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using Emberwing.Game.Core;
 using Emberwing.Game.Data;
 using Emberwing.Game.Flow;
 using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
 
 /// <summary>The front end's pieces: the question box, the mini menus, the slots, the options, the statistics page.</summary>
 public sealed class MenuFlowTests : IDisposable
@@ -231,6 +232,31 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal((0, 90), (_m.Store.GetInt(UserData.DataIntKey(DataInt.Music, 0)), _m.Store.GetInt(UserData.DataIntKey(DataInt.SFX, 0))));
         _m.Restart();
         Assert.Equal((0, 90), (UserData.GetPlayerDataInt(0, DataInt.Music), UserData.GetPlayerDataInt(0, DataInt.SFX)));
+    }
+
+    [Fact]
+    public void TheStatisticsPageReadsPlayTimeAsATimeAndCountsAsCounts()
+    {
+        _m.StartInMenu();
+        _m.Player("Ash", 1, 0);
+        // play time is kept in minutes
+        UserData.SetGameStat(GSTSort.Total, GameStatType.GameTime, 150, 0);
+        UserData.SetGameStat(GSTSort.Best, GameStatType.GameTime, 45, 0);
+        UserData.SetGameStat(GSTSort.Total, GameStatType.Kills, 12345, 0);
+        MenuSkill.OpenMiniMenu(MiniMenu.StatsMenu, true);
+        _m.W.StepSeconds(1f);
+        _m.World.FindIncludingInactive("Statistics menu")!.GetComponentInChildren<StatsScreen>(true)!.Show(StatsScreen.LastStatsMenu.Stats);
+        _m.W.Step(1);
+        var lines = _m.World.FindIncludingInactive("Statistics menu")!.GetComponentInChildren<StatsLines>(true)!;
+        lines.Refresh(-1);
+        string Row(string name)
+        {
+            int i = Array.FindIndex(StatsLines.ROWS, r => r.name == name);
+            Assert.True(i >= 0, name);
+            return lines.Transform.Find($"Value {i}")!.GameObject.GetComponent<Emberwing.Engine.UI.UiLabel>()!.Text;
+        }
+        Assert.Equal("2.5h  (best 45m)", Row("Time played"));
+        Assert.StartsWith("12,345  (best", Row("Kills"));
     }
 
     [Fact]

@@ -9,6 +9,8 @@ using Emberwing.Game.Data;
 using Emberwing.Game.Flow;
 using Emberwing.Game.Leaderboard;
 using Emberwing.Game.Menus;
+using Emberwing.Game.Player;
+using Emberwing.Game.Weapons;
 
 /// <summary>The small pieces the screens are built from: the chest button, the switches, the leaderboard button.</summary>
 public sealed class MenuPiecesTests : IDisposable
@@ -67,6 +69,66 @@ public sealed class MenuPiecesTests : IDisposable
     }
 
     T On<T>(string name) where T : Component => _m.World.FindIncludingInactive(name).Must(name).GetComponent<T>().Must(typeof(T).Name + " on " + name);
+
+    [Fact]
+    public void TheDragonMenuShowsEachDragonFromItsTemplateDarkWhileLockedAndKeepsItsColourAfterAHover()
+    {
+        _m.StartInMenu();
+        _m.Player("Ash", 1, 0);
+        UserData.UnlockDragon(2);
+        MenuSkill.OpenMiniMenu(MiniMenu.DragonMenu, true);
+        _m.W.StepSeconds(1f);
+        foreach (int d in new[] { 0, 1, 2 })
+        {
+            var btn = On<MenuDragonsBtn>($"Dragon {d}");
+            var model = btn._model.Must("model widget");
+            var look = model.Model.Must($"dragon {d} look");
+            // the look is the dragon's own meshes and nothing that would act: no gun, no familiar
+            var dragon = FamiliarHolder.Load().Must("dragons").GetFamiliar(d).Must("familiar").GameObject;
+            var meshes = new List<MeshRenderer>();
+            look.GetComponentsInChildren(meshes);
+            var source = new List<MeshRenderer>();
+            dragon.GetComponentsInChildren(source, includeInactive: false);
+            Assert.Equal(source.Count, meshes.Count);
+            Assert.Equal(source.Select(r => r.Material!.Color), meshes.Select(r => r.Material!.Color));
+            Assert.Null(look.GetComponentInChildren<PlayerFamiliar>());
+            Assert.Null(look.GetComponentInChildren<Gun_Abstract>());
+            Assert.True(meshes.All(r => r.IsVisible && r.GameObject.Layer == btn._layer));
+            bool unlocked = d != 1;
+            Assert.Equal(unlocked ? Color.White : btn._lockedTint, model.Color);
+            Assert.Equal(!unlocked, btn._lock.Must("lock").GameObject.ActiveSelf);
+        }
+        // a hover over a locked dragon's button comes back to its grey, not to the template's colour
+        var tile = On<UiSprite>("Dragon 1");
+        var rest = tile.Color;
+        var button = On<UiButton>("Dragon 1");
+        button.OnUiHover(true, null!);
+        _m.W.StepSeconds(0.5f);
+        button.OnUiHover(false, null!);
+        _m.W.StepSeconds(0.5f);
+        Assert.Equal(rest, tile.Color);
+    }
+
+    [Fact]
+    public void TheFrontEndFliesTheChosenDragonAfterItsFirstFrameAndFollowsTheChoice()
+    {
+        _m.StartInMenu();
+        _m.Player("Ash", 1, 0);
+        var front = On<MenuFrontDragon>("Dragon");
+        _m.W.Step(2);
+        Assert.Equal(0, front.ShownDragon);
+        Assert.NotNull(front._model.Must("model").Model);
+        UserData.UnlockDragon(3);
+        UserData.StartingDragon = 3;
+        _m.W.Step(1);
+        Assert.Equal(3, front.ShownDragon);
+        var meshes = new List<MeshRenderer>();
+        front._model.Must("model").Model.Must("look").GetComponentsInChildren(meshes);
+        var dragon = FamiliarHolder.Load().Must("dragons").GetFamiliar(3).Must("familiar").GameObject;
+        Assert.Equal(dragon.GetComponentsInChildren<MeshRenderer>().Select(r => r.Material!.Color), meshes.Select(r => r.Material!.Color));
+        // the old copy is gone, not left drawing under the new one
+        Assert.Single(front._model.Must("model").Transform.Children);
+    }
 
     [Fact]
     public void TheVolumeSwitchMutesBringsTheLevelBackAndFollowsTheSlider()
