@@ -101,6 +101,25 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void RewritingUnchangedNumbersAllocatesNothingAndLeavesNothingToFlush()
+    {
+        using var d = new TempDataDir();
+        using var s = d.Open();
+        s.SetInt("coins", 120);
+        s.SetFloat("volume", 0.35f);
+        Assert.True(s.Flush());
+        s.SetInt("coins", 120); // warm
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) { s.SetInt("coins", 120); s.SetFloat("volume", 0.35f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // a save that rewrites every value
+        Assert.Equal(0, s.PendingCount);
+        s.SetInt("coins", 121);
+        s.SetFloat("volume", 0.5f);
+        Assert.Equal(2, s.PendingCount);
+        Assert.Equal((121, 0.5f), (s.GetInt("coins"), s.GetFloat("volume")));
+    }
+
+    [Fact]
     public void DeleteKeyAndDeleteAllReachTheFile()
     {
         using var d = new TempDataDir();

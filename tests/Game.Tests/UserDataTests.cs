@@ -143,6 +143,37 @@ public class UserDataTests
     }
 
     [Fact]
+    public void A_save_with_nothing_changed_since_the_last_allocates_nothing()
+    {
+        using var g = new SaveGame(dragons: 3, 4, 7);
+        Fill(1);
+        Assert.True(UserData.SaveData());
+        Assert.True(UserData.SaveData());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(UserData.SaveData()); // the game saves at every wave's end
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        g.Restart();
+        AssertFilled(0, 1);
+    }
+
+    [Fact]
+    public void A_value_change_reaches_every_listener_without_allocating()
+    {
+        using var g = new SaveGame(dragons: 3, 4, 7);
+        int first = 0, second = 0;
+        Action<int> a = v => first = v, b = v => second += v;
+        UserData.AddDataIntListener(DataInt.Exp, a);
+        UserData.AddDataIntListener(DataInt.Exp, b);
+        UserData.AddPlayerDataInt(DataInt.Exp, 1, false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) UserData.AddPlayerDataInt(DataInt.Exp, 1, false); // a kill's experience
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((11, 66), (first, second));
+        UserData.RemoveDataIntListener(DataInt.Exp, a);
+        UserData.RemoveDataIntListener(DataInt.Exp, b);
+    }
+
+    [Fact]
     public void ValuesKeptInMemoryOnlyAreLostWithoutASaveButValuesWrittenAtOnceSurviveAFlush()
     {
         using var g = new SaveGame();

@@ -47,7 +47,10 @@ public sealed class Animator : Behaviour, AnimationSystem.ITicker, IAnimatorPara
     {
         EnsureSetup();
         _bindings ??= new PropertyBindings(Transform, _controller?.PropertyCount() ?? 0);
-        if (_controller != null && _composed.Capacity < _controller.PropertyCount()) _composed.Capacity = _controller.PropertyCount();
+        if (_controller == null) return;
+        if (_composed.Capacity < _controller.PropertyCount()) _composed.Capacity = _controller.PropertyCount();
+        // and the bindings' objects: the first play of each state then makes none
+        _bindings.Prepare(_controller.AnimatedProperties);
     }
 
     public override void OnEnable() => AnimationSystem.Of(WorldOrThrow).Add(this);

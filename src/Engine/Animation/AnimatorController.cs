@@ -8,6 +8,10 @@ public sealed class AnimatorController : Asset
 
     [NonSerialized] int[]? _layerProperties;
     [NonSerialized] int _properties;
+    [NonSerialized] PropertyKey[] _propertyKeys = Array.Empty<PropertyKey>();
+
+    /// <summary>Every property the states of all layers animate, once each.</summary>
+    public IReadOnlyList<PropertyKey> AnimatedProperties { get { PropertyCount(); return _propertyKeys; } }
 
     /// <summary>How many distinct properties the states of layer <paramref name="layer"/> animate, and of all
     /// layers together: what an animator's pose and bindings hold once every state has played.</summary>
@@ -26,6 +30,7 @@ public sealed class AnimatorController : Asset
                 counts[i] = one.Count;
             }
             _properties = all.Count;
+            _propertyKeys = all.ToArray();
             _layerProperties = counts;
         }
         return layer < 0 ? _properties : layer < _layerProperties.Length ? _layerProperties[layer] : 0;

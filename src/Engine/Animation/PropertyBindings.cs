@@ -5,7 +5,9 @@ namespace Emberwing.Engine.Animation;
 /// <summary>
 /// Finds and caches the live property behind each animated name below one root, remembers every
 /// property's rest value (what it was when first bound) and applies poses. A name that finds nothing
-/// is reported once to the log and skipped.
+/// is reported once to the log and skipped. <see cref="Prepare"/> makes the bindings' objects ahead
+/// (when a copy is made) for the names its animations use; a name is still looked up, and its rest
+/// value read, when it is first played.
 /// </summary>
 internal sealed class PropertyBindings
 {
@@ -56,6 +58,9 @@ internal sealed class PropertyBindings
     readonly Dictionary<PropertyKey, float> _rest = new();
     readonly HashSet<PropertyKey> _missing = new();
     readonly Dictionary<Transform, EulerState> _euler = new();
+    // made ahead by Prepare, taken by the first binding of their key (or transform)
+    readonly Dictionary<PropertyKey, Binding> _made = new();
+    readonly Dictionary<Transform, EulerState> _madeEuler = new();
 
     public PropertyBindings(Transform root, int capacity = 0)
     {
@@ -97,6 +102,23 @@ internal sealed class PropertyBindings
         _euler.Clear();
     }
 
+    /// <summary>Makes ahead the objects that binding these keys will need, so that their first play makes
+    /// none; what each key finds and its rest value are still worked out on first use.</summary>
+    public void Prepare(IEnumerable<PropertyKey> keys)
+    {
+        foreach (var key in keys)
+        {
+            if (_bindings.ContainsKey(key) || _made.ContainsKey(key) || !Locate(key, out var t, out int kind, out int axis, out var target)) continue;
+            if (target != null) { _made[key] = new ComponentBinding { Target = target, Property = key.Property ?? "" }; continue; }
+            EulerState? e = null;
+            if (kind == 1 && !_euler.ContainsKey(t) && !_madeEuler.TryGetValue(t, out e)) _madeEuler[t] = e = new EulerState();
+            _made[key] = new TransformBinding { T = t, Kind = kind, Axis = axis, Euler = e };
+        }
+        _bindings.EnsureCapacity(_bindings.Count + _made.Count);
+        _rest.EnsureCapacity(_rest.Count + _made.Count);
+        _euler.EnsureCapacity(_euler.Count + _madeEuler.Count);
+    }
+
     /// <summary>The binding of a key (bound on first use), or null when nothing answers to it.</summary>
     internal Binding? Find(PropertyKey key) => Bind(key);
 
@@ -119,10 +141,36 @@ internal sealed class PropertyBindings
 
     Binding? Resolve(PropertyKey key)
     {
-        var t = string.IsNullOrEmpty(key.Path) ? _root : _root.Find(key.Path);
-        if (t == null) return null;
+        if (!Locate(key, out var t, out int kind, out int axis, out var target)) return null;
+        // what it finds now decides the binding; an object made ahead only holds it
+        _made.Remove(key, out var made);
+        if (target != null)
+        {
+            var p = key.Property ?? "";
+            if (made is ComponentBinding cb) { cb.Target = target; cb.Property = p; return cb; }
+            return new ComponentBinding { Target = target, Property = p };
+        }
+        EulerState? e = null;
+        if (kind == 1 && !_euler.TryGetValue(t, out e))
+        {
+            if (!_madeEuler.Remove(t, out e)) e = new EulerState();
+            e.Angles = Signed(t.LocalEulerAngles);
+            _euler[t] = e;
+        }
+        if (made is TransformBinding tb) { tb.T = t; tb.Kind = kind; tb.Axis = axis; tb.Euler = e; return tb; }
+        return new TransformBinding { T = t, Kind = kind, Axis = axis, Euler = e };
+    }
+
+    /// <summary>What a key names now: a channel of a transform (kind 0 position, 1 rotation, 2 scale by
+    /// axis, 3 uniform scale), else the first component below its path that reads the property.</summary>
+    bool Locate(PropertyKey key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Transform? t, out int kind, out int axis, out IAnimatable? target)
+    {
+        target = null;
+        kind = -1;
+        axis = 0;
+        t = string.IsNullOrEmpty(key.Path) ? _root : _root.Find(key.Path);
+        if (t == null) return false;
         var p = key.Property ?? "";
-        int kind = -1, axis = 0;
         switch (p)
         {
             case "position.x": kind = 0; axis = 0; break;
@@ -136,15 +184,11 @@ internal sealed class PropertyBindings
             case "scale.z": kind = 2; axis = 2; break;
             case "scale": kind = 3; break;
         }
-        if (kind >= 0)
-        {
-            EulerState? e = null;
-            if (kind == 1 && !_euler.TryGetValue(t, out e)) _euler[t] = e = new EulerState { Angles = Signed(t.LocalEulerAngles) };
-            return new TransformBinding { T = t, Kind = kind, Axis = axis, Euler = e };
-        }
-        foreach (var c in t.GameObject.Components)
-            if (c is IAnimatable a && a.TryGetFloat(p, out _)) return new ComponentBinding { Target = a, Property = p };
-        return null;
+        if (kind >= 0) return true;
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IAnimatable a && a.TryGetFloat(p, out _)) { target = a; return true; }
+        return false;
     }
 
     // angles read back from a rotation come as 0..360; a rest pose of 350 should blend with 10 through 0

@@ -88,14 +88,20 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>The object at a path of child names below this one ("Model/Torso"; empty parts are skipped).</summary>
     public Transform? Find(string path)
     {
+        // walked part by part in place: animations look paths up as their properties are first played
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
             if (part.Length == 0) continue;
             Transform? next = null;
-            foreach (var c in t._children) if (c.Name == part) { next = c; break; }
+            foreach (var c in t._children) if (part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
         }

@@ -105,9 +105,15 @@ public sealed class PreferenceStore : IDisposable
 
     public bool HasKey(string? key) { lock (_gate) return key != null && _values.ContainsKey(key); }
 
-    public void SetInt(string key, int value) => Set(key, value);
-    public void SetFloat(string key, float value) => Set(key, value);
+    // an unchanged number is told before it is boxed: a save that rewrites every value costs nothing for those that stay
+    public void SetInt(string key, int value) { if (!Holds(key, value)) Set(key, value); }
+    public void SetFloat(string key, float value) { if (!Holds(key, value)) Set(key, value); }
     public void SetString(string key, string? value) => Set(key, value ?? "");
+
+    bool Holds<T>(string? key, T value) where T : struct, IEquatable<T>
+    {
+        lock (_gate) return key != null && _values.TryGetValue(key, out var old) && old is T held && held.Equals(value);
+    }
 
     void Set(string key, object value)
     {

@@ -18,9 +18,27 @@ public partial class UserData
     // ---- keys: parts written one after the other, the slot last ----
 
     static string N(int i) => i.ToString(CultureInfo.InvariantCulture);
-    public static string DataIntKey(DataInt data, int player) => DataIntStrings[(int)data] + N(player);
-    public static string DataStringKey(DataString data, int player) => DataStringStrings[(int)data] + N(player);
-    public static string TotalStatKey(int player, GameStatType stat) => "GTS_" + N(player) + stat;
+    public static string DataIntKey(DataInt data, int player)
+        => ValidPlayer(player) && ValidInt(data) ? Keys(ref _dataIntKeys, AllInts.Length, (d, p) => DataIntStrings[d] + N(p))[player][(int)data] : DataIntStrings[(int)data] + N(player);
+    public static string DataStringKey(DataString data, int player)
+        => ValidPlayer(player) && ValidString(data) ? Keys(ref _dataStringKeys, AllStrings.Length, (d, p) => DataStringStrings[d] + N(p))[player][(int)data] : DataStringStrings[(int)data] + N(player);
+    public static string TotalStatKey(int player, GameStatType stat)
+        => ValidPlayer(player) && ValidStat(stat) ? Keys(ref _totalStatKeys, GameStats.NUM_STATS, (s, p) => "GTS_" + N(p) + (GameStatType)s)[player][(int)stat] : "GTS_" + N(player) + stat;
+
+    // a save writes every one of these keys: each is put together once, not on every save
+    static string[][]? _dataIntKeys, _dataStringKeys, _totalStatKeys;
+
+    static string[][] Keys(ref string[][]? table, int count, Func<int, int, string> key)
+    {
+        if (table != null) return table;
+        var made = new string[NUM_PLAYERS][];
+        for (int p = 0; p < NUM_PLAYERS; p++)
+        {
+            made[p] = new string[count];
+            for (int i = 0; i < count; i++) made[p][i] = key(i, p);
+        }
+        return table = made;
+    }
     public static string DragonStatKey(GameStatType stat, int dragon, int player) => "DS_" + N((int)stat) + N(dragon) + N(player);
     public static string DragonUnlockedKey(int dragon, int player) => "DUL_" + N(dragon) + N(player);
     public static string ItemKey(int item, int player) => "IS_" + N(item) + N(player);

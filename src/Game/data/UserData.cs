@@ -330,7 +330,7 @@ public partial class UserData : Behaviour
             catch (Exception e) { Failed(e, what); }
             return;
         }
-        foreach (Action l in a.GetInvocationList())
+        foreach (var l in Delegate.EnumerateInvocationList(a)) // walked in place: a kill's coins and experience raise these
         {
             try { l(); }
             catch (Exception e) { Failed(e, what); }
@@ -347,7 +347,7 @@ public partial class UserData : Behaviour
             catch (Exception e) { Failed(e, what + which); }
             return;
         }
-        foreach (Action<T> l in a.GetInvocationList())
+        foreach (var l in Delegate.EnumerateInvocationList(a))
         {
             try { l(v); }
             catch (Exception e) { Failed(e, what + which); }

@@ -26,6 +26,12 @@ public static class EnemySounds
     public static void OnEnemyEnabled(Abstract_Enemy enemy, bool enabled)
     {
         if (!enabled || enemy == null || !S.Hooked.TryAdd(enemy, HookedMark)) return;
+        Hook(enemy);
+    }
+
+    // apart, so that the closure is made for a copy's first appearance only, not on every one
+    static void Hook(Abstract_Enemy enemy)
+    {
         bool heavy = IsHeavy(enemy);
         enemy.OnObjectLand += status => OnLand(enemy, status, heavy);
     }

@@ -207,4 +207,36 @@ public class AnimatorTests
         Run(w, 2);
         Assert.Equal(5f, go.Transform.LocalPosition.X, 4); // half way from idle's 0 to the wings' 10
     }
+    /// <summary>A pooled copy's first life: each state played for the first time.</summary>
+    static void EveryState(World w, Animator a)
+    {
+        Run(w, 3);
+        a.SetFloat("Speed", 5f);
+        Run(w, 30);
+        a.SetTrigger("OnFireBullet");
+        Run(w, 10);
+        a.SetBool("FlyingUp", true);
+        Run(w, 20);
+        a.SetBool("FlyingUp", false);
+        a.SetFloat("Speed", 0f);
+        Run(w, 30);
+    }
+
+    [Fact]
+    public void A_copys_first_play_of_its_states_allocates_nothing_and_poses_as_any_copy()
+    {
+        var (w, template, _, _) = Setup();
+        using var _w = w;
+        template.SetActive(false);
+        var first = w.Instantiate(template);
+        var second = w.Instantiate(template);
+        first.SetActive(true);
+        EveryState(w, first.GetComponent<Animator>().Must());
+        var pose = first.GetComponentsInChildren<Transform>(true).Select(t => (t.LocalPosition, t.LocalEulerAngles)).ToArray();
+        second.SetActive(true); // made ready as it is switched on, as a pool's copy at loading
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EveryState(w, second.GetComponent<Animator>().Must());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(pose, second.GetComponentsInChildren<Transform>(true).Select(t => (t.LocalPosition, t.LocalEulerAngles)));
+    }
 }

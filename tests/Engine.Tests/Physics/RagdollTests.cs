@@ -201,4 +201,101 @@ public class RagdollTests
         Assert.All(r.Limbs, l => Assert.True(l.Position.Y > 2f, $"limb {l.Index} went through the raised floor"));
         Assert.All(r.Limbs, l => Assert.True(l.Position.X < 2.5f, $"limb {l.Index} went through the wall"));
     }
+    /// <summary>One life of a pooled figure: placed in its rest pose, enabled, animated a moment,
+    /// knocked down, left to fall; returns where every limb lies.</summary>
+    static Vector3[] Life(World w, Ragdoll r, Vector3 at, (Vector3 p, Quaternion q)[] rest, Vector3[]? lying = null)
+    {
+        r.Transform.Position = at;
+        for (int i = 0; i < rest.Length; i++) r.Limbs[i].Bone.SetLocalPositionAndRotation(rest[i].p, rest[i].q);
+        r.Enabled = true;
+        w.Steps(3);
+        r.Simulated = true;
+        r.Root.Must().AngularVelocity = new Vector3(0, 0, 2f);
+        for (int i = 0; i < r.Limbs.Count; i++) r.Limbs[i].Velocity += new Vector3(1.5f, 0, 0);
+        w.Steps(90);
+        lying ??= new Vector3[r.Limbs.Count];
+        for (int i = 0; i < lying.Length; i++) lying[i] = r.Limbs[i].Position;
+        r.Simulated = false;
+        r.Enabled = false;
+        return lying;
+    }
+
+    [Fact]
+    public void A_disabled_ragdoll_keeps_its_bodies_and_its_next_life_falls_as_a_fresh_one()
+    {
+        using var w = Create();
+        Box(new Vector2(0, -0.5f), new Vector2(40, 1), layer: Floor, name: "Floor");
+        var r = Figure(new Vector3(0, 0, 0));
+        var rest = r.Limbs.Select(l => (l.Bone.LocalPosition, l.Bone.LocalRotation)).ToArray();
+        var system = RagdollSystem.Of(w);
+        var first = Life(w, r, new Vector3(0, 0.2f, 0), rest);
+        var bodies = r.Limbs.Select(l => l._body.Must()).ToArray();
+        Assert.Equal((0, 1), (system.RagdollCount, system.ParkedCount));
+        // parked: out of play, the limbs report their bones as before the ragdoll was built
+        Assert.All(r.Limbs, l => Assert.Equal(Vector3.Zero, l.Velocity));
+        // a figure falling where the parked one lies meets the floor, not the parked limbs
+        var other = Figure(new Vector3(-6, 0, 0));
+        var otherRest = other.Limbs.Select(l => (l.Bone.LocalPosition, l.Bone.LocalRotation)).ToArray();
+        var onTop = Life(w, other, first[0] + new Vector3(-1.5f, 1.2f, 0), otherRest);
+        Assert.True(onTop.Min(p => p.Y) < 0.15f, $"the second figure lies at {onTop.Min(p => p.Y)}, on something that is not the floor");
+        // the same life again, at the same place: the same bodies, the same fall
+        var second = Life(w, r, new Vector3(0, 0.2f, 0), rest);
+        for (int i = 0; i < bodies.Length; i++) Assert.Same(bodies[i], r.Limbs[i]._body);
+        for (int i = 0; i < first.Length; i++)
+            Assert.True(Vector3.Distance(first[i], second[i]) < 1e-3f, $"limb {i} lies {Vector3.Distance(first[i], second[i])} from where it lay in its first life");
+        // destroyed: the bodies leave the simulation
+        w.Destroy(r.GameObject);
+        w.Steps(1);
+        Assert.Equal(1, system.ParkedCount);
+        Assert.All(r.Limbs, l => Assert.Null(l._body));
+    }
+
+    [Fact]
+    public void Lives_of_a_pooled_ragdoll_allocate_nothing_once_warm()
+    {
+        using var w = Create();
+        Box(new Vector2(0, -0.5f), new Vector2(40, 1), layer: Floor, name: "Floor");
+        var figures = Enumerable.Range(0, 3).Select(i => Figure(new Vector3(i * 3f, 0, 0))).ToArray();
+        var rests = figures.Select(r => r.Limbs.Select(l => (l.Bone.LocalPosition, l.Bone.LocalRotation)).ToArray()).ToArray();
+        var lying = new Vector3[figures[0].Limbs.Count];
+        void Round()
+        {
+            for (int i = 0; i < figures.Length; i++) Life(w, figures[i], new Vector3(i * 3f, 0.2f, 0), rests[i], lying);
+        }
+        for (int i = 0; i < 3; i++) Round(); // the simulation's own pools grow in the first lives
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+    [Fact]
+    public void Setting_up_ragdolls_readies_the_threads_deep_contact_solver()
+    {
+        // on a thread of its own, as the solver keeps its working memory per thread
+        long firstContact = -1;
+        Exception? failure = null;
+        var t = new Thread(() =>
+        {
+            try
+            {
+                using var w = Create();
+                _ = RagdollSystem.Of(w);
+                using var sim = new Jitter2.World();
+                var ground = sim.CreateRigidBody();
+                ground.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+                ground.MotionType = Jitter2.Dynamics.MotionType.Static;
+                for (int i = 0; i < 3; i++) sim.Step(0.01f, false);
+                var box = sim.CreateRigidBody();
+                box.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+                box.Position = new Jitter2.LinearMath.JVector(0f, 0.5f, 0f); // half sunk into the ground
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 3; i++) sim.Step(0.01f, false);
+                firstContact = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            catch (Exception e) { failure = e; }
+        });
+        t.Start();
+        t.Join();
+        Assert.Null(failure);
+        Assert.InRange(firstContact, 0, 4096); // the solver's memory alone is some 36 KB
+    }
 }

@@ -139,7 +139,9 @@ public sealed class SoundEventTests
         enemy.Damage(1_000_000, PopTextType.Damage);
         g.W.StepSeconds(3f);
         EnemySounds.OnEnemyEnabled(enemy, true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         EnemySounds.OnEnemyEnabled(enemy, true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes); // a later life makes no closure
         Assert.Equal(before, Handlers());
     }
 

@@ -7,6 +7,7 @@ namespace Emberwing.Game.Tests;
 
 using Emberwing.Game.Core;
 using Emberwing.Game.Drops;
+using Emberwing.Game.Enemies.Kinds;
 using Emberwing.Game.Enemies.Waves;
 using Emberwing.Game.Enemies;
 using Emberwing.Game.Flow;
@@ -236,6 +237,27 @@ public sealed class StatusTests
         Assert.Equal(new Color(0.5f, 1f, 0.3f), e.GetComponent<StatusTint>()!.Applied);
         w.StepSeconds(1.2f);
         Assert.Same(own, renderer.Material);
+    }
+
+    [Fact]
+    public void A_tinted_enemy_flashes_a_pale_twin_of_its_tint_made_with_the_tint()
+    {
+        using var w = new GameWorld();
+        LayerManager.RegisterLayerNames();
+        var e = Enemy();
+        var renderer = e.GetComponentInChildren<MeshRenderer>()!;
+        var template = Affector<StatusAffector>(StatusEffect.Weaken, 5f);
+        template._statusColor = new Color(0.2f, 0.4f, 1f);
+        Apply(template, e);
+        w.Step(2);
+        var tint = renderer.Material.Must();
+        Assert.True(EnemyHitFlash.HasPaleTwin(tint), "the tint's pale twin should come with the tint, not with the first hit");
+        e.Damage(1);
+        var pale = renderer.Material.Must();
+        Assert.True(e.GetComponent<EnemyHitFlash>().Must().IsLit);
+        Assert.Equal(Color.Lerp(tint.Color, Color.White, 0.5f), pale.Color);
+        w.Step(10);
+        Assert.Same(tint, renderer.Material);
     }
 
     [Fact]

@@ -12,6 +12,9 @@ namespace Emberwing.Engine;
 /// also be switched one by one (<see cref="RagdollLimb.IsKinematic"/>). Jointed neighbours never
 /// collide; limbs meet the ground and walls, which mirror the 2D world's static solid colliders on
 /// <see cref="RagdollSystem.EnvironmentLayers"/> (or a ground at y = 0 when there are none).
+/// The bodies and joints are made on the first enable and kept while the component is disabled
+/// (parked: static, joints off, touching nothing), so a pooled copy's next life builds nothing; each
+/// enable sets them up again from the bones' pose then, as a fresh build would.
 /// </summary>
 public sealed class Ragdoll : Behaviour
 {
@@ -24,7 +27,10 @@ public sealed class Ragdoll : Behaviour
     float _angularDamping = 0.05f;
 
     [NonSerialized] internal RagdollSystem? _system;
+    /// <summary>The limbs have their bodies and joints (in play or parked).</summary>
     [NonSerialized] internal bool _built;
+    /// <summary>Built but disabled: the bodies stay in the simulation, out of play.</summary>
+    [NonSerialized] internal bool _parked;
 
     public IReadOnlyList<RagdollLimb> Limbs => _limbs;
     internal List<RagdollLimb> LimbList => _limbs;
@@ -46,7 +52,8 @@ public sealed class Ragdoll : Behaviour
     /// <summary>Adds a limb before the ragdoll is built (code-made models).</summary>
     public RagdollLimb AddLimb(RagdollLimb limb)
     {
-        if (_built) throw new InvalidOperationException("limbs are added before the ragdoll is enabled");
+        if (_built && !_parked) throw new InvalidOperationException("limbs are added before the ragdoll is enabled");
+        _system?.Release(this); // parked bodies no longer match the limbs: built afresh on the next enable
         _limbs.Add(limb);
         return limb;
     }
@@ -55,7 +62,8 @@ public sealed class Ragdoll : Behaviour
     public void SetLimbMass(float mass) { foreach (var l in _limbs) l.Mass = mass; }
 
     public override void OnEnable() => RagdollSystem.Of(World).Add(this);
-    public override void OnDisable() => _system?.Remove(this);
+    public override void OnDisable() => _system?.Park(this);
+    public override void OnDestroy() => _system?.Release(this);
 
     internal void PrepareLimbs()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
 namespace Emberwing.Engine;
@@ -36,10 +37,18 @@ public sealed class RagdollLimb
     [NonSerialized] internal Ragdoll _owner = null!; // set by its ragdoll before the limb is used
     [NonSerialized] internal int _index;
     [NonSerialized] internal RigidBody? _body;
+    // the joint to its parent, kept with the body so that a reused ragdoll sets it up again in place
+    [NonSerialized] internal BallSocket? _socket;
+    [NonSerialized] internal ConeLimit? _cone;
+    [NonSerialized] internal TwistAngle? _twist;
+    [NonSerialized] internal HingeJoint? _hinge;
     [NonSerialized] internal bool _kinematic = true;
     [NonSerialized] internal bool _colliderEnabled;
     /// <summary>Snap a kinematic body to its bone at the next step instead of sweeping there.</summary>
     [NonSerialized] internal bool _snap = true;
+
+    /// <summary>The body while the ragdoll is in play; none while it is parked (disabled), as before it is built.</summary>
+    RigidBody? Live => _body != null && !_owner._parked ? _body : null;
 
     public Transform Bone => _bone;
     public int Parent => _parent;
@@ -54,18 +63,18 @@ public sealed class RagdollLimb
         {
             if (_kinematic == value) return;
             _kinematic = value;
-            if (_body == null) return;
+            if (Live is not { } body) return;
             if (value)
             {
-                _body.MotionType = MotionType.Kinematic;
-                _body.Velocity = JVector.Zero;
-                _body.AngularVelocity = JVector.Zero;
+                body.MotionType = MotionType.Kinematic;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
                 _snap = true;
             }
             else
             {
-                _body.MotionType = MotionType.Dynamic;
-                _body.SetActivationState(true);
+                body.MotionType = MotionType.Dynamic;
+                body.SetActivationState(true);
             }
         }
     }
@@ -74,7 +83,7 @@ public sealed class RagdollLimb
     public bool ColliderEnabled
     {
         get => _colliderEnabled;
-        set { _colliderEnabled = value; _body?.SetActivationState(true); }
+        set { _colliderEnabled = value; Live?.SetActivationState(true); }
     }
 
     public float Mass
@@ -84,24 +93,24 @@ public sealed class RagdollLimb
         {
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), $"limb mass {value} must be above 0");
             _mass = value;
-            _body?.SetMassInertia(value);
+            Live?.SetMassInertia(value); // a parked body takes it when it comes back
         }
     }
 
     /// <summary>World position of the limb's shape centre (the bone's, before it is built).</summary>
-    public Vector3 Position => _body != null ? Ragdoll.ToNumerics(_body.Position) : ShapeCentre();
-    public Quaternion Rotation => _body != null ? Ragdoll.ToNumerics(_body.Orientation) : _bone.Rotation;
+    public Vector3 Position => Live is { } b ? Ragdoll.ToNumerics(b.Position) : ShapeCentre();
+    public Quaternion Rotation => Live is { } b ? Ragdoll.ToNumerics(b.Orientation) : _bone.Rotation;
 
     public Vector3 Velocity
     {
-        get => _body != null ? Ragdoll.ToNumerics(_body.Velocity) : Vector3.Zero;
-        set { if (_body != null && !_kinematic) _body.Velocity = Ragdoll.ToJitter(value); }
+        get => Live is { } b ? Ragdoll.ToNumerics(b.Velocity) : Vector3.Zero;
+        set { if (Live is { } b && !_kinematic) b.Velocity = Ragdoll.ToJitter(value); }
     }
 
     public Vector3 AngularVelocity
     {
-        get => _body != null ? Ragdoll.ToNumerics(_body.AngularVelocity) : Vector3.Zero;
-        set { if (_body != null && !_kinematic) _body.AngularVelocity = Ragdoll.ToJitter(value); }
+        get => Live is { } b ? Ragdoll.ToNumerics(b.AngularVelocity) : Vector3.Zero;
+        set { if (Live is { } b && !_kinematic) b.AngularVelocity = Ragdoll.ToJitter(value); }
     }
 
     /// <summary>The bone's position relative to its parent transform. Writing it moves the bone now;
@@ -124,14 +133,14 @@ public sealed class RagdollLimb
 
     public void AddImpulse(Vector3 impulse)
     {
-        if (_body != null && !_kinematic) _body.ApplyImpulse(Ragdoll.ToJitter(impulse));
+        if (Live is { } b && !_kinematic) b.ApplyImpulse(Ragdoll.ToJitter(impulse));
     }
 
     void PlaceBody()
     {
-        if (_body == null) return;
+        if (Live is not { } b) return;
         if (_kinematic) return; // swept there at the next step
-        _body.Position = Ragdoll.ToJitter(ShapeCentre());
-        _body.Orientation = Ragdoll.ToJitter(_bone.Rotation);
+        b.Position = Ragdoll.ToJitter(ShapeCentre());
+        b.Orientation = Ragdoll.ToJitter(_bone.Rotation);
     }
 }

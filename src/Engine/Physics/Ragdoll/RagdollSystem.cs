@@ -21,6 +21,8 @@ public sealed class RagdollSystem : IEngineSystem, IDisposable
     readonly Emberwing.Engine.World _owner;
     readonly JWorld _world;
     readonly List<Ragdoll> _ragdolls = new();
+    /// <summary>Every ragdoll with bodies, in play or parked.</summary>
+    readonly List<Ragdoll> _built = new();
     readonly List<RigidBody> _environment = new();
     int _environmentVersion = -1;
     bool _environmentBuilt;
@@ -38,6 +40,22 @@ public sealed class RagdollSystem : IEngineSystem, IDisposable
         _world.BroadPhaseFilter = new NeighbourFilter();
         int mask = PhysicsLayers.GetMask("Floor", "Blocker");
         EnvironmentLayers = mask != 0 ? mask : Physics2D.AllLayers;
+        WarmContacts();
+    }
+
+    /// <summary>The simulation keeps the working memory of its deep-contact solver per thread and makes it
+    /// at the first such contact on the thread (some 36 KB): a throwaway world meets one now, as the
+    /// ragdolls are set up, so the first corpse to land in play makes none. This world is not touched.</summary>
+    static void WarmContacts()
+    {
+        using var scratch = new JWorld();
+        var ground = scratch.CreateRigidBody();
+        ground.AddShape(new BoxShape(1f));
+        ground.MotionType = MotionType.Static;
+        var box = scratch.CreateRigidBody();
+        box.AddShape(new BoxShape(1f));
+        box.Position = new JVector(0f, 0.5f, 0f);
+        for (int i = 0; i < 3; i++) scratch.Step(0.01f, multiThread: false);
     }
 
     public static RagdollSystem Of(Emberwing.Engine.World? world)
@@ -50,6 +68,8 @@ public sealed class RagdollSystem : IEngineSystem, IDisposable
     }
 
     public int RagdollCount => _ragdolls.Count;
+    /// <summary>Ragdolls whose bodies are kept while they are disabled.</summary>
+    public int ParkedCount => _built.Count - _ragdolls.Count;
     public Vector3 Gravity { get => Ragdoll.ToNumerics(_world.Gravity); set => _world.Gravity = Ragdoll.ToJitter(value); }
     internal int EnvironmentBodyCount => _environment.Count;
 
@@ -57,9 +77,17 @@ public sealed class RagdollSystem : IEngineSystem, IDisposable
 
     internal void Add(Ragdoll r)
     {
-        if (r._built) return;
+        if (r._built && !r._parked) return;
         r._system = this;
         r.PrepareLimbs();
+        if (r._built) Unpark(r);
+        else Build(r);
+        r._parked = false;
+        _ragdolls.Add(r);
+    }
+
+    void Build(Ragdoll r)
+    {
         var limbs = r.Limbs;
         for (int i = 0; i < limbs.Count; i++)
         {
@@ -67,14 +95,11 @@ public sealed class RagdollSystem : IEngineSystem, IDisposable
             if (l._bone == null) { _owner.Log.Error($"{r}: limb {i} has no bone"); continue; }
             var body = _world.CreateRigidBody();
             body.AddShape(MakeShape(l));
-            body.Position = Ragdoll.ToJitter(l.ShapeCentre());
-            body.Orientation = Ragdoll.ToJitter(l._bone.Rotation);
-            body.SetMassInertia(l._mass > 0f ? l._mass : 1f);
             body.Friction = r.Friction;
             body.Damping = (Math.Clamp(r.Damping.linear, 0f, 1f), Math.Clamp(r.Damping.angular, 0f, 1f));
             body.Tag = l;
-            body.MotionType = l._kinematic ? MotionType.Kinematic : MotionType.Dynamic;
             l._body = body;
+            Place(l);
         }
         for (int i = 0; i < limbs.Count; i++)
         {
@@ -83,25 +108,92 @@ public sealed class RagdollSystem : IEngineSystem, IDisposable
             if (l._parent >= i) { _owner.Log.Error($"{r}: limb {i} hangs from limb {l._parent}, which must come before it"); continue; }
             var parent = limbs[l._parent]._body;
             if (parent == null) continue;
-            var rot = l._bone.Rotation;
-            var anchor = Ragdoll.ToJitter(l._bone.Position + Vector3.Transform(l._anchor, rot));
-            var axisLocal = l._axis.LengthSquared() > 1e-8f ? Vector3.Normalize(l._axis) : -Vector3.UnitY;
-            var axis = Ragdoll.ToJitter(Vector3.Transform(axisLocal, rot));
+            var (anchor, axis) = JointFrame(l);
             if (l._joint == RagdollJoint.Hinge)
-            {
-                float lo = MathF.Min(l._hingeMin, l._hingeMax), hi = MathF.Max(l._hingeMin, l._hingeMax);
-                _ = new HingeJoint(_world, parent, l._body, anchor, axis, AngularLimit.FromDegree(lo, hi));
-            }
+                l._hinge = new HingeJoint(_world, parent, l._body, anchor, axis, HingeLimit(l));
             else
             {
-                _world.CreateConstraint<BallSocket>(parent, l._body).Initialize(anchor);
-                _world.CreateConstraint<ConeLimit>(parent, l._body).Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(l._coneAngle, 1f, 179f)));
-                float t0 = Math.Clamp(MathF.Min(l._twistMin, l._twistMax), -179f, 179f), t1 = Math.Clamp(MathF.Max(l._twistMin, l._twistMax), -179f, 179f);
-                _world.CreateConstraint<TwistAngle>(parent, l._body).Initialize(axis, axis, AngularLimit.FromDegree(t0, t1));
+                l._socket = _world.CreateConstraint<BallSocket>(parent, l._body);
+                l._cone = _world.CreateConstraint<ConeLimit>(parent, l._body);
+                l._twist = _world.CreateConstraint<TwistAngle>(parent, l._body);
+                InitSocket(l, anchor, axis);
             }
         }
         r._built = true;
-        _ragdolls.Add(r);
+        _built.Add(r);
+    }
+
+    /// <summary>A parked ragdoll back in play: bodies at the bones as a fresh build puts them, joints
+    /// set up again in that pose (their rest pose) with nothing carried over from the last life.</summary>
+    void Unpark(Ragdoll r)
+    {
+        var limbs = r.Limbs;
+        for (int i = 0; i < limbs.Count; i++)
+        {
+            var l = limbs[i];
+            if (l._body == null) continue;
+            Place(l);
+            l._body.SetActivationState(true);
+        }
+        for (int i = 0; i < limbs.Count; i++)
+        {
+            var l = limbs[i];
+            if (l._body == null) continue;
+            var (anchor, axis) = JointFrame(l);
+            if (l._hinge != null)
+            {
+                l._hinge.HingeAngle.Initialize(axis, HingeLimit(l));
+                l._hinge.BallSocket.Initialize(anchor);
+                Restart(l._hinge.HingeAngle);
+                Restart(l._hinge.BallSocket);
+            }
+            if (l._socket != null)
+            {
+                InitSocket(l, anchor, axis);
+                Restart(l._socket);
+                if (l._cone != null) Restart(l._cone);
+                if (l._twist != null) Restart(l._twist);
+            }
+        }
+    }
+
+    static void Restart(Constraint c)
+    {
+        c.ResetWarmStart();
+        c.IsEnabled = true;
+    }
+
+    /// <summary>The body where its bone puts it, still, with the limb's mass and motion.</summary>
+    static void Place(RagdollLimb l)
+    {
+        var body = l._body;
+        if (body == null) return;
+        body.Position = Ragdoll.ToJitter(l.ShapeCentre());
+        body.Orientation = Ragdoll.ToJitter(l._bone.Rotation);
+        body.SetMassInertia(l._mass > 0f ? l._mass : 1f);
+        body.MotionType = l._kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>The joint's anchor and axis in the world, from the limb's bone as it is now.</summary>
+    static (JVector anchor, JVector axis) JointFrame(RagdollLimb l)
+    {
+        var rot = l._bone.Rotation;
+        var anchor = Ragdoll.ToJitter(l._bone.Position + Vector3.Transform(l._anchor, rot));
+        var axisLocal = l._axis.LengthSquared() > 1e-8f ? Vector3.Normalize(l._axis) : -Vector3.UnitY;
+        return (anchor, Ragdoll.ToJitter(Vector3.Transform(axisLocal, rot)));
+    }
+
+    static AngularLimit HingeLimit(RagdollLimb l)
+        => AngularLimit.FromDegree(MathF.Min(l._hingeMin, l._hingeMax), MathF.Max(l._hingeMin, l._hingeMax));
+
+    static void InitSocket(RagdollLimb l, JVector anchor, JVector axis)
+    {
+        l._socket?.Initialize(anchor);
+        l._cone?.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(l._coneAngle, 1f, 179f)));
+        float t0 = Math.Clamp(MathF.Min(l._twistMin, l._twistMax), -179f, 179f), t1 = Math.Clamp(MathF.Max(l._twistMin, l._twistMax), -179f, 179f);
+        l._twist?.Initialize(axis, axis, AngularLimit.FromDegree(t0, t1));
     }
 
     static RigidBodyShape MakeShape(RagdollLimb l)
@@ -116,16 +208,42 @@ public sealed class RagdollSystem : IEngineSystem, IDisposable
         };
     }
 
-    internal void Remove(Ragdoll r)
+    /// <summary>Out of play, kept for the next enable: the bodies still and asleep, the joints off,
+    /// the limbs touching nothing (<see cref="NeighbourFilter"/>).</summary>
+    internal void Park(Ragdoll r)
+    {
+        if (!r._built || r._parked) return;
+        r._parked = true;
+        _ragdolls.Remove(r);
+        foreach (var l in r.LimbList)
+        {
+            if (l._body == null) continue;
+            if (l._hinge != null) { l._hinge.HingeAngle.IsEnabled = false; l._hinge.BallSocket.IsEnabled = false; }
+            if (l._socket != null) l._socket.IsEnabled = false;
+            if (l._cone != null) l._cone.IsEnabled = false;
+            if (l._twist != null) l._twist.IsEnabled = false;
+            // kinematic, not static: a static body's way back into the simulation makes new bookkeeping
+            l._body.MotionType = MotionType.Kinematic;
+            l._body.Velocity = JVector.Zero;
+            l._body.AngularVelocity = JVector.Zero;
+            l._body.SetActivationState(false);
+        }
+    }
+
+    /// <summary>The bodies and joints leave the simulation (the component is destroyed, or its limbs change).</summary>
+    internal void Release(Ragdoll r)
     {
         if (!r._built) return;
-        foreach (var l in r.Limbs)
+        foreach (var l in r.LimbList)
         {
-            if (l._body != null && l._body.IsValid) _world.Remove(l._body);
+            if (l._body != null && l._body.IsValid) _world.Remove(l._body); // its joints go with it
             l._body = null;
+            l._socket = null; l._cone = null; l._twist = null; l._hinge = null;
         }
         r._built = false;
+        r._parked = false;
         _ragdolls.Remove(r);
+        _built.Remove(r);
     }
 
     // ---- the step ----
@@ -235,8 +353,8 @@ public sealed class RagdollSystem : IEngineSystem, IDisposable
             var ba = sa.RigidBody; var bb = sb.RigidBody;
             if (ba == bb) return false;
             var la = ba?.Tag as RagdollLimb; var lb = bb?.Tag as RagdollLimb;
-            if (la != null && !la._colliderEnabled) return false;
-            if (lb != null && !lb._colliderEnabled) return false;
+            if (la != null && (!la._colliderEnabled || la._owner._parked)) return false;
+            if (lb != null && (!lb._colliderEnabled || lb._owner._parked)) return false;
             if (la != null && lb != null && la._owner == lb._owner && (la._parent == lb._index || lb._parent == la._index)) return false;
             return true;
         }
@@ -244,7 +362,13 @@ public sealed class RagdollSystem : IEngineSystem, IDisposable
 
     public void Dispose()
     {
-        foreach (var r in _ragdolls) { foreach (var l in r.Limbs) l._body = null; r._built = false; }
+        foreach (var r in _built)
+        {
+            foreach (var l in r.LimbList) { l._body = null; l._socket = null; l._cone = null; l._twist = null; l._hinge = null; }
+            r._built = false;
+            r._parked = false;
+        }
+        _built.Clear();
         _ragdolls.Clear();
         _world.Dispose();
     }

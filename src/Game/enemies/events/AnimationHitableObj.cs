@@ -92,6 +92,9 @@ public class AnimationHitableObj : Behaviour
         var v = _obj?.RigidBody?.Velocity ?? Vector2.Zero;
         if (v == Vector2.Zero) return;
         foreach (var r in _ragdollParts)
-            foreach (var l in r.Limbs) l.Velocity = new Vector3(v, 0f);
+        {
+            var limbs = r.Limbs;
+            for (int i = 0; i < limbs.Count; i++) limbs[i].Velocity = new Vector3(v, 0f); // no boxed enumerator per death
+        }
     }
 }

@@ -31,6 +31,10 @@ public class EnemyHitFlash : Behaviour
     sealed class State
     {
         public Dictionary<Material, Material> Pale = new();
+        // how far towards white each material's twin went, and the materials made from each (a
+        // status tint's twins): their pale twins are made with the original's, not on a hit
+        public Dictionary<Material, float> Amount = new();
+        public Dictionary<Material, List<Material>> Derived = new();
     }
     static State S => WorldState<State>.Current;
 
@@ -81,12 +85,32 @@ public class EnemyHitFlash : Behaviour
         }
     }
 
-    Material PaleOf(Material m)
+    /// <summary>Whether the pale twin of a material is made already.</summary>
+    internal static bool HasPaleTwin(Material m) => Pale.ContainsKey(m);
+
+    Material PaleOf(Material m) => Pale.TryGetValue(m, out var p) ? p : Make(m, _flashAmount);
+
+    static Material Make(Material m, float amount)
     {
-        if (Pale.TryGetValue(m, out var p)) return p;
-        p = new Material(m) { Color = Color.Lerp(m.Color, Color.White, _flashAmount) };
+        var s = S;
+        var p = new Material(m) { Color = Color.Lerp(m.Color, Color.White, amount) };
         p.SetFloat("_Flash", 1f);
-        Pale[m] = p;
+        s.Pale[m] = p;
+        s.Amount[m] = amount;
+        if (s.Derived.TryGetValue(m, out var made))
+            foreach (var d in made) if (!s.Pale.ContainsKey(d)) Make(d, amount);
         return p;
+    }
+
+    /// <summary>A material made from one that flashing parts wear, for them to wear in its place (a
+    /// status tint's twin, which never changes after): its pale twin is made along with the original's,
+    /// as the flash of those parts would make it on their first hit wearing it, and by as much as the
+    /// original's (the kinds' flashes all go the same way; a twin is shared by the kinds that wear it).</summary>
+    public static void MadeFrom(Material original, Material made)
+    {
+        var s = S;
+        if (!s.Derived.TryGetValue(original, out var list)) s.Derived[original] = list = new List<Material>();
+        list.Add(made);
+        if (s.Amount.TryGetValue(original, out var amount) && !s.Pale.ContainsKey(made)) Make(made, amount);
     }
 }

@@ -14,6 +14,8 @@ public class EnemyOpacity : Behaviour, IOpacityControl
     [NonSerialized] MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
     [NonSerialized] Material?[] _shared = Array.Empty<Material?>();
     [NonSerialized] Material?[] _faded = Array.Empty<Material?>();
+    /// <summary>What each faded copy made with the copy was made from, until its first fade keeps it for good.</summary>
+    [NonSerialized] Material?[] _fadedFrom = Array.Empty<Material?>();
     [NonSerialized] float _alpha = 1f;
     [NonSerialized] bool _control;
 
@@ -25,6 +27,10 @@ public class EnemyOpacity : Behaviour, IOpacityControl
         _renderers = GetComponentsInChildren<MeshRenderer>(true);
         _shared = new Material?[_renderers.Length];
         _faded = new Material?[_renderers.Length];
+        _fadedFrom = new Material?[_renderers.Length];
+        // made with the copy (a pool's at loading), not on its first fade in a fight
+        for (int i = 0; i < _renderers.Length; i++)
+            if (_renderers[i]?.Material is { } m) { _faded[i] = new Material(m); _fadedFrom[i] = m; }
     }
 
     public void StartAlpha(bool control)
@@ -40,8 +46,11 @@ public class EnemyOpacity : Behaviour, IOpacityControl
                 var shared = r.Material;
                 _shared[i] = shared;
                 if (shared == null) continue;
-                var faded = _faded[i] ??= new Material(shared);
-                r.Material = faded;
+                // the first fade copies what the part wears then, as it always has; only when that is not
+                // what the copy made it from is another one made
+                if (_faded[i] == null || (_fadedFrom[i] is { } from && from != shared)) _faded[i] = new Material(shared);
+                _fadedFrom[i] = null;
+                r.Material = _faded[i];
             }
             else if (_shared[i] is { } shared)
             {

@@ -145,6 +145,7 @@ public class StatusTint : Behaviour
         if (m.Shader == Engine.Shader.Toon || m.Shader == Engine.Shader.ToonFade) t.SetColor("_DamageStatus", c);
         else t.Color = Color.Lerp(m.Color, c, BLEND);
         made[(m, c)] = t;
+        EnemyHitFlash.MadeFrom(m, t); // a hit while tinted flashes the twin: its pale twin comes now
         return t;
     }
 }
