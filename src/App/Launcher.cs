@@ -118,6 +118,13 @@ public static class Launcher
         GameStartup.Apply(world, game);
 
         var stats = new FrameStats(o.Frames > 0 ? Math.Min(60, o.Frames / 2) : 60);
+        if (o.Report != null)
+        {
+            // where the slow frames go, for the report; the per-behaviour split is for looking into a hitch
+            var profile = new FrameProfile { Detailed = Environment.GetEnvironmentVariable("EMBERWING_PROFILE") == "behaviours" }.WithEngineCounters(world);
+            GameStartup.AddProfileCounters(profile);
+            world.Profile = stats.Profile = profile;
+        }
         int frames = 0, code = ExitOk, drawCalls = 0, triangles = 0;
         WindowHost? window = null;
         try
@@ -260,6 +267,7 @@ public static class Launcher
             new("pool_growth_frames", stats.GrowthFrames),
             new("errors", world.Log.ErrorCount),
         };
+        if (stats.Profile != null) figures.Add(new("slow_frames", stats.Profile.Report()));
         if (!headless)
         {
             figures.Add(new("frame_ms_p50", Round(stats.FrameMsPercentile(0.5))));
