@@ -106,6 +106,8 @@ public static class Launcher
     static int Play(HostOptions o, GameOptions game, string scene, ContentLibrary content, string dataDir, TextWriter stderr)
     {
         int seed = o.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
+        // compiled while the scene loads rather than in the frame that first needs it
+        JitWarmup.Start([.. JitWarmup.EngineAssemblies, typeof(GameStartup).Assembly, .. o.Headless ? Array.Empty<System.Reflection.Assembly>() : [typeof(WindowHost).Assembly]]);
         RunReport.Clear();
         var world = new World(seed, content);
         world.Log.DataDir = dataDir;
