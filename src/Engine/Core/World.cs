@@ -407,7 +407,7 @@ public sealed partial class World : IDisposable
         }
         p.Restart(t);
         list.Compact(kind);
-        p.Mark(p.Slot(what + " (rest)"));
+        p.Mark(p.RestSlot(what));
     }
 
     void RunSystems(Action<IEngineSystem, World> call, string what)

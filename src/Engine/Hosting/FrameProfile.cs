@@ -24,6 +24,7 @@ public sealed class FrameProfile
     readonly Dictionary<string, int> _index = new();
     readonly Dictionary<(Type, string), int> _typeIndex = new();
     readonly Dictionary<(int, string), int> _systemIndex = new();
+    readonly Dictionary<string, int> _restIndex = new();
     long[] _frame = new long[64], _slowSum = new long[64], _fastSum = new long[64];
     readonly List<(string name, Func<long> read)> _counterSources = new();
     long[] _counterLast = Array.Empty<long>(), _counterFrame = Array.Empty<long>();
@@ -53,7 +54,8 @@ public sealed class FrameProfile
         AddCounter("gc0", () => GC.CollectionCount(0));
         AddCounter("gc1", () => GC.CollectionCount(1));
         AddCounter("gc2", () => GC.CollectionCount(2));
-        AddCounter("jit_methods", () => System.Runtime.JitInfo.GetCompiledMethodCount(false));
+        // compiled on this (the main) thread: what the frame waited for, not the background recompiles
+        AddCounter("jit_methods", () => System.Runtime.JitInfo.GetCompiledMethodCount(true));
         AddCounter("copies", () => world.InstantiateCount);
         AddCounter("destroys", () => world.DestroyCount);
         AddCounter("fixed_steps", () => world.FixedStepCount);
@@ -81,6 +83,15 @@ public sealed class FrameProfile
         if (_typeIndex.TryGetValue((t, call), out int i)) return i;
         i = Slot($"{t.Name}.{call}");
         _typeIndex[(t, call)] = i;
+        return i;
+    }
+
+    /// <summary>What a timed phase spends outside its behaviours' calls (skipping empty slots, compacting).</summary>
+    internal int RestSlot(string phase)
+    {
+        if (_restIndex.TryGetValue(phase, out int i)) return i;
+        i = Slot(phase + " (rest)");
+        _restIndex[phase] = i;
         return i;
     }
 
