@@ -103,11 +103,16 @@ public static class Launcher
     }
 
     /// <summary>Runs the scene in the window or headless until it quits or the frames are played; writes the report.</summary>
+    /// <summary>Headless runs of at most this many frames start without compiling ahead.</summary>
+    const int ShortRunFrames = 600;
+
     static int Play(HostOptions o, GameOptions game, string scene, ContentLibrary content, string dataDir, TextWriter stderr)
     {
         int seed = o.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
-        // compiled while the scene loads rather than in the frame that first needs it
-        JitWarmup.Start([.. JitWarmup.EngineAssemblies, typeof(GameStartup).Assembly, .. o.Headless ? Array.Empty<System.Reflection.Assembly>() : [typeof(WindowHost).Assembly]]);
+        // compiled while the scene loads rather than in the frame that first needs it; a short headless
+        // run (a test, a check of a scene) is over before that pays, so it goes without
+        var warmup = o.Headless && o.Frames is > 0 and <= ShortRunFrames ? null
+            : JitWarmup.Start([.. JitWarmup.EngineAssemblies, typeof(GameStartup).Assembly, .. o.Headless ? Array.Empty<System.Reflection.Assembly>() : [typeof(WindowHost).Assembly]]);
         RunReport.Clear();
         var world = new World(seed, content);
         world.Log.DataDir = dataDir;
@@ -189,7 +194,7 @@ public static class Launcher
         world.Dispose();
         store.Dispose();
         PlayerPrefs.Store = null;
-        if (o.Report != null && !WriteReport(o.Report, scene, seed, o.Headless, frames, stats, world, drawCalls, triangles, stderr))
+        if (o.Report != null && !WriteReport(o.Report, scene, seed, o.Headless, frames, stats, world, drawCalls, triangles, warmup, stderr))
             code = code == ExitOk ? ExitFailed : code;
         return code;
     }
@@ -253,7 +258,7 @@ public static class Launcher
     }
 
     static bool WriteReport(string path, string scene, int seed, bool headless, int frames, FrameStats stats, World world,
-        int drawCalls, int triangles, TextWriter stderr)
+        int drawCalls, int triangles, JitWarmup? warmup, TextWriter stderr)
     {
         var figures = new List<KeyValuePair<string, object?>>
         {
@@ -269,6 +274,12 @@ public static class Launcher
             new("pool_growth_frames", stats.GrowthFrames),
             new("errors", world.Log.ErrorCount),
         };
+        if (warmup != null)
+        {
+            // methods compiled ahead, and how long that took (-1: still going when the run ended)
+            figures.Add(new("jit_warmup_methods", warmup.Methods));
+            figures.Add(new("jit_warmup_ms", warmup.Elapsed is { } took ? Round(took.TotalMilliseconds, 0) : -1));
+        }
         if (stats.Profile != null) figures.Add(new("slow_frames", stats.Profile.Report()));
         if (!headless)
         {
