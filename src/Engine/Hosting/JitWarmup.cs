@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Emberwing.Engine;
@@ -63,6 +64,7 @@ public sealed class JitWarmup
     {
         const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
         int n = 0;
+        var seen = new HashSet<MethodBase>();
         foreach (var t in types)
         {
             if (t == null || t.IsInterface) continue;
@@ -85,6 +87,7 @@ public sealed class JitWarmup
                     if (typeArgs.Length + methodArgs.Length == 0) RuntimeHelpers.PrepareMethod(m.MethodHandle);
                     else RuntimeHelpers.PrepareMethod(m.MethodHandle, [.. typeArgs.Select(a => a.TypeHandle), .. methodArgs.Select(a => a.TypeHandle)]);
                     n++;
+                    n += CompileValueInstantiations(m, typeArgs, methodArgs, seen);
                     if (progress != null) progress._methods = before + n;
                 }
                 // a method the runtime cannot prepare ahead (a missing optional dependency, arguments
@@ -94,6 +97,81 @@ public sealed class JitWarmup
         }
         return n;
     }
+
+    /// <summary>
+    /// Compiles the value-type instantiations of generic code that <paramref name="m"/> calls or makes
+    /// (a Nullable of a colour, a list of tuples, a message with an int): each is a body of its own that
+    /// no shared body stands for. Found by reading the call instructions of the method's IL.
+    /// </summary>
+    static int CompileValueInstantiations(MethodBase m, Type[] typeArgs, Type[] methodArgs, HashSet<MethodBase> seen)
+    {
+        byte[]? il;
+        try { il = m.GetMethodBody()?.GetILAsByteArray(); }
+        catch (Exception e) when (e is InvalidOperationException or BadImageFormatException or TypeLoadException) { return 0; }
+        if (il == null) return 0;
+        int n = 0;
+        for (int i = 0; i < il.Length;)
+        {
+            OpCode op;
+            if (il[i] == 0xFE && i + 1 < il.Length) { op = TwoByte[il[i + 1]]; i += 2; }
+            else { op = OneByte[il[i]]; i += 1; }
+            if (op.Size == 0) return n; // not an instruction: stop reading this body
+            int operand = OperandSize(op.OperandType, il, i);
+            if (op.OperandType == OperandType.InlineMethod && i + 4 <= il.Length)
+            {
+                int token = BitConverter.ToInt32(il, i);
+                MethodBase? target = null;
+                try { target = m.Module.ResolveMethod(token, typeArgs.Length > 0 ? typeArgs : null, methodArgs.Length > 0 ? methodArgs : null); }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or FileLoadException or MissingMethodException or BadImageFormatException) { }
+                if (target != null && !target.IsAbstract && !target.ContainsGenericParameters && HasValueTypeArgument(target) && seen.Add(target))
+                {
+                    try
+                    {
+                        var declaring = target.DeclaringType?.IsGenericType == true ? target.DeclaringType.GenericTypeArguments : Type.EmptyTypes;
+                        var own = target.IsGenericMethod ? target.GetGenericArguments() : Type.EmptyTypes;
+                        RuntimeHelpers.PrepareMethod(target.MethodHandle, [.. declaring.Select(a => a.TypeHandle), .. own.Select(a => a.TypeHandle)]);
+                        n++;
+                    }
+                    catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or InvalidProgramException or NotSupportedException or MissingMethodException or System.Security.VerificationException) { }
+                }
+            }
+            i += operand;
+        }
+        return n;
+    }
+
+    static bool HasValueTypeArgument(MethodBase m)
+    {
+        if (m.DeclaringType is { IsGenericType: true } t)
+            foreach (var a in t.GenericTypeArguments) if (a.IsValueType) return true;
+        if (m.IsGenericMethod)
+            foreach (var a in m.GetGenericArguments()) if (a.IsValueType) return true;
+        return false;
+    }
+
+    static readonly OpCode[] OneByte = new OpCode[256], TwoByte = new OpCode[256];
+
+    static JitWarmup()
+    {
+        foreach (var f in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (f.GetValue(null) is not OpCode op) continue;
+            ushort v = (ushort)op.Value;
+            if (op.Size == 1) OneByte[v] = op;
+            else if ((v >> 8) == 0xFE) TwoByte[v & 0xFF] = op;
+        }
+    }
+
+    static int OperandSize(OperandType t, byte[] il, int at) => t switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        // a switch: a count, then that many 4-byte targets
+        OperandType.InlineSwitch => at + 4 <= il.Length ? 4 + 4 * BitConverter.ToInt32(il, at) : il.Length,
+        _ => 4,
+    };
 
     /// <summary>
     /// Reference-type arguments for generic parameters (a parameter's base-class constraint, else object),

@@ -19,6 +19,16 @@ public class JitWarmupTests
     }
 
     class ValuesOnly<T> where T : struct { public T Get() => default; }
+    class UsesValueGenerics
+    {
+        public int Sum()
+        {
+            var list = new List<(int, float)> { (1, 2f) };
+            int? more = list.Count > 0 ? 3 : null;
+            return list.Count + more.GetValueOrDefault();
+        }
+    }
+
     abstract class Shape { public abstract float Area(); }
     interface INamed { string Name(); }
 
@@ -33,6 +43,15 @@ public class JitWarmupTests
         Assert.False(Initialised.Ran, "compiling ran a static initialiser");
         Assert.Equal(8, new WithInitialiser().Twice(4));
         Assert.True(Initialised.Ran);
+    }
+
+    [Fact]
+    public void Value_type_instantiations_a_method_calls_are_compiled_with_it()
+    {
+        // its constructor and Sum, then what Sum calls: the list's constructor, Add and Count, the tuple's
+        // constructor and the nullable's constructor and GetValueOrDefault
+        Assert.Equal(2 + 6, JitWarmup.Compile([typeof(UsesValueGenerics)]));
+        Assert.Equal(4, new UsesValueGenerics().Sum());
     }
 
     [Fact]
