@@ -101,9 +101,10 @@ public sealed class JitWarmup
     /// <summary>
     /// Compiles the value-type instantiations of generic code that <paramref name="m"/> calls or makes
     /// (a Nullable of a colour, a list of tuples, a message with an int): each is a body of its own that
-    /// no shared body stands for. Found by reading the call instructions of the method's IL.
+    /// no shared body stands for. Found by reading the call instructions of the method's IL, and of
+    /// those instantiations' own IL a few calls deep.
     /// </summary>
-    static int CompileValueInstantiations(MethodBase m, Type[] typeArgs, Type[] methodArgs, HashSet<MethodBase> seen)
+    static int CompileValueInstantiations(MethodBase m, Type[] typeArgs, Type[] methodArgs, HashSet<MethodBase> seen, int depth = 0)
     {
         byte[]? il;
         try { il = m.GetMethodBody()?.GetILAsByteArray(); }
@@ -131,6 +132,8 @@ public sealed class JitWarmup
                         var own = target.IsGenericMethod ? target.GetGenericArguments() : Type.EmptyTypes;
                         RuntimeHelpers.PrepareMethod(target.MethodHandle, [.. declaring.Select(a => a.TypeHandle), .. own.Select(a => a.TypeHandle)]);
                         n++;
+                        // and what that body calls in turn (a list of tuples growing its array), a few calls deep
+                        if (depth < MaxDepth) n += CompileValueInstantiations(target, declaring, own, seen, depth + 1);
                     }
                     catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or InvalidProgramException or NotSupportedException or MissingMethodException or System.Security.VerificationException) { }
                 }
@@ -139,6 +142,8 @@ public sealed class JitWarmup
         }
         return n;
     }
+
+    const int MaxDepth = 3;
 
     static bool HasValueTypeArgument(MethodBase m)
     {

@@ -49,8 +49,10 @@ public class JitWarmupTests
     public void Value_type_instantiations_a_method_calls_are_compiled_with_it()
     {
         // its constructor and Sum, then what Sum calls: the list's constructor, Add and Count, the tuple's
-        // constructor and the nullable's constructor and GetValueOrDefault
-        Assert.Equal(2 + 6, JitWarmup.Compile([typeof(UsesValueGenerics)]));
+        // constructor and the nullable's constructor and GetValueOrDefault; then what the list's Add
+        // calls when it has to grow (its array of tuples resized), a body no earlier line stands for
+        int n = JitWarmup.Compile([typeof(UsesValueGenerics)]);
+        Assert.True(n > 2 + 6, $"only {n} methods: the calls made by the instantiations were not followed");
         Assert.Equal(4, new UsesValueGenerics().Sum());
     }
 
