@@ -103,9 +103,16 @@ public static class Launcher
     }
 
     /// <summary>Runs the scene in the window or headless until it quits or the frames are played; writes the report.</summary>
+    /// <summary>Headless runs of at most this many frames start without compiling ahead.</summary>
+    const int ShortRunFrames = 600;
+
     static int Play(HostOptions o, GameOptions game, string scene, ContentLibrary content, string dataDir, TextWriter stderr)
     {
         int seed = o.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);
+        // compiled while the scene loads rather than in the frame that first needs it; a short headless
+        // run (a test, a check of a scene) is over before that pays, so it goes without
+        var warmup = o.Headless && o.Frames is > 0 and <= ShortRunFrames ? null
+            : JitWarmup.Start([.. JitWarmup.EngineAssemblies, typeof(GameStartup).Assembly, .. o.Headless ? Array.Empty<System.Reflection.Assembly>() : [typeof(WindowHost).Assembly]]);
         RunReport.Clear();
         var world = new World(seed, content);
         world.Log.DataDir = dataDir;
@@ -118,6 +125,13 @@ public static class Launcher
         GameStartup.Apply(world, game);
 
         var stats = new FrameStats(o.Frames > 0 ? Math.Min(60, o.Frames / 2) : 60);
+        if (o.Report != null)
+        {
+            // where the slow frames go, for the report; the per-behaviour split is for looking into a hitch
+            var profile = new FrameProfile { Detailed = Environment.GetEnvironmentVariable("EMBERWING_PROFILE") == "behaviours" }.WithEngineCounters(world);
+            GameStartup.AddProfileCounters(profile);
+            world.Profile = stats.Profile = profile;
+        }
         int frames = 0, code = ExitOk, drawCalls = 0, triangles = 0;
         WindowHost? window = null;
         try
@@ -180,7 +194,7 @@ public static class Launcher
         world.Dispose();
         store.Dispose();
         PlayerPrefs.Store = null;
-        if (o.Report != null && !WriteReport(o.Report, scene, seed, o.Headless, frames, stats, world, drawCalls, triangles, stderr))
+        if (o.Report != null && !WriteReport(o.Report, scene, seed, o.Headless, frames, stats, world, drawCalls, triangles, warmup, stderr))
             code = code == ExitOk ? ExitFailed : code;
         return code;
     }
@@ -244,7 +258,7 @@ public static class Launcher
     }
 
     static bool WriteReport(string path, string scene, int seed, bool headless, int frames, FrameStats stats, World world,
-        int drawCalls, int triangles, TextWriter stderr)
+        int drawCalls, int triangles, JitWarmup? warmup, TextWriter stderr)
     {
         var figures = new List<KeyValuePair<string, object?>>
         {
@@ -260,6 +274,13 @@ public static class Launcher
             new("pool_growth_frames", stats.GrowthFrames),
             new("errors", world.Log.ErrorCount),
         };
+        if (warmup != null)
+        {
+            // methods compiled ahead, and how long that took (-1: still going when the run ended)
+            figures.Add(new("jit_warmup_methods", warmup.Methods));
+            figures.Add(new("jit_warmup_ms", warmup.Elapsed is { } took ? Round(took.TotalMilliseconds, 0) : -1));
+        }
+        if (stats.Profile != null) figures.Add(new("slow_frames", stats.Profile.Report()));
         if (!headless)
         {
             figures.Add(new("frame_ms_p50", Round(stats.FrameMsPercentile(0.5))));

@@ -59,6 +59,15 @@ public static class GameStartup
     /// <summary>Games of this run start at wave <paramref name="wave"/> instead of the first.</summary>
     public static void StartAtWave(int wave) => EnemyManager.FirstWave = Math.Max(1, wave);
 
+    /// <summary>The game's counters a frame profile sets beside each slow frame: kills, waves, bosses and sounds started.</summary>
+    public static void AddProfileCounters(FrameProfile profile)
+    {
+        profile.AddCounter("kills", () => BotReport.Kills);
+        profile.AddCounter("waves", () => BotReport.Wave);
+        profile.AddCounter("bosses", () => BotReport.BossesSpawned);
+        profile.AddCounter("sounds", () => Sound.SoundManager.SoundsPlayed);
+    }
+
     /// <summary>The run is over: last figures for the report.</summary>
     public static void RunEnded() => BotReport.Flush();
 }

@@ -146,6 +146,7 @@ public sealed partial class World : IDisposable
     public void DestroyImmediate(GameObject? go)
     {
         if (go == null || go._destroyed) return;
+        DestroyCount++;
         go._destroyPending = true;
         // disabled first, through the normal deactivation walk
         go._destroyed = true;
@@ -258,6 +259,8 @@ public sealed partial class World : IDisposable
     /// <summary>Object trees copied so far (every Instantiate; a scene load is not counted). Lets
     /// benchmarks tell a pool growing from steady-state garbage.</summary>
     public long InstantiateCount { get; private set; }
+    /// <summary>Objects destroyed so far (each tree counts once).</summary>
+    public long DestroyCount { get; private set; }
     /// <summary>Raised with each template copied (diagnostics: which pools grow during play).</summary>
     public event Action<GameObject>? Copied;
 
@@ -331,10 +334,14 @@ public sealed partial class World : IDisposable
     public void Step(float unscaledDelta)
     {
         _current = this;
+        var p = Profile;
+        p?.BeginFrame();
         Clock.BeginFrame(unscaledDelta);
         RunStarts();
+        p?.Mark(p.Slot("Start"));
         while (Clock.TakeFixedStep())
         {
+            FixedStepCount++;
             Clock._inFixedStep = true;
             try
             {
@@ -343,14 +350,18 @@ public sealed partial class World : IDisposable
             }
             finally { Clock._inFixedStep = false; }
         }
-        foreach (var s in Systems)
+        for (int i = 0; i < Systems.Count; i++)
         {
+            var s = Systems[i];
             try { s.OnBeforeUpdate(this); }
             catch (Exception e) { Log.Exception(e, $"{s.GetType().Name}.OnBeforeUpdate"); }
+            p?.Mark(p.SystemSlot(i, s, "OnBeforeUpdate"));
         }
         RunStarts();
+        p?.Mark(p.Slot("Start"));
         RunPhase(_update, BehaviourList.SlotKind.Update, static b => b.Update(), "Update");
         RunCoroutines();
+        p?.Mark(p.Slot("Coroutines"));
         RunSystems(static (s, w) => s.OnAfterUpdate(w), "OnAfterUpdate");
         RunPhase(_late, BehaviourList.SlotKind.Late, static b => b.LateUpdate(), "LateUpdate");
         RunSystems(static (s, w) => s.OnLateUpdate(w), "OnLateUpdate");
@@ -358,9 +369,16 @@ public sealed partial class World : IDisposable
         Input.EndFrame();
     }
 
+    /// <summary>Set by a host to see where slow frames spend their time; null (the default) costs nothing.</summary>
+    public FrameProfile? Profile;
+    /// <summary>Physics steps taken so far.</summary>
+    public long FixedStepCount { get; private set; }
+
     /// <summary>One per-frame call over its list; behaviours added meanwhile wait for the next phase.</summary>
     void RunPhase(BehaviourList list, BehaviourList.SlotKind kind, Action<Behaviour> call, string what)
     {
+        var p = Profile;
+        if (p is { Detailed: true }) { RunPhaseTimed(p, list, kind, call, what); return; }
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -370,15 +388,37 @@ public sealed partial class World : IDisposable
             catch (Exception e) { Log.Exception(e, $"{b}.{what}"); }
         }
         list.Compact(kind);
+        p?.Mark(p.Slot(what));
+    }
+
+    void RunPhaseTimed(FrameProfile p, BehaviourList list, BehaviourList.SlotKind kind, Action<Behaviour> call, string what)
+    {
+        int n = list.Count;
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b == null) continue;
+            try { call(b); }
+            catch (Exception e) { Log.Exception(e, $"{b}.{what}"); }
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            p.AddTicks(p.TypeSlot(b.GetType(), what), now - t);
+            t = now;
+        }
+        p.Restart(t);
+        list.Compact(kind);
+        p.Mark(p.RestSlot(what));
     }
 
     void RunSystems(Action<IEngineSystem, World> call, string what)
     {
+        var p = Profile;
         for (int i = 0; i < Systems.Count; i++)
         {
             var s = Systems[i];
             try { call(s, this); }
             catch (Exception e) { Log.Exception(e, $"{s.GetType().Name}.{what}"); }
+            p?.Mark(p.SystemSlot(i, s, what));
         }
     }
 
@@ -449,6 +489,7 @@ public sealed partial class World : IDisposable
             }
         }
         _app.Compact(BehaviourList.SlotKind.Application);
+        Profile?.Mark(Profile.Slot("EndOfFrame"));
         RunSystems(static (s, w) => s.OnEndOfFrame(w), "OnEndOfFrame");
     }
 

@@ -18,6 +18,10 @@ public sealed class FrameStats
 
     public FrameStats(int warmupFrames = 60) { WarmupFrames = Math.Max(0, warmupFrames); }
 
+    /// <summary>When set, each recorded frame closes the profile's frame, slow past twice the median step so far.</summary>
+    public FrameProfile? Profile;
+    double _slowMs;
+
     /// <summary>Every frame recorded, warm-up included.</summary>
     public int Frames { get; private set; }
     /// <summary>Frames after the warm-up.</summary>
@@ -28,12 +32,18 @@ public sealed class FrameStats
     public void Record(long stepTicks, long frameTicks, long allocatedBytes, bool copied = false)
     {
         Frames++;
-        if (Frames <= WarmupFrames) return;
+        if (Frames <= WarmupFrames) { Profile?.EndFrame(0, 0, false); return; }
         _measured++;
         _allocBytes += Math.Max(0, allocatedBytes);
         if (!copied) { _steady++; _steadyBytes += Math.Max(0, allocatedBytes); }
         _step.Add(stepTicks * 1000.0 / Stopwatch.Frequency);
         _frame.Add(frameTicks * 1000.0 / Stopwatch.Frequency);
+        if (Profile != null)
+        {
+            // the median moves slowly; reading it back walks the bins, so only now and then
+            if ((_measured & 63) == 0) _slowMs = FrameProfile.SlowFactor * _step.Percentile(0.5);
+            Profile.EndFrame(stepTicks * 1000.0 / Stopwatch.Frequency, _slowMs, true);
+        }
     }
 
     public double StepMsPercentile(double p) => _step.Percentile(p);

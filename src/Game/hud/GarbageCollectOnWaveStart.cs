@@ -5,7 +5,12 @@ namespace Emberwing.Game.Hud;
 using Emberwing.Game.Core;
 using Emberwing.Game.Flow;
 
-/// <summary>Collects garbage at quiet moments only: each wave's start and each pause.</summary>
+/// <summary>
+/// Collects garbage at quiet moments only: each wave's start and each pause. A wave starts while the
+/// game runs, so that collection goes on beside the game (a background collection pauses the frame
+/// for a moment only, where a full blocking one took a frame's whole budget); while paused nothing
+/// moves, so that one runs to the end at once.
+/// </summary>
 public class GarbageCollectOnWaveStart : Behaviour
 {
     public override void Awake()
@@ -20,8 +25,6 @@ public class GarbageCollectOnWaveStart : Behaviour
         GameDelta.OnPaused -= OnPaused;
     }
 
-    void OnWave(int wave) => Collect();
-    void OnPaused(bool paused) { if (paused) Collect(); }
-
-    static void Collect() => GC.Collect();
+    void OnWave(int wave) => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+    void OnPaused(bool paused) { if (paused) GC.Collect(); }
 }
