@@ -21,10 +21,7 @@ public class GameEndSaveTests
             var dead = new ManualResetEventSlim();
             using (var p = CrashChild.Start(child, new[] { "play", dataDir, CrashChild.GameContent() }))
             {
-                p.OutputDataReceived += (_, e) => { if (e.Data == null) return; lock (output) output.AppendLine(e.Data); if (e.Data == "dead") dead.Set(); };
-                p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-                p.BeginOutputReadLine();
-                p.BeginErrorReadLine();
+                CrashChild.Read(p, output, "dead", dead);
                 bool died = dead.Wait(TimeSpan.FromSeconds(60));
                 if (!died) p.Kill();
                 Assert.True(died, "the bot never died: " + output);

@@ -123,10 +123,7 @@ public class StoreCrashTests
             var output = new System.Text.StringBuilder();
             using var p = CrashChild.Start(childDll, dataDir, contentDir);
             var ready = new ManualResetEventSlim();
-            p.OutputDataReceived += (_, e) => { if (e.Data == null) return; lock (output) output.AppendLine(e.Data); if (e.Data == "ready") ready.Set(); };
-            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
+            CrashChild.Read(p, output, "ready", ready);
             // most kills a little after the first pass is on disk; some at any moment of start-up
             if (k % 5 == 4) Thread.Sleep(rng.Next(0, 200));
             else
@@ -189,6 +186,7 @@ public class StoreCrashTests
 static class CrashChild
 {
     static readonly object Gate = new();
+    static string? _located;
 
     public static Process Start(string dll, string dataDir, string contentDir) => Start(dll, new[] { dataDir, contentDir });
 
@@ -206,6 +204,31 @@ static class CrashChild
         return Process.Start(psi) ?? throw new InvalidOperationException($"could not start {dll}");
     }
 
+    /// <summary>
+    /// Collects the child's output and sets <paramref name="seen"/> when it prints <paramref name="signal"/>.
+    /// Each stream is read on a thread of its own, not by the thread pool's callbacks: the rest of the
+    /// suite can keep the pool busy for longer than a child takes to get ready.
+    /// </summary>
+    public static void Read(Process p, System.Text.StringBuilder output, string signal, ManualResetEventSlim seen)
+    {
+        foreach (var stream in new[] { p.StandardOutput, p.StandardError })
+        {
+            bool isOut = ReferenceEquals(stream, p.StandardOutput);
+            new Thread(() =>
+            {
+                try
+                {
+                    for (string? line; (line = stream.ReadLine()) != null;)
+                    {
+                        lock (output) output.AppendLine(line);
+                        if (isOut && line == signal) seen.Set();
+                    }
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { }
+            }) { IsBackground = true, Name = "crash child output" }.Start();
+        }
+    }
+
     /// <summary>The game's own content folder, beside the tests.</summary>
     public static string GameContent()
         => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content"));
@@ -216,6 +239,9 @@ static class CrashChild
     {
         lock (Gate)
         {
+            // once per test run: a second build while another test's children start from the same folder
+            // would rewrite the assemblies under them
+            if (_located != null) return _located;
             var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
             var tfm = Path.GetFileName(here);
             var config = Path.GetFileName(Path.GetDirectoryName(here).Must());
@@ -223,11 +249,14 @@ static class CrashChild
             var project = Path.Combine(tests, "StoreCrashChild", "StoreCrashChild.csproj");
             var dll = Path.Combine(tests, "StoreCrashChild", "bin", config, tfm, "Emberwing.StoreCrashChild.dll");
             Assert.True(File.Exists(project), $"crash child project not found at {project}");
-            // rebuild when the child's own sources or the assemblies it shares with this test are newer
+            // rebuild when the child's own sources, the slot values it shares with this test, or the
+            // assemblies it ships beside this test's are newer (it ships no copy of the tests: it compiles
+            // their CrashSlots in, so a missing tests assembly in its folder is no reason to rebuild)
             bool stale = !File.Exists(dll)
-                || new[] { "Emberwing.Engine.dll", "Emberwing.Game.dll", "Emberwing.Game.Tests.dll" }.Any(n =>
+                || new[] { "Emberwing.Engine.dll", "Emberwing.Game.dll" }.Any(n =>
                     File.GetLastWriteTimeUtc(Path.Combine(Path.GetDirectoryName(dll)!, n)) < File.GetLastWriteTimeUtc(Path.Combine(here, n)))
                 || Directory.EnumerateFiles(Path.GetDirectoryName(project)!, "*.cs*", SearchOption.TopDirectoryOnly)
+                    .Append(Path.Combine(tests, "Game.Tests", "CrashSlots.cs"))
                     .Any(f => File.GetLastWriteTimeUtc(f) > File.GetLastWriteTimeUtc(dll));
             if (stale)
             {
@@ -243,7 +272,7 @@ static class CrashChild
                 b.WaitForExit();
                 Assert.True(b.ExitCode == 0, "building the crash child failed: " + outText);
             }
-            return dll;
+            return _located = dll;
         }
     }
 }
