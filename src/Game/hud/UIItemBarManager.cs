@@ -30,10 +30,14 @@ public class UIItemBarManager : Behaviour
     public GameObject? _frame;
     /// <summary>Shown in place of the grid and its panel while no item has been picked up (optional).</summary>
     public GameObject? _emptyNote;
+    /// <summary>Entries made while the arena loads, so the first items of a fight copy no template.</summary>
+    public int _prefill;
     /// <summary>The menus the list stands beside: its entries join their keyboard and pad focus.</summary>
     public MenuLayer? _pauseLayer, _deathLayer;
 
     [NonSerialized] readonly List<UIItemBar> _items = new();
+    // made ahead and not yet given an item
+    [NonSerialized] readonly Stack<UIItemBar> _spares = new();
     [NonSerialized] readonly List<UIItemBar>[] _activeItems = NewGroups();
     [NonSerialized] UIItemBar? _lastSelect;
     [NonSerialized] bool _playerDead, _shown;
@@ -81,6 +85,20 @@ public class UIItemBarManager : Behaviour
     public override void Start()
     {
         if (!_shown) SetPanel(false);
+        for (int i = _spares.Count; i < _prefill; i++)
+            if (MakeBar() is { } bar) { bar.GameObject.SetActive(false); _spares.Push(bar); }
+    }
+
+    UIItemBar? MakeBar()
+    {
+        if (_itemPrefab == null) return null;
+        var bar = WorldOrThrow.Instantiate(_itemPrefab.GameObject, _itemHolder ?? Transform).GetComponent<UIItemBar>();
+        if (bar == null) return null;
+        bar.Transform.LocalPosition = Vector3.Zero;
+        bar.Transform.LocalScale = Vector3.One;
+        bar.OnItemPressed += _onPressed;
+        bar.OnItemDisabled += _onDisabled;
+        return bar;
     }
 
     public override void OnDestroy()
@@ -119,14 +137,8 @@ public class UIItemBarManager : Behaviour
             if (Stacks(spell) && !group.Contains(b)) group.Add(b);
             return b;
         }
-        if (_itemPrefab == null) return null;
-        var parent = _itemHolder ?? Transform;
-        var bar = WorldOrThrow.Instantiate(_itemPrefab.GameObject, parent).GetComponent<UIItemBar>();
+        var bar = _spares.Count > 0 ? _spares.Pop() : MakeBar();
         if (bar == null) return null;
-        bar.Transform.LocalPosition = Vector3.Zero;
-        bar.Transform.LocalScale = Vector3.One;
-        bar.OnItemPressed += _onPressed;
-        bar.OnItemDisabled += _onDisabled;
         _items.Add(bar);
         if (Stacks(spell)) group.Add(bar);
         return bar;

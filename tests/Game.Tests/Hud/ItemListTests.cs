@@ -192,6 +192,20 @@ public sealed class ItemListTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstItemsTakeEntriesMadeWhileTheArenaLoaded()
+    {
+        var grid = List._itemHolder.Must("grid");
+        int made = grid.ChildCount;
+        Assert.True(made >= List._prefill && List._prefill > 0, $"{made} entries made ahead of {List._prefill}");
+        for (int i = 0; i < List._prefill; i++) Cast(Item("Ahead" + i, 3));
+        Assert.Equal(List._prefill, List.ActiveBars.Count());
+        Assert.Equal(made, grid.ChildCount); // no entry was copied for them
+        // past the spares, entries are copied as before
+        Cast(Item("Beyond", 3));
+        Assert.Equal(made + 1, grid.ChildCount);
+    }
+
+    [Fact]
     public void AfterDeathTheListStaysBesideTheDeathMenu()
     {
         Cast(Item("Amber", 3));
