@@ -102,10 +102,10 @@ public static class Launcher
         }
     }
 
-    /// <summary>Runs the scene in the window or headless until it quits or the frames are played; writes the report.</summary>
     /// <summary>Headless runs of at most this many frames start without compiling ahead.</summary>
     const int ShortRunFrames = 600;
 
+    /// <summary>Runs the scene in the window or headless until it quits or the frames are played; writes the report.</summary>
     static int Play(HostOptions o, GameOptions game, string scene, ContentLibrary content, string dataDir, TextWriter stderr)
     {
         int seed = o.Seed ?? (int)(DateTime.UtcNow.Ticks & int.MaxValue);

@@ -19,11 +19,15 @@ public partial class UserData
 
     static string N(int i) => i.ToString(CultureInfo.InvariantCulture);
     public static string DataIntKey(DataInt data, int player)
-        => ValidPlayer(player) && ValidInt(data) ? Keys(ref _dataIntKeys, AllInts.Length, (d, p) => DataIntStrings[d] + N(p))[player][(int)data] : DataIntStrings[(int)data] + N(player);
+        => ValidPlayer(player) && ValidInt(data) ? Keys(ref _dataIntKeys, AllInts.Length, IntKey)[player][(int)data] : IntKey((int)data, player);
     public static string DataStringKey(DataString data, int player)
-        => ValidPlayer(player) && ValidString(data) ? Keys(ref _dataStringKeys, AllStrings.Length, (d, p) => DataStringStrings[d] + N(p))[player][(int)data] : DataStringStrings[(int)data] + N(player);
+        => ValidPlayer(player) && ValidString(data) ? Keys(ref _dataStringKeys, AllStrings.Length, StringKey)[player][(int)data] : StringKey((int)data, player);
     public static string TotalStatKey(int player, GameStatType stat)
-        => ValidPlayer(player) && ValidStat(stat) ? Keys(ref _totalStatKeys, GameStats.NUM_STATS, (s, p) => "GTS_" + N(p) + (GameStatType)s)[player][(int)stat] : "GTS_" + N(player) + stat;
+        => ValidPlayer(player) && ValidStat(stat) ? Keys(ref _totalStatKeys, GameStats.NUM_STATS, StatKey)[player][(int)stat] : StatKey((int)stat, player);
+
+    static string IntKey(int data, int player) => DataIntStrings[data] + N(player);
+    static string StringKey(int data, int player) => DataStringStrings[data] + N(player);
+    static string StatKey(int stat, int player) => "GTS_" + N(player) + (GameStatType)stat;
 
     // a save writes every one of these keys: each is put together once, not on every save
     static string[][]? _dataIntKeys, _dataStringKeys, _totalStatKeys;

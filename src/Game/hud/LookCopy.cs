@@ -1,7 +1,10 @@
 using Emberwing.Engine;
 using Emberwing.Engine.Animation;
+using Emberwing.Engine.UI;
 
 namespace Emberwing.Game.Hud;
+
+using Emberwing.Game.Player;
 
 /// <summary>
 /// A copy of what a template looks like, for showing it on the interface: its transforms, meshes and
@@ -18,6 +21,22 @@ public static class LookCopy
         root.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         root.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         return root;
+    }
+
+    /// <summary>
+    /// Shows dragon <paramref name="dragon"/> in <paramref name="model"/>: a copy of its template that
+    /// swings and rocks gently, on <paramref name="layer"/>. Null (and the widget left as it was) when the
+    /// dragon table has no such dragon.
+    /// </summary>
+    public static GameObject? ShowDragon(UiModel model, int dragon, int layer, float swing, float rock)
+    {
+        if (FamiliarHolder.Load()?.GetFamiliar(dragon) is not { } familiar) return null;
+        var look = Make(familiar.GameObject, model.Transform, layer);
+        var turn = look.AddComponent<UISpellTurn>();
+        turn._swing = swing;
+        turn._rock = rock;
+        model.Model = look;
+        return look;
     }
 
     static GameObject CopyNode(Transform src, Transform parent, int layer)

@@ -27,6 +27,7 @@ public sealed class MenuDragonsBtn : Behaviour
     public Color _lockedTint = new(0.1f, 0.11f, 0.15f, 1f);
     /// <summary>The interface layer the dragon's copy lives on, out of the world cameras.</summary>
     public int _layer = 7;
+    public float _swing = 30f, _rock = 6f;
 
     [NonSerialized] float _t = -1f;
     [NonSerialized] GameObject? _look;
@@ -56,12 +57,7 @@ public sealed class MenuDragonsBtn : Behaviour
     void ShowLook(bool unlocked)
     {
         if (_model == null) return;
-        if (_look == null && FamiliarHolder.Load()?.GetFamiliar(_dragonNumber) is { } familiar)
-        {
-            _look = LookCopy.Make(familiar.GameObject, _model.Transform, _layer);
-            var turn = _look.AddComponent<UISpellTurn>();
-            turn._swing = 30f; turn._rock = 6f;
-        }
+        _look ??= LookCopy.ShowDragon(_model, _dragonNumber, _layer, _swing, _rock);
         _model.Model = _look;
         _model.Color = unlocked ? Color.White : _lockedTint;
     }

@@ -5,7 +5,6 @@ namespace Emberwing.Game.Menus;
 
 using Emberwing.Game.Data;
 using Emberwing.Game.Hud;
-using Emberwing.Game.Player;
 
 /// <summary>
 /// The front end's dragon: the slot's chosen dragon, beating its wings beside the Play button, made
@@ -32,12 +31,10 @@ public sealed class MenuFrontDragon : Behaviour
         if (!_waited) { _waited = true; return; }
         int d = UserData.StartingDragon;
         if (d == _shown) return;
-        if (FamiliarHolder.Load()?.GetFamiliar(d) is not { } familiar) return;
-        if (_look != null) Destroy(_look);
-        _look = LookCopy.Make(familiar.GameObject, _model.Transform, _layer);
-        var turn = _look.AddComponent<UISpellTurn>();
-        turn._swing = _swing; turn._rock = _rock;
-        _model.Model = _look;
+        var old = _look;
+        if (LookCopy.ShowDragon(_model, d, _layer, _swing, _rock) is not { } look) return;
+        if (old != null) Destroy(old);
+        _look = look;
         _shown = d;
     }
 }
